@@ -1,0 +1,95 @@
+using System.Collections;
+using System.Numerics;
+using Tempestra.Engine.Physics;
+
+namespace Tempestra.Engine.Core;
+
+/// <summary>
+/// Game logic attached to an object. Lifecycle: <see cref="Awake"/> inside creation, <see cref="Start"/>
+/// once before the first update, then <see cref="Update"/> per frame, <see cref="FixedUpdate"/> per
+/// physics step, <see cref="LateUpdate"/> after the routines, and <see cref="OnDestroy"/> at the end.
+/// </summary>
+public abstract partial class Behaviour : Component
+{
+    bool _enabled = true;
+    internal bool Started;
+    internal bool Awoken;
+    internal readonly List<Coroutine> Routines = [];
+
+    /// <summary>A disabled behaviour gets no updates and its routines stop.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (GameObject.ActiveInHierarchy)
+            {
+                if (value) OnEnable();
+                else { StopAllCoroutines(); OnDisable(); }
+            }
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    public virtual void Awake() { }
+    public virtual void OnEnable() { }
+    public virtual void Start() { }
+    public virtual void Update() { }
+    public virtual void FixedUpdate() { }
+    public virtual void LateUpdate() { }
+    public virtual void OnDisable() { }
+    public virtual void OnDestroy() { }
+    public virtual void OnTriggerEnter(Collider other) { }
+    public virtual void OnTriggerStay(Collider other) { }
+    public virtual void OnTriggerExit(Collider other) { }
+
+    internal override void OnActiveChanged(bool active)
+    {
+        if (!_enabled) return;
+        if (active) OnEnable();
+        else { StopAllCoroutines(); OnDisable(); }
+    }
+
+    // ---- shortcuts to the scene ----
+    protected GameTime Time => Scene.Time;
+    protected GameRandom Random => Scene.Random;
+    protected Input.InputState Input => Scene.Input;
+
+    /// <summary>Starts a timed routine owned by this behaviour; it runs up to its first wait at once.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        var c = new Coroutine(this, routine);
+        if (!IsActiveAndEnabled) { c.Stop(); return c; }
+        Routines.Add(c);
+        Scene.AddRoutine(c);
+        c.Step(Scene.Time, first: true);
+        return c;
+    }
+
+    public void StopCoroutine(Coroutine? routine)
+    {
+        if (routine == null || routine.Owner != this) return;
+        routine.Stop();
+    }
+
+    public void StopAllCoroutines()
+    {
+        foreach (var c in Routines) c.Stop();
+        Routines.Clear();
+    }
+
+    public GameObject Instantiate(string template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Scene.Instantiate(template, position, rotation, parent);
+
+    public void Destroy(GameObject? obj, float delay = 0f) => Scene.Destroy(obj, delay);
+
+    /// <summary>Finds an object by absolute path ("/MainCanvas/Panel_hud") or root name.</summary>
+    public GameObject? Find(string path) => Scene.Find(path);
+
+    /// <summary>True when the object exists and has not been destroyed.</summary>
+    public static bool exists(object? obj) => Scene.Exists(obj);
+}

@@ -1,0 +1,55 @@
+namespace Tempestra.Engine.Core;
+
+public sealed partial class Scene
+{
+    readonly Dictionary<string, Func<Scene, GameObject>> _templates = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Action<Scene>> _sceneBuilders = new(StringComparer.Ordinal);
+    string? _requestedScene;
+
+    internal IReadOnlyDictionary<string, Func<Scene, GameObject>> Templates => _templates;
+
+    /// <summary>The name of the scene last loaded.</summary>
+    public string ActiveSceneName { get; private set; } = "";
+
+    /// <summary>Raised after a scene has been built, with its name.</summary>
+    public event Action<string>? SceneLoaded;
+
+    /// <summary>Registers how to build a template ("pre_hurc") by name.</summary>
+    public void RegisterTemplate(string name, Func<Scene, GameObject> build) => _templates[name] = build;
+
+    public bool HasTemplate(string name) => _templates.ContainsKey(name);
+
+    /// <summary>Registers how to build a scene ("game_main") by name.</summary>
+    public void RegisterScene(string name, Action<Scene> build) => _sceneBuilders[name] = build;
+
+    /// <summary>Loads a scene at the end of this frame: every object not kept on load is destroyed, then the scene is built.</summary>
+    public void LoadScene(string name)
+    {
+        if (!_sceneBuilders.ContainsKey(name)) throw new KeyNotFoundException($"no scene named '{name}'");
+        _requestedScene = name;
+    }
+
+    /// <summary>Loads a scene now (start-up and tests).</summary>
+    public void LoadSceneNow(string name)
+    {
+        if (!_sceneBuilders.TryGetValue(name, out var build)) throw new KeyNotFoundException($"no scene named '{name}'");
+        for (var i = _roots.Count - 1; i >= 0; i--)
+        {
+            if (i >= _roots.Count) continue;
+            var r = _roots[i];
+            if (!r.DontDestroyOnLoad) DestroyNow(r);
+        }
+        _delayedDestroys.RemoveAll(d => d.Obj.IsDestroyed);
+        ActiveSceneName = name;
+        Build(() => { build(this); return 0; });
+        SceneLoaded?.Invoke(name);
+    }
+
+    void ProcessSceneLoad()
+    {
+        if (_requestedScene == null) return;
+        var name = _requestedScene;
+        _requestedScene = null;
+        LoadSceneNow(name);
+    }
+}

@@ -1,0 +1,207 @@
+using Tempestra.Engine.Core;
+
+namespace Tempestra.Engine.Physics;
+
+public sealed partial class TriggerSystem
+{
+    readonly List<int> _large = [];
+    int _stamp;
+
+    void Gather()
+    {
+        var n = _colliders.Count;
+        if (_shapes.Length < n)
+        {
+            Array.Resize(ref _shapes, n * 2);
+            Array.Resize(ref _seenBy, n * 2);
+        }
+        _bodies.Clear();
+        _large.Clear();
+        var inv = 1f / CellSize;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _colliders[i];
+            ref var s = ref _shapes[i];
+            s.Live = c.IsLive;
+            if (!s.Live) continue;
+            s.Body = c.HasBody;
+            if (c is SphereCollider sc)
+            {
+                sc.Circle(out s.Cx, out s.Cz, out s.R);
+                s.Circle = true;
+                s.MinX = s.Cx - s.R; s.MaxX = s.Cx + s.R; s.MinZ = s.Cz - s.R; s.MaxZ = s.Cz + s.R;
+            }
+            else
+            {
+                c.Bounds(out s.MinX, out s.MinZ, out s.MaxX, out s.MaxZ);
+                s.Circle = false;
+            }
+            var cells = MathF.Max(s.MaxX - s.MinX, s.MaxZ - s.MinZ) * inv;
+            s.Large = cells > MaxCellsPerSide;
+            if (s.Large) _large.Add(i);
+            if (s.Body) _bodies.Add(i);
+        }
+    }
+
+    int Bucket(int cx, int cz) => ((cx * 73856093) ^ (cz * 19349663)) & (_buckets.Length - 1);
+
+    void BuildGrid()
+    {
+        Array.Fill(_buckets, -1);
+        _entryCount = 0;
+        var inv = 1f / CellSize;
+        for (int i = 0, n = _colliders.Count; i < n; i++)
+        {
+            ref var s = ref _shapes[i];
+            if (!s.Live || s.Large) continue;
+            int x0 = (int)MathF.Floor(s.MinX * inv), x1 = (int)MathF.Floor(s.MaxX * inv);
+            int z0 = (int)MathF.Floor(s.MinZ * inv), z1 = (int)MathF.Floor(s.MaxZ * inv);
+            for (var cx = x0; cx <= x1; cx++)
+                for (var cz = z0; cz <= z1; cz++)
+                {
+                    if (_entryCount == _entryCollider.Length)
+                    {
+                        Array.Resize(ref _entryCollider, _entryCount * 2);
+                        Array.Resize(ref _entryNext, _entryCount * 2);
+                    }
+                    var b = Bucket(cx, cz);
+                    _entryCollider[_entryCount] = i;
+                    _entryNext[_entryCount] = _buckets[b];
+                    _buckets[b] = _entryCount++;
+                }
+        }
+    }
+
+    void FindPairs()
+    {
+        _current.Clear();
+        var inv = 1f / CellSize;
+        foreach (var bi in _bodies)
+        {
+            ref var s = ref _shapes[bi];
+            var stamp = ++_stamp;
+            _seenBy[bi] = stamp;
+            if (s.Large)
+            {
+                for (int j = 0, n = _colliders.Count; j < n; j++) Consider(bi, j, stamp);
+                continue;
+            }
+            int x0 = (int)MathF.Floor(s.MinX * inv), x1 = (int)MathF.Floor(s.MaxX * inv);
+            int z0 = (int)MathF.Floor(s.MinZ * inv), z1 = (int)MathF.Floor(s.MaxZ * inv);
+            for (var cx = x0; cx <= x1; cx++)
+                for (var cz = z0; cz <= z1; cz++)
+                    for (var e = _buckets[Bucket(cx, cz)]; e >= 0; e = _entryNext[e])
+                        Consider(bi, _entryCollider[e], stamp);
+            foreach (var j in _large) Consider(bi, j, stamp);
+        }
+    }
+
+    void Consider(int bi, int j, int stamp)
+    {
+        if (_seenBy[j] == stamp) return;
+        _seenBy[j] = stamp;
+        ref var o = ref _shapes[j];
+        if (!o.Live) return;
+        // Two bodies find each other; keep the pair once. A large body tests everyone itself.
+        if (o.Body && j < bi && !_shapes[bi].Large && !o.Large) return;
+        if (o.Body && o.Large && !_shapes[bi].Large) return;
+        if (!Overlap(ref _shapes[bi], ref o)) return;
+        AddPair(_colliders[bi], _colliders[j]);
+    }
+
+    void AddPair(Collider a, Collider b)
+    {
+        var key = PairKey(a, b);
+        _current.TryAdd(key, a.ColliderId < b.ColliderId ? (a, b) : (b, a));
+    }
+
+    static long PairKey(Collider a, Collider b) =>
+        a.ColliderId < b.ColliderId ? ((long)a.ColliderId << 32) | (uint)b.ColliderId : ((long)b.ColliderId << 32) | (uint)a.ColliderId;
+
+    internal static bool Overlap(ref Shape a, ref Shape b)
+    {
+        if (a.MaxX <= b.MinX || b.MaxX <= a.MinX || a.MaxZ <= b.MinZ || b.MaxZ <= a.MinZ) return false;
+        if (a.Circle && b.Circle)
+        {
+            float dx = a.Cx - b.Cx, dz = a.Cz - b.Cz, r = a.R + b.R;
+            return dx * dx + dz * dz < r * r;
+        }
+        if (a.Circle) return CircleBox(ref a, ref b);
+        if (b.Circle) return CircleBox(ref b, ref a);
+        return true;
+    }
+
+    static bool CircleBox(ref Shape c, ref Shape box)
+    {
+        var px = Math.Clamp(c.Cx, box.MinX, box.MaxX);
+        var pz = Math.Clamp(c.Cz, box.MinZ, box.MaxZ);
+        float dx = c.Cx - px, dz = c.Cz - pz;
+        return dx * dx + dz * dz < c.R * c.R;
+    }
+
+    void Dispatch()
+    {
+        _events.Clear();
+        foreach (var (key, pair) in _current)
+            _events.Add((pair.A, pair.B, _previous.ContainsKey(key) ? 1 : 0));
+        foreach (var (key, pair) in _previous)
+        {
+            // A collider that was disabled or destroyed leaves without an exit.
+            if (!_current.ContainsKey(key) && pair.A.IsLive && pair.B.IsLive)
+                _events.Add((pair.A, pair.B, 2));
+        }
+        (_previous, _current) = (_current, _previous);
+        foreach (var (a, b, kind) in _events)
+        {
+            Send(a, b, kind);
+            Send(b, a, kind);
+        }
+    }
+
+    static void Send(Collider self, Collider other, int kind)
+    {
+        if (self.IsDestroyed || other.IsDestroyed) return;
+        var comps = self.GameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.Started || !b.IsActiveAndEnabled) continue;
+            switch (kind)
+            {
+                case 0: b.OnTriggerEnter(other); break;
+                case 1: b.OnTriggerStay(other); break;
+                default: b.OnTriggerExit(other); break;
+            }
+        }
+    }
+
+    /// <summary>The overlapping pairs found by testing every pair: the reference the grid must match.</summary>
+    internal HashSet<long> BruteForcePairs()
+    {
+        Gather();
+        var pairs = new HashSet<long>();
+        for (int i = 0, n = _colliders.Count; i < n; i++)
+        {
+            if (!_shapes[i].Live) continue;
+            for (var j = i + 1; j < n; j++)
+            {
+                if (!_shapes[j].Live || (!_shapes[i].Body && !_shapes[j].Body)) continue;
+                if (Overlap(ref _shapes[i], ref _shapes[j])) pairs.Add(PairKey(_colliders[i], _colliders[j]));
+            }
+        }
+        return pairs;
+    }
+
+    /// <summary>The pairs in contact after the last step.</summary>
+    internal IEnumerable<long> CurrentPairs => _previous.Keys;
+
+    /// <summary>Runs detection only (no callbacks); for comparing against the brute-force pass.</summary>
+    internal int DetectOnly()
+    {
+        Gather();
+        BuildGrid();
+        FindPairs();
+        return _current.Count;
+    }
+
+    internal IEnumerable<long> DetectedPairs => _current.Keys;
+}

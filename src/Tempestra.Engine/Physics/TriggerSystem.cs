@@ -1,0 +1,73 @@
+using Tempestra.Engine.Core;
+
+namespace Tempestra.Engine.Physics;
+
+/// <summary>
+/// Finds overlapping trigger pairs each physics step through a uniform grid in the map plane and
+/// reports enter, stay and exit to the behaviours of both objects. Only pairs with at least one
+/// body are tested, so the work grows with movers × neighbours, not with objects squared.
+/// </summary>
+public sealed partial class TriggerSystem
+{
+    readonly List<Collider> _colliders = [];
+    readonly List<int> _bodies = [];
+    Shape[] _shapes = new Shape[256];
+    int[] _seenBy = new int[256];
+
+    // The grid: an open hash of cells, each a chain of entries (collider slot, next entry).
+    int[] _buckets = new int[4096];
+    int[] _entryCollider = new int[1024];
+    int[] _entryNext = new int[1024];
+    int _entryCount;
+
+    Dictionary<long, (Collider A, Collider B)> _current = new(256);
+    Dictionary<long, (Collider A, Collider B)> _previous = new(256);
+    readonly List<(Collider A, Collider B, int Kind)> _events = new(256);
+
+    /// <summary>Side length of one grid cell in map units.</summary>
+    public float CellSize { get; set; } = 4f;
+
+    /// <summary>Colliders larger than this many cells on a side go on a short list tested against every body.</summary>
+    public int MaxCellsPerSide { get; set; } = 16;
+
+    public int ColliderCount => _colliders.Count;
+
+    internal struct Shape
+    {
+        public float MinX, MinZ, MaxX, MaxZ;
+        public float Cx, Cz, R;
+        public bool Circle, Live, Body, Large;
+    }
+
+    internal void Add(Collider c)
+    {
+        c.Slot = _colliders.Count;
+        _colliders.Add(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        var slot = c.Slot;
+        if (slot < 0 || slot >= _colliders.Count || _colliders[slot] != c) return;
+        var last = _colliders.Count - 1;
+        _colliders[slot] = _colliders[last];
+        _colliders[slot].Slot = slot;
+        _colliders.RemoveAt(last);
+        c.Slot = -1;
+    }
+
+    internal void RefreshBodies(GameObject root)
+    {
+        foreach (var c in root.GetComponentsInChildren<Collider>(includeInactive: true))
+            c.HasBody = Collider.FindBody(c.GameObject);
+    }
+
+    /// <summary>Runs one detection pass and sends the callbacks.</summary>
+    public void Step()
+    {
+        Gather();
+        BuildGrid();
+        FindPairs();
+        Dispatch();
+    }
+}

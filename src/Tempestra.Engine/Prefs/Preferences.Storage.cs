@@ -1,0 +1,99 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
+
+namespace Tempestra.Engine.Prefs;
+
+public sealed partial class Preferences
+{
+    /// <summary>Writes all values to disk now: the file, then its backup copy.</summary>
+    public void Save()
+    {
+        string json;
+        lock (_gate) json = Serialize();
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            WriteAtomic(FilePath, json);
+            WriteAtomic(BackupPath, json);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.LogError(e, "could not save preferences to {Path}", FilePath);
+        }
+    }
+
+    static void WriteAtomic(string path, string content)
+    {
+        var tmp = path + ".tmp";
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            var bytes = Encoding.UTF8.GetBytes(content);
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        File.Move(tmp, path, overwrite: true);
+    }
+
+    string Serialize()
+    {
+        var body = new JsonObject
+        {
+            ["ints"] = new JsonObject(_ints.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
+            ["texts"] = new JsonObject(_texts.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
+        };
+        var bodyText = body.ToJsonString();
+        var doc = new JsonObject
+        {
+            ["version"] = 1,
+            ["sha256"] = Hash(bodyText),
+            ["values"] = JsonNode.Parse(bodyText),
+        };
+        return doc.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    static string Hash(string s) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(s)));
+
+    void Load()
+    {
+        if (TryRead(FilePath) || TryRead(BackupPath)) return;
+        if (File.Exists(FilePath) || File.Exists(BackupPath))
+            _log.LogError("preferences at {Path} are damaged and have no good copy; starting with defaults", FilePath);
+    }
+
+    bool TryRead(string path)
+    {
+        if (!File.Exists(path)) return false;
+        try
+        {
+            var doc = JsonNode.Parse(File.ReadAllText(path)) as JsonObject;
+            var values = doc?["values"] as JsonObject;
+            var hash = doc?["sha256"]?.GetValue<string>();
+            if (values == null || hash == null || Hash(values.ToJsonString()) != hash)
+            {
+                _log.LogWarning("preferences file {Path} is damaged; trying its backup", path);
+                return false;
+            }
+            var ints = new Dictionary<string, int>();
+            var texts = new Dictionary<string, string>();
+            if (values["ints"] is JsonObject io)
+                foreach (var (k, v) in io) ints[k] = v!.GetValue<int>();
+            if (values["texts"] is JsonObject to)
+                foreach (var (k, v) in to) texts[k] = v!.GetValue<string>();
+            lock (_gate)
+            {
+                _ints.Clear(); _texts.Clear();
+                foreach (var (k, v) in ints) _ints[k] = v;
+                foreach (var (k, v) in texts) _texts[k] = v;
+            }
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            _log.LogWarning("preferences file {Path} could not be read ({Error}); trying its backup", path, e.Message);
+            return false;
+        }
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Tempestra.Engine.Core;
+using Tempestra.Engine.Maths;
+
+namespace Tempestra.Engine.Rendering;
+
+/// <summary>
+/// A particle emitter simulated by the engine (the host only draws the particles): emission rate,
+/// bursts, lifetimes, speeds, sizes and colours over life, within a fixed maximum.
+/// </summary>
+public sealed class ParticleSystem : Component
+{
+    Particle[] _particles = new Particle[64];
+    float _emitDebt;
+
+    public bool IsPlaying { get; private set; }
+    public bool PlayOnAwake { get; set; } = true;
+    public bool Looping { get; set; } = true;
+
+    /// <summary>Length of one emission cycle in seconds (a non-looping system stops after it).</summary>
+    public float Duration { get; set; } = 5f;
+    public float EmissionRate { get; set; } = 10f;
+
+    public int MaxParticles
+    {
+        get => _particles.Length;
+        set { if (value != _particles.Length) Array.Resize(ref _particles, Math.Max(1, value)); ParticleCount = Math.Min(ParticleCount, _particles.Length); }
+    }
+
+    public float StartLifetimeMin { get; set; } = 1f;
+    public float StartLifetimeMax { get; set; } = 1f;
+    public float StartSpeedMin { get; set; } = 1f;
+    public float StartSpeedMax { get; set; } = 1f;
+    public float StartSizeMin { get; set; } = 0.2f;
+    public float StartSizeMax { get; set; } = 0.2f;
+    public Color StartColorA { get; set; } = Color.White;
+    public Color StartColorB { get; set; } = Color.White;
+
+    /// <summary>Size multiplier at the end of life (1 keeps the size).</summary>
+    public float EndSizeFactor { get; set; } = 1f;
+
+    /// <summary>Colour multiplier at the end of life (white with 0 alpha fades out).</summary>
+    public Color EndColorFactor { get; set; } = new(1f, 1f, 1f, 0f);
+
+    /// <summary>Radius of the emitting disc in the x–z plane (in the object's space).</summary>
+    public float ShapeRadius { get; set; }
+
+    /// <summary>Particles fly outwards in the x–z plane when true, else along +y with a spread.</summary>
+    public bool Radial { get; set; } = true;
+    public Vector3 Gravity { get; set; }
+    public float AngularSpeedMax { get; set; }
+
+    /// <summary>Particles stay where they were born when true; else they move with the object.</summary>
+    public bool WorldSpace { get; set; } = true;
+
+    /// <summary>Scale applied to sizes, speeds and the shape (follows the object's scale when null).</summary>
+    public float? ScaleOverride { get; set; }
+
+    public string? Texture { get; set; }
+    public string SortingLayer { get; set; } = SortingLayers.Default;
+    public int SortingOrder { get; set; }
+    public bool Additive { get; set; }
+
+    public float Time { get; private set; }
+    public int ParticleCount { get; private set; }
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, ParticleCount);
+
+    internal override void OnAttached()
+    {
+        if (PlayOnAwake) IsPlaying = true;
+    }
+
+    public void Play() { IsPlaying = true; Time = 0f; }
+    public void Stop() => IsPlaying = false;
+    public void Clear() => ParticleCount = 0;
+
+    float Scale => ScaleOverride ?? MathF.Max(Transform.LossyScale.X, Transform.LossyScale.Z);
+
+    /// <summary>Emits a burst of particles now.</summary>
+    public void Emit(int count) => Emit(count, Scene.EffectsRandom);
+
+    void Emit(int count, GameRandom rnd)
+    {
+        var scale = Scale;
+        var origin = WorldSpace ? Transform.Position : Vector3.Zero;
+        for (var k = 0; k < count && ParticleCount < _particles.Length; k++)
+        {
+            ref var p = ref _particles[ParticleCount++];
+            var disc = rnd.InsideUnitCircle();
+            var offset = new Vector3(disc.X, 0f, disc.Y) * ShapeRadius * scale;
+            var speed = rnd.Range(StartSpeedMin, StartSpeedMax) * scale;
+            Vector3 dir;
+            if (Radial)
+            {
+                var a = rnd.Value * MathF.PI * 2f;
+                dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            }
+            else dir = Vec.Normalized(new Vector3(rnd.Range(-0.3f, 0.3f), 1f, rnd.Range(-0.3f, 0.3f)));
+            if (WorldSpace) dir = Vector3.Transform(dir, Transform.Rotation);
+            p.Position = origin + (WorldSpace ? Vector3.Transform(offset, Transform.Rotation) : offset);
+            p.Velocity = dir * speed;
+            p.Age = 0f;
+            p.Lifetime = rnd.Range(StartLifetimeMin, StartLifetimeMax);
+            p.StartSize = rnd.Range(StartSizeMin, StartSizeMax) * scale;
+            p.Rotation = rnd.Range(0f, 360f);
+            p.AngularVelocity = rnd.Range(-AngularSpeedMax, AngularSpeedMax);
+            p.StartColor = Color.Lerp(StartColorA, StartColorB, rnd.Value);
+        }
+    }
+
+    internal void Simulate(float dt, GameRandom rnd)
+    {
+        if (IsDestroyed || !GameObject.ActiveInHierarchy) return;
+        var kept = 0;
+        for (var i = 0; i < ParticleCount; i++)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime) continue;
+            p.Velocity += Gravity * dt;
+            p.Position += p.Velocity * dt;
+            p.Rotation += p.AngularVelocity * dt;
+            _particles[kept++] = p;
+        }
+        ParticleCount = kept;
+        if (!IsPlaying) return;
+        Time += dt;
+        if (!Looping && Time >= Duration) { IsPlaying = false; return; }
+        _emitDebt += EmissionRate * dt;
+        var n = (int)_emitDebt;
+        _emitDebt -= n;
+        if (n > 0) Emit(n, rnd);
+    }
+
+    /// <summary>A particle's current size and colour.</summary>
+    public (float Size, Color Color) Look(in Particle p)
+    {
+        var t = p.Progress;
+        var size = p.StartSize * Mathf.LerpUnclamped(1f, EndSizeFactor, t);
+        var c = p.StartColor * Color.Lerp(Color.White, EndColorFactor, t);
+        return (size, c);
+    }
+
+    /// <summary>A particle's position in world space.</summary>
+    public Vector3 WorldPosition(in Particle p) => WorldSpace ? p.Position : Transform.TransformPoint(p.Position / MathF.Max(Scale, 1e-6f));
+}

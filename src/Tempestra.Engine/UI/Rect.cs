@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace Tempestra.Engine.UI;
+
+/// <summary>An axis-aligned rectangle, origin at its lower-left corner (y grows upwards).</summary>
+public readonly record struct Rect(float X, float Y, float Width, float Height)
+{
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+    public Vector2 Min => new(X, Y);
+    public Vector2 Size => new(Width, Height);
+
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
+
+    public Rect Scaled(float k) => new(X * k, Y * k, Width * k, Height * k);
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Tempestra.Engine.Core;
+
+namespace Tempestra.Engine.UI;
+
+/// <summary>
+/// Pointer handling for the canvases: finds the topmost UI element under a screen point, keeps
+/// button hover and press states, and clicks buttons on release.
+/// </summary>
+public sealed class UISystem
+{
+    readonly Scene _scene;
+    UIButton? _pressed;
+
+    internal UISystem(Scene scene) => _scene = scene;
+
+    /// <summary>True when the pointer went down over UI this frame (so it must not steer).</summary>
+    public bool PointerDownOverUI { get; private set; }
+
+    /// <summary>Whether a screen point (pixels, y from the bottom) is over a UI element that takes the pointer.</summary>
+    public bool IsPointerOverUI(Vector2 screenPoint) => HitTest(screenPoint) != null;
+
+    /// <summary>The topmost raycast-target graphic under a screen point.</summary>
+    public Graphic? HitTest(Vector2 screenPoint)
+    {
+        Graphic? hit = null;
+        var best = int.MinValue;
+        // Later canvases in sort order, and later nodes within one, lie on top.
+        foreach (var canvas in _scene.Canvases)
+        {
+            if (canvas.IsDestroyed || !canvas.GameObject.ActiveInHierarchy) continue;
+            Graphic? local = null;
+            Walk(canvas.Transform, canvas.ToCanvas(screenPoint), ref local);
+            if (local != null && canvas.SortOrder >= best) { hit = local; best = canvas.SortOrder; }
+        }
+        return hit;
+    }
+
+    static void Walk(Transform t, Vector2 p, ref Graphic? hit)
+    {
+        if (!t.GameObject.ActiveSelf) return;
+        foreach (var c in t.GameObject.Components)
+            if (c is Graphic g && g.RaycastTarget && g.Visible && !g.IsDestroyed
+                && t.GameObject.GetComponent<RectTransform>() is { } rt && rt.CanvasRect.Contains(p))
+                hit = g;
+        for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), p, ref hit);
+    }
+
+    static UIButton? ButtonOf(Graphic? g)
+    {
+        for (var t = g?.Transform; t != null; t = t.Parent)
+        {
+            var b = t.GameObject.GetComponent<UIButton>();
+            if (b != null) return b;
+            if (t.GameObject.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    internal void ProcessPointer()
+    {
+        var input = _scene.Input;
+        PointerDownOverUI = false;
+        if (_scene.Canvases.Count == 0) return;
+        var down = input.GetMouseButtonDown(0);
+        var up = input.GetMouseButtonUp(0);
+        // Nothing happened to the pointer or the keys: states stay as they are.
+        if (!down && !up && !input.MouseMoved && input.KeysDownThisFrame.Count == 0) return;
+        var pos = input.MousePosition;
+        var hit = HitTest(pos);
+        var over = ButtonOf(hit);
+        PointerDownOverUI = down && hit != null;
+        foreach (var b in _scene.Buttons)
+            b.IsHovered = b == over && b.Interactable;
+        if (down)
+        {
+            _pressed = over is { Interactable: true } ? over : null;
+            if (_pressed != null) _pressed.IsPressed = true;
+        }
+        if (up)
+        {
+            var pressed = _pressed;
+            _pressed = null;
+            if (pressed != null)
+            {
+                pressed.IsPressed = false;
+                if (pressed == over) pressed.Press();
+            }
+        }
+        foreach (var key in input.KeysDownThisFrame)
+        {
+            foreach (var b in _scene.Buttons)
+            {
+                if (b.Shortcut != key || !b.Interactable || !b.GameObject.ActiveInHierarchy) continue;
+                b.Press();
+                break;
+            }
+        }
+    }
+}
