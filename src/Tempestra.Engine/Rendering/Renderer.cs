@@ -39,6 +39,18 @@ public sealed class Renderer : Component
 
     public Vector2 TextureOffset { get; set; }
 
+    /// <summary>A second texture tiled over the first (fine detail that stays sharp close up), or null.</summary>
+    public string? DetailTexture { get; set; }
+
+    /// <summary>How often the detail texture repeats across the shape.</summary>
+    public Vector2 DetailScale { get; set; } = new(64f, 32f);
+
+    /// <summary>A texture whose red channel says where the detail applies and which second detail to use (for example a land mask), or null.</summary>
+    public string? DetailMask { get; set; }
+
+    /// <summary>The detail drawn where the mask is dark (for example grain on land where the sea gets waves).</summary>
+    public string? DetailTextureAlt { get; set; }
+
     /// <summary>Named sorting layer (see <see cref="SortingLayers"/>); transparent parts draw by layer, then order.</summary>
     public string SortingLayer { get; set; } = SortingLayers.Default;
 

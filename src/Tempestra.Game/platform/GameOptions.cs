@@ -1,0 +1,26 @@
+namespace Tempestra.Game.Platform;
+
+/// <summary>How the program was started: the command line and settings that the game reads.</summary>
+public sealed record GameOptions
+{
+    /// <summary>Start straight into an offline match.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>The development build's extras (English texts, extra logging, frame-rate label, test aids).</summary>
+    public bool Dev { get; init; }
+
+    /// <summary>Base address of the data server; null runs the embedded one.</summary>
+    public string? DataUrl { get; init; }
+
+    /// <summary>Address of the room server (host:port); null uses the embedded default.</summary>
+    public string? Server { get; init; }
+
+    /// <summary>Seed of the game's random source; null picks one.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Preferences profile name; null is the default profile.</summary>
+    public string? Profile { get; init; }
+
+    /// <summary>True when the program runs with no window.</summary>
+    public bool Headless { get; init; }
+}
