@@ -1,6 +1,46 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
+using Tempestra.Server;
 
-app.MapGet("/", () => "Hello World!");
+// Settings: appsettings.json beside the program, then TEMPESTRA_ environment variables
+// (TEMPESTRA_DataServer__Port=9000), then the command line (--address, --port, --data-folder).
+var configuration = new ConfigurationBuilder()
+    .SetBasePath(AppContext.BaseDirectory)
+    .AddJsonFile("appsettings.json", optional: true)
+    .AddEnvironmentVariables("TEMPESTRA_")
+    .AddCommandLine(args, new Dictionary<string, string>
+    {
+        ["--address"] = "DataServer:Address",
+        ["--port"] = "DataServer:Port",
+        ["--data-folder"] = "DataServer:DataFolder",
+    })
+    .Build();
 
-app.Run();
+using var loggerFactory = LoggerFactory.Create(logging => logging
+    .AddConfiguration(configuration.GetSection("Logging"))
+    .AddSimpleConsole(console => console.TimestampFormat = "HH:mm:ss "));
+var logger = loggerFactory.CreateLogger("Tempestra.Server");
+
+var options = configuration.GetSection("DataServer").Get<DataServerOptions>() ?? new DataServerOptions();
+// A relative data folder is relative to the program's folder, wherever it is started from.
+options = options with { DataFolder = Path.GetFullPath(options.DataFolder, AppContext.BaseDirectory) };
+
+using var stop = new CancellationTokenSource();
+Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
+AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
+
+await using var server = new DataServer();
+try
+{
+    await server.StartAsync(options, logger, stop.Token);
+}
+catch (Exception e) when (e is IOException or ArgumentException)
+{
+    logger.LogCritical(e, "Cannot start the data server on {Address}:{Port}", options.Address, options.Port);
+    return 1;
+}
+
+try { await Task.Delay(Timeout.Infinite, stop.Token); }
+catch (OperationCanceledException) { }
+await server.StopAsync();
+return 0;

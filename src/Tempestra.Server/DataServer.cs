@@ -1,0 +1,103 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace Tempestra.Server;
+
+/// <summary>
+/// The HTTP data service: publishes "cfgV1340.json" and "storms.json" from a data folder, with
+/// entity tags and caching headers, plus "/health". The standalone server process and the desktop
+/// client's embedded default both run this class.
+/// </summary>
+/// <example>
+/// <code>
+/// var server = new DataServer();
+/// Uri baseUrl = await server.StartAsync(new DataServerOptions { Port = 0, DataFolder = "assets/data" }, logger);
+/// // the client fetches new Uri(baseUrl, "cfgV1340.json") ...
+/// await server.StopAsync();
+/// </code>
+/// </example>
+public sealed partial class DataServer : IAsyncDisposable
+{
+    private WebApplication? _app;
+
+    /// <summary>The base address of the running service ("http://127.0.0.1:PORT/"), or null when stopped.</summary>
+    public Uri? BaseAddress { get; private set; }
+
+    /// <summary>
+    /// Binds the address and port of <paramref name="options"/> and starts serving. Returns the base
+    /// address the documents lie under, with the real port when <see cref="DataServerOptions.Port"/>
+    /// is 0. Throws <see cref="IOException"/> when the port is taken (a second client on the same
+    /// machine then simply uses the first one's server).
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The server is already running.</exception>
+    /// <exception cref="ArgumentException">The address is not an IP address or the port is out of range.</exception>
+    public async Task<Uri> StartAsync(DataServerOptions options, ILogger? logger = null, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (_app is not null) throw new InvalidOperationException("The data server is already running.");
+        var address = ParseAddress(options.Address);
+        ArgumentOutOfRangeException.ThrowIfNegative(options.Port);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(options.Port, IPEndPoint.MaxPort);
+        logger ??= NullLogger.Instance;
+
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(DataServer).Assembly.GetName().Name,
+        });
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Listen(address, options.Port);
+        });
+        builder.Services.AddRoutingCore();
+        builder.Logging.AddProvider(new ForwardingLoggerProvider(logger));
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+
+        var app = builder.Build();
+        var store = new DocumentStore(options.DataFolder, logger);
+        MapEndpoints(app, store, options, logger);
+        try
+        {
+            await app.StartAsync(cancellationToken).ConfigureAwait(false);
+        }
+        catch
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+
+        _app = app;
+        BaseAddress = new Uri(app.Services.GetRequiredService<IServer>().Features
+            .GetRequiredFeature<IServerAddressesFeature>().Addresses.First().TrimEnd('/') + "/");
+        logger.LogInformation("Data server at {BaseAddress} serving {Folder}", BaseAddress, store.DataFolder);
+        return BaseAddress;
+    }
+
+    /// <summary>Stops serving and releases the port. Does nothing when not running.</summary>
+    public async Task StopAsync(CancellationToken cancellationToken = default)
+    {
+        var app = _app;
+        if (app is null) return;
+        _app = null;
+        BaseAddress = null;
+        await app.StopAsync(cancellationToken).ConfigureAwait(false);
+        await app.DisposeAsync().ConfigureAwait(false);
+    }
+
+    /// <inheritdoc />
+    public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
+
+    private static IPAddress ParseAddress(string text) => text switch
+    {
+        "localhost" => IPAddress.Loopback,
+        _ when IPAddress.TryParse(text, out var ip) => ip,
+        _ => throw new ArgumentException($"\"{text}\" is not an IP address", nameof(text)),
+    };
+}

@@ -1,0 +1,17 @@
+namespace Tempestra.Server;
+
+/// <summary>Where the data service listens and where it reads its documents.</summary>
+public sealed record DataServerOptions
+{
+    /// <summary>The IP address to bind; loopback unless the operator opens it up ("0.0.0.0", "::").</summary>
+    public string Address { get; init; } = "127.0.0.1";
+
+    /// <summary>The TCP port; 0 picks any free port (the embedded server in the desktop client).</summary>
+    public int Port { get; init; } = 8080;
+
+    /// <summary>The folder that holds "cfgV1340.json" and "storms.json".</summary>
+    public string DataFolder { get; init; } = "data";
+
+    /// <summary>How long clients and proxies may reuse a document before asking again, in seconds.</summary>
+    public int CacheMaxAgeSeconds { get; init; } = 60;
+}
