@@ -49,7 +49,7 @@ public static partial class WorldTemplates
         r.Transparent = false;
         r.Texture = CityMaterials.Names[0];
         go.AddComponent<BoxCollider>();
-        AddBurst(scene, go, "dust", Color.Gray, 24, 0.5f, 0.12f);
+        AddBurst(scene, go, "dust", DustTexture, Color.Gray, 24, 0.5f, 0.12f);
         go.AddComponent<CityBlockUpdate>();
         return go;
     }
@@ -82,7 +82,7 @@ public static partial class WorldTemplates
         r.Texture = StuffKinds.TextureOf(StuffKinds.First);
         r.SortingLayer = StuffLayer;
         go.AddComponent<SphereCollider>().Radius = 0.45f;
-        AddBurst(scene, go, "burst", Color.Gray, 20, 0.6f, 0.1f);
+        AddBurst(scene, go, "burst", DustTexture, Color.Gray, 20, 0.6f, 0.1f);
         go.AddComponent<StuffUpdate>();
         return go;
     }
@@ -97,7 +97,7 @@ public static partial class WorldTemplates
         r.SortingLayer = StuffLayer;
         r.SortingOrder = 2;
         go.AddComponent<SphereCollider>();
-        AddBurst(scene, go, "burst", Color.FromBytes(255, 226, 122), 18, 1.2f, 0.12f);
+        AddBurst(scene, go, "burst", SparkTexture, Color.FromBytes(255, 226, 122), 18, 1.2f, 0.12f);
         go.AddComponent<CoinUpdate>();
         return go;
     }

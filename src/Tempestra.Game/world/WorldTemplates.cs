@@ -39,6 +39,12 @@ public static partial class WorldTemplates
     /// <summary>Sorting layer of the sea debris.</summary>
     public const string StuffLayer = "Stuff";
 
+    /// <summary>Particle picture of the dust of broken blocks and debris.</summary>
+    public const string DustTexture = "fx/dust";
+
+    /// <summary>Particle picture of the sparkle of a taken coin.</summary>
+    public const string SparkTexture = "fx/spark";
+
     static readonly string[] CloudNames = ["pre_mycloud_1", "pre_mycloud_2", "pre_mycloud_3", "pre_mycloud_4", "pre_mycloud_5", "pre_mycloud_6"];
 
     /// <summary>The template name of cloud number 1 to 6.</summary>
@@ -60,7 +66,7 @@ public static partial class WorldTemplates
         scene.RegisterTemplate(Drop, BuildDrop);
     }
 
-    static ParticleSystem AddBurst(Scene scene, GameObject owner, string name, Color color, int count, float speed, float size)
+    static ParticleSystem AddBurst(Scene scene, GameObject owner, string name, string texture, Color color, int count, float speed, float size)
     {
         var go = scene.Create(name, owner.Transform);
         var p = go.AddComponent<ParticleSystem>();
@@ -81,6 +87,7 @@ public static partial class WorldTemplates
         p.Radial = true;
         p.ScaleOverride = 1f;
         p.AngularSpeedMax = 90f;
+        p.Texture = texture;
         return p;
     }
 }
