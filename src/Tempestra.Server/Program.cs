@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 using Tempestra.Server;
@@ -26,8 +27,8 @@ var options = configuration.GetSection("DataServer").Get<DataServerOptions>() ??
 options = options with { DataFolder = Path.GetFullPath(options.DataFolder, AppContext.BaseDirectory) };
 
 using var stop = new CancellationTokenSource();
-Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 
 await using var server = new DataServer();
 try
@@ -36,11 +37,18 @@ try
 }
 catch (Exception e) when (e is IOException or ArgumentException)
 {
-    logger.LogCritical(e, "Cannot start the data server on {Address}:{Port}", options.Address, options.Port);
+    logger.LogCritical("Cannot start the data server on {Address}:{Port}: {Reason}", options.Address, options.Port, e.Message);
     return 1;
 }
 
 try { await Task.Delay(Timeout.Infinite, stop.Token); }
 catch (OperationCanceledException) { }
 await server.StopAsync();
+logger.LogInformation("Data server stopped");
 return 0;
+
+void Stop(PosixSignalContext context)
+{
+    context.Cancel = true;
+    stop.Cancel();
+}
