@@ -3,7 +3,8 @@ namespace Tempestra.Net;
 /// <summary>
 /// The live networked objects a client knows, by view id, in creation order. View ids: a player's
 /// objects get actor number × <see cref="IdsPerActor"/> + a running number; room objects get ids below
-/// <see cref="IdsPerActor"/>, counted on from the highest live one so a new master never repeats one.
+/// <see cref="IdsPerActor"/>. Every id this client has seen counts, so a client that becomes master
+/// carries on after the last room object of the master before it and never repeats an id.
 /// </summary>
 internal sealed class NetworkObjectTable
 {
@@ -22,19 +23,21 @@ internal sealed class NetworkObjectTable
     /// <exception cref="InvalidOperationException">The owner has used up its view ids.</exception>
     public int NextViewId(int ownerActorNumber)
     {
-        var last = _lastIdByActor.GetValueOrDefault(ownerActorNumber);
-        if (ownerActorNumber == 0)
-            last = Math.Max(last, _ordered.Where(o => o.IsRoomObject).Select(o => o.ViewId).DefaultIfEmpty(0).Max());
-        var next = last + 1;
+        var next = _lastIdByActor.GetValueOrDefault(ownerActorNumber) + 1;
         if (next >= IdsPerActor) throw new InvalidOperationException("No view ids are left for this owner in this room.");
         _lastIdByActor[ownerActorNumber] = next;
         return ownerActorNumber * IdsPerActor + next;
     }
 
+    /// <summary>Adds an object, made here or received; its id is never handed out again in this room.</summary>
+    /// <exception cref="ArgumentException">An object with the same view id is live already.</exception>
     public void Add(NetworkObject networkObject)
     {
         _byId.Add(networkObject.ViewId, networkObject);
         _ordered.Add(networkObject);
+        var owner = networkObject.ViewId / IdsPerActor;
+        var number = networkObject.ViewId % IdsPerActor;
+        if (number > _lastIdByActor.GetValueOrDefault(owner)) _lastIdByActor[owner] = number;
     }
 
     /// <summary>Removes an object and marks it destroyed; false when it was not here.</summary>
