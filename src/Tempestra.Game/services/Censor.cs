@@ -8,8 +8,8 @@ namespace Tempestra.Game.Services;
 /// Replaces listed words in player-typed text (names, chat) by stars of the same length.
 /// An entry may hold the wildcards "*" (any run of characters, as short as possible) and "?"
 /// (exactly one character); every other character stands for itself. Matching ignores case
-/// without culture rules and only takes whole words, except next to Chinese and Japanese
-/// characters, which are written without spaces between words.
+/// without culture rules and takes whole words only, except on a side of an entry that ends in
+/// a Chinese or Japanese character (written without gaps between words) or in a symbol.
 /// </summary>
 public sealed class Censor
 {
