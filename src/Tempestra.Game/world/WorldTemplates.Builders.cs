@@ -47,6 +47,7 @@ public static partial class WorldTemplates
         var r = go.AddComponent<Renderer>();
         r.Shape = ShapeKind.Box;
         r.Transparent = false;
+        r.SortingLayer = CityLayer;
         r.Texture = CityMaterials.Names[0];
         go.AddComponent<BoxCollider>();
         AddBurst(scene, go, "dust", DustTexture, Color.Gray, 24, 0.5f, 0.12f);
@@ -60,6 +61,7 @@ public static partial class WorldTemplates
         var trunk = go.AddComponent<Renderer>();
         trunk.Shape = ShapeKind.Cylinder;
         trunk.Transparent = false;
+        trunk.SortingLayer = CityLayer;
         trunk.Size = new Vector3(0.4f, 1f, 0.4f);
         trunk.Color = Color.FromBytes(120, 84, 52);
         var crown = scene.Create("crown", go.Transform);
@@ -68,6 +70,7 @@ public static partial class WorldTemplates
         var leaves = crown.AddComponent<Renderer>();
         leaves.Shape = ShapeKind.Sphere;
         leaves.Transparent = false;
+        leaves.SortingLayer = CityLayer;
         leaves.Texture = CityTreeUpdate.Materials[0];
         go.AddComponent<BoxCollider>();
         go.AddComponent<CityTreeUpdate>();
@@ -94,8 +97,7 @@ public static partial class WorldTemplates
         var r = go.AddComponent<Renderer>();
         r.Shape = ShapeKind.Billboard;
         r.Texture = CoinTexture;
-        r.SortingLayer = StuffLayer;
-        r.SortingOrder = 2;
+        r.SortingLayer = CoinLayer;
         go.AddComponent<SphereCollider>();
         AddBurst(scene, go, "burst", SparkTexture, Color.FromBytes(255, 226, 122), 18, 1.2f, 0.12f);
         go.AddComponent<CoinUpdate>();
@@ -109,8 +111,7 @@ public static partial class WorldTemplates
         r.Shape = ShapeKind.Billboard;
         r.Texture = DropTexture;
         r.Color = DropUpdate.Colors[0];
-        r.SortingLayer = StuffLayer;
-        r.SortingOrder = 1;
+        r.SortingLayer = DropLayer;
         go.AddComponent<SphereCollider>();
         go.AddComponent<DropUpdate>();
         return go;

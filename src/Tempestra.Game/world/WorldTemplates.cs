@@ -39,6 +39,15 @@ public static partial class WorldTemplates
     /// <summary>Sorting layer of the sea debris.</summary>
     public const string StuffLayer = "Stuff";
 
+    /// <summary>Sorting layer of city blocks and trees.</summary>
+    public const string CityLayer = "City";
+
+    /// <summary>Sorting layer of the drops.</summary>
+    public const string DropLayer = "Drop";
+
+    /// <summary>Sorting layer of the coins.</summary>
+    public const string CoinLayer = "Coin";
+
     /// <summary>Particle picture of the dust of broken blocks and debris.</summary>
     public const string DustTexture = "fx/dust";
 
@@ -88,6 +97,8 @@ public static partial class WorldTemplates
         p.ScaleOverride = 1f;
         p.AngularSpeedMax = 90f;
         p.Texture = texture;
+        p.SortingLayer = owner.GetComponent<Renderer>()?.SortingLayer ?? SortingLayers.Default;
+        p.SortingOrder = 5;
         return p;
     }
 }
