@@ -61,7 +61,7 @@ internal static partial class WorldLink
     }
 
     /// <summary>True when the storm's network identity is owned by this client (robots have none).</summary>
-    public static bool IsOwn(HurcUpdate storm) => storm.GetComponent<NetView>() is { isMine: true };
+    public static bool IsOwn(HurcUpdate storm) => storm.IsMine;
 
     /// <summary>A storm's wind speed in mph.</summary>
     public static float WindSpeed(HurcUpdate storm) => storm.windSpeed;

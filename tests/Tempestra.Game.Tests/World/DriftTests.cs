@@ -7,29 +7,32 @@ namespace Tempestra.Game.Tests.World;
 
 public class DriftTests
 {
-    public static TheoryData<string, float, float, float, float> Crossings => new()
+    public static TheoryData<string, float, float> Crossings => new()
     {
-        // kind, start x, start z, direction x, direction z
-        { "cloud", 99.995f, 0f, 1f, 0f },
-        { "cloud", -99.995f, 0f, -1f, 0f },
-        { "cloud", 10f, 39.995f, 0f, 1f },
-        { "cloud", 10f, -39.995f, 0f, -1f },
-        { "drop", 99.995f, 0f, 1f, 0f },
-        { "drop", -99.995f, 0f, -1f, 0f },
-        { "drop", 10f, 39.995f, 0f, 1f },
-        { "drop", 10f, -39.995f, 0f, -1f },
+        // kind, direction x, direction z: the drifter starts just inside the edge it moves towards
+        { "cloud", 1f, 0f },
+        { "cloud", -1f, 0f },
+        { "cloud", 0f, 1f },
+        { "cloud", 0f, -1f },
+        { "drop", 1f, 0f },
+        { "drop", -1f, 0f },
+        { "drop", 0f, 1f },
+        { "drop", 0f, -1f },
     };
 
     [Theory]
     [MemberData(nameof(Crossings))]
-    public void DriftersWrapAcrossEveryEdgeIntoTheRightEarthCopy(string kind, float x, float z, float dx, float dz)
+    public void DriftersWrapAcrossEveryEdgeIntoTheRightEarthCopy(string kind, float dx, float dz)
     {
         using var rig = new WorldRig();
-        var mover = Place(rig, kind, new Vector3(x, 0.2f, z), new Vector3(dx, 0f, dz));
+        var half = MainManager.HalfEarthWidth;
+        var limit = MainManager.LimitEarthHeight;
+        var start = new Vector3(dx == 0f ? 10f : dx * (half - 0.005f), 0.2f, dz * (limit - 0.005f));
+        var mover = Place(rig, kind, start, new Vector3(dx, 0f, dz));
         rig.Step(3);
         var p = mover.LocalPosition;
-        if (dx != 0f) Assert.Equal(-MathF.Sign(dx) * MainManager.HalfEarthWidth, p.X, 1);
-        if (dz != 0f) Assert.Equal(-MathF.Sign(dz) * MainManager.LimitEarthHeight, p.Z, 1);
+        if (dx != 0f) Assert.Equal(-dx * half, p.X, 1);
+        if (dz != 0f) Assert.Equal(-dz * limit, p.Z, 1);
         Assert.Same(p.X < 0f ? rig.West.Transform : rig.East.Transform, mover.Parent);
     }
 
@@ -52,7 +55,7 @@ public class DriftTests
     {
         using var rig = new WorldRig();
         var wind = new Vector3(0.6f, 0f, -0.8f);
-        var cloud = (MycloudUpdate)Place(rig, "cloud", new Vector3(5f, 0.2f, 5f), wind).GameObject.GetComponent<MycloudUpdate>()!;
+        var cloud = Place(rig, "cloud", new Vector3(5f, 0.2f, 5f), wind).GetComponent<MycloudUpdate>()!;
         var start = cloud.Transform.Position;
         rig.Step(30);
         Assert.Equal(start + wind * cloud.moveSpeed * 30f, cloud.Transform.Position, new Vector3Tolerance(1e-3f));

@@ -1,8 +1,10 @@
 using System.Numerics;
+using System.Text.Json;
+using Tempestra.Engine.Assets;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Physics;
 using Tempestra.Engine.Prefs;
-using Tempestra.Engine.Rendering;
+using Tempestra.Game.Core;
 using Tempestra.Game.Match;
 using Tempestra.Game.Platform;
 using Tempestra.Game.Storm;
@@ -12,42 +14,45 @@ using Tempestra.Net.Offline;
 namespace Tempestra.Game.Tests.World;
 
 /// <summary>
-/// A headless match for world objects: a 200 × 100 map with its earth copies, the match controller
-/// on the main camera, an offline room in which this client is master, and storms to drive.
+/// A headless match scene for world objects: a 208 × 104 map with one land box, the real match
+/// scene and interface, the world templates, and an offline room joined only after the set-up, so
+/// the controller spawns nothing and every test makes the objects and storms it needs.
 /// </summary>
 sealed class WorldRig : IDisposable
 {
     public const string StormTemplate = "rig_storm";
 
-    readonly string _prefsFile = Path.Combine(Path.GetTempPath(), "tempestra-world-" + Guid.NewGuid().ToString("N") + ".prefs");
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "tempestra-world-" + Guid.NewGuid().ToString("N"));
+    readonly AssetCatalog _previousAssets = AssetCatalog.Default;
 
     public WorldRig(int seed = 11)
     {
+        Directory.CreateDirectory(Path.Combine(_dir, "assets", "world"));
+        File.WriteAllText(Path.Combine(_dir, "assets", "world", "earth.json"), JsonSerializer.Serialize(new
+        {
+            width = 208, depth = 104,
+            landBoxes = new[] { new { minX = -104f, maxX = 104f, minY = -1f, maxY = 1f, minZ = -52f, maxZ = -41f } },
+        }));
+        AssetCatalog.Default = new AssetCatalog(Path.Combine(_dir, "assets"));
+        GamePrefs.Current = new Preferences(Path.Combine(_dir, "prefs.json"));
+        GameSettings.configDict = null;
         Scene = new Scene(seed);
-        GamePrefs.Current = new Preferences(_prefsFile);
         Room = new OfflineRoomService();
         Network = GameNetwork.Install(Scene, Room);
+        MatchScene.Register(Scene);
         WorldTemplates.Register(Scene);
         Scene.RegisterTemplate(StormTemplate, BuildStorm);
-        var earth = Scene.Create("earth");
-        earth.Transform.LocalScale = new Vector3(200f, 1f, 100f);
-        earth.AddComponent<Renderer>().Shape = ShapeKind.Quad;
-        West = Scene.Create("earth_west");
-        East = Scene.Create("earth_east");
-        var camera = Scene.Create("Main Camera");
-        camera.Tag = "MainCamera";
-        camera.AddComponent<Camera>();
-        Manager = camera.AddComponent<MainManager>();
-        // Only now the room: the controller's set-up spawns nothing, the tests make what they need.
-        Room.OfflineMode = true;
-        Room.JoinRandomRoom(1);
+        Network.LoadSceneNow(MatchScene.Name);
+        GameApp.StartOffline(Network, GamePrefs.Current);
         MainManager.WindyDirection = Vector3.Zero;
+        West = Scene.Find("/earth_west")!;
+        East = Scene.Find("/earth_east")!;
     }
 
     public Scene Scene { get; }
     public OfflineRoomService Room { get; }
     public GameNetwork Network { get; }
-    public MainManager Manager { get; }
+    public MainManager Manager => MainManager.Of(Scene)!;
     public GameObject West { get; }
     public GameObject East { get; }
 
@@ -89,6 +94,8 @@ sealed class WorldRig : IDisposable
 
     public void Dispose()
     {
-        try { File.Delete(_prefsFile); } catch (IOException) { }
+        AssetCatalog.Default = _previousAssets;
+        Network.Service.Disconnect();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 }
