@@ -15,6 +15,7 @@ public partial class HurcUpdate
     static readonly Vector3 LabelOffset = new(0f, 0f, 0.56f);
 
     Canvas? _labelCanvas;
+    RectTransform? _labelRect, _labelLayer;
 
     static AudioFX? AudioFX() => Services.AudioFX.instance;
 
@@ -134,7 +135,9 @@ public partial class HurcUpdate
         if (layer == null || !Scene.HasTemplate(preLabelName)) return;
         var go = Instantiate(preLabelName, Vector3.Zero, Quaternion.Identity, layer.Transform);
         labelName = go.GetComponent<UIText>();
-        _labelCanvas = layer.GetComponent<RectTransform>()?.Canvas;
+        _labelRect = go.GetComponent<RectTransform>();
+        _labelLayer = layer.GetComponent<RectTransform>();
+        _labelCanvas = _labelLayer?.Canvas;
         if (labelName == null) return;
         labelName.Color = myColor;
         labelName.Text = text;
@@ -144,12 +147,13 @@ public partial class HurcUpdate
     /// <summary>Puts the label at the screen point of the storm's world position + (0, 0, 0.56).</summary>
     protected void placeLabel()
     {
-        if (labelName == null || _labelCanvas == null) return;
+        if (_labelRect == null || _labelLayer == null || _labelCanvas == null) return;
         var cam = Scene.MainCamera;
         if (cam == null) return;
         var screen = cam.WorldToScreenPoint(Transform.Position + LabelOffset);
-        var rect = labelName.GameObject.GetComponent<RectTransform>();
-        if (rect != null) rect.AnchoredPosition = _labelCanvas.ToCanvas(new Vector2(screen.X, screen.Y));
+        // The label is anchored at the layer's lower-left corner, wherever the layer lies on the canvas.
+        var onCanvas = _labelCanvas.ToCanvas(new Vector2(screen.X, screen.Y));
+        _labelRect.AnchoredPosition = onCanvas - _labelLayer.CanvasRect.Min;
     }
 
     void setLabelShown(bool shown)

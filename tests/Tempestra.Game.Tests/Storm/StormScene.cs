@@ -33,7 +33,8 @@ sealed class StormScene
     {
         MainManager.FAR_FROM_ME_DIST_HURC = 30f;
         GamePrefs.Current = new Preferences(Path.Combine(Path.GetTempPath(), "tempestra-storm-" + Guid.NewGuid().ToString("N") + ".prefs"));
-        GameNetwork.Install(Scene, new OfflineRoomService());
+        Room = new OfflineRoomService();
+        Network = GameNetwork.Install(Scene, Room);
 
         Earth = Scene.Create("earth");
         Earth.AddComponent<Renderer>();
@@ -70,6 +71,8 @@ sealed class StormScene
     }
 
     public MainManager Match { get; }
+    public OfflineRoomService Room { get; }
+    public GameNetwork Network { get; }
 
     RectTransform Node(string name, GameObject parent)
     {
