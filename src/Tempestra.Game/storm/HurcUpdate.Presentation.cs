@@ -78,7 +78,8 @@ public partial class HurcUpdate
         rotateDirection = isInitNorth ? -Vector3.UnitY : Vector3.UnitY;
     }
 
-    void setWaveEmission(bool on)
+    /// <summary>Switches the wave ring's emission on or off.</summary>
+    protected void setWaveEmission(bool on)
     {
         if (wavePS == null) return;
         if (on && !wavePS.IsPlaying) wavePS.Play();
@@ -129,7 +130,8 @@ public partial class HurcUpdate
 
     // ---- name label ----
 
-    void createLabel(string text)
+    /// <summary>Creates the name label from <see cref="preLabelName"/> under "/MainCanvas/Name_layer", coloured <see cref="myColor"/>.</summary>
+    protected void createLabel(string text)
     {
         var layer = Find("/MainCanvas/Name_layer");
         if (layer == null || !Scene.HasTemplate(preLabelName)) return;
@@ -156,7 +158,8 @@ public partial class HurcUpdate
         _labelRect.AnchoredPosition = onCanvas - _labelLayer.CanvasRect.Min;
     }
 
-    void setLabelShown(bool shown)
+    /// <summary>Shows or hides the name label.</summary>
+    protected void setLabelShown(bool shown)
     {
         if (labelName != null) labelName.Visible = shown;
     }
