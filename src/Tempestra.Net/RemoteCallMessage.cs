@@ -6,4 +6,5 @@ namespace Tempestra.Net;
 /// <param name="Args">The arguments, checked and copied with <see cref="NetValue.CopyAll"/>.</param>
 /// <param name="SenderActorNumber">Who sent the call (stamped by the sending side, never by the call itself).</param>
 /// <param name="Scene">The sender's loaded scene when it sent the call; the call waits until the receiver has it loaded.</param>
-internal sealed record RemoteCallMessage(int ViewId, string Method, object[] Args, int SenderActorNumber, string? Scene);
+/// <param name="RoomVisit">Which of this client's room visits the call belongs to; a call of an earlier visit is dropped.</param>
+internal sealed record RemoteCallMessage(int ViewId, string Method, object[] Args, int SenderActorNumber, string? Scene, int RoomVisit);

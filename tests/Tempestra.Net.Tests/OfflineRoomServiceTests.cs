@@ -101,4 +101,27 @@ public sealed class OfflineRoomServiceTests : RoomServiceContract
         Assert.Equal(1, client.Service.LocalPlayer.ActorNumber);
         Assert.Equal(NetworkObjectTable.IdsPerActor + 1, storm.ViewId);
     }
+
+    [Fact]
+    public void CallsOfARoomLeftDuringDeliveryNeverReachTheNextRoomsObjects()
+    {
+        var client = ClientsInRoom()[0];
+        NetworkObject? next = null;
+        client.Factory.Setup = h => h.Calls
+            .Register<bool>("hurcTrigger", _ => { })
+            .Register("rejoin", () =>
+            {
+                client.Service.LeaveRoom();
+                client.Service.JoinRandomRoom(16);
+                next = client.Service.Instantiate("pre_hurc", Vector3.Zero, Quaternion.Identity);
+            });
+        var first = client.Service.Instantiate("pre_hurc", Vector3.Zero, Quaternion.Identity);
+
+        first.Rpc("rejoin");
+        first.Rpc("hurcTrigger", true);
+        client.Service.Service();
+
+        Assert.Equal(first.ViewId, next!.ViewId);
+        Assert.Empty(client.Factory.For(next.ViewId, latest: true).Received);
+    }
 }

@@ -44,7 +44,9 @@ public sealed partial class Scene
 
     void DestroyNow(GameObject obj)
     {
-        if (obj.IsDestroyed) return;
+        // A destroy callback that destroys its own object again must not run the callbacks twice.
+        if (obj.IsDestroyed || obj.Destroying) return;
+        obj.Destroying = true;
         var t = obj.Transform;
         for (var i = t.ChildCount - 1; i >= 0; i--) DestroyNow(t.GetChild(i).GameObject);
         var wasActive = obj.ActiveInHierarchy;

@@ -33,7 +33,8 @@ public sealed partial class Scene
             steps++;
             PhysicsStep();
         }
-        if (steps == MaxPhysicsStepsPerFrame) _physicsAccumulator = MathF.Min(_physicsAccumulator, Time.FixedDeltaTime);
+        // After a stall the steps left over are dropped, not paid back by later frames.
+        if (_physicsAccumulator >= Time.FixedDeltaTime - 1e-6f) _physicsAccumulator = 0f;
 
         RunPendingStarts();
         for (int i = 0, n = _update.Count; i < n; i++)

@@ -12,6 +12,7 @@ public sealed partial class Scene
     readonly List<Behaviour> _pendingStart = [];
     readonly List<Behaviour> _pendingAwake = [];
     int _suspendAwake;
+    int _templateDepth;
     readonly List<Renderer> _renderers = [];
     readonly List<LineRenderer> _lines = [];
     readonly List<ParticleSystem> _particles = [];
@@ -110,7 +111,7 @@ public sealed partial class Scene
             case Canvas cv: _canvases.Add(cv); _canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder)); break;
             case UIButton ub: _buttons.Add(ub); break;
         }
-        if (c is Rigidbody) Triggers.RefreshBodies(c.GameObject);
+        if (c is Rigidbody) TriggerSystem.RefreshBodies(c.GameObject);
     }
 
     void Wake(Behaviour b)
@@ -135,6 +136,7 @@ public sealed partial class Scene
             case Camera cam: _cameras.Remove(cam); break;
             case Canvas cv: _canvases.Remove(cv); break;
             case UIButton ub: _buttons.Remove(ub); break;
+            case Rigidbody: TriggerSystem.RefreshBodies(c.GameObject); break;
         }
     }
 
@@ -146,7 +148,9 @@ public sealed partial class Scene
     {
         if (!Templates.TryGetValue(template, out var build))
             throw new KeyNotFoundException($"no template named '{template}'");
+        var mark = _pendingAwake.Count;
         _suspendAwake++;
+        _templateDepth++;
         GameObject go;
         try
         {
@@ -158,9 +162,23 @@ public sealed partial class Scene
         finally
         {
             _suspendAwake--;
+            _templateDepth--;
         }
         if (_suspendAwake == 0) FlushAwake();
+        // Inside a scene build the rest of the scene still waits, but the new object is awake when
+        // Instantiate returns (a template nested in another template wakes with its outer one).
+        else if (_templateDepth == 0) WakeFrom(mark);
         return go;
+    }
+
+    void WakeFrom(int mark)
+    {
+        while (_pendingAwake.Count > mark)
+        {
+            var b = _pendingAwake[mark];
+            _pendingAwake.RemoveAt(mark);
+            Wake(b);
+        }
     }
 
     /// <summary>Runs code that builds objects, deferring their creation callbacks until it returns.</summary>

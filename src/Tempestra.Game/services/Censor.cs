@@ -96,7 +96,7 @@ public sealed class Censor
     }
 
     /// <summary>A run of "*" as long as the matched text (in UTF-16 code units).</summary>
-    public static string StarCensoredMatch(Match match) => new('*', match.Length);
+    public static string StarCensoredMatch(System.Text.RegularExpressions.Match match) => new('*', match.Length);
 
     /// <summary>
     /// Whether an entry ending in this character is matched as a whole word on that side. Only

@@ -21,6 +21,7 @@ public sealed partial class OfflineRoomService
 
     private void DeliverOrHold(RemoteCallMessage message)
     {
+        if (message.RoomVisit != _roomVisit || !InRoom) return;
         if (_loadingScene is not null)
         {
             _held.Add(message);

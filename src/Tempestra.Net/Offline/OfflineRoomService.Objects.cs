@@ -51,7 +51,7 @@ public sealed partial class OfflineRoomService
         CheckName(method, nameof(method));
         var copied = CheckValues(args, nameof(args));
         if (!InRoom || target.IsDestroyed || _objects.Get(target.ViewId) != target) return false;
-        _pending.Add(new RemoteCallMessage(target.ViewId, method, copied, LocalPlayer.ActorNumber, CurrentScene));
+        _pending.Add(new RemoteCallMessage(target.ViewId, method, copied, LocalPlayer.ActorNumber, CurrentScene, _roomVisit));
         return true;
     }
 

@@ -4,6 +4,9 @@ namespace Tempestra.Net.Offline;
 
 public sealed partial class OfflineRoomService
 {
+    // Counts room entries: view ids start afresh in every room, so a call must not outlive its visit.
+    private int _roomVisit;
+
     /// <inheritdoc />
     /// <remarks>Offline, no other room exists, so a random join makes the local room at once.</remarks>
     public bool JoinRandomRoom(int expectedMaxPlayers)
@@ -92,6 +95,7 @@ public sealed partial class OfflineRoomService
         if (properties is not null) room.CustomProperties.Apply(properties);
         room.AddPlayer(LocalPlayer);
         CurrentRoom = room;
+        _roomVisit++;
         Post(c => c.OnJoinedRoom());
         return true;
     }

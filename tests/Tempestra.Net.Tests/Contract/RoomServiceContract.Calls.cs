@@ -44,6 +44,7 @@ public abstract partial class RoomServiceContract
 
         foreach (var client in clients)
         {
+            Assert.All(client.Factory.For(storm.ViewId).Senders, s => Assert.Equal(sender.Service.LocalPlayer.ActorNumber, s));
             var received = client.Factory.For(storm.ViewId).Received;
             Assert.Equal(sent.Select(s => s.Item1), received.Select(r => r.Method));
             for (var i = 0; i < sent.Length; i++)

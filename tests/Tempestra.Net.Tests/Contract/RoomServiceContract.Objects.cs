@@ -123,4 +123,15 @@ public abstract partial class RoomServiceContract
         Assert.All(clients, c => Assert.Equal(1, c.Factory.For(storm.ViewId).DestroyedCount));
         Assert.All(clients, c => Assert.DoesNotContain(c.Service.Objects, o => o.ViewId == storm.ViewId));
     }
+
+    [Fact]
+    public void WhenTheGameCannotMakeItsObjectInstantiateFailsAndLeavesNoObject()
+    {
+        var client = ClientsInRoom()[0];
+        client.Factory.Setup = _ => throw new InvalidOperationException("template broken");
+
+        Assert.Throws<InvalidOperationException>(() => client.Service.Instantiate("pre_hurc", SpawnPoint, Quaternion.Identity));
+
+        Assert.Empty(client.Service.Objects);
+    }
 }

@@ -23,4 +23,8 @@ public sealed class RecordingFactory : INetworkObjectFactory
 
     /// <summary>The handler this client made for <paramref name="viewId"/>.</summary>
     public RecordingHandler For(int viewId) => Made.Single(h => h.Object.ViewId == viewId);
+
+    /// <summary>The handler made last for <paramref name="viewId"/> (ids start afresh in every room).</summary>
+    public RecordingHandler For(int viewId, bool latest) =>
+        latest ? Made.Last(h => h.Object.ViewId == viewId) : For(viewId);
 }

@@ -13,6 +13,9 @@ public sealed class RecordingHandler(NetworkObject networkObject) : INetworkObje
     /// <summary>Every call that ran here: method and arguments.</summary>
     public List<(string Method, object[] Args)> Received { get; } = [];
 
+    /// <summary>The sender's actor number of each call in <see cref="Received"/> (null: sender unknown).</summary>
+    public List<int?> Senders { get; } = [];
+
     public Func<object[]> StateToWrite { get; set; } = () => [];
 
     public int Writes { get; private set; }
@@ -38,6 +41,7 @@ public sealed class RecordingHandler(NetworkObject networkObject) : INetworkObje
     {
         if (!Calls.TryInvoke(method, args)) return false;
         Received.Add((method, args.ToArray()));
+        Senders.Add(sender?.ActorNumber);
         return true;
     }
 
