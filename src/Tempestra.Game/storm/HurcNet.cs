@@ -19,11 +19,20 @@ public sealed class HurcNet : Behaviour, INetworkBehaviour
     /// <summary>Round-trip time of the room service in milliseconds, for the look-ahead (0 until the platform sets it).</summary>
     public static Func<int> RoundTripTime { get; set; } = static () => 0;
 
-    /// <summary>Instantiation: a bound view gives the storm its identity and data before its start-up.</summary>
-    public override void Awake()
+    /// <summary>Instantiation: a bound view gives the storm its identity and data.</summary>
+    public override void Awake() => TryBindFromView();
+
+    /// <summary>
+    /// Takes identity and instantiation data from the object's view once it is bound. The storm asks
+    /// again at its start-up, for a view that was bound only after the creation callbacks ran.
+    /// </summary>
+    public bool TryBindFromView()
     {
+        if (hurcUpdate?.identity != null) return true;
         var view = GetComponent<NetView>();
-        if (view is { IsBound: true }) Bind(HurcIdentity.From(view), view.instantiationData);
+        if (view is not { IsBound: true }) return false;
+        Bind(HurcIdentity.From(view), view.instantiationData);
+        return true;
     }
 
     /// <summary>

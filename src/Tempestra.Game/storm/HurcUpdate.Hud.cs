@@ -19,6 +19,13 @@ public partial class HurcUpdate
         if (panel != null)
         {
             hudbgImage = panel.GetComponent<UIImage>();
+            // The panel's laid-out colour is its normal one; the tips keep its transparency.
+            if (hudbgImage != null)
+            {
+                hudbgColorNormal = hudbgImage.Color;
+                hudbgColorGreen = hudbgColorGreen.WithAlpha(hudbgColorNormal.A);
+                hudbgColorRed = hudbgColorRed.WithAlpha(hudbgColorNormal.A);
+            }
             hudWidth = panel.GetComponent<RectTransform>()?.Size.X ?? 0f;
             mphText = panel.Transform.Find("Text_mph")?.GameObject.GetComponent<UIText>();
             catText = panel.Transform.Find("Text_cat")?.GameObject.GetComponent<UIText>();
@@ -93,7 +100,7 @@ public partial class HurcUpdate
     void showPropertyBar(int index, UIImage bar, float component)
     {
         if (bar.Transform.ChildCount > 0 && bar.Transform.GetChild(0).GameObject.GetComponent<RectTransform>() is { } fill)
-            fill.SizeDelta = new Vector2(component * PropertyBarWidth, 0f);
+            fill.SizeDelta = fill.SizeDelta with { X = component * PropertyBarWidth };
         _barRest[index] ??= bar.Color;
         StopCoroutine(_barTips[index]);
         _barTips[index] = StartCoroutine(propertyBarTip(bar, _barRest[index]!.Value));

@@ -33,6 +33,7 @@ public partial class HurcUpdate
     /// <summary>Start-up, after the instantiation data has set <see cref="hurcNO"/> and <see cref="isInitNorth"/>.</summary>
     public override void Start()
     {
+        if (identity == null) GetComponent<HurcNet>()?.TryBindFromView();
         markLineDrawIndex = -1;
         markLineDrawCount = 0f;
         markLineDrawDist = 0f;

@@ -53,9 +53,10 @@ sealed class StormScene
         Node("Text_cat", hud.GameObject).GameObject.AddComponent<UIText>().Text = "layout";
         Node("Text_name", hud.GameObject).GameObject.AddComponent<UIText>();
         Indicator = Node("Image_indc", hud.GameObject);
+        var bars = Node("Panel_property", canvas);
         foreach (var bar in new[] { "Image_property_r", "Image_property_g", "Image_property_b" })
         {
-            var node = Node(bar, hud.GameObject);
+            var node = Node(bar, bars.GameObject);
             node.GameObject.AddComponent<UIImage>().Color = Color.Gray;
             Node("Image_fill", node.GameObject);
         }
