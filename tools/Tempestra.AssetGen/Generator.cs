@@ -27,8 +27,8 @@ public sealed class Generator(GeneratorOptions options)
         Step("world", () => new EarthGenerator(sources).Generate(writer, log));
         Step("sprites", () => Sprites.SpriteGenerator.Generate(writer));
         Step("ui", () => Sprites.UiGenerator.Generate(writer));
-        //TMP Step("sounds", () => Audio.SoundGenerator.Generate(writer));
-        //TMP Step("fonts", () => new Fonts.FontGenerator(sources).Generate(writer, log));
+        Step("sounds", () => Audio.SoundGenerator.Generate(writer));
+        Step("fonts", () => new Fonts.FontGenerator(sources).Generate(writer, log));
         writer.WriteManifest(merge: options.Steps.Count < GeneratorOptions.AllSteps.Length);
         log.WriteLine($"all done in {total.Elapsed.TotalSeconds:0.0} s -> {writer.Root}");
         return 0;

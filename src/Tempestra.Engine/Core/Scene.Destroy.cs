@@ -49,14 +49,13 @@ public sealed partial class Scene
         obj.Destroying = true;
         var t = obj.Transform;
         for (var i = t.ChildCount - 1; i >= 0; i--) DestroyNow(t.GetChild(i).GameObject);
-        var wasActive = obj.ActiveInHierarchy;
         var comps = obj.Components;
         for (var i = comps.Count - 1; i >= 0; i--)
         {
             var c = comps[i];
             if (c is Behaviour b && b.Awoken)
             {
-                if (wasActive && b.Enabled) b.OnDisable();
+                b.SendDisable();
                 b.OnDestroy();
             }
         }
@@ -77,7 +76,7 @@ public sealed partial class Scene
         if (c.IsDestroyed) return;
         if (c is Behaviour b && b.Awoken)
         {
-            if (b.IsActiveAndEnabled) b.OnDisable();
+            b.SendDisable();
             b.OnDestroy();
         }
         c.IsDestroyed = true;

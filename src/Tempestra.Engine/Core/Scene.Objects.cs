@@ -108,10 +108,23 @@ public sealed partial class Scene
             case LineRenderer l: _lines.Add(l); break;
             case ParticleSystem p: _particles.Add(p); break;
             case Camera cam: _cameras.Add(cam); break;
-            case Canvas cv: _canvases.Add(cv); _canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder)); break;
+            case Canvas cv: _canvases.Add(cv); SortCanvases(); break;
             case UIButton ub: _buttons.Add(ub); break;
         }
         if (c is Rigidbody) TriggerSystem.RefreshBodies(c.GameObject);
+    }
+
+    /// <summary>Keeps canvases in sort order; equal orders keep their creation order (later on top).</summary>
+    internal void SortCanvases()
+    {
+        // Insertion sort: stable, and the list is short and nearly sorted.
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            var j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder) { _canvases[j + 1] = _canvases[j]; j--; }
+            _canvases[j + 1] = c;
+        }
     }
 
     void Wake(Behaviour b)
@@ -120,7 +133,7 @@ public sealed partial class Scene
         b.Awoken = true;
         b.Awake();
         if (b.IsDestroyed) return;
-        if (b.GameObject.ActiveInHierarchy && b.Enabled) b.OnEnable();
+        if (b.GameObject.ActiveInHierarchy && b.Enabled) b.SendEnable();
         _pendingStart.Add(b);
     }
 
