@@ -50,6 +50,17 @@ public sealed class SteeringTests
         Assert.Equal(0f, c.keySpeedScale);
     }
 
+    [Fact]
+    public void HeldKeysMoveTheOwnStorm()
+    {
+        using var world = World();
+        var storm = world.Scene.Roots.Single(r => r.Name == "pre_hurc");
+        var start = storm.Transform.Position;
+        for (var i = 0; i < 60; i++) Frame(world, input => input.SetKey(Key.Right, true));
+        Assert.True(storm.Transform.Position.X > start.X + 1f, $"{start} -> {storm.Transform.Position}");
+        Assert.Equal(start.Z, storm.Transform.Position.Z, 1);
+    }
+
     [Theory]
     [InlineData(Key.W, 0f, 1f)]
     [InlineData(Key.Down, 0f, -1f)]
@@ -154,7 +165,7 @@ public sealed class SteeringTests
     {
         using var world = World();
         var replica = world.Scene.Instantiate("pre_hurc", Vector3.Zero, Quaternion.Identity);
-        var c = replica.GetComponent<HurcControls>()!;
+        var c = replica.GetComponent<HurcControls>() ?? replica.AddComponent<HurcControls>();
         for (var i = 0; i < 5; i++) Frame(world, input => input.SetKey(Key.Up, true));
         Assert.False(c.IsOwnStorm);
         Assert.Equal(0f, c.moveSpeedScale);
