@@ -4,6 +4,7 @@ using Tempestra.Engine.Maths;
 using Tempestra.Engine.Physics;
 using Tempestra.Engine.Rendering;
 using Tempestra.Engine.UI;
+using Tempestra.Game.Controls;
 
 namespace Tempestra.Game.Storm;
 
@@ -62,6 +63,8 @@ public static class HurcTemplate
         AddMesh(scene, go, "symbol_disc", new Vector3(1.3f, 1f, 1.3f), 0.02f);
         AddMesh(scene, go, "symbol_mark", new Vector3(0.35f, 1f, 0.35f), 0.03f);
 
+        // Steering first, so the storm moves on this frame's input.
+        go.AddComponent<HurcControls>();
         var storm = go.AddComponent<HurcUpdate>();
         go.AddComponent<HurcNet>().hurcUpdate = storm;
         return go;
