@@ -1,13 +1,21 @@
+using System.Globalization;
+using Microsoft.Extensions.Logging;
 using Tempestra.Engine.Core;
+using Tempestra.Engine.Prefs;
+using Tempestra.Game.Core;
+using Tempestra.Game.Match;
 using Tempestra.Game.Platform;
+using Tempestra.Game.Services;
+using Tempestra.Net;
+using Tempestra.Net.Offline;
 
 namespace Tempestra.Game;
 
 /// <summary>
-/// The game's entry point for hosts: registers the game's scenes and templates on a scene and
-/// names the first scene to load.
+/// The game's entry point for hosts: creates the run-wide services (preferences, texts, sounds,
+/// room service), registers the game's scenes and templates on a scene and names the first scene to load.
 /// </summary>
-public static class GameApp
+public static partial class GameApp
 {
     /// <summary>
     /// Installs the game into the scene. Returns the name of the first scene to load, or null when
@@ -17,9 +25,74 @@ public static class GameApp
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(options);
-        return null;
+        if (options.Dev) GameEnvironment.IsDevelopment = true;
+
+        var prefs = new Preferences(Preferences.DefaultPath(options.Profile), scene.Logger(nameof(Preferences)));
+        GamePrefs.Current = prefs;
+        var texts = LocalizationManager.Init(logger: scene.Logger(nameof(LocalizationManager)));
+        if (!texts.GetIsReady()) texts.LoadLocalizedText(LocalizationManager.LanguageFileFor(CultureInfo.CurrentUICulture));
+        AudioFX.Init(scene.Audio, prefs, logger: scene.Logger(nameof(AudioFX)));
+        var net = GameNetwork.Install(scene, new OfflineRoomService(scene.Loggers.CreateLogger<OfflineRoomService>()));
+
+        MatchScene.Register(scene);
+        RegisterTemplates(scene);
+
+        // Until the title scene exists every start is an offline match.
+        StartOffline(net, prefs);
+        net.ExpectEngineLoad(MatchScene.Name);
+        return MatchScene.Name;
     }
 
     /// <summary>The match's live-object counters for reports, by name; empty outside a match.</summary>
-    public static IReadOnlyDictionary<string, int> Counters(Scene scene) => new Dictionary<string, int>();
+    public static IReadOnlyDictionary<string, int> Counters(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var m = MainManager.Of(scene);
+        if (m == null) return new Dictionary<string, int>();
+        return new Dictionary<string, int>
+        {
+            ["countObjCoin"] = m.countObjCoin,
+            ["countObjStuff"] = m.countObjStuff,
+            ["countObjMycloud"] = m.countObjMycloud,
+            ["countObjDrop"] = m.countObjDrop,
+            ["countObjCityBlock"] = m.countObjCityBlock,
+            ["countObjRobot"] = m.countObjRobot,
+            ["countObjMissile"] = m.countObjMissile,
+            ["hurcList"] = m.hurcList.Count,
+        };
+    }
+
+    /// <summary>
+    /// Offline play without the title scene: offline mode, the player's name and storm colour and
+    /// symbol as player properties, and the local room.
+    /// </summary>
+    public static void StartOffline(GameNetwork net, Preferences prefs)
+    {
+        ArgumentNullException.ThrowIfNull(net);
+        ArgumentNullException.ThrowIfNull(prefs);
+        GameSettings.GameMode = GameSettings.ModeOffline;
+        var service = net.Service;
+        if (service.InRoom) return;
+        service.OfflineMode = true;
+        service.NickName = prefs.GetString("hurc_myname", "Player") is { Length: > 0 } name ? name : "Player";
+        service.SetLocalPlayerProperties(new Dictionary<string, object?>
+        {
+            ["myColor"] = net.Scene.Random.Range(0f, 359f),
+            ["mySymbol"] = prefs.GetInt(MainManager.PrefSymbolSelected, 0),
+        });
+        service.CreateRoom(null, new RoomOptions { MaxPlayers = GameSettings.MaxPlayers });
+    }
+
+    /// <summary>Registers every template of the game with its owner's registration code.</summary>
+    static void RegisterTemplates(Scene scene)
+    {
+        RegisterStormTemplates(scene);
+        RegisterWorldTemplates(scene);
+    }
+
+    /// <summary>The storm's templates ("pre_hurc", name label), registered by the storm code.</summary>
+    static partial void RegisterStormTemplates(Scene scene);
+
+    /// <summary>The world objects' templates (coins, missiles, debris, drops, clouds, cities, robots, ...).</summary>
+    static partial void RegisterWorldTemplates(Scene scene);
 }

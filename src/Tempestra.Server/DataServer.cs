@@ -59,6 +59,8 @@ public sealed partial class DataServer : IAsyncDisposable
         builder.Services.AddRoutingCore();
         builder.Logging.AddProvider(new ForwardingLoggerProvider(logger));
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        // A failed start is thrown to the caller, which decides whether it is an error at all.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
 
         var app = builder.Build();
         var store = new DocumentStore(options.DataFolder, logger);

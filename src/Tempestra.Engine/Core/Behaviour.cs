@@ -24,12 +24,30 @@ public abstract partial class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (GameObject.ActiveInHierarchy)
-            {
-                if (value) OnEnable();
-                else { StopAllCoroutines(); OnDisable(); }
-            }
+            // Before Awake nothing has been enabled yet; waking sends OnEnable if due.
+            if (!Awoken) return;
+            if (!value) SendDisable();
+            else if (GameObject.ActiveInHierarchy) SendEnable();
         }
+    }
+
+    // OnEnable and OnDisable always come in pairs, whatever order activation, enabling, waking
+    // and destroying happen in.
+    bool _enableSent;
+
+    internal void SendEnable()
+    {
+        if (_enableSent) return;
+        _enableSent = true;
+        OnEnable();
+    }
+
+    internal void SendDisable()
+    {
+        StopAllCoroutines();
+        if (!_enableSent) return;
+        _enableSent = false;
+        OnDisable();
     }
 
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
@@ -49,9 +67,9 @@ public abstract partial class Behaviour : Component
 
     internal override void OnActiveChanged(bool active)
     {
-        if (!_enabled) return;
-        if (active) OnEnable();
-        else { StopAllCoroutines(); OnDisable(); }
+        if (!_enabled || !Awoken) return;
+        if (active) SendEnable();
+        else SendDisable();
     }
 
     // ---- shortcuts to the scene ----

@@ -16,6 +16,8 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 
+    internal bool IsAttached => _gameObject != null;
+
     /// <summary>Called once when the component is created (inside Instantiate or AddComponent).</summary>
     internal virtual void OnAttached() { }
 

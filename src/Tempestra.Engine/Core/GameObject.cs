@@ -28,7 +28,8 @@ public sealed class GameObject
         set
         {
             if (_tag == value) return;
-            Scene.Retag(this, _tag, value);
+            // A destroyed object has left the tag index and stays out of it.
+            if (!IsDestroyed) Scene.Retag(this, _tag, value);
             _tag = value;
         }
     }
@@ -38,6 +39,9 @@ public sealed class GameObject
 
     /// <summary>True when Destroy has been asked for and the object is waiting for the end of the frame.</summary>
     public bool IsDestroyPending { get; internal set; }
+
+    /// <summary>Set while its destroy callbacks run.</summary>
+    internal bool Destroying;
 
     /// <summary>Kept when another scene is loaded.</summary>
     public bool DontDestroyOnLoad { get; set; }
@@ -66,8 +70,11 @@ public sealed class GameObject
     internal void NotifyActive(bool active)
     {
         for (var i = 0; i < _components.Count; i++) _components[i].OnActiveChanged(active);
-        foreach (var child in Transform.Children)
-            if (child.GameObject._activeSelf) child.GameObject.NotifyActive(active);
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).GameObject;
+            if (child._activeSelf) child.NotifyActive(active);
+        }
     }
 
     public T AddComponent<T>() where T : Component, new()

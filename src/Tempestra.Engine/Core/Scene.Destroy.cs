@@ -9,7 +9,7 @@ public sealed partial class Scene
     public void Destroy(GameObject? obj, float delay = 0f)
     {
         if (obj == null || obj.IsDestroyed) return;
-        if (delay > 0f) { _delayedDestroys.Add((obj, Time.Time + delay)); return; }
+        if (delay > 0f) { _delayedDestroys.Add((obj, Time.TimeAsDouble + delay - 1e-5)); return; }
         if (obj.IsDestroyPending) return;
         obj.IsDestroyPending = true;
         _destroyQueue.Add(obj);
@@ -30,7 +30,7 @@ public sealed partial class Scene
         {
             var (obj, at) = _delayedDestroys[i];
             if (obj.IsDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
-            if (Time.Time >= at) { _delayedDestroys.RemoveAt(i); Destroy(obj); }
+            if (Time.TimeAsDouble >= at) { _delayedDestroys.RemoveAt(i); Destroy(obj); }
         }
         // Destroy callbacks may destroy more; those go in the same pass.
         for (var i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
@@ -44,17 +44,18 @@ public sealed partial class Scene
 
     void DestroyNow(GameObject obj)
     {
-        if (obj.IsDestroyed) return;
+        // A destroy callback that destroys its own object again must not run the callbacks twice.
+        if (obj.IsDestroyed || obj.Destroying) return;
+        obj.Destroying = true;
         var t = obj.Transform;
         for (var i = t.ChildCount - 1; i >= 0; i--) DestroyNow(t.GetChild(i).GameObject);
-        var wasActive = obj.ActiveInHierarchy;
         var comps = obj.Components;
         for (var i = comps.Count - 1; i >= 0; i--)
         {
             var c = comps[i];
             if (c is Behaviour b && b.Awoken)
             {
-                if (wasActive && b.Enabled) b.OnDisable();
+                b.SendDisable();
                 b.OnDestroy();
             }
         }
@@ -75,7 +76,7 @@ public sealed partial class Scene
         if (c.IsDestroyed) return;
         if (c is Behaviour b && b.Awoken)
         {
-            if (b.IsActiveAndEnabled) b.OnDisable();
+            b.SendDisable();
             b.OnDestroy();
         }
         c.IsDestroyed = true;

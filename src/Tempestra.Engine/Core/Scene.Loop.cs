@@ -7,7 +7,7 @@ public sealed partial class Scene
     readonly List<Behaviour> _lateUpdate = [];
     readonly List<Coroutine> _routines = [];
     readonly List<GameObject> _destroyQueue = [];
-    readonly List<(GameObject Obj, float At)> _delayedDestroys = [];
+    readonly List<(GameObject Obj, double At)> _delayedDestroys = [];
     float _physicsAccumulator;
     bool _listsDirty;
 
@@ -33,7 +33,8 @@ public sealed partial class Scene
             steps++;
             PhysicsStep();
         }
-        if (steps == MaxPhysicsStepsPerFrame) _physicsAccumulator = MathF.Min(_physicsAccumulator, Time.FixedDeltaTime);
+        // After a stall the steps left over are dropped, not paid back by later frames.
+        if (_physicsAccumulator >= Time.FixedDeltaTime - 1e-6f) _physicsAccumulator = 0f;
 
         RunPendingStarts();
         for (int i = 0, n = _update.Count; i < n; i++)
@@ -60,7 +61,7 @@ public sealed partial class Scene
     void PhysicsStep()
     {
         Time.InFixedStep = true;
-        Time.FixedTime += Time.FixedDeltaTime;
+        Time.AdvanceFixed();
         try
         {
             for (int i = 0, n = _fixedUpdate.Count; i < n; i++)

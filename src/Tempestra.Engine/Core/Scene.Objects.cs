@@ -12,6 +12,7 @@ public sealed partial class Scene
     readonly List<Behaviour> _pendingStart = [];
     readonly List<Behaviour> _pendingAwake = [];
     int _suspendAwake;
+    int _templateDepth;
     readonly List<Renderer> _renderers = [];
     readonly List<LineRenderer> _lines = [];
     readonly List<ParticleSystem> _particles = [];
@@ -107,10 +108,23 @@ public sealed partial class Scene
             case LineRenderer l: _lines.Add(l); break;
             case ParticleSystem p: _particles.Add(p); break;
             case Camera cam: _cameras.Add(cam); break;
-            case Canvas cv: _canvases.Add(cv); _canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder)); break;
+            case Canvas cv: _canvases.Add(cv); SortCanvases(); break;
             case UIButton ub: _buttons.Add(ub); break;
         }
-        if (c is Rigidbody) Triggers.RefreshBodies(c.GameObject);
+        if (c is Rigidbody) TriggerSystem.RefreshBodies(c.GameObject);
+    }
+
+    /// <summary>Keeps canvases in sort order; equal orders keep their creation order (later on top).</summary>
+    internal void SortCanvases()
+    {
+        // Insertion sort: stable, and the list is short and nearly sorted.
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            var j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder) { _canvases[j + 1] = _canvases[j]; j--; }
+            _canvases[j + 1] = c;
+        }
     }
 
     void Wake(Behaviour b)
@@ -119,7 +133,7 @@ public sealed partial class Scene
         b.Awoken = true;
         b.Awake();
         if (b.IsDestroyed) return;
-        if (b.GameObject.ActiveInHierarchy && b.Enabled) b.OnEnable();
+        if (b.GameObject.ActiveInHierarchy && b.Enabled) b.SendEnable();
         _pendingStart.Add(b);
     }
 
@@ -135,6 +149,7 @@ public sealed partial class Scene
             case Camera cam: _cameras.Remove(cam); break;
             case Canvas cv: _canvases.Remove(cv); break;
             case UIButton ub: _buttons.Remove(ub); break;
+            case Rigidbody: TriggerSystem.RefreshBodies(c.GameObject); break;
         }
     }
 
@@ -146,7 +161,9 @@ public sealed partial class Scene
     {
         if (!Templates.TryGetValue(template, out var build))
             throw new KeyNotFoundException($"no template named '{template}'");
+        var mark = _pendingAwake.Count;
         _suspendAwake++;
+        _templateDepth++;
         GameObject go;
         try
         {
@@ -158,9 +175,23 @@ public sealed partial class Scene
         finally
         {
             _suspendAwake--;
+            _templateDepth--;
         }
         if (_suspendAwake == 0) FlushAwake();
+        // Inside a scene build the rest of the scene still waits, but the new object is awake when
+        // Instantiate returns (a template nested in another template wakes with its outer one).
+        else if (_templateDepth == 0) WakeFrom(mark);
         return go;
+    }
+
+    void WakeFrom(int mark)
+    {
+        while (_pendingAwake.Count > mark)
+        {
+            var b = _pendingAwake[mark];
+            _pendingAwake.RemoveAt(mark);
+            Wake(b);
+        }
     }
 
     /// <summary>Runs code that builds objects, deferring their creation callbacks until it returns.</summary>

@@ -107,6 +107,8 @@ public sealed class Transform : Component
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
+        // Colliders below may have gained or lost a body above them.
+        Physics.TriggerSystem.RefreshBodies(GameObject);
         var isActive = GameObject.ActiveInHierarchy;
         if (wasActive != isActive) GameObject.NotifyActive(isActive);
     }

@@ -20,21 +20,25 @@ public static class Rotation
     /// <summary>Euler angles (degrees, each in [0, 360)) of a rotation, inverse of <see cref="Euler(float,float,float)"/>.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
+        // Read the angles off the turned axes: pitch and yaw from forward, roll from right and up.
+        // atan2 stays precise near straight up or down, where an arcsine loses most of its digits.
         q = Quaternion.Normalize(q);
-        var sinX = 2f * (q.W * q.X - q.Y * q.Z);
-        float x, y, z;
-        if (MathF.Abs(sinX) >= 0.99999f)
+        var f = Vector3.Transform(Vector3.UnitZ, q);
+        var r = Vector3.Transform(Vector3.UnitX, q);
+        var u = Vector3.Transform(Vector3.UnitY, q);
+        var flat = MathF.Sqrt(f.X * f.X + f.Z * f.Z);
+        var x = MathF.Atan2(-f.Y, flat);
+        float y, z;
+        if (flat < 1e-5f)
         {
-            // Looking straight up or down: fold the roll into the yaw.
-            x = MathF.CopySign(MathF.PI / 2f, sinX);
-            y = 2f * MathF.Atan2(q.Y, q.W);
+            // Looking straight up or down: yaw and roll turn about the same axis; fold the roll into the yaw.
+            y = MathF.Atan2(-r.Z, r.X);
             z = 0f;
         }
         else
         {
-            x = MathF.Asin(sinX);
-            y = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
-            z = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+            y = MathF.Atan2(f.X, f.Z);
+            z = MathF.Atan2(r.Y, u.Y);
         }
         return new Vector3(Wrap360(x * Mathf.Rad2Deg), Wrap360(y * Mathf.Rad2Deg), Wrap360(z * Mathf.Rad2Deg));
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tempestra.Engine.Core;
 
 namespace Tempestra.Engine.Physics;
@@ -47,6 +48,9 @@ public sealed partial class TriggerSystem
 
     void BuildGrid()
     {
+        // Keep the cell hash at least twice as wide as the colliders, so chains stay short.
+        if (_buckets.Length < _colliders.Count * 2)
+            _buckets = new int[(int)BitOperations.RoundUpToPowerOf2((uint)_colliders.Count * 2)];
         Array.Fill(_buckets, -1);
         _entryCount = 0;
         var inv = 1f / CellSize;

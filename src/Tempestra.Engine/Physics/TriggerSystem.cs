@@ -56,10 +56,15 @@ public sealed partial class TriggerSystem
         c.Slot = -1;
     }
 
-    internal void RefreshBodies(GameObject root)
+    /// <summary>Re-reads which colliders at or below the object move with a body (after a body or parent changed).</summary>
+    internal static void RefreshBodies(GameObject root) => Refresh(root.Transform);
+
+    static void Refresh(Transform t)
     {
-        foreach (var c in root.GetComponentsInChildren<Collider>(includeInactive: true))
-            c.HasBody = Collider.FindBody(c.GameObject);
+        var comps = t.GameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { IsDestroyed: false } c) c.HasBody = Collider.FindBody(c.GameObject);
+        for (var i = 0; i < t.ChildCount; i++) Refresh(t.GetChild(i));
     }
 
     /// <summary>Runs one detection pass and sends the callbacks.</summary>

@@ -11,17 +11,22 @@ public sealed partial class Preferences
     /// <summary>Writes all values to disk now: the file, then its backup copy.</summary>
     public void Save()
     {
-        string json;
-        lock (_gate) json = Serialize();
-        try
+        // One save at a time: two threads sharing the temporary file, or an older snapshot landing
+        // after a newer one, would lose values.
+        lock (_saveGate)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            WriteAtomic(FilePath, json);
-            WriteAtomic(BackupPath, json);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.LogError(e, "could not save preferences to {Path}", FilePath);
+            string json;
+            lock (_gate) json = Serialize();
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                WriteAtomic(FilePath, json);
+                WriteAtomic(BackupPath, json);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.LogError(e, "could not save preferences to {Path}", FilePath);
+            }
         }
     }
 
@@ -78,10 +83,13 @@ public sealed partial class Preferences
             }
             var ints = new Dictionary<string, int>();
             var texts = new Dictionary<string, string>();
+            // A hand-edited entry of the wrong kind is skipped; the others still count.
             if (values["ints"] is JsonObject io)
-                foreach (var (k, v) in io) ints[k] = v!.GetValue<int>();
+                foreach (var (k, v) in io)
+                    if (v is JsonValue jv && jv.TryGetValue<int>(out var i)) ints[k] = i;
             if (values["texts"] is JsonObject to)
-                foreach (var (k, v) in to) texts[k] = v!.GetValue<string>();
+                foreach (var (k, v) in to)
+                    if (v is JsonValue jv && jv.TryGetValue<string>(out var t)) texts[k] = t;
             lock (_gate)
             {
                 _ints.Clear(); _texts.Clear();

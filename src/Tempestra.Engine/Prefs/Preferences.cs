@@ -16,6 +16,7 @@ public sealed partial class Preferences
     readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
     readonly ILogger _log;
     readonly object _gate = new();
+    readonly object _saveGate = new();
 
     public Preferences(string filePath, ILogger? log = null)
     {

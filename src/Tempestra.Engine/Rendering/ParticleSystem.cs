@@ -50,7 +50,10 @@ public sealed class ParticleSystem : Component
     public Vector3 Gravity { get; set; }
     public float AngularSpeedMax { get; set; }
 
-    /// <summary>Particles stay where they were born when true; else they move with the object.</summary>
+    /// <summary>
+    /// Particles stay where they were born when true; else they move and turn with the object
+    /// (their positions are then offsets in world units along the object's own axes).
+    /// </summary>
     public bool WorldSpace { get; set; } = true;
 
     /// <summary>Scale applied to sizes, speeds and the shape (follows the object's scale when null).</summary>
@@ -96,8 +99,12 @@ public sealed class ParticleSystem : Component
                 dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
             }
             else dir = Vec.Normalized(new Vector3(rnd.Range(-0.3f, 0.3f), 1f, rnd.Range(-0.3f, 0.3f)));
-            if (WorldSpace) dir = Vector3.Transform(dir, Transform.Rotation);
-            p.Position = origin + (WorldSpace ? Vector3.Transform(offset, Transform.Rotation) : offset);
+            if (WorldSpace)
+            {
+                dir = Vector3.Transform(dir, Transform.Rotation);
+                offset = Vector3.Transform(offset, Transform.Rotation);
+            }
+            p.Position = origin + offset;
             p.Velocity = dir * speed;
             p.Age = 0f;
             p.Lifetime = rnd.Range(StartLifetimeMin, StartLifetimeMax);
@@ -112,12 +119,14 @@ public sealed class ParticleSystem : Component
     {
         if (IsDestroyed || !GameObject.ActiveInHierarchy) return;
         var kept = 0;
+        // Gravity pulls along the world axes, also for particles kept in the object's axes.
+        var gravity = WorldSpace || Gravity == Vector3.Zero ? Gravity : Vector3.Transform(Gravity, Quaternion.Inverse(Transform.Rotation));
         for (var i = 0; i < ParticleCount; i++)
         {
             ref var p = ref _particles[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime) continue;
-            p.Velocity += Gravity * dt;
+            p.Velocity += gravity * dt;
             p.Position += p.Velocity * dt;
             p.Rotation += p.AngularVelocity * dt;
             _particles[kept++] = p;
@@ -142,5 +151,7 @@ public sealed class ParticleSystem : Component
     }
 
     /// <summary>A particle's position in world space.</summary>
-    public Vector3 WorldPosition(in Particle p) => WorldSpace ? p.Position : Transform.TransformPoint(p.Position / MathF.Max(Scale, 1e-6f));
+    public Vector3 WorldPosition(in Particle p) =>
+        // Local offsets already carry the scale (as sizes and speeds do), so only the pose applies.
+        WorldSpace ? p.Position : Transform.Position + Vector3.Transform(p.Position, Transform.Rotation);
 }

@@ -14,8 +14,19 @@ public sealed class Canvas : Component
     /// <summary>0 matches the screen width, 1 the height; in between blends the two.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
-    /// <summary>Canvases draw and take input in this order, lowest first.</summary>
-    public int SortOrder { get; set; }
+    /// <summary>Canvases draw and take input in this order, lowest first (equal orders: later created on top).</summary>
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            if (_sortOrder == value) return;
+            _sortOrder = value;
+            if (IsAttached && !IsDestroyed) Scene.SortCanvases();
+        }
+    }
+
+    int _sortOrder;
 
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor

@@ -26,8 +26,10 @@ public sealed class UISystem
         Graphic? hit = null;
         var best = int.MinValue;
         // Later canvases in sort order, and later nodes within one, lie on top.
-        foreach (var canvas in _scene.Canvases)
+        var canvases = _scene.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (canvas.IsDestroyed || !canvas.GameObject.ActiveInHierarchy) continue;
             Graphic? local = null;
             Walk(canvas.Transform, canvas.ToCanvas(screenPoint), ref local);
@@ -39,8 +41,9 @@ public sealed class UISystem
     static void Walk(Transform t, Vector2 p, ref Graphic? hit)
     {
         if (!t.GameObject.ActiveSelf) return;
-        foreach (var c in t.GameObject.Components)
-            if (c is Graphic g && g.RaycastTarget && g.Visible && !g.IsDestroyed
+        var comps = t.GameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g && g.RaycastTarget && g.Visible && !g.IsDestroyed
                 && t.GameObject.GetComponent<RectTransform>() is { } rt && rt.CanvasRect.Contains(p))
                 hit = g;
         for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), p, ref hit);
@@ -64,14 +67,14 @@ public sealed class UISystem
         if (_scene.Canvases.Count == 0) return;
         var down = input.GetMouseButtonDown(0);
         var up = input.GetMouseButtonUp(0);
-        // Nothing happened to the pointer or the keys: states stay as they are.
-        if (!down && !up && !input.MouseMoved && input.KeysDownThisFrame.Count == 0) return;
-        var pos = input.MousePosition;
-        var hit = HitTest(pos);
+        // Tested every frame, moved or not: the UI can change under a still pointer (a panel opens,
+        // a button hides or turns non-interactable), and hover must follow.
+        var hit = HitTest(input.MousePosition);
         var over = ButtonOf(hit);
         PointerDownOverUI = down && hit != null;
-        foreach (var b in _scene.Buttons)
-            b.IsHovered = b == over && b.Interactable;
+        var buttons = _scene.Buttons;
+        for (var i = 0; i < buttons.Count; i++)
+            buttons[i].IsHovered = buttons[i] == over && buttons[i].Interactable;
         if (down)
         {
             _pressed = over is { Interactable: true } ? over : null;
@@ -87,11 +90,13 @@ public sealed class UISystem
                 if (pressed == over) pressed.Press();
             }
         }
-        foreach (var key in input.KeysDownThisFrame)
+        var keys = input.KeysDownThisFrame;
+        for (var k = 0; k < keys.Count; k++)
         {
-            foreach (var b in _scene.Buttons)
+            for (var i = 0; i < buttons.Count; i++)
             {
-                if (b.Shortcut != key || !b.Interactable || !b.GameObject.ActiveInHierarchy) continue;
+                var b = buttons[i];
+                if (b.Shortcut != keys[k] || !b.Interactable || !b.GameObject.ActiveInHierarchy) continue;
                 b.Press();
                 break;
             }

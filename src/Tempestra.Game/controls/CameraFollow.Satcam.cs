@@ -1,0 +1,83 @@
+using System.Collections;
+using System.Numerics;
+using Tempestra.Engine.Core;
+using Tempestra.Engine.Maths;
+using Tempestra.Engine.UI;
+using Tempestra.Game.Match;
+using Tempestra.Game.Services;
+
+namespace Tempestra.Game.Controls;
+
+public sealed partial class CameraFollow
+{
+    /// <summary>How long the satellite view holds before gliding back, in seconds.</summary>
+    public const float SatcamSeconds = 20f;
+
+    static readonly Wait SatcamWait = Wait.Seconds(SatcamSeconds);
+
+    /// <summary>Satellite view active (rising, holding or gliding back); the local clouds read it.</summary>
+    public bool isSkillSatcam;
+
+    /// <summary>The satellite view's time is over: glide back.</summary>
+    public bool needCameraReset;
+
+    /// <summary>The skill button "/MainCanvas/Button_skill_satcam", tinted while the view is active.</summary>
+    public UIImage? buttonSkillSatcam;
+
+    /// <summary>The skill button's colour at rest (the own storm's normal skill-button colour).</summary>
+    public Color buttonSkillNormalColor = Color.White;
+
+    /// <summary>The skill button's colour while the skill runs (the own storm's active skill-button colour).</summary>
+    public Color buttonSkillActiveColor = new(1f, 0.55f, 0.2f);
+
+    /// <summary>
+    /// The satellite-view skill: when the view is at rest and the player has the coins, pays and
+    /// lifts the camera for 20 seconds, showing storms anywhere on the map; otherwise plays the
+    /// failure sound (and, when coins are short, the no-coins tip).
+    /// </summary>
+    public void skillSatcam()
+    {
+        var coins = mainManager?.coinNum ?? 0;
+        if (!isSkillSatcam && coins >= MainManager.SKILL_COIN_SATCAM)
+        {
+            AudioFX.instance?.sat();
+            if (buttonSkillSatcam != null) buttonSkillSatcam.Color = buttonSkillActiveColor;
+            SpendCoins(MainManager.SKILL_COIN_SATCAM);
+            isSkillSatcam = true;
+            needCameraReset = false;
+            MainManager.FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcAll;
+            StartCoroutine(SatcamTimer());
+            return;
+        }
+        AudioFX.instance?.actionFail();
+        if (coins < MainManager.SKILL_COIN_SATCAM) ShowNoCoinsTip();
+    }
+
+    IEnumerator SatcamTimer()
+    {
+        yield return SatcamWait;
+        needCameraReset = true;
+    }
+
+    void GlideBack(Vector3 p, float dt)
+    {
+        var e = Rotation.ToEuler(Transform.Rotation);
+        var step = dt * 5f;
+        e = new Vector3(
+            Mathf.MoveTowardsAngle(e.X, loEuler.X, step),
+            Mathf.MoveTowardsAngle(e.Y, loEuler.Y, step),
+            Mathf.MoveTowardsAngle(e.Z, loEuler.Z, step));
+        Transform.Rotation = Rotation.Euler(e);
+        Transform.Position = Vec.MoveTowards(Transform.Position, new Vector3(p.X, loPosY, p.Z - BehindStorm), dt * 8f);
+        if (!Mathf.Approximately(e.X, loEuler.X) || !Mathf.Approximately(Transform.Position.Y, loPosY)) return;
+        isSkillSatcam = false;
+        if ((mainManager?.bigBossWinds ?? -1f) < 0f) MainManager.FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcNormal;
+        if (buttonSkillSatcam != null) buttonSkillSatcam.Color = buttonSkillNormalColor;
+    }
+
+    /// <summary>Pays for the view: the match controller's addCoin(−amount), filled in with the score code.</summary>
+    partial void SpendCoins(int amount);
+
+    /// <summary>The tip "tips_nocoins" shown for 0.2 s, filled in with the tips banner code.</summary>
+    partial void ShowNoCoinsTip();
+}

@@ -1,0 +1,51 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Tempestra.Engine.Prefs;
+
+namespace Tempestra.Game.Core;
+
+public static partial class HFUtils
+{
+    /// <summary>Integer preference: the coins the player owns.</summary>
+    public const string CoinPreference = "hurc_prefs_coin";
+
+    /// <summary>Text preference: the check code of the stored coin count.</summary>
+    public const string CoinCodePreference = "hurc_prefs_code";
+
+    // Fixed texts around the count in the coin check code. Changing them invalidates every stored
+    // coin count (it falls back to 1 coin), so they never change between builds.
+    const string CoinCodePrefix = "tPs7q";
+    const string CoinCodeSuffix = "w3Kx";
+
+    /// <summary>
+    /// MD5 of the UTF-8 text with each byte in lower-case hexadecimal without a leading zero
+    /// (0x0a → "a"), joined: 16 to 32 characters. The coin check code is written in this form.
+    /// </summary>
+    public static string Md5SumS(string text)
+    {
+        Span<byte> hash = stackalloc byte[16];
+        MD5.HashData(Encoding.UTF8.GetBytes(text ?? ""), hash);
+        var sb = new StringBuilder(32);
+        foreach (var b in hash) sb.Append(b.ToString("x", CultureInfo.InvariantCulture));
+        return sb.ToString();
+    }
+
+    /// <summary>MD5 of the UTF-8 text as the usual 32 lower-case hexadecimal characters.</summary>
+    public static string Md5Sum(string text) =>
+        Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text ?? "")));
+
+    /// <summary>The check code stored with a coin count.</summary>
+    public static string genCCode(int n) =>
+        Md5SumS(CoinCodePrefix + n.ToString(CultureInfo.InvariantCulture) + CoinCodeSuffix);
+
+    /// <summary>True when the stored coin count matches its stored check code.</summary>
+    public static bool checkCCode(Preferences prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        return genCCode(prefs.GetInt(CoinPreference, 0)) == prefs.GetString(CoinCodePreference, "");
+    }
+
+    /// <summary><see cref="checkCCode(Preferences)"/> on the game's preferences.</summary>
+    public static bool checkCCode() => checkCCode(Platform.GamePrefs.Current);
+}

@@ -1,0 +1,20 @@
+using Tempestra.Game.Core;
+using Tempestra.Game.Platform;
+
+namespace Tempestra.Game.Match;
+
+public sealed partial class MainManager
+{
+    /// <summary>The first frame: starts the match's timed routines for the game mode.</summary>
+    public override void Start()
+    {
+        var net = GameNetwork.Current;
+        StartPopulationRoutines();
+        StartHurcDataRoutines();
+        if (!GameEnvironment.IsDevelopment) StartAntiTamperRoutine();
+        if (GameSettings.GameMode == GameSettings.ModeOnline && !net.OfflineMode) StartCheckHurc();
+        if (GameSettings.GameMode == GameSettings.ModeSurvivor) StartCheckSurvivor();
+        if (net.OfflineMode) StartCheckBoss();
+        PrepareAds();
+    }
+}

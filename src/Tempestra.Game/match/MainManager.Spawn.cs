@@ -1,0 +1,126 @@
+using System.Numerics;
+using Microsoft.Extensions.Logging;
+using Tempestra.Engine.Core;
+using Tempestra.Engine.Maths;
+using Tempestra.Game.Controls;
+using Tempestra.Game.Platform;
+using Tempestra.Game.Storm;
+
+namespace Tempestra.Game.Match;
+
+public sealed partial class MainManager
+{
+    /// <summary>Template of a player's storm (networked, owned by its player).</summary>
+    public const string TemplateHurc = "pre_hurc";
+    /// <summary>Template of a coin (a room object).</summary>
+    public const string TemplateCoin = "pre_coin";
+    /// <summary>Template of a missile (a room object).</summary>
+    public const string TemplateMissile = "pre_missile";
+    /// <summary>Templates of local clouds: this prefix and 1 to 6.</summary>
+    public const string TemplateMycloudPrefix = "pre_mycloud_";
+    /// <summary>Template of a city block.</summary>
+    public const string TemplateCityBlock = "pre_city_block";
+    /// <summary>Template of a city tree.</summary>
+    public const string TemplateCityTree = "pre_city_tree";
+
+    /// <summary>Coins face up: turned −90° about x.</summary>
+    public static readonly Quaternion CoinRotation = Rotation.Euler(-90f, 0f, 0f);
+
+    static readonly string[] MycloudTemplates =
+        [TemplateMycloudPrefix + "1", TemplateMycloudPrefix + "2", TemplateMycloudPrefix + "3",
+         TemplateMycloudPrefix + "4", TemplateMycloudPrefix + "5", TemplateMycloudPrefix + "6"];
+
+    readonly HashSet<string> _missingTemplates = [];
+
+    /// <summary>Step 14: the own storm in a random sea region, handed to the camera.</summary>
+    void SpawnOwnStorm(GameNetwork net)
+    {
+        var p = RandomSpawnPoint();
+        if (!HasTemplate(TemplateHurc)) return;
+        var hurcNO = Scene.Random.Range(1, 9);
+        var storm = net.Instantiate(TemplateHurc, new Vector3(p.X, 0.3f, p.Y), Quaternion.Identity, hurcNO, p.Y >= 0f);
+        var follow = GameObject.GetComponent<CameraFollow>();
+        if (storm != null && follow != null) follow.MyHurc = storm;
+    }
+
+    /// <summary>Steps 15–20: room objects (master client), then this client's own local population.</summary>
+    void SpawnPopulation(GameNetwork net)
+    {
+        if (net.IsMasterClient)
+        {
+            SpawnCoins(net, MAX_COIN);
+            for (var i = 0; i < MAX_MISSILE && HasTemplate(TemplateMissile); i++)
+                net.InstantiateRoomObject(TemplateMissile, RandomLandPoint(-0.2f), Quaternion.Identity);
+        }
+        SpawnSeaStuff(MAX_STUFF_SEA);
+        SpawnLocal(preDrop, MAX_DROP);
+        SpawnMyclouds(MAX_MYCLOUDS);
+        for (var i = 0; i < MAX_CITY; i++) makeCity(RandomLandPoint(0f));
+        if (!net.OfflineMode) return;
+        SpawnRobots(MAX_ROBOT, 600f);
+        chatBox?.GameObject.SetActive(false);
+        Scene.Find(CanvasPath + "/Button_chat")?.SetActive(false);
+        chatButtonClose?.SetActive(false);
+    }
+
+    /// <summary>Spawns <paramref name="count"/> room coins at random map points (master client only).</summary>
+    public void SpawnCoins(GameNetwork net, int count)
+    {
+        ArgumentNullException.ThrowIfNull(net);
+        for (var i = 0; i < count && HasTemplate(TemplateCoin); i++)
+            net.InstantiateRoomObject(TemplateCoin, RandomMapPoint(0.3f), CoinRotation);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="attempts"/> tries at sea debris: a random map point at height 0.1 that
+    /// lies in no land box (as the boxes stand now) gets a piece; a point on land is dropped.
+    /// </summary>
+    public void SpawnSeaStuff(int attempts)
+    {
+        for (var i = 0; i < attempts; i++)
+        {
+            var p = RandomMapPoint(0.1f);
+            if (IsInLandBox(p) || !HasTemplate(preStuff)) continue;
+            Scene.Instantiate(preStuff, p, Quaternion.Identity);
+        }
+    }
+
+    /// <summary>Creates <paramref name="count"/> local copies of a template at the origin (each places itself).</summary>
+    public void SpawnLocal(string template, int count)
+    {
+        for (var i = 0; i < count && HasTemplate(template); i++)
+            Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+    }
+
+    /// <summary>Creates <paramref name="count"/> local clouds of random looks at the origin (each places itself).</summary>
+    public void SpawnMyclouds(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var template = MycloudTemplates[Scene.Random.Range(0, 6)];
+            if (HasTemplate(template)) Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        }
+    }
+
+    /// <summary>Creates robot storms at random map points with random start winds up to <paramref name="maxWinds"/>.</summary>
+    public List<GameObject> SpawnRobots(int count, float maxWinds)
+    {
+        var robots = new List<GameObject>(Math.Max(count, 0));
+        for (var i = 0; i < count && HasTemplate(preHurcRobot); i++)
+        {
+            var robot = Scene.Instantiate(preHurcRobot, RandomMapPoint(0.3f), Quaternion.Identity);
+            SetRobotWindSpeed(robot, Scene.Random.Range(HurcTuning.HURC_WINDS_MIN, maxWinds));
+            robots.Add(robot);
+        }
+        return robots;
+    }
+
+    /// <summary>True when a template is registered; a missing one is logged once per match.</summary>
+    public bool HasTemplate(string template)
+    {
+        if (Scene.HasTemplate(template)) return true;
+        if (_missingTemplates.Add(template))
+            _log?.LogWarning("No template {Template}: its objects are left out of the match", template);
+        return false;
+    }
+}

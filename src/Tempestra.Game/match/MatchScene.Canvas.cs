@@ -1,0 +1,83 @@
+using System.Numerics;
+using Tempestra.Engine.Core;
+using Tempestra.Engine.Maths;
+using Tempestra.Engine.UI;
+using static Tempestra.Game.Match.MatchSceneUi;
+
+namespace Tempestra.Game.Match;
+
+public static partial class MatchScene
+{
+    /// <summary>Dark translucent background of the head-up panels.</summary>
+    public static readonly Color PanelColor = new(0.05f, 0.09f, 0.16f, 0.62f);
+
+    static readonly Color ButtonBlue = new(0.24f, 0.55f, 1f);
+    static readonly Color ButtonGreen = new(0.18f, 0.8f, 0.44f);
+    static readonly Color ButtonRed = new(1f, 0.35f, 0.37f);
+    static readonly Color ButtonGray = new(0.47f, 0.55f, 0.64f);
+    static readonly Color Gold = new(0.97f, 0.72f, 0.19f);
+
+    /// <summary>"/MainCanvas" at 1280×720 reference size; nodes are anchored to the edges they belong to, so they follow the window.</summary>
+    static void BuildCanvas(Scene scene)
+    {
+        var canvasObject = scene.Create("MainCanvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1280f, 720f);
+        canvas.MatchWidthOrHeight = 0.5f;
+        var root = canvasObject.Transform;
+
+        // Name labels lie below everything else of the interface.
+        Stretch(scene, root, "Name_layer");
+        BuildSteeringRing(scene, root);
+        BuildHud(scene, root);
+        BuildCounters(scene, root);
+        BuildTips(scene, root);
+        BuildSkillButtons(scene, root);
+        BuildSymbolPanel(scene, root);
+        BuildRankBoard(scene, root);
+        BuildChat(scene, root);
+        BuildTutorial(scene, root);
+        BuildGameOver(scene, root);
+        var fps = TextNode(scene, root, "Text_fps", BottomLeft, BottomLeft, new Vector2(8f, 4f), new Vector2(120f, 22f),
+            "", 16f, Color.White, TextAnchor.LowerLeft);
+        fps.GameObject.SetActive(false);
+    }
+
+    static void BuildSteeringRing(Scene scene, Transform root)
+    {
+        var ring = Node(scene, root, "Image_ctrl_hurc", BottomLeft, Center, new Vector2(200f, 200f), new Vector2(180f, 180f));
+        Image(ring, "ui/ring", new Color(1f, 1f, 1f, 0.75f), raycast: false);
+        var knob = Node(scene, ring.Transform, "Image_ctrl_hurc_dot", Center, Center, Vector2.Zero, new Vector2(72f, 72f));
+        Image(knob, "ui/knob", new Color(1f, 1f, 1f, 0.9f), raycast: false);
+        ring.SetActive(false);
+    }
+
+    static void BuildCounters(Scene scene, Transform root)
+    {
+        var coin = TextNode(scene, root, "Text_coin", TopCenter, TopCenter, new Vector2(-120f, -12f), new Vector2(200f, 24f),
+            "", 18f, Gold);
+        var coinIcon = Node(scene, coin.Transform, "Image_coin", BottomCenter, TopCenter, new Vector2(-52f, -2f), new Vector2(30f, 30f));
+        Image(coinIcon, "coin", Color.White, raycast: false);
+        TextNode(scene, coin.Transform, "Text_coinval", BottomCenter, TopCenter, new Vector2(14f, -2f), new Vector2(110f, 32f),
+            "0", 28f, Color.White, TextAnchor.MiddleLeft);
+
+        var score = TextNode(scene, root, "Text_score", TopCenter, TopCenter, new Vector2(120f, -12f), new Vector2(200f, 24f),
+            "", 18f, new Color(0.55f, 0.85f, 1f));
+        TextNode(scene, score.Transform, "Text_scoreval", BottomCenter, TopCenter, new Vector2(0f, -2f), new Vector2(200f, 32f),
+            "0", 28f, Color.White);
+    }
+
+    static void BuildTutorial(Scene scene, Transform root)
+    {
+        var panel = Node(scene, root, "Panel_tutorial", Center, Center, Vector2.Zero, new Vector2(660f, 380f));
+        Image(panel, PanelTexture, new Color(0.05f, 0.09f, 0.16f, 0.9f));
+        TextNode(scene, panel.Transform, "Text_title", TopCenter, TopCenter, new Vector2(0f, -18f), new Vector2(600f, 44f),
+            "", 32f, Gold);
+        var body = TextNode(scene, panel.Transform, "Text_tutorial", Center, Center, new Vector2(0f, 6f), new Vector2(600f, 220f),
+            "", 22f, Color.White);
+        body.WordWrap = true;
+        Button(scene, panel.Transform, "Button_tutorial_close", BottomCenter, BottomCenter, new Vector2(0f, 20f), new Vector2(200f, 56f),
+            ButtonGreen, "OK", 26f);
+        panel.SetActive(false);
+    }
+}

@@ -1,0 +1,84 @@
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using Tempestra.Engine.Assets;
+using Tempestra.Engine.Audio;
+using Tempestra.Engine.Prefs;
+
+namespace Tempestra.Game.Services;
+
+/// <summary>
+/// The game's sound-effect player: every effect is a one-shot clip played by the name of its
+/// event (<see cref="buttonTap"/>, <see cref="gotCoin"/>, ...) on the one audio output; effects
+/// overlap freely. The player's sound option mutes them all. One live instance for the whole run.
+/// </summary>
+public sealed partial class AudioFX
+{
+    /// <summary>Integer preference: 1 when the player switched sound off.</summary>
+    public const string MutePreference = "hurc_prefs_mute";
+
+    static readonly object InstanceGate = new();
+
+    readonly IAudioOutput _output;
+    bool _muted;
+
+    /// <summary>
+    /// A player on the given output. Clips missing from the assets folder of
+    /// <paramref name="assets"/> (default <see cref="AssetCatalog.Default"/>) are logged as an
+    /// error at creation. This does not make it the live instance; use <see cref="Init"/> for that.
+    /// </summary>
+    public AudioFX(IAudioOutput output, AssetCatalog? assets = null, ILogger? logger = null)
+    {
+        _output = output ?? throw new ArgumentNullException(nameof(output));
+        var log = logger ?? NullLogger.Instance;
+        var catalog = assets ?? AssetCatalog.Default;
+        var missing = ClipNames.Where(clip => catalog.TryResolve(clip, AssetKind.Sound) == null).ToArray();
+        if (missing.Length > 0)
+            log.LogError("Sound clips missing under {Root}: {Clips}", catalog.Root, string.Join(", ", missing));
+    }
+
+    /// <summary>The single live player, or null before the first scene made one.</summary>
+    public static AudioFX? instance { get; private set; }
+
+    /// <summary>
+    /// Creates the live player on first use and applies the stored sound option
+    /// (<see cref="Start"/>); later calls keep the first one (the newcomer is dropped) and return it.
+    /// </summary>
+    public static AudioFX Init(IAudioOutput output, Preferences prefs, AssetCatalog? assets = null, ILogger? logger = null)
+    {
+        lock (InstanceGate)
+        {
+            if (instance != null)
+                return instance;
+            var created = new AudioFX(output, assets, logger);
+            created.Start(prefs);
+            return instance = created;
+        }
+    }
+
+    /// <summary>Forgets the live player, so the next <see cref="Init"/> makes a fresh one (tests, host shutdown).</summary>
+    internal static void ResetInstance()
+    {
+        lock (InstanceGate) instance = null;
+    }
+
+    /// <summary>Applies the stored sound option: muted when "hurc_prefs_mute" (default 0) is 1.</summary>
+    public void Start(Preferences prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        mute(prefs.GetInt(MutePreference, 0) == 1);
+    }
+
+    /// <summary>Mutes (true) or unmutes (false) every effect.</summary>
+    public void mute(bool muted) => _muted = muted;
+
+    /// <summary>True while effects are muted.</summary>
+    public bool IsMuted => _muted;
+
+    void Play(string clip, float volume)
+    {
+        if (_muted)
+            return;
+        // The output takes volumes in [0, 1]; a bad caller value must not reach the device.
+        _output.PlayOneShot(clip, float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f));
+    }
+}

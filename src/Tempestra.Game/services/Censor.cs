@@ -1,0 +1,113 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace Tempestra.Game.Services;
+
+/// <summary>
+/// Replaces listed words in player-typed text (names, chat) by stars of the same length.
+/// An entry may hold the wildcards "*" (any run of characters, as short as possible) and "?"
+/// (exactly one character); every other character stands for itself. Matching ignores case
+/// without culture rules and takes whole words only, except on a side of an entry that ends in
+/// a Chinese or Japanese character (written without gaps between words) or in a symbol.
+/// </summary>
+public sealed class Censor
+{
+    // Word-boundary matching would never find a Chinese or Japanese word inside a sentence, since
+    // the whole run of ideographs and kana counts as one word.
+    static readonly Regex NoSpaceScript = new(
+        @"[\p{IsCJKUnifiedIdeographs}\p{IsCJKUnifiedIdeographsExtensionA}\p{IsCJKCompatibilityIdeographs}\p{IsHiragana}\p{IsKatakana}\p{IsKatakanaPhoneticExtensions}\uFF66-\uFF9F]",
+        RegexOptions.CultureInvariant);
+
+    static readonly Regex WordChar = new(@"^\w$", RegexOptions.CultureInvariant);
+
+    const RegexOptions MatchOptions = RegexOptions.IgnoreCase | RegexOptions.CultureInvariant;
+
+    readonly Regex[] _patterns;
+
+    /// <summary>Builds the filter from the entries, in order; null gives an empty filter.</summary>
+    public Censor(IEnumerable<string>? censoredWords)
+    {
+        CensoredWords = censoredWords?.Select(w => w ?? "").ToArray() ?? [];
+        _patterns = CensoredWords.Select(w => new Regex(ToRegexPattern(w), MatchOptions)).ToArray();
+    }
+
+    /// <summary>The filter's own copy of the entries, in the order they are applied.</summary>
+    public IReadOnlyList<string> CensoredWords { get; }
+
+    /// <summary>
+    /// The text with every match of every entry replaced by stars, entry by entry, each working
+    /// on the result of the ones before. Empty or null text is returned as it is.
+    /// </summary>
+    [return: NotNullIfNotNull(nameof(text))]
+    public string? CensorText(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+            return text;
+        foreach (var pattern in _patterns)
+            text = pattern.Replace(text, StarCensoredMatch);
+        return text;
+    }
+
+    /// <summary>True when <see cref="CensorText"/> would change the text.</summary>
+    public bool HasCensoredWord(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+            return false;
+        var current = text;
+        foreach (var pattern in _patterns)
+        {
+            current = pattern.Replace(current, StarCensoredMatch);
+            if (!string.Equals(current, text, StringComparison.Ordinal))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The regular expression for one entry: literal characters escaped, "*" as a lazy run,
+    /// "?" as one character, a word boundary at each end (a leading "*" adds nothing, the match
+    /// still starts at a boundary). A side whose end character is Chinese, Japanese or a symbol
+    /// gets no boundary.
+    /// </summary>
+    public static string ToRegexPattern(string word)
+    {
+        ArgumentNullException.ThrowIfNull(word);
+        var body = new StringBuilder();
+        foreach (var ch in word)
+        {
+            body.Append(ch switch
+            {
+                '*' => ".*?",
+                '?' => ".",
+                _ => Regex.Escape(ch.ToString()),
+            });
+        }
+        var pattern = body.ToString();
+        var first = word;
+        if (pattern.StartsWith(".*?", StringComparison.Ordinal))
+        {
+            pattern = "(^\\b)*?" + pattern[3..];
+            first = word[1..];
+        }
+        var lead = first.Length == 0 || NeedsBoundary(first[0]) ? "\\b" : "";
+        var trail = word.Length == 0 || NeedsBoundary(word[^1]) ? "\\b" : "";
+        return lead + pattern + trail;
+    }
+
+    /// <summary>A run of "*" as long as the matched text (in UTF-16 code units).</summary>
+    public static string StarCensoredMatch(System.Text.RegularExpressions.Match match) => new('*', match.Length);
+
+    /// <summary>
+    /// Whether an entry ending in this character is matched as a whole word on that side. Only
+    /// latin-like word characters and wildcards are; beside a symbol ("$hit") a boundary could
+    /// only match when a letter is glued to it, and Chinese and Japanese have no word gaps.
+    /// </summary>
+    static bool NeedsBoundary(char ch)
+    {
+        if (ch is '*' or '?')
+            return true;
+        var text = ch.ToString();
+        return WordChar.IsMatch(text) && !NoSpaceScript.IsMatch(text);
+    }
+}

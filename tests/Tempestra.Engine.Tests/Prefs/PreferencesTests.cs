@@ -1,0 +1,180 @@
+using System.Text;
+using Tempestra.Engine.Prefs;
+
+namespace Tempestra.Engine.Tests.Prefs;
+
+public sealed class PreferencesTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "tempestra-prefs-" + Guid.NewGuid().ToString("N"));
+
+    string FilePath => Path.Combine(_dir, "default", "prefs.json");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    Preferences Open() => new(FilePath);
+
+    Preferences Seeded()
+    {
+        var p = Open();
+        p.SetInt("hurc_coin", 50);
+        p.SetInt("hurc_best", -7);
+        p.SetString("hurc_name", "Storm 风暴 \"quoted\" <b>");
+        return p;
+    }
+
+    [Fact]
+    public void ValuesByKeyWithDefaultsForUnknownKeys()
+    {
+        var p = Seeded();
+        Assert.Equal(50, p.GetInt("hurc_coin"));
+        Assert.Equal("Storm 风暴 \"quoted\" <b>", p.GetString("hurc_name"));
+        Assert.Equal(3, p.GetInt("hurc_none", 3));
+        Assert.Equal("x", p.GetString("hurc_none", "x"));
+        Assert.Equal(0, p.GetInt("hurc_name"));
+        Assert.True(p.HasKey("hurc_best"));
+        Assert.False(p.HasKey("hurc_none"));
+        p.SetString("hurc_coin", "now text");
+        Assert.Equal(0, p.GetInt("hurc_coin"));
+        p.DeleteKey("hurc_best");
+        Assert.Equal(1, p.GetInt("hurc_best", 1));
+    }
+
+    [Fact]
+    public void ValuesSurviveReopening()
+    {
+        Seeded().SetInt("hurc_coin", 75);
+        var again = Open();
+        Assert.Equal(75, again.GetInt("hurc_coin"));
+        Assert.Equal(-7, again.GetInt("hurc_best"));
+        Assert.Equal("Storm 风暴 \"quoted\" <b>", again.GetString("hurc_name"));
+    }
+
+    [Fact]
+    public void WithoutAutoSaveNothingIsWrittenUntilSave()
+    {
+        var p = Open();
+        p.AutoSave = false;
+        p.SetInt("hurc_coin", 9);
+        Assert.Equal(0, Open().GetInt("hurc_coin"));
+        p.Save();
+        Assert.Equal(9, Open().GetInt("hurc_coin"));
+    }
+
+    public static TheoryData<string> Damage => new() { "truncate", "empty", "garbage", "flip a value byte", "flip a hash byte", "not an object", "delete" };
+
+    static void Ruin(string path, string how)
+    {
+        var bytes = File.ReadAllBytes(path);
+        switch (how)
+        {
+            case "truncate": File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]); break;
+            case "empty": File.WriteAllBytes(path, []); break;
+            case "garbage": File.WriteAllBytes(path, Encoding.UTF8.GetBytes("\u0001\u00ff}{ not json")); break;
+            case "flip a value byte":
+                var text = Encoding.UTF8.GetString(bytes);
+                var at = text.IndexOf("75", StringComparison.Ordinal);
+                bytes[at] = (byte)'8';
+                File.WriteAllBytes(path, bytes);
+                break;
+            case "flip a hash byte":
+                var hashAt = Encoding.UTF8.GetString(bytes).IndexOf("sha256", StringComparison.Ordinal) + 10;
+                bytes[hashAt] = bytes[hashAt] == (byte)'A' ? (byte)'B' : (byte)'A';
+                File.WriteAllBytes(path, bytes);
+                break;
+            case "not an object": File.WriteAllText(path, "[1, 2, 3]"); break;
+            case "delete": File.Delete(path); break;
+        }
+    }
+
+    [Theory, MemberData(nameof(Damage))]
+    public void DamagingTheMainFileKeepsTheLastGoodValues(string how)
+    {
+        var p = Seeded();
+        p.SetInt("hurc_coin", 75);
+        Ruin(FilePath, how);
+        var again = Open();
+        Assert.Equal(75, again.GetInt("hurc_coin"));
+        Assert.Equal("Storm 风暴 \"quoted\" <b>", again.GetString("hurc_name"));
+        // The next save repairs the main file.
+        again.SetInt("hurc_coin", 80);
+        File.Delete(FilePath + ".bak");
+        Assert.Equal(80, Open().GetInt("hurc_coin"));
+    }
+
+    [Fact]
+    public void BothCopiesDamagedStartsFromDefaults()
+    {
+        Seeded();
+        Ruin(FilePath, "garbage");
+        Ruin(FilePath + ".bak", "truncate");
+        var p = Open();
+        Assert.Equal(0, p.GetInt("hurc_coin"));
+        Assert.False(p.HasKey("hurc_name"));
+    }
+
+    [Fact]
+    public void AHalfWrittenTemporaryFileIsIgnored()
+    {
+        Seeded().SetInt("hurc_coin", 75);
+        File.WriteAllText(FilePath + ".tmp", "{\"version\":1,\"sha256\":\"00\",\"values\":{\"ints\":{\"hurc_coin\":99");
+        Assert.Equal(75, Open().GetInt("hurc_coin"));
+        // And a later save goes through despite it.
+        Open().SetInt("hurc_coin", 76);
+        Assert.Equal(76, Open().GetInt("hurc_coin"));
+    }
+
+    [Fact]
+    public void AValidLookingFileWithWrongTypesDoesNotCrash()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        // A hand-edited file whose hash matches but whose values have the wrong kinds.
+        const string body = "{\"ints\":{\"a\":\"x\",\"b\":null,\"c\":5},\"texts\":{\"t\":7,\"u\":\"ok\"}}";
+        var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(body)));
+        File.WriteAllText(FilePath, $"{{\"version\":1,\"sha256\":\"{hash}\",\"values\":{body}}}");
+        var p = Open();
+        Assert.Equal(5, p.GetInt("c"));
+        Assert.Equal("ok", p.GetString("u"));
+        Assert.Equal(0, p.GetInt("a"));
+    }
+
+    [Fact]
+    public void SavesFromTwoThreadsLeaveTheNewestValues()
+    {
+        var p = Open();
+        var threads = Enumerable.Range(0, 4).Select(t => new Thread(() =>
+        {
+            for (var i = 0; i < 25; i++) p.SetInt("hurc_coin_" + t, i);
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        var again = Open();
+        for (var t = 0; t < 4; t++) Assert.Equal(24, again.GetInt("hurc_coin_" + t));
+    }
+
+    [Theory]
+    [InlineData("../../etc")]
+    [InlineData("..")]
+    [InlineData("/tmp/evil")]
+    [InlineData("a/../../b")]
+    [InlineData("C:\\Windows")]
+    [InlineData("   ")]
+    [InlineData("player2")]
+    public void ProfileNamesStayInsideTheConfigFolder(string profile)
+    {
+        var root = Path.GetDirectoryName(Path.GetDirectoryName(Preferences.DefaultPath(null)))!;
+        var path = Path.GetFullPath(Preferences.DefaultPath(profile));
+        Assert.Equal(root, Path.GetDirectoryName(Path.GetDirectoryName(path)));
+        Assert.Equal("prefs.json", Path.GetFileName(path));
+        Assert.DoesNotContain("..", path);
+    }
+
+    [Fact]
+    public void DifferentProfilesGetDifferentFiles()
+    {
+        Assert.NotEqual(Preferences.DefaultPath("player1"), Preferences.DefaultPath("player2"));
+        Assert.Equal(Preferences.DefaultPath(null), Preferences.DefaultPath(""));
+    }
+}

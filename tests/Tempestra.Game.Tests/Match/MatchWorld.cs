@@ -1,0 +1,94 @@
+using System.Numerics;
+using System.Text.Json;
+using Tempestra.Engine.Assets;
+using Tempestra.Engine.Core;
+using Tempestra.Engine.Prefs;
+using Tempestra.Game.Controls;
+using Tempestra.Game.Core;
+using Tempestra.Game.Match;
+using Tempestra.Game.Platform;
+using Tempestra.Net.Offline;
+
+namespace Tempestra.Game.Tests.Match;
+
+/// <summary>
+/// A headless offline match: a small map with four land boxes, preferences in a temporary folder,
+/// the offline room, and simple stand-in templates for the world objects that count what set-up makes.
+/// </summary>
+public sealed class MatchWorld : IDisposable
+{
+    /// <summary>Templates set-up creates; each test template makes a plain object of that name.</summary>
+    public static readonly string[] WorldTemplates =
+    [
+        "pre_coin", "pre_missile", "pre_stuff", "pre_drop", "pre_city_block", "pre_city_tree", "pre_hurc_robot",
+        "pre_mycloud_1", "pre_mycloud_2", "pre_mycloud_3", "pre_mycloud_4", "pre_mycloud_5", "pre_mycloud_6",
+    ];
+
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "tempestra-match-" + Guid.NewGuid().ToString("N"));
+    readonly AssetCatalog _previousAssets = AssetCatalog.Default;
+
+    public MatchWorld(int seed = 7, bool templates = true, Action<Preferences>? prefs = null, Dictionary<string, string>? tuning = null)
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "assets", "world"));
+        File.WriteAllText(Path.Combine(_dir, "assets", "world", "earth.json"), JsonSerializer.Serialize(new
+        {
+            width = 208, depth = 104,
+            landBoxes = new[]
+            {
+                Box(-104, 104, -52, -41), Box(-30, -15, 39, 47), Box(24, 68, 17, 38), Box(-80, -60, -10, 10),
+            },
+        }));
+        AssetCatalog.Default = new AssetCatalog(Path.Combine(_dir, "assets"));
+        Prefs = new Preferences(Path.Combine(_dir, "prefs.json"));
+        prefs?.Invoke(Prefs);
+        GamePrefs.Current = Prefs;
+        GameSettings.configDict = tuning;
+        GameEnvironment.IsDevelopment = false;
+        Scene = new Scene(seed);
+        Net = GameNetwork.Install(Scene, new OfflineRoomService());
+        MatchScene.Register(Scene);
+        if (templates) RegisterTemplates(Scene);
+        GameApp.StartOffline(Net, Prefs);
+        Load();
+    }
+
+    public Scene Scene { get; }
+    public GameNetwork Net { get; }
+    public Preferences Prefs { get; }
+    public MainManager Manager => MainManager.Of(Scene) ?? throw new InvalidOperationException("no match controller");
+
+    /// <summary>(Re)loads the match scene now.</summary>
+    public void Load() => Net.LoadSceneNow(MatchScene.Name);
+
+    /// <summary>Runs frames at 60 per second.</summary>
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++) Scene.Frame(1f / 60f, 1f / 60f);
+    }
+
+    /// <summary>Live root objects with the name.</summary>
+    public int Count(string name) => Scene.Roots.Count(r => r.Name == name && !r.IsDestroyed);
+
+    public static void RegisterTemplates(Scene scene)
+    {
+        foreach (var name in WorldTemplates) scene.RegisterTemplate(name, s => s.Create(name));
+        scene.RegisterTemplate("pre_hurc", s =>
+        {
+            var go = s.Create("pre_hurc");
+            go.Tag = "TAG_HURC";
+            go.AddComponent<HurcControls>();
+            return go;
+        });
+    }
+
+    static object Box(float minX, float maxX, float minZ, float maxZ) =>
+        new { minX, maxX, minY = -1f, maxY = 1f, minZ, maxZ };
+
+    public void Dispose()
+    {
+        AssetCatalog.Default = _previousAssets;
+        GameSettings.configDict = null;
+        Net.Service.Disconnect();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,32 @@
+using Tempestra.Server;
+
+namespace Tempestra.Server.Tests;
+
+public sealed class ServerConfigurationTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("tempestra-settings-").FullName;
+
+    public ServerConfigurationTests() => File.WriteAllText(Path.Combine(_folder, "appsettings.json"),
+        """{"DataServer": {"Address": "127.0.0.1", "Port": 8080, "DataFolder": "data"}}""");
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Theory]
+    [InlineData(new string[0], "127.0.0.1", 8080, "data")]
+    [InlineData(new[] { "--port", "9000" }, "127.0.0.1", 9000, "data")]
+    [InlineData(new[] { "--address", "0.0.0.0", "--data-folder", "/srv/docs" }, "0.0.0.0", 8080, "/srv/docs")]
+    [InlineData(new[] { "--data-folder=live" }, "127.0.0.1", 8080, "live")]
+    public void CommandLineOverridesTheSettingsFile(string[] args, string address, int port, string folder)
+    {
+        var options = ServerConfiguration.ReadOptions(ServerConfiguration.Build(args, _folder), _folder);
+
+        Assert.Equal((address, port), (options.Address, options.Port));
+        // Relative folders belong to the program's folder, not to wherever it was started from.
+        Assert.Equal(Path.GetFullPath(folder, _folder), options.DataFolder);
+    }
+
+    [Fact]
+    public void APortThatIsNotANumberIsABadSetting() =>
+        Assert.Throws<InvalidOperationException>(() =>
+            ServerConfiguration.ReadOptions(ServerConfiguration.Build(["--port", "eighty"], _folder), _folder));
+}

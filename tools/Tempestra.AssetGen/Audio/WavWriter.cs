@@ -1,0 +1,32 @@
+namespace Tempestra.AssetGen.Audio;
+
+/// <summary>Writes 16-bit PCM mono WAV files.</summary>
+public static class WavWriter
+{
+    public const int SampleRate = 44100;
+
+    /// <summary>Encodes samples in [-1, 1]; values outside are clamped.</summary>
+    public static byte[] Encode(float[] samples)
+    {
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        var dataBytes = samples.Length * 2;
+        w.Write("RIFF"u8);
+        w.Write(36 + dataBytes);
+        w.Write("WAVE"u8);
+        w.Write("fmt "u8);
+        w.Write(16);
+        w.Write((short)1); // PCM
+        w.Write((short)1); // mono
+        w.Write(SampleRate);
+        w.Write(SampleRate * 2);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(dataBytes);
+        foreach (var s in samples)
+            w.Write((short)MathF.Round(Math.Clamp(s, -1, 1) * 32767));
+        w.Flush();
+        return ms.ToArray();
+    }
+}
