@@ -10,6 +10,8 @@ public sealed partial class DesktopWindow
     /// <summary>Longest frame step the game sees, so a stall (a dragged window) cannot teleport storms.</summary>
     const float MaxFrameSeconds = 0.1f;
 
+    long _updateTicks, _worldTicks, _uiTicks, _presentTicks;
+
     int Loop()
     {
         var clock = Stopwatch.StartNew();
@@ -27,7 +29,9 @@ public sealed partial class DesktopWindow
             last = now;
             _input.Pump(_scene.Input, _scene.Screen.Height, _textEntry.IsOpen);
             _textEntry.Update(_input.Typed);
+            var updateStart = Stopwatch.GetTimestamp();
             _scene.Frame(MathF.Min(real, MaxFrameSeconds), real);
+            _updateTicks += Stopwatch.GetTimestamp() - updateStart;
 
             if (now >= shotAt && _pendingScreenshot == null)
             {
@@ -43,6 +47,9 @@ public sealed partial class DesktopWindow
         var t = _frameTimes.Report();
         _log.LogInformation("Drew {Frames} frames in {Seconds:0.0} s: {Fps:0.0} fps; frame ms p50 {P50}, p95 {P95}, max {Max}",
             frames, seconds, frames / Math.Max(seconds, 1e-6), t.P50, t.P95, t.Max);
+        double PerFrame(long ticks) => Math.Round(ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, frames), 2);
+        _log.LogInformation("Per frame: game {Update} ms, world {World} ms, UI {UI} ms, present {Present} ms",
+            PerFrame(_updateTicks), PerFrame(_worldTicks), PerFrame(_uiTicks), PerFrame(_presentTicks));
         return 0;
     }
 
@@ -52,21 +59,27 @@ public sealed partial class DesktopWindow
         Raylib.BeginDrawing();
         var background = _scene.MainCamera?.Background ?? new Engine.Maths.Color(0.04f, 0.1f, 0.2f);
         Raylib.ClearBackground(background.WithAlpha(1f).ToRl());
+        var t0 = Stopwatch.GetTimestamp();
         _world.Draw(_scene, w, h);
         _world.EndFrame();
         Rlgl.DrawRenderBatchActive();
+        var t1 = Stopwatch.GetTimestamp();
         Rlgl.DisableBackfaceCulling();
         _ui.Draw(_scene, h);
         _textEntry.Draw(w, h);
         if (_options.Dev) Raylib.DrawFPS(10, 10);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        var t2 = Stopwatch.GetTimestamp();
         if (_pendingScreenshot is { } path)
         {
             _pendingScreenshot = null;
             WriteScreenshot(path);
         }
         Raylib.EndDrawing();
+        _worldTicks += t1 - t0;
+        _uiTicks += t2 - t1;
+        _presentTicks += Stopwatch.GetTimestamp() - t2;
     }
 
     void WriteScreenshot(string path)
