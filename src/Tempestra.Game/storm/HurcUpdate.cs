@@ -1,0 +1,198 @@
+using System.Numerics;
+using Tempestra.Engine.Core;
+using Tempestra.Engine.Maths;
+using Tempestra.Engine.Rendering;
+using Tempestra.Engine.UI;
+using Tempestra.Game.Match;
+
+namespace Tempestra.Game.Storm;
+
+/// <summary>
+/// A storm of the match, the player's own or a replica of another player's. On the owner's
+/// client it is authoritative: it moves, gains and loses wind and decides its death; on every other
+/// client it follows the owner's state stream (see <see cref="HurcNet"/>). Split by aspect:
+/// growth, movement, presentation, and (written separately) contacts, skills and chat.
+/// </summary>
+public partial class HurcUpdate : Behaviour
+{
+    // ---- identity and appearance ----
+
+    /// <summary>The storm's networked object: ownership, ids, owner's name and properties, remote calls. Null until bound.</summary>
+    public HurcIdentity? identity;
+
+    /// <summary>Which storm texture ("hur_1" to "hur_8") the body shows.</summary>
+    public int hurcNO = 1;
+
+    /// <summary>Spawned on the northern half (map z ≥ 0): flipped texture and a spin about the down axis.</summary>
+    public bool isInitNorth;
+
+    /// <summary>The storm's colour: its name label and the score labels of kills on it.</summary>
+    public Color myColor = Color.White;
+
+    /// <summary>The storm symbol (0 for none, 1 to 15), its level and kind.</summary>
+    public int symbolIndex, symbolLevel, symbolKind;
+
+    /// <summary>The name label on the interface, created at start-up.</summary>
+    public UIText? labelName;
+
+    /// <summary>Template of the name label.</summary>
+    public string preLabelName = HurcTemplate.LabelTemplateName;
+
+    /// <summary>Spin axis: up for southern storms, down for northern ones.</summary>
+    public Vector3 rotateDirection = Vector3.UnitY;
+
+    /// <summary>The storm body's renderer (the textured quad on the storm object).</summary>
+    public Renderer? body;
+
+    /// <summary>Child 0: the wave ring.</summary>
+    public ParticleSystem? wavePS;
+
+    /// <summary>Child 1: the death effect.</summary>
+    public ParticleSystem? deathPS;
+
+    /// <summary>Children 2 to 4: the property particles A, B and C.</summary>
+    public ParticleSystem? propertyPSA, propertyPSB, propertyPSC;
+
+    /// <summary>Child 5: the symbol disc (shown while the symbol is active).</summary>
+    public Renderer? propertyD;
+
+    /// <summary>Child 6: the symbol mark.</summary>
+    public Renderer? propertyE;
+
+    // ---- growth ----
+
+    /// <summary>The storm's strength in mph; everything else follows from it.</summary>
+    public float windSpeed;
+
+    /// <summary>The size the wind curve gives for the current wind; replicas grow towards it.</summary>
+    public float netScaleX;
+
+    /// <summary>Spin (degrees per second) and travel speed (world units per second).</summary>
+    public float rotateSpeed, moveSpeed;
+
+    /// <summary>The property vector: x red, y green, z blue, each in [0, 1].</summary>
+    public Vector3 hurcProperty;
+
+    /// <summary>Wind of 200 mph or more with a full property vector.</summary>
+    public bool isPerfectStorm;
+
+    /// <summary>The staged wind change in progress and how much of it was applied.</summary>
+    public float addWindSpeedBigVal, addWindSpeedBigValCount;
+
+    /// <summary>Wind gathered from a real-storm icon since the last frame.</summary>
+    public float addOtherWinds;
+
+    /// <summary>The storm has died; it no longer updates.</summary>
+    public bool isGameOver;
+
+    /// <summary>Symbol rates (rest values 1, 1, 1, 0, 1).</summary>
+    public float symCloudRate = 1f, symMoveRate = 1f, symLandRate = 1f, symWindRate, symRotateRate = 1f;
+
+    // ---- motion ----
+
+    /// <summary>Steering direction in the x–z plane, set by the controls.</summary>
+    public Vector3 moveDirection;
+
+    /// <summary>0 while the player does not steer, up to 1 at full deflection.</summary>
+    public float moveSpeedScale;
+
+    /// <summary>1 except while sprinting.</summary>
+    public float skillSprintScale = 1f;
+
+    /// <summary>Gliding to a stop at <see cref="slowdownPos"/>.</summary>
+    public bool needSlowdown;
+
+    /// <summary>The world position where the glide ends.</summary>
+    public Vector3 slowdownPos;
+
+    /// <summary>The owner's map position this frame and the frame before.</summary>
+    public Vector3 posInEarth, lastPosInEarth;
+
+    /// <summary>The last x given to "/earth", "/earth_west" and "/earth_east".</summary>
+    public float lastEarthPosX, lastEarthWestPosX, lastEarthEastPosX;
+
+    /// <summary>Smoothed frame time: the mean of 60 frames, refreshed every 61st frame.</summary>
+    public float avgDeltaTime = 1f / 60f;
+
+    public int avgDeltaTimeCount;
+    public float avgDeltaTimeSum;
+
+    /// <summary>A replica beyond the visibility distance from the viewer's own storm.</summary>
+    public bool isFarFromMe;
+
+    // ---- replica ----
+
+    /// <summary>The last map position received from the owner.</summary>
+    public Vector3 netPosition;
+
+    /// <summary>True until a replica has been placed once.</summary>
+    public bool isFirstNetUpdate = true;
+
+    /// <summary>Local x at the last change of earth copy.</summary>
+    public float initPosX;
+
+    /// <summary>Seconds since the last particle-size check and the size at that check.</summary>
+    public float psuTimestamp, lastPsuScaleX = HurcTuning.HURC_MIN_SIZE;
+
+    // ---- contacts ----
+
+    /// <summary>Objects inside the trigger tagged "TAG_CLOUD", "TAG_HURC" or "TAG_LAND", in order of entry (may hold destroyed ones).</summary>
+    public readonly List<GameObject> objList = new(16);
+
+    /// <summary>The owner of this storm reports contact with another storm.</summary>
+    public bool isFighting;
+
+    /// <summary>Timer of the collision and missile sounds.</summary>
+    public float timeCountHurc;
+
+    /// <summary>The storm last credited as a kill.</summary>
+    public GameObject? lastKilled;
+
+    // ---- skills ----
+
+    public bool isSkillHide, isSkillSprint, isSkillSymact;
+    public UIButton? buttonSkillHide, buttonSkillSprint;
+    public Color buttonSkillNormalColor = Color.White;
+    public Color buttonSkillActiveColor = new(1f, 0.85f, 0.3f);
+    public Color markLineStartColor = new(1f, 1f, 1f, 0.9f);
+
+    /// <summary>−1 when no mark line is being drawn, else the segment being drawn.</summary>
+    public int markLineDrawIndex = -1;
+    public float markLineDrawCount, markLineDrawDist;
+    public Vector3[] markLineDrawPoss = [];
+
+    // ---- owner's head-up display ----
+
+    public UIText? mphText, catText;
+    public UIImage? hudbgImage;
+    public RectTransform? indcImage;
+    public float hudWidth;
+    public Color hudbgColorNormal = new(0f, 0f, 0f, 0.35f);
+    public Color hudbgColorGreen = new(0.1f, 0.75f, 0.3f, 0.6f);
+    public Color hudbgColorRed = new(0.85f, 0.15f, 0.15f, 0.6f);
+    public Color propertyColorNormal = Color.White;
+
+    /// <summary>Seconds of the current gain or loss colour tip.</summary>
+    public float timeCountHUDTip;
+
+    /// <summary>The running thunder routine, or null.</summary>
+    public Coroutine? thunderSoundCor;
+
+    /// <summary>The match controller, found on the main camera at creation.</summary>
+    public MainManager? mainManager;
+
+    /// <summary>The three earth copies, found at start-up ("/earth", "/earth_west", "/earth_east").</summary>
+    protected GameObject? earth, earthWest, earthEast;
+
+    /// <summary>True on the client that owns the storm.</summary>
+    public bool IsMine => identity?.IsMine ?? false;
+
+    /// <summary>The owner's player id (0 before binding).</summary>
+    public int OwnerId => identity?.OwnerId ?? 0;
+
+    /// <summary>The networked object's view id (0 before binding).</summary>
+    public int ViewId => identity?.ViewId ?? 0;
+
+    /// <summary>The owner's nickname.</summary>
+    public string OwnerName => identity?.NickName ?? "";
+}
