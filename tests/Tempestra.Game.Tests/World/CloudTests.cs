@@ -43,10 +43,10 @@ public class CloudTests
         using var rig = new WorldRig();
         var at = new Vector3(20f, 0.2f, 10f);
         var cloud = GrownCloud(rig, at);
-        rig.LocalStorm(at + new Vector3(0.4f, 0.1f, 0f));
-        rig.LocalStorm(at + new Vector3(0.4f, 0.1f, 0.4f));
+        var a = rig.LocalStorm(at + new Vector3(0.4f, 0.1f, 0f));
+        var b = rig.LocalStorm(at + new Vector3(0.4f, 0.1f, 0.4f));
         rig.Step(200);
-        var mid = at + new Vector3(0.4f, 0.1f, 0.2f);
+        var mid = (a.Transform.Position + b.Transform.Position) * 0.5f;
         Assert.True(Vector3.Distance(cloud.Transform.Position, mid) < 0.02f, $"cloud at {cloud.Transform.Position}");
     }
 

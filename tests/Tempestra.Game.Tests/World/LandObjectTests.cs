@@ -34,7 +34,7 @@ public class LandObjectTests
         using var rig = new WorldRig();
         var target = Make(rig, kind);
         var storm = rig.OwnStorm(Site, wind);
-        storm.hurcProperty = new Vector3(0f, 0f, blue);
+        storm.setHurcProperty(new Vector3(0f, 0f, blue));
         rig.Step(2);
         var before = Life(target);
         rig.Step(10);
@@ -49,7 +49,7 @@ public class LandObjectTests
         rig.LocalStorm(Site, 300f);
         rig.Step(2);
         Assert.Single(block.hurcList);
-        rig.OwnStorm(Site + new Vector3(30f, 0f, 0f));
+        rig.OwnStorm(Site + new Vector3(0f, 0f, -28f));
         rig.Step(2);
         var before = block.stuffLife;
         rig.Step(30);
@@ -64,7 +64,7 @@ public class LandObjectTests
         var stuff = rig.Spawn<StuffUpdate>(WorldTemplates.Stuff, Site);
         rig.LocalStorm(Site, 300f);
         rig.Step(2);
-        rig.OwnStorm(Site + new Vector3(30f, 0f, 0f));
+        rig.OwnStorm(Site + new Vector3(0f, 0f, -28f));
         rig.Step(2);
         var before = stuff.stuffLife;
         rig.Step(10);

@@ -51,7 +51,7 @@ public class PickupTests
     {
         using var rig = new WorldRig();
         var coin = RoomCoin(rig).GetComponent<CoinUpdate>()!;
-        var own = rig.OwnStorm(Spot + new Vector3(40f, 0f, 0f));
+        var own = rig.OwnStorm(Spot + new Vector3(0f, 0f, 30f));
         rig.Step(2);
         Assert.True(coin.isFarFromMe);
         Assert.False(coin.GetComponent<Engine.Rendering.Renderer>()!.Visible);
@@ -90,8 +90,9 @@ public class PickupTests
         using var rig = new WorldRig();
         var drop = rig.Spawn<DropUpdate>(WorldTemplates.Drop, Vector3.Zero);
         drop.dropKind = 1;
-        var storm = rig.OwnStorm(drop.Transform.Position, 120f);
-        storm.hurcProperty = new Vector3(0.2f, 1f, 0f);
+        var storm = rig.OwnStorm(drop.Transform.Position + new Vector3(0f, 0f, 6f), 120f);
+        storm.setHurcProperty(new Vector3(0.2f, 1f, 0f));
+        storm.Transform.Position = drop.Transform.Position;
         rig.Step(2);
         Assert.Equal(new Vector3(0.2f, 1f, 0f), storm.hurcProperty);
         Assert.Equal(120f + drop.Strength, storm.windSpeed, 3);

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json;
 using Tempestra.Engine.Assets;
 using Tempestra.Engine.Core;
-using Tempestra.Engine.Physics;
 using Tempestra.Engine.Prefs;
 using Tempestra.Game.Core;
 using Tempestra.Game.Match;
@@ -20,8 +19,6 @@ namespace Tempestra.Game.Tests.World;
 /// </summary>
 sealed class WorldRig : IDisposable
 {
-    public const string StormTemplate = "rig_storm";
-
     readonly string _dir = Path.Combine(Path.GetTempPath(), "tempestra-world-" + Guid.NewGuid().ToString("N"));
     readonly AssetCatalog _previousAssets = AssetCatalog.Default;
 
@@ -41,7 +38,7 @@ sealed class WorldRig : IDisposable
         Network = GameNetwork.Install(Scene, Room);
         MatchScene.Register(Scene);
         WorldTemplates.Register(Scene);
-        Scene.RegisterTemplate(StormTemplate, BuildStorm);
+        HurcTemplate.Register(Scene);
         Network.LoadSceneNow(MatchScene.Name);
         GameApp.StartOffline(Network, GamePrefs.Current);
         MainManager.WindyDirection = Vector3.Zero;
@@ -56,21 +53,24 @@ sealed class WorldRig : IDisposable
     public GameObject West { get; }
     public GameObject East { get; }
 
-    /// <summary>This client's own storm (a networked object it owns).</summary>
+    /// <summary>This client's own storm (a networked object it owns), started, at the given wind speed.</summary>
     public HurcUpdate OwnStorm(Vector3 at, float windSpeed = 100f)
     {
-        var go = Network.Instantiate(StormTemplate, at, Quaternion.Identity)!;
-        Manager.mineHurc = go;
-        var storm = go.GetComponent<HurcUpdate>()!;
-        storm.windSpeed = windSpeed;
-        return storm;
+        var go = Network.Instantiate(HurcTemplate.TemplateName, at, Quaternion.Identity, 1, at.Z >= 0f)!;
+        return Started(go.GetComponent<HurcUpdate>()!, windSpeed);
     }
 
-    /// <summary>A storm without network identity, as a computer-driven storm is.</summary>
+    /// <summary>A storm without network identity (it never gets a reward), started, at the given wind speed.</summary>
     public HurcUpdate LocalStorm(Vector3 at, float windSpeed = 100f)
     {
-        var storm = Scene.Instantiate(StormTemplate, at, Quaternion.Identity).GetComponent<HurcUpdate>()!;
-        storm.windSpeed = windSpeed;
+        var go = Scene.Instantiate(HurcTemplate.TemplateName, at, Quaternion.Identity);
+        return Started(go.GetComponent<HurcUpdate>()!, windSpeed);
+    }
+
+    HurcUpdate Started(HurcUpdate storm, float windSpeed)
+    {
+        Step();
+        storm.setWindSpeed(windSpeed);
         return storm;
     }
 
@@ -80,16 +80,6 @@ sealed class WorldRig : IDisposable
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++) Scene.Frame(1f / 60f, 1f / 60f);
-    }
-
-    static GameObject BuildStorm(Scene scene)
-    {
-        var go = scene.Create(StormTemplate);
-        go.Tag = WorldLink.TagHurc;
-        go.AddComponent<Rigidbody>();
-        go.AddComponent<SphereCollider>().Radius = 0.5f;
-        go.AddComponent<HurcUpdate>();
-        return go;
     }
 
     public void Dispose()
