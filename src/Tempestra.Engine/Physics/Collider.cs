@@ -12,7 +12,10 @@ public abstract class Collider : Component
     static int _nextId;
 
     internal readonly int ColliderId = Interlocked.Increment(ref _nextId);
-    internal bool HasBody;
+    /// <summary>Id of the body this collider moves with (its own object's or an ancestor's), 0 for none.</summary>
+    internal int BodyId;
+
+    internal bool HasBody => BodyId != 0;
     internal int Slot = -1;
 
     /// <summary>A disabled collider takes no part in contacts (and sends no exit).</summary>
@@ -26,13 +29,14 @@ public abstract class Collider : Component
 
     internal bool IsLive => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
-    internal override void OnAttached() => HasBody = FindBody(GameObject);
+    internal override void OnAttached() => BodyId = FindBody(GameObject);
 
-    internal static bool FindBody(GameObject g)
+    /// <summary>The nearest body at or above the object, as its id (0: none).</summary>
+    internal static int FindBody(GameObject g)
     {
         for (var t = g.Transform; t != null; t = t.Parent)
-            if (t.GameObject.GetComponent<Rigidbody>() != null) return true;
-        return false;
+            if (t.GameObject.GetComponent<Rigidbody>() is { } body) return body.Id;
+        return 0;
     }
 }
 
@@ -83,7 +87,13 @@ public sealed class BoxCollider : Collider
     }
 }
 
-/// <summary>Marks an object as a mover: only pairs with at least one body are tested.</summary>
+/// <summary>
+/// Marks an object as a mover: only pairs with at least one body are tested. The colliders of one
+/// body (on its object and below it) never meet each other.
+/// </summary>
 public sealed class Rigidbody : Component
 {
+    static int _nextId;
+
+    internal readonly int Id = Interlocked.Increment(ref _nextId);
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tempestra.Engine.Core;
 
 namespace Tempestra.Engine.Physics;
@@ -24,7 +25,8 @@ public sealed partial class TriggerSystem
             ref var s = ref _shapes[i];
             s.Live = c.IsLive;
             if (!s.Live) continue;
-            s.Body = c.HasBody;
+            s.BodyId = c.BodyId;
+            s.Body = s.BodyId != 0;
             if (c is SphereCollider sc)
             {
                 sc.Circle(out s.Cx, out s.Cz, out s.R);
@@ -47,6 +49,9 @@ public sealed partial class TriggerSystem
 
     void BuildGrid()
     {
+        // Keep the cell hash at least twice as wide as the colliders, so chains stay short.
+        if (_buckets.Length < _colliders.Count * 2)
+            _buckets = new int[(int)BitOperations.RoundUpToPowerOf2((uint)_colliders.Count * 2)];
         Array.Fill(_buckets, -1);
         _entryCount = 0;
         var inv = 1f / CellSize;
@@ -105,6 +110,7 @@ public sealed partial class TriggerSystem
         // Two bodies find each other; keep the pair once. A large body tests everyone itself.
         if (o.Body && j < bi && !_shapes[bi].Large && !o.Large) return;
         if (o.Body && o.Large && !_shapes[bi].Large) return;
+        if (o.BodyId == _shapes[bi].BodyId) return;
         if (!Overlap(ref _shapes[bi], ref o)) return;
         AddPair(_colliders[bi], _colliders[j]);
     }
@@ -184,7 +190,7 @@ public sealed partial class TriggerSystem
             if (!_shapes[i].Live) continue;
             for (var j = i + 1; j < n; j++)
             {
-                if (!_shapes[j].Live || (!_shapes[i].Body && !_shapes[j].Body)) continue;
+                if (!_shapes[j].Live || (!_shapes[i].Body && !_shapes[j].Body) || _shapes[i].BodyId == _shapes[j].BodyId) continue;
                 if (Overlap(ref _shapes[i], ref _shapes[j])) pairs.Add(PairKey(_colliders[i], _colliders[j]));
             }
         }

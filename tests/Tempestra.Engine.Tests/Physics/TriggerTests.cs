@@ -125,6 +125,25 @@ public class TriggerTests
     }
 
     [Fact]
+    public void TheCollidersOfOneBodyNeverMeetEachOther()
+    {
+        var scene = NewScene();
+        var storm = Storm(scene, Vector3.Zero, radius: 2f);
+        var eye = scene.Create("eye", storm.Go.Transform);
+        eye.AddComponent<SphereCollider>().Radius = 0.5f;
+        var eyeContacts = eye.AddComponent<Contacts>();
+        var other = Storm(scene, new Vector3(2.2f, 0f, 0f), radius: 0.5f);
+        Step(scene);
+        Assert.Equal(["enter TAG_HURC"], storm.Contacts.Log);
+        Assert.Empty(eyeContacts.Log);
+        Assert.Equal(["enter TAG_HURC"], other.Contacts.Log);
+        // A body of its own below the storm makes it a separate mover again.
+        eye.AddComponent<Rigidbody>();
+        Step(scene);
+        Assert.Equal(["enter TAG_HURC"], eyeContacts.Log);
+    }
+
+    [Fact]
     public void BodyChangesAfterCreationAreFollowed()
     {
         var scene = NewScene();

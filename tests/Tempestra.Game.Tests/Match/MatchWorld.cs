@@ -3,7 +3,7 @@ using System.Text.Json;
 using Tempestra.Engine.Assets;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Prefs;
-using Tempestra.Game.Controls;
+using Tempestra.Game.Storm;
 using Tempestra.Game.Core;
 using Tempestra.Game.Match;
 using Tempestra.Game.Platform;
@@ -13,7 +13,7 @@ namespace Tempestra.Game.Tests.Match;
 
 /// <summary>
 /// A headless offline match: a small map with four land boxes, preferences in a temporary folder,
-/// the offline room, and simple stand-in templates for the world objects that count what set-up makes.
+/// the offline room, and the real storm template, and plain stand-ins for the world objects that count what set-up makes.
 /// </summary>
 public sealed class MatchWorld : IDisposable
 {
@@ -72,13 +72,7 @@ public sealed class MatchWorld : IDisposable
     public static void RegisterTemplates(Scene scene)
     {
         foreach (var name in WorldTemplates) scene.RegisterTemplate(name, s => s.Create(name));
-        scene.RegisterTemplate("pre_hurc", s =>
-        {
-            var go = s.Create("pre_hurc");
-            go.Tag = "TAG_HURC";
-            go.AddComponent<HurcControls>();
-            return go;
-        });
+        HurcTemplate.Register(scene);
     }
 
     static object Box(float minX, float maxX, float minZ, float maxZ) =>
