@@ -7,7 +7,6 @@ using Tempestra.Engine.UI;
 using Tempestra.Game.Platform;
 using Tempestra.Game.Services;
 using Tempestra.Game.Storm;
-using Tempestra.Game.WorldObjects;
 
 namespace Tempestra.Game.Match;
 
@@ -36,6 +35,12 @@ public sealed partial class MainManager
     static readonly Wait CheckSurvivorWait = Wait.Seconds(CheckSurvivorPeriod);
     static readonly Wait CheckBossWait = Wait.Seconds(CheckBossPeriod);
 
+    /// <summary>A robot for a lone online player: its wind, steering sensitivity and top speed scale.</summary>
+    partial void PrepareRobot(GameObject robot, float windSpeed, float sensitivity, float maxSpeedScale);
+
+    /// <summary>An offline big boss: marked as boss, then given its wind.</summary>
+    partial void PrepareBigBoss(GameObject robot, float windSpeed);
+
     partial void StartCheckHurc() => StartCoroutine(checkHurc());
     partial void StartCheckSurvivor() => StartCoroutine(checkSurvivor());
     partial void StartCheckBoss() => StartCoroutine(checkBoss());
@@ -56,21 +61,17 @@ public sealed partial class MainManager
                 {
                     var robot = Scene.Instantiate(preHurcRobot, RandomMapPoint(0.3f), Quaternion.Identity);
                     var winds = Scene.Random.Range(HurcTuning.HURC_WINDS_MIN, 180f);
-                    var sensitivity = Scene.Random.Range(5f, 8f);
-                    var r = robot.GetComponent<RobotUpdate>();
-                    if (r == null) continue;
-                    r.setWindSpeed(winds);
-                    r.robotSensitivity = sensitivity;
-                    r.robotMaxSpeedScale = 0.8f;
+                    PrepareRobot(robot, winds, Scene.Random.Range(5f, 8f), 0.8f);
                 }
                 needClearRobot = true;
             }
             else if (needClearRobot)
             {
                 showTips(GetLocalizedValue("tips_playerjoin"), 5f, null);
+                // Robots are this client's local storms: every storm of a player is networked.
                 var storms = Scene.ObjectsWithTag(TagHurc);
                 for (var i = 0; i < storms.Count; i++)
-                    if (storms[i].GetComponent<RobotUpdate>() != null) Scene.Destroy(storms[i]);
+                    if (storms[i].GetComponent<NetView>() == null) Scene.Destroy(storms[i]);
                 needClearRobot = false;
             }
         }
@@ -116,12 +117,7 @@ public sealed partial class MainManager
             if (HasTemplate(preHurcRobot))
             {
                 var boss = Scene.Instantiate(preHurcRobot, RandomMapPoint(0.3f), Quaternion.Identity);
-                var r = boss.GetComponent<RobotUpdate>();
-                if (r != null)
-                {
-                    r.isBigBoss = true;
-                    r.setWindSpeed(bigBossWinds);
-                }
+                PrepareBigBoss(boss, bigBossWinds);
             }
             showTips("A " + ((int)bigBossWinds).ToString(CultureInfo.InvariantCulture) + " MPH big boss coming!!!", 5f, null);
             MAX_MISSILE++;

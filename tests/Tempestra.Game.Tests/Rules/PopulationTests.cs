@@ -30,6 +30,7 @@ public sealed class PopulationTests
     {
         using var world = new MatchWorld();
         var m = world.Manager;
+        world.AddCompany();
         world.Frames(1);
         var missing = Math.Min(3, topUp.Limit(m));
         topUp.SetLive(m, topUp.Limit(m) - missing);
@@ -91,6 +92,7 @@ public sealed class PopulationTests
     {
         using var world = new MatchWorld();
         var m = world.Manager;
+        world.AddCompany();
         world.Frames(1);
         var robots = world.Count("pre_hurc_robot");
         m.StartCoroutine(m.checkHurc());

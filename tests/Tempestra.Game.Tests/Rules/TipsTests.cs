@@ -14,6 +14,8 @@ public sealed class TipsTests : IDisposable
 
     readonly MatchWorld _world = new();
 
+    public TipsTests() => _world.AddCompany();
+
     public void Dispose()
     {
         MainManager.Clock = TimeProvider.System;
