@@ -101,6 +101,11 @@ public sealed class SteeringTests
         Frame(world, input => input.SetMouse(start + new Vector2(0f, 300f), true));
         Assert.Equal(1f, c.moveSpeedScale, 3);
         Assert.Equal(1f, c.moveDirection.Z, 4);
+        // The ring stays where the press began; the knob sits on its edge towards the pointer.
+        var ring = c.imageCtrlHurc!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        var knob = c.imageCtrlHurcDot!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Assert.True(Vector2.Distance(start, ring) < 0.01f, $"ring at {ring}");
+        Assert.True(Vector2.Distance(start + new Vector2(0f, c.ctrlCircleRadius), knob) < 0.01f, $"knob at {knob}");
         Frame(world, input => input.SetMouse(start + new Vector2(0f, 300f), false));
         Assert.False(c.imageCtrlHurc.ActiveSelf);
         Assert.Equal(throttleAfterRelease, c.moveSpeedScale);
@@ -134,6 +139,44 @@ public sealed class SteeringTests
         Assert.Equal(0f, c.moveSpeedScale);
         Frame(world, input => input.AddTouch(new Touch(3, start, TouchPhase.Ended)));
         Assert.False(c.imageCtrlHurc!.ActiveSelf);
+    }
+
+    [Fact]
+    public void ATouchThatBeganOnAButtonNeverSteers()
+    {
+        using var world = World();
+        var c = Controls(world);
+        var button = world.Scene.Find("/MainCanvas/Button_skill_hide")!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Frame(world, input => input.AddTouch(new Touch(1, button, TouchPhase.Began)));
+        Frame(world, input => input.AddTouch(new Touch(1, new Vector2(600f, 300f), TouchPhase.Moved)));
+        Frame(world, input => input.AddTouch(new Touch(1, new Vector2(700f, 300f), TouchPhase.Moved)));
+        Assert.False(c.imageCtrlHurc!.ActiveSelf);
+        Assert.Equal(0f, c.moveSpeedScale);
+    }
+
+    [Fact]
+    public void TheFingerThatLandedLastSteersAndLiftingAnotherChangesNothing()
+    {
+        using var world = World();
+        var c = Controls(world);
+        var a = new Vector2(400f, 300f);
+        var b = new Vector2(700f, 300f);
+        Frame(world, input => input.AddTouch(new Touch(1, a, TouchPhase.Began)));
+        Frame(world, input =>
+        {
+            input.AddTouch(new Touch(1, a, TouchPhase.Stationary));
+            input.AddTouch(new Touch(2, b, TouchPhase.Began));
+        });
+        Assert.Equal(2, c.lastFingerId);
+        Assert.Equal(b, c.ctrlHurcBasePos);
+        Frame(world, input =>
+        {
+            input.AddTouch(new Touch(1, a, TouchPhase.Ended));
+            input.AddTouch(new Touch(2, b + new Vector2(0f, 500f), TouchPhase.Moved));
+        });
+        Assert.Equal(1f, c.moveSpeedScale, 3);
+        Assert.Equal(1f, c.moveDirection.Z, 4);
+        Assert.True(c.imageCtrlHurc!.ActiveSelf);
     }
 
     [Fact]
