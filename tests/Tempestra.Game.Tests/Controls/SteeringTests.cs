@@ -204,6 +204,21 @@ public sealed class SteeringTests
     }
 
     [Fact]
+    public void AnotherStormArrivingMidDragLeavesTheRingAlone()
+    {
+        using var world = World();
+        var c = Controls(world);
+        var start = new Vector2(640f, 200f);
+        Frame(world, input => input.SetMouse(start, true));
+        var other = world.Scene.Instantiate("pre_hurc", Vector3.Zero, Quaternion.Identity);
+        if (other.GetComponent<HurcControls>() == null) other.AddComponent<HurcControls>();
+        Frame(world, input => input.SetMouse(start + new Vector2(20f, 0f), true));
+        Frame(world, input => input.SetMouse(start + new Vector2(40f, 0f), true));
+        Assert.True(c.imageCtrlHurc!.ActiveSelf);
+        Assert.Equal(start, c.ctrlHurcBasePos);
+    }
+
+    [Fact]
     public void AStormOfAnotherPlayerIsNotSteered()
     {
         using var world = World();
