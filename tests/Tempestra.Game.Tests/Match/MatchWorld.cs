@@ -45,12 +45,15 @@ public sealed class MatchWorld : IDisposable
         GameSettings.configDict = tuning;
         GameEnvironment.IsDevelopment = false;
         Scene = new Scene(seed);
-        Net = GameNetwork.Install(Scene, new OfflineRoomService());
+        Net = GameNetwork.Install(Scene, new OfflineRoomService(time: Clock));
         MatchScene.Register(Scene);
         if (templates) RegisterTemplates(Scene);
         GameApp.StartOffline(Net, Prefs);
         Load();
     }
+
+    /// <summary>The room service's clock (state sends are due by it).</summary>
+    public ManualClock Clock { get; } = new();
 
     public Scene Scene { get; }
     public GameNetwork Net { get; }
