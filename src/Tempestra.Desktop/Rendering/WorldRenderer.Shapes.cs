@@ -50,7 +50,7 @@ public sealed partial class WorldRenderer
             var detail = textures.Get(r.DetailTexture, repeat: true);
             Texture2D? alt = r.DetailTextureAlt != null ? textures.Get(r.DetailTextureAlt, repeat: true) : null;
             Texture2D? mask = r.DetailMask != null ? textures.Get(r.DetailMask) : null;
-            mapShader.Begin(detail, alt, mask, r.TextureScale, r.TextureOffset, r.DetailScale);
+            mapShader.Begin(detail, alt, mask, r.TextureScale, r.TextureOffset, r.DetailScale, _drift);
             Emit(mesh, model, baseTex.Id, color, Vector2.One, Vector2.Zero);
             mapShader.End();
             return;
