@@ -70,8 +70,8 @@ internal static partial class WorldLink
         if (!scene.HasTemplate(mainManager.preLabelScore)) return;
         var label = scene.Instantiate(mainManager.preLabelScore, at, Quaternion.Identity);
         var text = label.GetComponentInChildren<UIText>(includeInactive: true);
-        if (text != null) text.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
-        var update = label.GetComponent<LabelScoreUpdate>();
-        if (update != null) update.TextColor = color;
+        if (text == null) return;
+        text.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
+        text.Color = color;
     }
 }
