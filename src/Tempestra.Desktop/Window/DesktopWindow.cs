@@ -75,6 +75,7 @@ public sealed partial class DesktopWindow : IDisposable
         if (state.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         var catalog = AssetCatalog.Default;
+        SetIcon(catalog);
         _textures = new TextureCache(catalog, loggers.CreateLogger("Tempestra.Textures"));
         _mapShader = new MapDetailShader();
         if (!_mapShader.IsValid)
@@ -122,6 +123,25 @@ public sealed partial class DesktopWindow : IDisposable
             if (r.DetailTextureAlt != null) _textures.Get(r.DetailTextureAlt);
             if (r.DetailMask != null) _textures.Get(r.DetailMask);
         }
+        foreach (var p in _scene.ParticleSystems)
+            if (p.Texture != null) _textures.Get(p.Texture);
+        foreach (var l in _scene.Lines)
+            if (l.Texture != null) _textures.Get(l.Texture);
+        foreach (var root in _scene.Roots)
+            foreach (var img in root.GetComponentsInChildren<UIImage>(includeInactive: true))
+                if (img.Texture != null) _textures.Get(img.Texture);
+    }
+
+    /// <summary>The window's icon: the game's own icon if the assets have one, else a storm.</summary>
+    static void SetIcon(AssetCatalog catalog)
+    {
+        var path = catalog.TryResolve("icon", AssetKind.Texture) ?? catalog.TryResolve("ui/icon", AssetKind.Texture) ?? catalog.TryResolve("hur_3", AssetKind.Texture);
+        if (path == null) return;
+        var image = Raylib.LoadImage(path);
+        if (image.Width == 0) return;
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     void UpdateScreen()
