@@ -145,14 +145,23 @@ public sealed partial class WorldRenderer
         if (ps.Additive) { Rlgl.DrawRenderBatchActive(); Rlgl.SetBlendMode(BlendMode.Alpha); }
     }
 
-    /// <summary>A ribbon through the points that faces the camera (flat on the map under a top-down camera).</summary>
+    bool _flatLine;
+
+    /// <summary>A ribbon through the points: flat on the map plane when every point has the same height, else facing the camera.</summary>
     void DrawLine(LineRenderer line)
     {
         DrawnLastFrame++;
         var n = line.PositionCount;
         var count = line.Loop ? n + 1 : n;
         var total = 0f;
-        for (var i = 1; i < count; i++) total += Vector3.Distance(line.WorldPoint((i - 1) % n), line.WorldPoint(i % n));
+        var y0 = line.WorldPoint(0).Y;
+        _flatLine = true;
+        for (var i = 1; i < count; i++)
+        {
+            var p = line.WorldPoint(i % n);
+            total += Vector3.Distance(line.WorldPoint((i - 1) % n), p);
+            if (MathF.Abs(p.Y - y0) > 1e-3f) _flatLine = false;
+        }
         if (total <= 0f) return;
         SetCulling(-1);
         var tex = line.Texture != null ? textures.Get(line.Texture, repeat: true).Id : Rlgl.GetTextureIdDefault();
@@ -186,8 +195,9 @@ public sealed partial class WorldRenderer
         var after = i < count - 1 ? line.WorldPoint((i + 1) % n) : line.Loop ? line.WorldPoint(1 % n) : p;
         var tangent = after - before;
         if (tangent.LengthSquared() < 1e-12f) tangent = Vector3.UnitX;
-        var toCamera = _camPos - p;
-        var side = Vector3.Cross(Vector3.Normalize(tangent), toCamera);
+        // A line drawn at one height lies flat on the map; any other faces the camera.
+        var facing = _flatLine ? Vector3.UnitY : _camPos - p;
+        var side = Vector3.Cross(Vector3.Normalize(tangent), facing);
         side = side.LengthSquared() < 1e-12f ? _camRight : Vector3.Normalize(side);
         var half = (line.StartWidth + (line.EndWidth - line.StartWidth) * t) * 0.5f;
         return (p - side * half, p + side * half);
