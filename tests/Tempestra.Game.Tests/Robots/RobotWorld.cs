@@ -67,6 +67,18 @@ sealed class RobotWorld : IDisposable
         _match.Net.InstantiateRoomObject(RobotTemplates.Missile, at with { Y = -0.2f }, Quaternion.Identity)!
             .GetComponent<MissileUpdate>()!;
 
+    /// <summary>
+    /// A dead robot parked in a far corner: it stays listed as a storm, so the offline boss loop
+    /// (which waits for the own storm to be alone) leaves long tests alone.
+    /// </summary>
+    public RobotUpdate Parked()
+    {
+        var robot = Robot(new Vector3(-95f, 0.3f, -38f), 100f);
+        Frames(1);
+        robot.isGameOver = true;
+        return robot;
+    }
+
     /// <summary>A plain trigger tagged as a cloud.</summary>
     public GameObject Cloud(Vector3 at)
     {
