@@ -91,7 +91,7 @@ public sealed partial class MissileUpdate
     void aimAtNearest(float sinceLaunch, float dt)
     {
         if (hurcList.Count == 0) return;
-        hurcList.Sort(_comparer);
+        hurcList.Sort(_byDistance!);
         var i = 0;
         while (i < hurcList.Count)
         {

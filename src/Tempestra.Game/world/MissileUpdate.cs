@@ -68,7 +68,7 @@ public sealed partial class MissileUpdate : Behaviour
     NetView? _view;
     Coroutine? _bombCor;
     bool _launchSent, _counted;
-    DistComparerClass? _comparer;
+    Comparison<HurcUpdate>? _byDistance;
 
     /// <summary>Creation on every client: flags, time, its earth copy and the counter.</summary>
     public override void Awake()
@@ -83,7 +83,7 @@ public sealed partial class MissileUpdate : Behaviour
         _trail = childParticles(0);
         _blastA = childParticles(1);
         _blastB = childParticles(2);
-        _comparer = new DistComparerClass(this);
+        _byDistance = new DistComparerClass(this).Compare;
         if (colliderBombRange != null) colliderBombRange.Enabled = false;
 
         var p = Transform.Position;

@@ -133,7 +133,9 @@ public sealed partial class RobotUpdate : HurcUpdate
     {
         while (true)
         {
-            yield return Wait.Seconds(Random.Range(5f, 20f));
+            // Counted here frame by frame so that the 31 robots of a match make no garbage.
+            var until = Time.Time + Random.Range(5f, 20f);
+            while (Time.Time < until) yield return null;
             if (isHunting) continue;
             moveDirection = new Vector3(Random.Range(-1f, 1f), 0f, Random.Range(-1f, 1f));
             moveSpeedScale = Random.Range(0f, 1f);

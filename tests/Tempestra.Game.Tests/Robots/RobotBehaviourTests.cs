@@ -27,6 +27,19 @@ public sealed class RobotBehaviourTests
     }
 
     [Fact]
+    public void AnOfflineMatchStartsWithThirtyOneListedRobotsOfRandomStrength()
+    {
+        using var world = new RobotWorld(robotsAtStart: true);
+        var robots = world.Scene.ObjectsWithTag("TAG_HURC").Select(s => s.GetComponent<RobotUpdate>()).OfType<RobotUpdate>().ToList();
+        Assert.Equal(31, robots.Count);
+        Assert.Equal(31, world.Manager.countObjRobot);
+        Assert.Equal(32, world.Manager.hurcList.Count);
+        Assert.All(robots, r => Assert.InRange(r.windSpeed, HurcTuning.HURC_WINDS_MIN, 600f));
+        Assert.All(robots, r => Assert.Matches("^#[A-Za-z]+#$", r.robotName));
+        Assert.All(robots, r => Assert.InRange(r.body!.SortingOrder, 1000, 1999));
+    }
+
+    [Fact]
     public void AHiddenOwnStormIsIgnored()
     {
         using var world = new RobotWorld();
