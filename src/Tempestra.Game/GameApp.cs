@@ -32,7 +32,7 @@ public static partial class GameApp
         var texts = LocalizationManager.Init(logger: scene.Logger(nameof(LocalizationManager)));
         if (!texts.GetIsReady()) texts.LoadLocalizedText(LocalizationManager.LanguageFileFor(CultureInfo.CurrentUICulture));
         AudioFX.Init(scene.Audio, prefs, logger: scene.Logger(nameof(AudioFX)));
-        var net = GameNetwork.Install(scene, new OfflineRoomService(scene.Loggers.CreateLogger<OfflineRoomService>()));
+        var net = GameNetwork.Install(scene, CreateRoomService(scene, options));
 
         MatchScene.Register(scene);
         RegisterTemplates(scene);
@@ -82,6 +82,21 @@ public static partial class GameApp
         });
         service.CreateRoom(null, new RoomOptions { MaxPlayers = GameSettings.MaxPlayers });
     }
+
+    /// <summary>
+    /// The room service: the network client together with the offline room when a client is
+    /// available, else the offline room alone (every connection attempt then fails over to offline play).
+    /// </summary>
+    static IRoomService CreateRoomService(Scene scene, GameOptions options)
+    {
+        var offline = new OfflineRoomService(scene.Loggers.CreateLogger<OfflineRoomService>());
+        IRoomService? online = null;
+        CreateOnlineClient(scene, options, ref online);
+        return online == null ? offline : new SwitchingRoomService(online, offline);
+    }
+
+    /// <summary>Makes the network client for the room server of the options (the online client's code fills this in).</summary>
+    static partial void CreateOnlineClient(Scene scene, GameOptions options, ref IRoomService? online);
 
     /// <summary>Registers every template of the game with its owner's registration code.</summary>
     static void RegisterTemplates(Scene scene)

@@ -23,7 +23,7 @@ public sealed class AssetWriter
     /// <summary>Every recorded asset name, for checks and reports.</summary>
     public IEnumerable<string> Names => _entries.Keys;
 
-    public static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+    public static readonly JsonSerializerOptions Json = new() { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public string PathOf(string name, string extension) => Path.Combine(Root, name + extension);
 

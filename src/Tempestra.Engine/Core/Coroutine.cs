@@ -9,7 +9,7 @@ namespace Tempestra.Engine.Core;
 public sealed class Coroutine
 {
     readonly Stack<IEnumerator> _stack = new(2);
-    float _resumeAt;
+    double _resumeAt;
     int _yieldFrame;
     Wait? _wait;
     Coroutine? _waitFor;
@@ -35,8 +35,8 @@ public sealed class Coroutine
         if (_wait == null) return true;
         return _wait.Kind switch
         {
-            Wait.WaitKind.GameSeconds => time.Time >= _resumeAt - 1e-6f,
-            Wait.WaitKind.RealSeconds => time.RealTime >= _resumeAt - 1e-6f,
+            Wait.WaitKind.GameSeconds => time.TimeAsDouble >= _resumeAt - 1e-5,
+            Wait.WaitKind.RealSeconds => time.RealTimeAsDouble >= _resumeAt - 1e-5,
             _ => _wait.Condition!(),
         };
     }
@@ -63,8 +63,8 @@ public sealed class Coroutine
                     return;
                 case Wait w:
                     _wait = w;
-                    if (w.Kind == Wait.WaitKind.GameSeconds) _resumeAt = time.Time + w.Duration;
-                    else if (w.Kind == Wait.WaitKind.RealSeconds) _resumeAt = time.RealTime + w.Duration;
+                    if (w.Kind == Wait.WaitKind.GameSeconds) _resumeAt = time.TimeAsDouble + w.Duration;
+                    else if (w.Kind == Wait.WaitKind.RealSeconds) _resumeAt = time.RealTimeAsDouble + w.Duration;
                     return;
                 case IEnumerator nested:
                     _stack.Push(nested);

@@ -21,14 +21,23 @@ public sealed class GameTime
     /// <summary>Seconds of real time of the current frame.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
+    // The clocks add up in double: a float sum of 1/60 s frames drifts by seconds within an hour.
+    double _time, _fixedTime, _realTime;
+
     /// <summary>Game seconds since the scene started running.</summary>
-    public float Time { get; private set; }
+    public float Time => (float)_time;
+
+    /// <summary>Game seconds since the scene started running, at full precision.</summary>
+    public double TimeAsDouble => _time;
 
     /// <summary>Game seconds of physics steps run so far.</summary>
-    public float FixedTime { get; internal set; }
+    public float FixedTime => (float)_fixedTime;
 
     /// <summary>Real seconds since start-up (not scaled, not paused).</summary>
-    public float RealTime { get; private set; }
+    public float RealTime => (float)_realTime;
+
+    /// <summary>Real seconds since start-up, at full precision.</summary>
+    public double RealTimeAsDouble => _realTime;
 
     /// <summary>Number of frames run so far; the first frame is 1.</summary>
     public int FrameCount { get; private set; }
@@ -39,8 +48,10 @@ public sealed class GameTime
     {
         FrameDeltaTime = dt * TimeScale;
         UnscaledDeltaTime = realDt;
-        Time += FrameDeltaTime;
-        RealTime += realDt;
+        _time += FrameDeltaTime;
+        _realTime += realDt;
         FrameCount++;
     }
+
+    internal void AdvanceFixed() => _fixedTime += FixedDeltaTime;
 }

@@ -21,6 +21,3 @@ public sealed class HostServices
     /// <summary>True when a window draws the scene (false in headless runs).</summary>
     public bool HasDisplay { get; set; }
 }
-
-/// <summary>A request for the desktop text-entry box.</summary>
-public sealed record TextEntryRequest(string Title, string InitialText, int MaxLength, Action<string?> Done);

@@ -9,7 +9,7 @@ public sealed partial class Scene
     public void Destroy(GameObject? obj, float delay = 0f)
     {
         if (obj == null || obj.IsDestroyed) return;
-        if (delay > 0f) { _delayedDestroys.Add((obj, Time.Time + delay)); return; }
+        if (delay > 0f) { _delayedDestroys.Add((obj, Time.TimeAsDouble + delay - 1e-5)); return; }
         if (obj.IsDestroyPending) return;
         obj.IsDestroyPending = true;
         _destroyQueue.Add(obj);
@@ -30,7 +30,7 @@ public sealed partial class Scene
         {
             var (obj, at) = _delayedDestroys[i];
             if (obj.IsDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
-            if (Time.Time >= at) { _delayedDestroys.RemoveAt(i); Destroy(obj); }
+            if (Time.TimeAsDouble >= at) { _delayedDestroys.RemoveAt(i); Destroy(obj); }
         }
         // Destroy callbacks may destroy more; those go in the same pass.
         for (var i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);

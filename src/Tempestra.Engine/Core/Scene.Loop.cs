@@ -7,7 +7,7 @@ public sealed partial class Scene
     readonly List<Behaviour> _lateUpdate = [];
     readonly List<Coroutine> _routines = [];
     readonly List<GameObject> _destroyQueue = [];
-    readonly List<(GameObject Obj, float At)> _delayedDestroys = [];
+    readonly List<(GameObject Obj, double At)> _delayedDestroys = [];
     float _physicsAccumulator;
     bool _listsDirty;
 
@@ -61,7 +61,7 @@ public sealed partial class Scene
     void PhysicsStep()
     {
         Time.InFixedStep = true;
-        Time.FixedTime += Time.FixedDeltaTime;
+        Time.AdvanceFixed();
         try
         {
             for (int i = 0, n = _fixedUpdate.Count; i < n; i++)

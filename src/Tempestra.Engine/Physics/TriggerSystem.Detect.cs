@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tempestra.Engine.Core;
 
 namespace Tempestra.Engine.Physics;
@@ -24,7 +25,8 @@ public sealed partial class TriggerSystem
             ref var s = ref _shapes[i];
             s.Live = c.IsLive;
             if (!s.Live) continue;
-            s.Body = c.HasBody;
+            s.BodyId = c.BodyId;
+            s.Body = s.BodyId != 0;
             if (c is SphereCollider sc)
             {
                 sc.Circle(out s.Cx, out s.Cz, out s.R);
@@ -47,6 +49,9 @@ public sealed partial class TriggerSystem
 
     void BuildGrid()
     {
+        // Keep the cell hash at least twice as wide as the colliders, so chains stay short.
+        if (_buckets.Length < _colliders.Count * 2)
+            _buckets = new int[(int)BitOperations.RoundUpToPowerOf2((uint)_colliders.Count * 2)];
         Array.Fill(_buckets, -1);
         _entryCount = 0;
         var inv = 1f / CellSize;
@@ -105,6 +110,7 @@ public sealed partial class TriggerSystem
         // Two bodies find each other; keep the pair once. A large body tests everyone itself.
         if (o.Body && j < bi && !_shapes[bi].Large && !o.Large) return;
         if (o.Body && o.Large && !_shapes[bi].Large) return;
+        if (o.BodyId == _shapes[bi].BodyId) return;
         if (!Overlap(ref _shapes[bi], ref o)) return;
         AddPair(_colliders[bi], _colliders[j]);
     }
@@ -138,70 +144,4 @@ public sealed partial class TriggerSystem
         float dx = c.Cx - px, dz = c.Cz - pz;
         return dx * dx + dz * dz < c.R * c.R;
     }
-
-    void Dispatch()
-    {
-        _events.Clear();
-        foreach (var (key, pair) in _current)
-            _events.Add((pair.A, pair.B, _previous.ContainsKey(key) ? 1 : 0));
-        foreach (var (key, pair) in _previous)
-        {
-            // A collider that was disabled or destroyed leaves without an exit.
-            if (!_current.ContainsKey(key) && pair.A.IsLive && pair.B.IsLive)
-                _events.Add((pair.A, pair.B, 2));
-        }
-        (_previous, _current) = (_current, _previous);
-        foreach (var (a, b, kind) in _events)
-        {
-            Send(a, b, kind);
-            Send(b, a, kind);
-        }
-    }
-
-    static void Send(Collider self, Collider other, int kind)
-    {
-        if (self.IsDestroyed || other.IsDestroyed) return;
-        var comps = self.GameObject.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Behaviour b || !b.Started || !b.IsActiveAndEnabled) continue;
-            switch (kind)
-            {
-                case 0: b.OnTriggerEnter(other); break;
-                case 1: b.OnTriggerStay(other); break;
-                default: b.OnTriggerExit(other); break;
-            }
-        }
-    }
-
-    /// <summary>The overlapping pairs found by testing every pair: the reference the grid must match.</summary>
-    internal HashSet<long> BruteForcePairs()
-    {
-        Gather();
-        var pairs = new HashSet<long>();
-        for (int i = 0, n = _colliders.Count; i < n; i++)
-        {
-            if (!_shapes[i].Live) continue;
-            for (var j = i + 1; j < n; j++)
-            {
-                if (!_shapes[j].Live || (!_shapes[i].Body && !_shapes[j].Body)) continue;
-                if (Overlap(ref _shapes[i], ref _shapes[j])) pairs.Add(PairKey(_colliders[i], _colliders[j]));
-            }
-        }
-        return pairs;
-    }
-
-    /// <summary>The pairs in contact after the last step.</summary>
-    internal IEnumerable<long> CurrentPairs => _previous.Keys;
-
-    /// <summary>Runs detection only (no callbacks); for comparing against the brute-force pass.</summary>
-    internal int DetectOnly()
-    {
-        Gather();
-        BuildGrid();
-        FindPairs();
-        return _current.Count;
-    }
-
-    internal IEnumerable<long> DetectedPairs => _current.Keys;
 }

@@ -36,6 +36,7 @@ public sealed partial class TriggerSystem
     {
         public float MinX, MinZ, MaxX, MaxZ;
         public float Cx, Cz, R;
+        public int BodyId;
         public bool Circle, Live, Body, Large;
     }
 
@@ -63,7 +64,7 @@ public sealed partial class TriggerSystem
     {
         var comps = t.GameObject.Components;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider { IsDestroyed: false } c) c.HasBody = Collider.FindBody(c.GameObject);
+            if (comps[i] is Collider { IsDestroyed: false } c) c.BodyId = Collider.FindBody(c.GameObject);
         for (var i = 0; i < t.ChildCount; i++) Refresh(t.GetChild(i));
     }
 

@@ -1,11 +1,5 @@
 namespace Tempestra.Engine.UI;
 
-/// <summary>Measures text widths; the host installs one that knows the real font.</summary>
-public interface ITextMeasurer
-{
-    float Measure(string text, float fontSize, string? font);
-}
-
 public static class TextMeasure
 {
     /// <summary>The measurer in use; an estimate from character classes until the host sets its own.</summary>

@@ -1,7 +1,5 @@
 namespace Tempestra.Engine.UI;
 
-public enum FillMethod { None, Horizontal, Vertical, Radial360 }
-
 /// <summary>A UI picture by asset name (or a plain colour), optionally filled partly.</summary>
 public sealed class UIImage : Graphic
 {

@@ -3,6 +3,7 @@ using Tempestra.Engine.Core;
 using Tempestra.Engine.Maths;
 using Tempestra.Engine.UI;
 using Tempestra.Game.Match;
+using Tempestra.Game.Storm;
 
 namespace Tempestra.Game.Controls;
 
@@ -39,6 +40,9 @@ public sealed partial class CameraFollow : Behaviour
     /// <summary>The steering of the own storm (the lean follows it).</summary>
     public HurcControls? hurcControls;
 
+    /// <summary>The own storm's behaviour (its skill-button colours tint the satellite button).</summary>
+    public HurcUpdate? hurcUpdate;
+
     /// <summary>Extra lean added to the normal view, in degrees.</summary>
     public Vector3 currentEuler;
 
@@ -53,7 +57,13 @@ public sealed partial class CameraFollow : Behaviour
         {
             _myHurc = value;
             hurcControls = value?.GetComponent<HurcControls>();
+            hurcUpdate = value?.GetComponent<HurcUpdate>();
             if (value == null) return;
+            if (hurcUpdate != null)
+            {
+                buttonSkillNormalColor = hurcUpdate.buttonSkillNormalColor;
+                buttonSkillActiveColor = hurcUpdate.buttonSkillActiveColor;
+            }
             var p = value.Transform.Position;
             Transform.Position = new Vector3(p.X, loPosY, p.Z - BehindStorm);
             Transform.Rotation = LoRotation;

@@ -84,10 +84,11 @@ public sealed partial class HurcControls : Behaviour
     public override void Update()
     {
         if (!IsOwnStorm) return;
+        PullSteering();
         if (Input.TouchCount > 0) SteerByTouch();
         else SteerByDesktop();
     }
 
-    /// <summary>Hands the steering to the storm's movement; filled in where the storm's own type is bound.</summary>
+    /// <summary>Hands the steering to the storm's movement (HurcControls.Storm.cs).</summary>
     partial void PushSteering();
 }

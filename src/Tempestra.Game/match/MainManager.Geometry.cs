@@ -32,9 +32,12 @@ public sealed partial class MainManager
     float RangeBetween(float a, float b) => Scene.Random.Range(MathF.Min(a, b), MathF.Max(a, b));
 
     /// <summary>A start point (x, z) of the own storm: a region drawn from 0 to 7, then x, then z.</summary>
-    public Vector2 RandomSpawnPoint()
+    public Vector2 RandomSpawnPoint() => RandomPointInRegion(Scene.Random.Range(0, 8));
+
+    /// <summary>A uniform point (x, z) of one spawn region: x first, then z.</summary>
+    public Vector2 RandomPointInRegion(int region)
     {
-        var r = GetSpawnRegion(Scene.Random.Range(0, 8));
+        var r = GetSpawnRegion(region);
         var x = RangeBetween(r.X1, r.X2);
         var z = RangeBetween(r.Z1, r.Z2);
         return new Vector2(x, z);

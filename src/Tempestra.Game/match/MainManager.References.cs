@@ -23,6 +23,7 @@ public sealed partial class MainManager
         ("Panel_gameover/Panel_board/Text_labwinds", "lab_winds"),
         ("Panel_gameover/Panel_board/Text_labkilled", "lab_killed"),
         ("Panel_gameover/Panel_board/Text_labscore", "lab_score"),
+        ("Panel_tutorial/Text_tutorial", "tutorial_text"),
     ];
 
     /// <summary>Takes the scene's objects that the controller works with, by their paths.</summary>

@@ -39,8 +39,11 @@ public sealed partial class MainManager
         if (!HasTemplate(TemplateHurc)) return;
         var hurcNO = Scene.Random.Range(1, 9);
         var storm = net.Instantiate(TemplateHurc, new Vector3(p.X, 0.3f, p.Y), Quaternion.Identity, hurcNO, p.Y >= 0f);
+        if (storm == null) return;
+        // The controls steer only the storm of this client; a template without them still gets them here.
+        if (storm.GetComponent<HurcControls>() == null) storm.AddComponent<HurcControls>();
         var follow = GameObject.GetComponent<CameraFollow>();
-        if (storm != null && follow != null) follow.MyHurc = storm;
+        if (follow != null) follow.MyHurc = storm;
     }
 
     /// <summary>Steps 15–20: room objects (master client), then this client's own local population.</summary>

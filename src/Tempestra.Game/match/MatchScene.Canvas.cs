@@ -17,6 +17,9 @@ public static partial class MatchScene
     static readonly Color ButtonGray = new(0.47f, 0.55f, 0.64f);
     static readonly Color Gold = new(0.97f, 0.72f, 0.19f);
 
+    /// <summary>The coin picture shown beside coin counts.</summary>
+    public const string CoinTexture = "world/coin";
+
     /// <summary>"/MainCanvas" at 1280×720 reference size; nodes are anchored to the edges they belong to, so they follow the window.</summary>
     static void BuildCanvas(Scene scene)
     {
@@ -57,7 +60,7 @@ public static partial class MatchScene
         var coin = TextNode(scene, root, "Text_coin", TopCenter, TopCenter, new Vector2(-120f, -12f), new Vector2(200f, 24f),
             "", 18f, Gold);
         var coinIcon = Node(scene, coin.Transform, "Image_coin", BottomCenter, TopCenter, new Vector2(-52f, -2f), new Vector2(30f, 30f));
-        Image(coinIcon, "coin", Color.White, raycast: false);
+        Image(coinIcon, CoinTexture, Color.White, raycast: false);
         TextNode(scene, coin.Transform, "Text_coinval", BottomCenter, TopCenter, new Vector2(14f, -2f), new Vector2(110f, 32f),
             "0", 28f, Color.White, TextAnchor.MiddleLeft);
 
@@ -71,10 +74,8 @@ public static partial class MatchScene
     {
         var panel = Node(scene, root, "Panel_tutorial", Center, Center, Vector2.Zero, new Vector2(660f, 380f));
         Image(panel, PanelTexture, new Color(0.05f, 0.09f, 0.16f, 0.9f));
-        TextNode(scene, panel.Transform, "Text_title", TopCenter, TopCenter, new Vector2(0f, -18f), new Vector2(600f, 44f),
-            "", 32f, Gold);
-        var body = TextNode(scene, panel.Transform, "Text_tutorial", Center, Center, new Vector2(0f, 6f), new Vector2(600f, 220f),
-            "", 22f, Color.White);
+        var body = TextNode(scene, panel.Transform, "Text_tutorial", Center, Center, new Vector2(0f, 30f), new Vector2(600f, 260f),
+            "", 26f, Color.White);
         body.WordWrap = true;
         Button(scene, panel.Transform, "Button_tutorial_close", BottomCenter, BottomCenter, new Vector2(0f, 20f), new Vector2(200f, 56f),
             ButtonGreen, "OK", 26f);

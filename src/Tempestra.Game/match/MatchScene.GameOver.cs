@@ -26,7 +26,7 @@ public static partial class MatchScene
         BoardLine(scene, board.Transform, "Text_labkilled", "Text_valkilled", 1);
         BoardLine(scene, board.Transform, "Text_labscore", "Text_valscore", 2);
         var prizeIcon = Node(scene, board.Transform, "Image_coinsv", BottomCenter, BottomCenter, new Vector2(-40f, 16f), new Vector2(36f, 36f));
-        Image(prizeIcon, "coin", Color.White, raycast: false);
+        Image(prizeIcon, CoinTexture, Color.White, raycast: false);
         prizeIcon.SetActive(false);
         TextNode(scene, board.Transform, "Text_pluscoinssv", BottomCenter, BottomCenter, new Vector2(30f, 16f), new Vector2(100f, 36f),
             "+30", 28f, Gold).GameObject.SetActive(false);

@@ -4,6 +4,7 @@ using Tempestra.Engine.Maths;
 using Tempestra.Engine.Physics;
 using Tempestra.Engine.Rendering;
 using Tempestra.Engine.UI;
+using Tempestra.Game.Controls;
 
 namespace Tempestra.Game.Storm;
 
@@ -12,7 +13,7 @@ namespace Tempestra.Game.Storm;
 /// textured quad on the map plane with a circular trigger and, by child position: 0 wave ring,
 /// 1 death effect, 2 to 4 property particles A to C, 5 symbol disc, 6 symbol mark.
 /// </summary>
-public static class HurcTemplate
+public static partial class HurcTemplate
 {
     /// <summary>Template name of the networked storm.</summary>
     public const string TemplateName = "pre_hurc";
@@ -45,7 +46,23 @@ public static class HurcTemplate
 
     static GameObject BuildStorm(Scene scene)
     {
-        var go = scene.Create(TemplateName);
+        var go = BuildStormObject(scene, TemplateName);
+        // Steering first, so the storm moves on this frame's input.
+        go.AddComponent<HurcControls>();
+        var storm = go.AddComponent<HurcUpdate>();
+        go.AddComponent<HurcNet>().hurcUpdate = storm;
+        return go;
+    }
+
+    /// <summary>
+    /// A storm object without behaviours: tagged "TAG_HURC", the textured body quad in the storms'
+    /// layer, a circular trigger with a body, and the seven parts by child position. Computer-driven
+    /// storms build on it and add their own behaviour.
+    /// </summary>
+    public static GameObject BuildStormObject(Scene scene, string name)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var go = scene.Create(name);
         go.Tag = "TAG_HURC";
         var body = go.AddComponent<Renderer>();
         body.Shape = ShapeKind.Quad;
@@ -61,88 +78,7 @@ public static class HurcTemplate
         AddProperty(scene, go, "property_c", new Color(1f, 0.95f, 0.6f, 0.6f));
         AddMesh(scene, go, "symbol_disc", new Vector3(1.3f, 1f, 1.3f), 0.02f);
         AddMesh(scene, go, "symbol_mark", new Vector3(0.35f, 1f, 0.35f), 0.03f);
-
-        var storm = go.AddComponent<HurcUpdate>();
-        go.AddComponent<HurcNet>().hurcUpdate = storm;
         return go;
-    }
-
-    static ParticleSystem NewParticles(Scene scene, GameObject parent, string name)
-    {
-        var child = scene.Create(name, parent.Transform);
-        var ps = child.AddComponent<ParticleSystem>();
-        // Sizes and speeds are given in world units, whatever the storm's own scale.
-        ps.ScaleOverride = 1f;
-        ps.Looping = true;
-        return ps;
-    }
-
-    static void AddWaves(Scene scene, GameObject go)
-    {
-        var ps = NewParticles(scene, go, "waves");
-        ps.Stop();
-        ps.Texture = "fx/ring";
-        ps.SortingLayer = "HurcWave";
-        var look = WaveLook.For(HurcTuning.HURC_MIN_SIZE, HurcTuning.HURC_WINDS_MIN);
-        ps.MaxParticles = look.MaxParticles;
-        ps.StartSpeedMin = ps.StartSpeedMax = look.StartSpeed;
-        ps.StartSizeMin = look.StartSizeMin;
-        ps.StartSizeMax = look.StartSizeMax;
-        ps.EmissionRate = look.EmissionRate;
-        ps.ShapeRadius = look.ShapeRadius;
-        ps.StartLifetimeMin = 1.6f;
-        ps.StartLifetimeMax = 2.2f;
-        ps.StartColorA = new Color(1f, 1f, 1f, 0.25f);
-        ps.StartColorB = new Color(0.85f, 0.95f, 1f, 0.4f);
-        ps.EndSizeFactor = 1.3f;
-    }
-
-    static void AddDeathEffect(Scene scene, GameObject go)
-    {
-        var ps = NewParticles(scene, go, "death");
-        ps.Stop();
-        ps.Looping = false;
-        ps.Duration = 0.6f;
-        ps.Texture = "fx/dust";
-        ps.EmissionRate = 40f;
-        ps.MaxParticles = 40;
-        ps.StartLifetimeMin = 0.8f;
-        ps.StartLifetimeMax = 1.4f;
-        ps.StartSpeedMin = 0.5f;
-        ps.StartSpeedMax = 1.5f;
-        ps.StartSizeMin = 0.6f;
-        ps.StartSizeMax = 1.4f;
-        ps.StartColorA = new Color(1f, 1f, 1f, 0.8f);
-        ps.StartColorB = new Color(0.8f, 0.85f, 0.9f, 0.6f);
-    }
-
-    static void AddProperty(Scene scene, GameObject go, string name, Color upper)
-    {
-        var ps = NewParticles(scene, go, name);
-        ps.Stop();
-        ps.Texture = "fx/dust";
-        ps.MaxParticles = 24;
-        ps.EmissionRate = 4f;
-        ps.StartLifetimeMin = 2f;
-        ps.StartLifetimeMax = 3f;
-        ps.StartSpeedMin = 0.05f;
-        ps.StartSpeedMax = 0.2f;
-        ps.StartSizeMin = 5f;
-        ps.StartSizeMax = 8f;
-        ps.AngularSpeedMax = 30f;
-        ps.WorldSpace = false;
-        ps.StartColorA = upper;
-        ps.StartColorB = upper;
-    }
-
-    static void AddMesh(Scene scene, GameObject go, string name, Vector3 scale, float height)
-    {
-        var child = scene.Create(name, go.Transform);
-        child.Transform.LocalPosition = new Vector3(0f, height, 0f);
-        child.Transform.LocalScale = scale;
-        var r = child.AddComponent<Renderer>();
-        r.Shape = ShapeKind.Quad;
-        r.Visible = false;
     }
 
     static GameObject BuildLabel(Scene scene)

@@ -172,6 +172,23 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void OnLinuxTheFileLivesUnderTheXdgConfigFolder()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var saved = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", _dir);
+            Assert.Equal(Path.Combine(_dir, "Tempestra", "player2", "prefs.json"), Preferences.DefaultPath("player2"));
+            Assert.Equal(Path.Combine(_dir, "Tempestra", "default", "prefs.json"), Preferences.DefaultPath(null));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", saved);
+        }
+    }
+
+    [Fact]
     public void DifferentProfilesGetDifferentFiles()
     {
         Assert.NotEqual(Preferences.DefaultPath("player1"), Preferences.DefaultPath("player2"));

@@ -3,7 +3,7 @@ using System.Text.Json;
 using Tempestra.Engine.Assets;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Prefs;
-using Tempestra.Game.Controls;
+using Tempestra.Game.Storm;
 using Tempestra.Game.Core;
 using Tempestra.Game.Match;
 using Tempestra.Game.Platform;
@@ -13,7 +13,7 @@ namespace Tempestra.Game.Tests.Match;
 
 /// <summary>
 /// A headless offline match: a small map with four land boxes, preferences in a temporary folder,
-/// the offline room, and simple stand-in templates for the world objects that count what set-up makes.
+/// the offline room, and the real storm template, and plain stand-ins for the world objects that count what set-up makes.
 /// </summary>
 public sealed class MatchWorld : IDisposable
 {
@@ -45,12 +45,15 @@ public sealed class MatchWorld : IDisposable
         GameSettings.configDict = tuning;
         GameEnvironment.IsDevelopment = false;
         Scene = new Scene(seed);
-        Net = GameNetwork.Install(Scene, new OfflineRoomService());
+        Net = GameNetwork.Install(Scene, new OfflineRoomService(time: Clock));
         MatchScene.Register(Scene);
         if (templates) RegisterTemplates(Scene);
         GameApp.StartOffline(Net, Prefs);
         Load();
     }
+
+    /// <summary>The room service's clock (state sends are due by it).</summary>
+    public ManualClock Clock { get; } = new();
 
     public Scene Scene { get; }
     public GameNetwork Net { get; }
@@ -72,13 +75,7 @@ public sealed class MatchWorld : IDisposable
     public static void RegisterTemplates(Scene scene)
     {
         foreach (var name in WorldTemplates) scene.RegisterTemplate(name, s => s.Create(name));
-        scene.RegisterTemplate("pre_hurc", s =>
-        {
-            var go = s.Create("pre_hurc");
-            go.Tag = "TAG_HURC";
-            go.AddComponent<HurcControls>();
-            return go;
-        });
+        HurcTemplate.Register(scene);
     }
 
     static object Box(float minX, float maxX, float minZ, float maxZ) =>

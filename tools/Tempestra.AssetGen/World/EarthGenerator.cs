@@ -39,8 +39,8 @@ public sealed class EarthGenerator(string sources)
         var mask = BuildMask();
         var distance = DistanceField.Compute(mask.Land, mask.Width, mask.Height);
 
-        writer.Bytes("world/land_mask", ".png", PngWriter.Encode(mask.Width, mask.Height, 1, MaskBytes(mask)), "data",
-            "land coverage, white = land (>= 128 counts as land); row 0 = north, column 0 = 180°W", mask.Width, mask.Height);
+        writer.Bytes("world/land_mask", ".png", PngWriter.Encode(mask.Width, mask.Height, 1, CoastField.Encode(mask, distance)), "data",
+            "land mask as signed coast distance: >= 128 is land, 128 + 32 x texels to the coast (±4); row 0 = north, column 0 = 180°W", mask.Width, mask.Height);
         writer.Bytes("world/earth_base", ".png", PngWriter.Encode(mask.Width, mask.Height, 3, EarthPainter.Paint(mask, distance)), "texture",
             "equirectangular base map; row 0 = north edge (z = +depth/2), column 0 = west edge (x = -width/2)", mask.Width, mask.Height);
         writer.Texture("world/sea_detail", DetailTextures.SeaWaves(), note: $"seamless wave tile over sea, one tile per {DetailTileSize} map units");
@@ -58,18 +58,6 @@ public sealed class EarthGenerator(string sources)
         var band = LandBoxStats.Measure(mask, map, boxes, bandOnly: true);
         log.WriteLine($"  land boxes, whole map: land covered {all.LandCovered:P1}, sea covered {all.SeaCovered:P1}, box area that is sea {all.BoxAreaThatIsSea:P1}");
         log.WriteLine($"  land boxes, |z| <= 40: land covered {band.LandCovered:P1}, sea covered {band.SeaCovered:P1}, box area that is sea {band.BoxAreaThatIsSea:P1}");
-    }
-
-    static byte[] MaskBytes(LandMask mask)
-    {
-        var b = new byte[mask.Coverage.Length];
-        for (var i = 0; i < b.Length; i++)
-        {
-            // Keep the land/sea decision exact: land never reads below 128, sea never at or above it.
-            var v = (int)MathF.Round(mask.Coverage[i] * 255);
-            b[i] = (byte)(mask.Land[i] ? Math.Max(v, 128) : Math.Min(v, 127));
-        }
-        return b;
     }
 
     public static JsonObject EarthJson(MapGeometry map, IReadOnlyList<LandBox> boxes)

@@ -102,8 +102,7 @@ public static class EarthPainter
     }
 
     /// <summary>Antarctica, and Greenland without Iceland.</summary>
-    static bool IsIce(float lat, float lon) =>
-        lat < -60 || (lat > 59.5f && lon < -11 && lon > (lat < 70 ? -57 : lat < 76 ? -62 : -74) && !(lon > -25.5f && lat < 66.8f));
+    static bool IsIce(float lat, float lon) => LandBoxBuilder.IsPolar(lon, lat);
 
     /// <summary>Brightness change from a light in the north-west; about ±0.2.</summary>
     static float Hillshade(LandMask mask, float[] height, int x, int y)

@@ -3,8 +3,8 @@ namespace Tempestra.AssetGen.World;
 /// <summary>
 /// Derives the ordered land boxes from the land mask. Box 0 is Antarctica (a full-width band from
 /// the south edge), box 1 is Greenland (the largest land rectangle north of 60°N between 75°W and
-/// 10°W); the rest are the largest rectangles of land cells not yet covered, biggest first, until
-/// what is left is too small to matter.
+/// 10°W); the rest are the largest rectangles of land cells not yet covered and not polar, biggest
+/// first, until what is left is too small to matter.
 /// </summary>
 public static class LandBoxBuilder
 {
@@ -38,7 +38,7 @@ public static class LandBoxBuilder
         var rest = new List<LandBox>();
         while (rest.Count < MaxBoxes)
         {
-            var r = LargestRectangle(nx, nz, (i, j) => land[j * nx + i] && !covered[j * nx + i]);
+            var r = LargestRectangle(nx, nz, (i, j) => land[j * nx + i] && !covered[j * nx + i] && !IsPolar(CellLon(i, nx), CellLat(j, nz)));
             if ((r.X1 - r.X0) * (r.Z1 - r.Z0) < MinCells)
                 break;
             rest.Add(Mark(covered, nx, r.X0, r.X1, r.Z0, r.Z1, map));
@@ -46,6 +46,13 @@ public static class LandBoxBuilder
         boxes.AddRange(rest);
         return boxes;
     }
+
+    /// <summary>
+    /// Ice that only the two polar boxes may cover, so random land points never land on it:
+    /// everything south of 60°S, and Greenland (without Iceland and the Canadian islands).
+    /// </summary>
+    public static bool IsPolar(double lon, double lat) =>
+        lat < -60 || (lat > 59.5 && lon < -11 && lon > (lat < 70 ? -57 : lat < 76 ? -62 : -74) && !(lon > -25.5 && lat < 66.8));
 
     static double CellLat(int j, int nz) => -90 + (j + 0.5) * 180.0 / nz;
     static double CellLon(int i, int nx) => -180 + (i + 0.5) * 360.0 / nx;

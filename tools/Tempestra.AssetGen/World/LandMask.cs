@@ -94,11 +94,14 @@ public sealed class LandMask
         for (var i = 1; i < ring.Length; i++)
         {
             var step = ring[i].Lon - ring[i - 1].Lon;
-            if (step > 180) offset -= 360;
-            else if (step < -180) offset += 360;
+            if (!AlongMapEdge(ring[i - 1], ring[i]))
+            {
+                if (step > 180) offset -= 360;
+                else if (step < -180) offset += 360;
+            }
             pts.Add((ring[i].Lon + offset, ring[i].Lat));
         }
-        var closing = ring[0].Lon - ring[^1].Lon;
+        var closing = AlongMapEdge(ring[^1], ring[0]) ? 0 : ring[0].Lon - ring[^1].Lon;
         var turn = offset + (closing > 180 ? -360 : closing < -180 ? 360 : 0);
         if (turn != 0)
         {
@@ -108,6 +111,10 @@ public sealed class LandMask
         }
         return pts.ToArray();
     }
+
+    /// <summary>An edge running along the map's top or bottom border from one side to the other.</summary>
+    static bool AlongMapEdge((double Lon, double Lat) a, (double Lon, double Lat) b) =>
+        Math.Abs(a.Lon) >= 179.999 && Math.Abs(b.Lon) >= 179.999 && a.Lat == b.Lat;
 
     /// <summary>Adds a span given in unwrapped pixel columns, folding it back onto the map.</summary>
     static void AddWrappedSpan(float[] acc, float a, float b)

@@ -1,0 +1,62 @@
+using System.CommandLine;
+
+namespace Tempestra.Desktop.Hosting;
+
+/// <summary>The program's command line: parses the arguments into <see cref="HostOptions"/>.</summary>
+public static class CommandLine
+{
+    static readonly Option<bool> OfflineOption = new("--offline") { Description = "Start straight into an offline match." };
+    static readonly Option<string?> ServerOption = new("--server") { Description = "Room server address (host:port); the embedded server when not given." };
+    static readonly Option<string?> DataUrlOption = new("--data-url") { Description = "Base address of the data server." };
+    static readonly Option<string?> ProfileOption = new("--profile") { Description = "Preferences profile, so two clients can run side by side." };
+    static readonly Option<int?> SeedOption = new("--seed") { Description = "Seed of the game's random source." };
+    static readonly Option<bool> DevOption = new("--dev") { Description = "Development build extras (also TEMPESTRA_DEV=1)." };
+    static readonly Option<bool> HeadlessOption = new("--headless") { Description = "Run the game loop with no window and print a JSON report." };
+    static readonly Option<int> FramesOption = new("--frames") { Description = "Frames of a headless run.", DefaultValueFactory = _ => 600 };
+    static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "Write a PNG of the window, then exit." };
+    static readonly Option<double> AfterOption = new("--after") { Description = "Seconds before the screenshot.", DefaultValueFactory = _ => 2.0 };
+    static readonly Option<bool> GalleryOption = new("--gallery") { Description = "Open the asset gallery." };
+
+    /// <summary>The root command; <paramref name="run"/> receives the parsed options and returns the exit code.</summary>
+    public static RootCommand Build(Func<HostOptions, int> run, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var root = new RootCommand("Tempestra: steer a storm across the world.");
+        foreach (var o in new Option[] { OfflineOption, ServerOption, DataUrlOption, ProfileOption, SeedOption, DevOption,
+                     HeadlessOption, FramesOption, ScreenshotOption, AfterOption, GalleryOption })
+            root.Options.Add(o);
+        root.SetAction(r =>
+        {
+            var options = Read(r, environment);
+            var problem = Problem(options);
+            if (problem == null) return run(options);
+            Console.Error.WriteLine(problem);
+            return 2;
+        });
+        return root;
+    }
+
+    /// <summary>What is wrong with a combination of options, or null.</summary>
+    public static string? Problem(HostOptions o) =>
+        o.Frames < 1 ? "--frames must be at least 1"
+        : o.ScreenshotAfter < 0 || double.IsNaN(o.ScreenshotAfter) ? "--after must not be negative"
+        : o.Headless && o.Screenshot != null ? "--screenshot needs a window; drop --headless"
+        : null;
+
+    static HostOptions Read(ParseResult r, Func<string, string?> environment) => new()
+    {
+        Offline = r.GetValue(OfflineOption),
+        Server = Blank(r.GetValue(ServerOption)),
+        DataUrl = Blank(r.GetValue(DataUrlOption)),
+        Profile = Blank(r.GetValue(ProfileOption)),
+        Seed = r.GetValue(SeedOption),
+        Dev = r.GetValue(DevOption) || environment("TEMPESTRA_DEV") is "1" or "true",
+        Headless = r.GetValue(HeadlessOption),
+        Frames = r.GetValue(FramesOption),
+        Screenshot = Blank(r.GetValue(ScreenshotOption)),
+        ScreenshotAfter = r.GetValue(AfterOption),
+        Gallery = r.GetValue(GalleryOption),
+    };
+
+    static string? Blank(string? s) => string.IsNullOrWhiteSpace(s) ? null : s.Trim();
+}

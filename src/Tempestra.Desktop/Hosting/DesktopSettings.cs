@@ -1,0 +1,72 @@
+using System.Text.Json;
+using Microsoft.Extensions.Logging;
+
+namespace Tempestra.Desktop.Hosting;
+
+/// <summary>
+/// The desktop client's settings: built-in defaults, overridden by "appsettings.json" beside the
+/// program and then by "settings.json" in the user's Tempestra config folder. Secrets are never
+/// built in; a key that must exist comes from one of these files.
+/// </summary>
+public sealed record DesktopSettings
+{
+    /// <summary>Room server address (host:port); null runs the embedded server.</summary>
+    public string? Server { get; init; }
+
+    /// <summary>Base address of the data server; null serves the shipped documents in-process.</summary>
+    public string? DataUrl { get; init; }
+
+    /// <summary>The game's web page (shown from the title menu).</summary>
+    public string WebsiteUrl { get; init; } = "https://tempestra.example/";
+
+    public int WindowWidth { get; init; } = 1280;
+    public int WindowHeight { get; init; } = 720;
+    public int TargetFps { get; init; } = 60;
+    public bool VSync { get; init; } = true;
+
+    /// <summary>4× multisampling: smooth edges on solid shapes (costly on software renderers).</summary>
+    public bool Msaa { get; init; } = true;
+
+    static readonly JsonSerializerOptions Json = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>Reads the settings files that exist, later ones overriding earlier ones member by member.</summary>
+    public static DesktopSettings Load(IEnumerable<string> files, ILogger log)
+    {
+        var merged = JsonSerializer.SerializeToNode(new DesktopSettings(), Json)!.AsObject();
+        foreach (var file in files)
+        {
+            if (!File.Exists(file)) continue;
+            try
+            {
+                if (System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file), documentOptions: new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) is not System.Text.Json.Nodes.JsonObject obj)
+                    throw new JsonException("the settings file is not a JSON object");
+                foreach (var (key, value) in obj)
+                {
+                    var existing = merged.FirstOrDefault(kv => string.Equals(kv.Key, key, StringComparison.OrdinalIgnoreCase)).Key;
+                    merged[existing ?? key] = value?.DeepClone();
+                }
+            }
+            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+            {
+                log.LogWarning("Ignoring settings file {File}: {Error}", file, e.Message);
+            }
+        }
+        try
+        {
+            return merged.Deserialize<DesktopSettings>(Json) ?? new DesktopSettings();
+        }
+        catch (JsonException e)
+        {
+            log.LogWarning("Settings have a value of the wrong kind ({Error}); using the built-in defaults", e.Message);
+            return new DesktopSettings();
+        }
+    }
+
+    /// <summary>The files read, in order: beside the program, then the user's own.</summary>
+    public static IEnumerable<string> DefaultFiles(string? profile)
+    {
+        yield return Path.Combine(AppContext.BaseDirectory, "appsettings.json");
+        var prefs = Tempestra.Engine.Prefs.Preferences.DefaultPath(profile);
+        yield return Path.Combine(Path.GetDirectoryName(Path.GetDirectoryName(prefs)!)!, "settings.json");
+    }
+}

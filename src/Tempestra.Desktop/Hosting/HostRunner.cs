@@ -1,0 +1,39 @@
+using Microsoft.Extensions.Logging;
+using Tempestra.Desktop.Window;
+
+namespace Tempestra.Desktop.Hosting;
+
+/// <summary>Builds logging and settings, then runs the window or the headless loop.</summary>
+public static class HostRunner
+{
+    public static int Run(HostOptions options, TextWriter stdout)
+    {
+        using var loggers = CreateLoggers(options.Dev);
+        var log = loggers.CreateLogger("Tempestra.Desktop");
+        var settings = DesktopSettings.Load(DesktopSettings.DefaultFiles(options.Profile), log);
+        options = options with
+        {
+            Server = options.Server ?? settings.Server,
+            DataUrl = options.DataUrl ?? settings.DataUrl,
+        };
+        try
+        {
+            return options.Headless
+                ? HeadlessRunner.Run(options, loggers, stdout)
+                : DesktopWindow.Run(options, settings, loggers);
+        }
+        catch (Exception e)
+        {
+            log.LogCritical(e, "Tempestra stopped with an error");
+            return 1;
+        }
+    }
+
+    /// <summary>Logs to standard error only, so a headless report on standard output stays pure JSON.</summary>
+    public static ILoggerFactory CreateLoggers(bool dev) => LoggerFactory.Create(b =>
+    {
+        b.SetMinimumLevel(dev ? LogLevel.Debug : LogLevel.Information);
+        b.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
+        b.AddConsole(o => o.LogToStandardErrorThreshold = LogLevel.Trace);
+    });
+}

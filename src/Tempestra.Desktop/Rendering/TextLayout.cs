@@ -1,0 +1,91 @@
+using Tempestra.Engine.UI;
+using EngineColor = Tempestra.Engine.Maths.Color;
+
+namespace Tempestra.Desktop.Rendering;
+
+/// <summary>
+/// A text broken into positioned glyphs (rich-text colours resolved, lines wrapped), kept until the
+/// text, its size or its width changes, so steady texts cost nothing to lay out.
+/// </summary>
+public sealed class TextLayout
+{
+    /// <summary>One character: its face, where it sits on its line, and its own colour if marked up.</summary>
+    public readonly record struct Glyph(FontFace Face, int Codepoint, float X, int Line, EngineColor? Color);
+
+    public readonly List<Glyph> Glyphs = new(32);
+    public readonly List<float> LineWidths = new(2);
+
+    string? _text;
+    float _pixels, _wrapWidth;
+    bool _rich;
+    string? _font;
+
+    public float LineHeight { get; private set; }
+
+    /// <summary>Lays the text out again only when something that shapes it changed.</summary>
+    public void Update(FontLibrary fonts, string text, float pixels, float wrapWidth, bool rich, string? font)
+    {
+        if (ReferenceEquals(text, _text) || text == _text)
+            if (pixels == _pixels && wrapWidth == _wrapWidth && rich == _rich && font == _font) return;
+        _text = text; _pixels = pixels; _wrapWidth = wrapWidth; _rich = rich; _font = font;
+        Glyphs.Clear();
+        LineWidths.Clear();
+        LineHeight = pixels * 1.2f;
+        var bucket = FontLibrary.Bucket(pixels);
+        float x = 0f;
+        var line = 0;
+        int lineStart = 0, lastSpace = -1;
+        if (rich && text.Contains('<'))
+            foreach (var run in RichText.Parse(text)) Add(run.Text, run.Color);
+        else Add(text, null);
+        LineWidths.Add(x);
+
+        void Add(string s, EngineColor? color)
+        {
+            foreach (var rune in s.EnumerateRunes())
+            {
+                var cp = rune.Value;
+                if (cp == '\n') { NewLine(); continue; }
+                if (cp == '\r') continue;
+                var face = fonts.Ensure(cp, font);
+                var f = face.At(bucket);
+                var advance = f.Advance(cp) * pixels / f.BaseSize;
+                if (wrapWidth > 0f && x + advance > wrapWidth && cp != ' ' && Glyphs.Count > lineStart) Wrap();
+                if (cp == ' ') lastSpace = Glyphs.Count;
+                Glyphs.Add(new Glyph(face, cp, x, line, color));
+                x += advance;
+            }
+        }
+
+        void NewLine()
+        {
+            LineWidths.Add(x);
+            line++;
+            x = 0f;
+            lineStart = Glyphs.Count;
+            lastSpace = -1;
+        }
+
+        void Wrap()
+        {
+            if (lastSpace < lineStart)
+            {
+                NewLine();
+                return;
+            }
+            // Move the word after the last space down to a new line.
+            var width = Glyphs[lastSpace].X;
+            var shift = lastSpace + 1 < Glyphs.Count ? Glyphs[lastSpace + 1].X : x;
+            LineWidths.Add(width);
+            line++;
+            for (var i = lastSpace + 1; i < Glyphs.Count; i++)
+                Glyphs[i] = Glyphs[i] with { X = Glyphs[i].X - shift, Line = line };
+            x -= shift;
+            Glyphs.RemoveAt(lastSpace);
+            lineStart = lastSpace;
+            lastSpace = -1;
+        }
+    }
+
+    public int LineCount => LineWidths.Count;
+}

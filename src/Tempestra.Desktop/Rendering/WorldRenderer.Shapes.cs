@@ -1,0 +1,202 @@
+using System.Numerics;
+using Raylib_cs;
+using Tempestra.Engine.Core;
+using Transform = Tempestra.Engine.Core.Transform;
+using Tempestra.Engine.Rendering;
+using EngineColor = Tempestra.Engine.Maths.Color;
+
+namespace Tempestra.Desktop.Rendering;
+
+public sealed partial class WorldRenderer
+{
+    // rlgl keeps a texture only across draws of one mode, and raylib itself draws in quads, so
+    // everything here is quads too: a triangle is a quad whose last corner repeats.
+    const int Quads = 0x0007;
+
+    /// <summary>The object's local-to-world matrix (row-vector form), from its transform chain.</summary>
+    static Matrix4x4 LocalToWorld(Transform t)
+    {
+        var m = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        return t.Parent == null ? m : m * LocalToWorld(t.Parent);
+    }
+
+    void DrawRenderer(Renderer r)
+    {
+        DrawnLastFrame++;
+        var model = Matrix4x4.CreateScale(r.Size) * Matrix4x4.CreateTranslation(r.Offset) * LocalToWorld(r.Transform);
+        var color = r.Color.ToRl();
+        if (r.Shape == ShapeKind.Billboard)
+        {
+            var tex = r.Texture != null ? textures.Get(r.Texture).Id : Rlgl.GetTextureIdDefault();
+            var size = r.WorldSize;
+            SetCulling(-1);
+            Billboard(tex, Vector3.Transform(Vector3.Zero, model), size.X, size.Y, 0f, color);
+            return;
+        }
+        var mesh = r.Shape switch
+        {
+            ShapeKind.Quad => UnitMesh.Quad,
+            ShapeKind.Disc => UnitMesh.Disc,
+            ShapeKind.Box => UnitMesh.Box,
+            ShapeKind.Sphere => UnitMesh.Sphere,
+            _ => UnitMesh.Cylinder,
+        };
+        // The z mirror flips winding on screen; a mirroring scale flips it back.
+        SetCulling(mesh.Closed ? (model.GetDeterminant() > 0 ? 0 : 1) : -1);
+
+        if (r.DetailTexture != null && mapShader != null && r.Texture != null)
+        {
+            var baseTex = textures.Get(r.Texture, repeat: r.TextureScale != Vector2.One || r.TextureOffset != Vector2.Zero);
+            var detail = textures.Get(r.DetailTexture, repeat: true);
+            Texture2D? alt = r.DetailTextureAlt != null ? textures.Get(r.DetailTextureAlt, repeat: true) : null;
+            Texture2D? mask = r.DetailMask != null ? textures.Get(r.DetailMask) : null;
+            mapShader.Begin(detail, alt, mask, r.TextureScale, r.TextureOffset, r.DetailScale);
+            Emit(mesh, model, baseTex.Id, color, Vector2.One, Vector2.Zero);
+            mapShader.End();
+            return;
+        }
+        var id = Rlgl.GetTextureIdDefault();
+        if (r.Texture != null)
+            id = textures.Get(r.Texture, repeat: r.TextureScale != Vector2.One || r.TextureOffset != Vector2.Zero).Id;
+        Emit(mesh, model, id, color, r.TextureScale, r.TextureOffset);
+    }
+
+    static void Emit(UnitMesh mesh, Matrix4x4 model, uint texture, Color color, Vector2 scale, Vector2 offset)
+    {
+        var p = mesh.Positions;
+        var uv = mesh.Uvs;
+        Rlgl.CheckRenderBatchLimit(p.Length / 3 * 4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(Quads);
+        for (var i = 0; i < p.Length; i += 3)
+        {
+            var a = Vector3.Transform(p[i], model);
+            var b = Vector3.Transform(p[i + 1], model);
+            var c = Vector3.Transform(p[i + 2], model);
+            var shade = mesh.Closed ? Shade(Vector3.Cross(b - a, c - a)) : 1f;
+            Rlgl.Color4ub((byte)(color.R * shade), (byte)(color.G * shade), (byte)(color.B * shade), color.A);
+            MeshVertex(a, uv[i], scale, offset);
+            MeshVertex(b, uv[i + 1], scale, offset);
+            MeshVertex(c, uv[i + 2], scale, offset);
+            MeshVertex(c, uv[i + 2], scale, offset);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void MeshVertex(Vector3 p, Vector2 uv, Vector2 scale, Vector2 offset)
+    {
+        var t = uv * scale + offset;
+        // Images load top row first: the engine's v (up the picture) is 1 − t.
+        Rlgl.TexCoord2f(t.X, 1f - t.Y);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>Soft light from above and the south-east, so solid shapes read as solid.</summary>
+    static readonly Vector3 Light = Vector3.Normalize(new Vector3(0.35f, 1f, -0.45f));
+
+    static float Shade(Vector3 normal)
+    {
+        var len = normal.Length();
+        if (len < 1e-12f) return 1f;
+        return 0.62f + 0.38f * MathF.Max(0f, Vector3.Dot(normal / len, Light));
+    }
+
+    /// <summary>A camera-facing square, turned by degrees about the view axis.</summary>
+    void Billboard(uint texture, Vector3 centre, float width, float height, float degrees, Color c)
+    {
+        var right = _camRight;
+        var up = _camUp;
+        if (degrees != 0f)
+        {
+            var (s, k) = MathF.SinCos(degrees * (MathF.PI / 180f));
+            (right, up) = (right * k + up * s, up * k - right * s);
+        }
+        var rx = right * (width * 0.5f);
+        var uy = up * (height * 0.5f);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Corner(centre - rx - uy, 0, 1); Corner(centre + rx - uy, 1, 1); Corner(centre + rx + uy, 1, 0); Corner(centre - rx + uy, 0, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    void DrawParticles(ParticleSystem ps)
+    {
+        DrawnLastFrame++;
+        var tex = ps.Texture != null ? textures.Get(ps.Texture).Id : SoftDot.Id;
+        SetCulling(-1);
+        if (ps.Additive) { Rlgl.DrawRenderBatchActive(); Rlgl.SetBlendMode(BlendMode.Additive); }
+        var particles = ps.Particles;
+        for (var i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var (size, color) = ps.Look(p);
+            Billboard(tex, ps.WorldPosition(p), size, size, p.Rotation, color.ToRl());
+        }
+        if (ps.Additive) { Rlgl.DrawRenderBatchActive(); Rlgl.SetBlendMode(BlendMode.Alpha); }
+    }
+
+    /// <summary>A ribbon through the points that faces the camera (flat on the map under a top-down camera).</summary>
+    void DrawLine(LineRenderer line)
+    {
+        DrawnLastFrame++;
+        var n = line.PositionCount;
+        var count = line.Loop ? n + 1 : n;
+        var total = 0f;
+        for (var i = 1; i < count; i++) total += Vector3.Distance(line.WorldPoint((i - 1) % n), line.WorldPoint(i % n));
+        if (total <= 0f) return;
+        SetCulling(-1);
+        var tex = line.Texture != null ? textures.Get(line.Texture, repeat: true).Id : Rlgl.GetTextureIdDefault();
+        Rlgl.CheckRenderBatchLimit((count - 1) * 4);
+        Rlgl.SetTexture(tex);
+        Rlgl.Begin(Quads);
+        var prev = line.WorldPoint(0);
+        var (prevL, prevR) = Edge(line, 0, n, count, 0f);
+        var along = 0f;
+        for (var i = 1; i < count; i++)
+        {
+            var p = line.WorldPoint(i % n);
+            along += Vector3.Distance(prev, p);
+            var t = along / total;
+            var (l, r) = Edge(line, i, n, count, t);
+            var t0 = (along - Vector3.Distance(prev, p)) / total;
+            var c0 = EngineColor.Lerp(line.StartColor, line.EndColor, t0).ToRl();
+            var c1 = EngineColor.Lerp(line.StartColor, line.EndColor, t).ToRl();
+            LineVertex(prevL, c0, t0, 0); LineVertex(prevR, c0, t0, 1); LineVertex(r, c1, t, 1); LineVertex(l, c1, t, 0);
+            prev = p;
+            (prevL, prevR) = (l, r);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    (Vector3 Left, Vector3 Right) Edge(LineRenderer line, int i, int n, int count, float t)
+    {
+        var p = line.WorldPoint(i % n);
+        var before = i > 0 ? line.WorldPoint((i - 1) % n) : line.Loop ? line.WorldPoint(n - 1) : p;
+        var after = i < count - 1 ? line.WorldPoint((i + 1) % n) : line.Loop ? line.WorldPoint(1 % n) : p;
+        var tangent = after - before;
+        if (tangent.LengthSquared() < 1e-12f) tangent = Vector3.UnitX;
+        var toCamera = _camPos - p;
+        var side = Vector3.Cross(Vector3.Normalize(tangent), toCamera);
+        side = side.LengthSquared() < 1e-12f ? _camRight : Vector3.Normalize(side);
+        var half = (line.StartWidth + (line.EndWidth - line.StartWidth) * t) * 0.5f;
+        return (p - side * half, p + side * half);
+    }
+
+    static void LineVertex(Vector3 p, Color c, float u, float v)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+}

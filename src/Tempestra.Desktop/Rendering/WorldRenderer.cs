@@ -1,0 +1,145 @@
+using System.Numerics;
+using Raylib_cs;
+using Tempestra.Engine.Core;
+using Tempestra.Engine.Rendering;
+using Camera = Tempestra.Engine.Rendering.Camera;
+
+namespace Tempestra.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene's renderers, particles and lines through the main camera: opaque parts with
+/// depth first, then every transparent thing sorted by sorting layer, order and distance, blended
+/// over them without writing depth.
+/// </summary>
+public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader? mapShader)
+{
+    readonly List<DrawItem> _items = new(1024);
+    Vector3 _camPos, _camRight, _camUp, _camForward;
+    int _cull = int.MinValue;
+
+    /// <summary>Renderers, particles and line points drawn in the last frame.</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    /// <summary>Draws the world; returns false when the scene has no camera.</summary>
+    public bool Draw(Scene scene, int width, int height)
+    {
+        var camera = scene.MainCamera;
+        if (camera == null || width <= 0 || height <= 0) return false;
+        DrawnLastFrame = 0;
+        _cull = int.MinValue;
+        Begin3D(camera, (float)width / height);
+
+        var renderers = scene.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsDrawn || r.Transparent) continue;
+            DrawRenderer(r);
+        }
+
+        Collect(scene);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var item in _items)
+        {
+            switch (item.Kind)
+            {
+                case DrawKind.Renderer: DrawRenderer((Renderer)item.Target); break;
+                case DrawKind.Particles: DrawParticles((ParticleSystem)item.Target); break;
+                default: DrawLine((LineRenderer)item.Target); break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        SetCulling(-1);
+        Raylib.EndMode3D();
+        _items.Clear();
+        return true;
+    }
+
+    void Begin3D(Camera camera, float aspect)
+    {
+        var t = camera.Transform;
+        _camPos = t.Position;
+        _camRight = t.Right;
+        _camUp = t.Up;
+        _camForward = t.Forward;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(ViewSpace.ToRaylib(ViewSpace.Projection(camera, aspect)));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(ViewSpace.ToRaylib(ViewSpace.View(camera)));
+        Rlgl.EnableDepthTest();
+    }
+
+    void Collect(Scene scene)
+    {
+        var seq = 0;
+        var renderers = scene.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsDrawn || !r.Transparent) continue;
+            _items.Add(new DrawItem(r, DrawKind.Renderer, SortingLayers.IndexOf(r.SortingLayer), r.SortingOrder, Distance(r.Transform.Position), seq++));
+        }
+        var systems = scene.ParticleSystems;
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var p = systems[i];
+            if (p.IsDestroyed || p.ParticleCount == 0 || !p.GameObject.ActiveInHierarchy) continue;
+            _items.Add(new DrawItem(p, DrawKind.Particles, SortingLayers.IndexOf(p.SortingLayer), p.SortingOrder, Distance(p.Transform.Position), seq++));
+        }
+        var lines = scene.Lines;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var l = lines[i];
+            if (!l.IsDrawn) continue;
+            _items.Add(new DrawItem(l, DrawKind.Line, SortingLayers.IndexOf(l.SortingLayer), l.SortingOrder, Distance(l.WorldPoint(0)), seq++));
+        }
+        _items.Sort(DrawItem.Compare);
+    }
+
+    float Distance(Vector3 p) => Vector3.DistanceSquared(p, _camPos);
+
+    /// <summary>-1 no culling, 0 cull front faces, 1 cull back faces; flushes when it changes.</summary>
+    void SetCulling(int mode)
+    {
+        if (mode == _cull) return;
+        Rlgl.DrawRenderBatchActive();
+        if (mode < 0) Rlgl.DisableBackfaceCulling();
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(mode);
+        }
+        _cull = mode;
+    }
+
+    Texture2D? _softDot;
+
+    /// <summary>A round, soft-edged dot for particles that name no texture.</summary>
+    Texture2D SoftDot
+    {
+        get
+        {
+            if (_softDot is { } t) return t;
+            var img = Raylib.GenImageGradientRadial(64, 64, 0.2f, new Color(255, 255, 255, 255), new Color(255, 255, 255, 0));
+            var tex = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            _softDot = tex;
+            return tex;
+        }
+    }
+
+    /// <summary>Restores raylib's default state after the frame.</summary>
+    public void EndFrame()
+    {
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+        _cull = -1;
+    }
+}

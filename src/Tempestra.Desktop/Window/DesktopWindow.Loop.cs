@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+using Tempestra.Desktop.Rendering;
+
+namespace Tempestra.Desktop.Window;
+
+public sealed partial class DesktopWindow
+{
+    /// <summary>Longest frame step the game sees, so a stall (a dragged window) cannot teleport storms.</summary>
+    const float MaxFrameSeconds = 0.1f;
+
+    long _updateTicks, _worldTicks, _uiTicks, _presentTicks;
+
+    int Loop()
+    {
+        var clock = Stopwatch.StartNew();
+        var shotAt = _options.Screenshot != null ? _options.ScreenshotAfter : double.PositiveInfinity;
+        var frames = 0;
+        var last = clock.Elapsed.TotalSeconds;
+        while (!_quit && !Raylib.WindowShouldClose())
+        {
+            var frameStart = Stopwatch.GetTimestamp();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            UpdateScreen();
+
+            var now = clock.Elapsed.TotalSeconds;
+            var real = (float)(now - last);
+            last = now;
+            _input.Pump(_scene.Input, _scene.Screen.Height, _textEntry.IsOpen);
+            _textEntry.Update(_input.Typed);
+            var updateStart = Stopwatch.GetTimestamp();
+            _scene.Frame(MathF.Min(real, MaxFrameSeconds), real);
+            _updateTicks += Stopwatch.GetTimestamp() - updateStart;
+
+            if (now >= shotAt && _pendingScreenshot == null)
+            {
+                _pendingScreenshot = _options.Screenshot;
+                shotAt = double.PositiveInfinity;
+                _quit = true;
+            }
+            Draw();
+            frames++;
+            _frameTimes.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+        }
+        var seconds = clock.Elapsed.TotalSeconds;
+        var t = _frameTimes.Report();
+        _log.LogInformation("Drew {Frames} frames in {Seconds:0.0} s: {Fps:0.0} fps; frame ms p50 {P50}, p95 {P95}, max {Max}",
+            frames, seconds, frames / Math.Max(seconds, 1e-6), t.P50, t.P95, t.Max);
+        double PerFrame(long ticks) => Math.Round(ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, frames), 2);
+        _log.LogInformation("Per frame: game {Update} ms, world {World} ms, UI {UI} ms, present {Present} ms",
+            PerFrame(_updateTicks), PerFrame(_worldTicks), PerFrame(_uiTicks), PerFrame(_presentTicks));
+        return 0;
+    }
+
+    void Draw()
+    {
+        int w = _scene.Screen.Width, h = _scene.Screen.Height;
+        Raylib.BeginDrawing();
+        var background = _scene.MainCamera?.Background ?? new Engine.Maths.Color(0.04f, 0.1f, 0.2f);
+        Raylib.ClearBackground(background.WithAlpha(1f).ToRl());
+        var t0 = Stopwatch.GetTimestamp();
+        _world.Draw(_scene, w, h);
+        _world.EndFrame();
+        Rlgl.DrawRenderBatchActive();
+        var t1 = Stopwatch.GetTimestamp();
+        Rlgl.DisableBackfaceCulling();
+        _ui.Draw(_scene, h);
+        _textEntry.Draw(w, h);
+        if (_options.Dev) Raylib.DrawFPS(10, 10);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        var t2 = Stopwatch.GetTimestamp();
+        if (_pendingScreenshot is { } path)
+        {
+            _pendingScreenshot = null;
+            WriteScreenshot(path);
+        }
+        Raylib.EndDrawing();
+        _worldTicks += t1 - t0;
+        _uiTicks += t2 - t1;
+        _presentTicks += Stopwatch.GetTimestamp() - t2;
+    }
+
+    void WriteScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) _log.LogInformation("Screenshot written to {Path}", full);
+            else _log.LogError("Could not write the screenshot to {Path}", full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            _log.LogError("Could not write the screenshot to {Path}: {Error}", path, e.Message);
+        }
+    }
+}

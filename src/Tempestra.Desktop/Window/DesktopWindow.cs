@@ -1,0 +1,157 @@
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+using Tempestra.Desktop.Audio;
+using Tempestra.Desktop.Hosting;
+using Tempestra.Desktop.Input;
+using Tempestra.Desktop.Rendering;
+using Tempestra.Engine.Assets;
+using Tempestra.Engine.Audio;
+using Tempestra.Engine.Core;
+using Tempestra.Engine.UI;
+
+namespace Tempestra.Desktop.Window;
+
+/// <summary>
+/// The game in a raylib window: reads input, runs the scene's frame, draws the world and the UI,
+/// and offers the host services (text entry, screenshots, web pages, clipboard, quit).
+/// </summary>
+public sealed partial class DesktopWindow : IDisposable
+{
+    readonly HostOptions _options;
+    readonly ILogger _log;
+    readonly string _statePath;
+    readonly TextureCache _textures;
+    readonly MapDetailShader? _mapShader;
+    readonly FontLibrary _fonts;
+    readonly WorldRenderer _world;
+    readonly UIRenderer _ui;
+    readonly TextEntryBox _textEntry;
+    readonly InputPump _input = new();
+    readonly RaylibAudioOutput? _audio;
+    readonly Scene _scene;
+    readonly FrameTimes _frameTimes = new(4096);
+    string? _pendingScreenshot;
+    bool _quit;
+    int _windowedWidth, _windowedHeight;
+
+    /// <summary>Opens the window and runs until it is closed; returns the exit code.</summary>
+    public static int Run(HostOptions options, DesktopSettings settings, ILoggerFactory loggers)
+    {
+        var log = loggers.CreateLogger("Tempestra.Desktop");
+        if (!HasDisplay())
+        {
+            log.LogError("No display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); use --headless to run without one");
+            return 2;
+        }
+        using var window = new DesktopWindow(options, settings, loggers, log);
+        return window.Loop();
+    }
+
+    /// <summary>True where a window can be opened.</summary>
+    public static bool HasDisplay() =>
+        !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    DesktopWindow(HostOptions options, DesktopSettings settings, ILoggerFactory loggers, ILogger log)
+    {
+        _options = options;
+        _log = log;
+        _statePath = WindowState.PathFor(options.Profile);
+        var state = WindowState.Load(_statePath, settings.WindowWidth, settings.WindowHeight);
+        _windowedWidth = state.Width;
+        _windowedHeight = state.Height;
+
+        Raylib.SetTraceLogLevel(options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (settings.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(state.Width, state.Height, "Tempestra");
+        Raylib.SetWindowMinSize(WindowState.MinWidth, WindowState.MinHeight);
+        Raylib.SetTargetFPS(settings.TargetFps);
+        // Escape belongs to the game (menus, the text box), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (state.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        var catalog = AssetCatalog.Default;
+        _textures = new TextureCache(catalog, loggers.CreateLogger("Tempestra.Textures"));
+        _mapShader = new MapDetailShader();
+        if (!_mapShader.IsValid)
+        {
+            log.LogWarning("The map shader did not compile; the map is drawn without its detail textures");
+            _mapShader.Dispose();
+            _mapShader = null;
+        }
+        _fonts = new FontLibrary(catalog, loggers.CreateLogger("Tempestra.Fonts"));
+        TextMeasure.Measurer = new RaylibTextMeasurer(_fonts);
+        _world = new WorldRenderer(_textures, _mapShader);
+        _ui = new UIRenderer(_textures, _fonts);
+        _textEntry = new TextEntryBox(_fonts);
+
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady()) _audio = new RaylibAudioOutput(catalog, loggers.CreateLogger("Tempestra.Audio"));
+        else log.LogWarning("No audio device; the game runs silent");
+
+        (_scene, var first) = GameBoot.Create(options, loggers, hasDisplay: true);
+        _scene.Audio = (IAudioOutput?)_audio ?? SilentAudioOutput.Instance;
+        InstallHostServices();
+        _scene.SceneLoaded += _ => CheckTextures();
+        UpdateScreen();
+        _scene.LoadSceneNow(first);
+    }
+
+    void InstallHostServices()
+    {
+        var host = _scene.Host;
+        host.HasDisplay = true;
+        host.OpenTextEntry = _textEntry.Open;
+        host.CaptureScreenshot = path => _pendingScreenshot = path;
+        host.OpenUrl = url => PlatformShell.OpenUrl(url, _log);
+        host.SetClipboard = text => Raylib.SetClipboardText(text);
+        host.Quit = () => _quit = true;
+    }
+
+    /// <summary>Loads every texture the new scene names, so a missing one is reported at once.</summary>
+    void CheckTextures()
+    {
+        foreach (var r in _scene.Renderers)
+        {
+            if (r.Texture != null) _textures.Get(r.Texture);
+            if (r.DetailTexture != null) _textures.Get(r.DetailTexture);
+            if (r.DetailTextureAlt != null) _textures.Get(r.DetailTextureAlt);
+            if (r.DetailMask != null) _textures.Get(r.DetailMask);
+        }
+    }
+
+    void UpdateScreen()
+    {
+        _scene.Screen.Width = Raylib.GetScreenWidth();
+        _scene.Screen.Height = Raylib.GetScreenHeight();
+        _scene.Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowFullscreen())
+        {
+            _windowedWidth = _scene.Screen.Width;
+            _windowedHeight = _scene.Screen.Height;
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            new WindowState(_windowedWidth, _windowedHeight, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)).Save(_statePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.LogWarning("Could not remember the window size: {Error}", e.Message);
+        }
+        TextMeasure.Measurer = new TextMeasure.EstimatingMeasurer();
+        _audio?.Dispose();
+        _fonts.Dispose();
+        _mapShader?.Dispose();
+        _textures.Dispose();
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+    }
+}

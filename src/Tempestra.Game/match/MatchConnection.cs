@@ -1,0 +1,167 @@
+using System.Numerics;
+using Tempestra.Engine.Core;
+using Tempestra.Game.Core;
+using Tempestra.Game.Platform;
+using Tempestra.Net;
+
+namespace Tempestra.Game.Match;
+
+/// <summary>
+/// The match's side of the room service: a connection lost during play leaves the match; after
+/// the own match has ended (<see cref="MainManager.needReConnect"/>) the board stays and continue
+/// connects again and loads a fresh match of the same mode. Offline, continuing joins the local
+/// room at once and the match scene is loaded when the joined-room notification arrives.
+/// Lives on the controller's object; attached on the controller's first frame.
+/// </summary>
+public sealed class MatchConnection : Behaviour, IRoomCallbacks
+{
+    /// <summary>The title scene.</summary>
+    public const string TitleSceneName = "game_title";
+
+    /// <summary>Text preference: the player's name.</summary>
+    public const string PrefMyName = "hurc_myname";
+
+    /// <summary>Text preference: the party room's name.</summary>
+    public const string PrefPartyRoom = "hurc_partyroom";
+
+    /// <summary>Coins above which the language rule always plays offline.</summary>
+    public const int CigOnlineCoinLimit = 888;
+
+    bool _loadOnJoin;
+    bool _matchLoadRequested;
+    GameNetwork? _net;
+
+    /// <summary>Set by the ads service once a banner advertisement has loaded during this run.</summary>
+    public static bool BannerHasLoaded { get; set; }
+
+    /// <summary>The controller of this match.</summary>
+    public MainManager? Main { get; set; }
+
+    /// <inheritdoc />
+    public override void Awake()
+    {
+        if (!GameNetwork.IsInstalled) return;
+        _net = GameNetwork.Current;
+        _net.Service.AddCallbacks(this);
+    }
+
+    /// <inheritdoc />
+    public override void OnDestroy() => _net?.Service.RemoveCallbacks(this);
+
+    /// <summary>
+    /// After the own match has ended: connects again in the game mode, offline when the mode is
+    /// offline (or the language rule says so), and ends in a fresh load of the match scene.
+    /// </summary>
+    public void reConnect()
+    {
+        if (Main is not { needReConnect: true } || _net == null) return;
+        var service = _net.Service;
+        if (!service.IsConnected)
+        {
+            var coins = GamePrefs.Current.GetInt(Core.HFUtils.CoinPreference, 0);
+            if (GameSettings.GameMode == GameSettings.ModeOffline
+                || (GameSettings.isCIG && !(BannerHasLoaded && coins <= CigOnlineCoinLimit)))
+                service.OfflineMode = true;
+        }
+        SetLocalPlayer();
+        if (service.OfflineMode) JoinLocalRoom();
+        else service.Connect(GameSettings.OnlineVersion);
+    }
+
+    /// <summary>
+    /// Leaves the match for the title scene. Until the game has a title scene, this starts a fresh
+    /// offline match instead.
+    /// </summary>
+    public void LoadTitle()
+    {
+        if (_net == null) return;
+        try
+        {
+            Scene.LoadScene(TitleSceneName);
+        }
+        catch (KeyNotFoundException)
+        {
+            StartFreshOffline();
+            return;
+        }
+        _net.ExpectEngineLoad(TitleSceneName);
+    }
+
+    void StartFreshOffline()
+    {
+        var service = _net!.Service;
+        GameSettings.GameMode = GameSettings.ModeOffline;
+        if (!service.IsConnected) service.OfflineMode = true;
+        SetLocalPlayer();
+        if (service.OfflineMode) JoinLocalRoom();
+    }
+
+    void JoinLocalRoom()
+    {
+        var service = _net!.Service;
+        if (service.InRoom) { LoadMatch(); return; }
+        _loadOnJoin = true;
+        service.JoinRandomRoom(GameSettings.MaxPlayers);
+    }
+
+    void SetLocalPlayer()
+    {
+        var prefs = GamePrefs.Current;
+        var service = _net!.Service;
+        service.NickName = prefs.GetString(PrefMyName, "") is { Length: > 0 } name ? name : "Player";
+        service.SetLocalPlayerProperties(new Dictionary<string, object?>
+        {
+            ["myColor"] = Scene.Random.Range(0f, 359f),
+            ["mySymbol"] = prefs.GetInt(MainManager.PrefSymbolSelected, 0),
+        });
+    }
+
+    void LoadMatch()
+    {
+        if (_matchLoadRequested) return;
+        _matchLoadRequested = true;
+        _net!.LoadScene(MatchScene.Name);
+    }
+
+    RoomOptions NewRoomOptions(int maxPlayers) => new()
+    {
+        MaxPlayers = maxPlayers,
+        IsOpen = true,
+        CustomProperties = new Dictionary<string, object?>
+        {
+            ["gtype"] = 1,
+            [MainManager.RoomPropertyWindyDirection] = new Vector3(Scene.Random.Range(-1f, 1f), 0f, Scene.Random.Range(-1f, 1f)),
+        },
+    };
+
+    void IRoomCallbacks.OnConnected()
+    {
+        if (Main is not { needReConnect: true } || _net == null || _net.InRoom) return;
+        var service = _net.Service;
+        if (GameSettings.GameMode != GameSettings.ModeParty) service.JoinRandomRoom(GameSettings.MaxPlayers);
+        else service.JoinOrCreateRoom(GamePrefs.Current.GetString(PrefPartyRoom, "").ToLowerInvariant(), NewRoomOptions(GameSettings.MaxPlayersParty));
+    }
+
+    void IRoomCallbacks.OnJoinRandomFailed(JoinFailure failure)
+    {
+        if (Main is { needReConnect: true } && _net != null) _net.Service.CreateRoom(null, NewRoomOptions(GameSettings.MaxPlayers));
+    }
+
+    void IRoomCallbacks.OnJoinedRoom()
+    {
+        if (_net == null || _net.PlayerCount < 1) return;
+        if (_loadOnJoin || Main is { needReConnect: true }) LoadMatch();
+    }
+
+    void IRoomCallbacks.OnConnectFailed(DisconnectCause cause)
+    {
+        if (_net == null) return;
+        _net.Service.OfflineMode = true;
+        reConnect();
+    }
+
+    void IRoomCallbacks.OnDisconnected(DisconnectCause cause)
+    {
+        if (Main is { needReConnect: false }) LoadTitle();
+    }
+}

@@ -1,0 +1,47 @@
+using System.Diagnostics;
+
+namespace Tempestra.Desktop.Tests;
+
+/// <summary>Runs the built desktop client (the Tempestra.Desktop.dll beside these tests) as a separate process.</summary>
+public static class ClientProcess
+{
+    public sealed record Result(int ExitCode, string StandardOutput, string StandardError, bool TimedOut);
+
+    public static string ClientDll => Path.Combine(AppContext.BaseDirectory, "Tempestra.Desktop.dll");
+
+    /// <summary>Runs the client with arguments, a private config folder, and a timeout.</summary>
+    public static async Task<Result> RunAsync(string configHome, TimeSpan timeout, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(ClientDll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        // A private config folder, so the test neither reads nor changes the user's window size or settings.
+        start.Environment["XDG_CONFIG_HOME"] = configHome;
+        start.Environment["HOME"] = configHome;
+        start.Environment.Remove("TEMPESTRA_DEV");
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        using var cts = new CancellationTokenSource(timeout);
+        var timedOut = false;
+        try
+        {
+            await p.WaitForExitAsync(cts.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            timedOut = true;
+            p.Kill(entireProcessTree: true);
+            await p.WaitForExitAsync();
+        }
+        return new Result(p.ExitCode, await stdout, await stderr, timedOut);
+    }
+
+    /// <summary>A fresh temporary folder.</summary>
+    public static string TempFolder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tempestra-desktop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+}

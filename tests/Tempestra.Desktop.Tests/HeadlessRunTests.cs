@@ -1,0 +1,43 @@
+using System.Text.Json;
+
+namespace Tempestra.Desktop.Tests;
+
+/// <summary>The headless loop prints one JSON report, and nothing else, on standard output.</summary>
+public class HeadlessRunTests
+{
+    [Fact]
+    public async Task HeadlessRunPrintsOneJsonReportOfTheFramesRun()
+    {
+        var dir = ClientProcess.TempFolder();
+
+        var run = await ClientProcess.RunAsync(dir, TimeSpan.FromSeconds(120), "--headless", "--frames", "120", "--seed", "3");
+
+        Assert.False(run.TimedOut, run.StandardError);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StandardError}");
+        using var doc = JsonDocument.Parse(run.StandardOutput);
+        var root = doc.RootElement;
+        Assert.Equal(120, root.GetProperty("frames").GetInt32());
+        var ms = root.GetProperty("frameMs");
+        double p50 = ms.GetProperty("p50").GetDouble(), p95 = ms.GetProperty("p95").GetDouble(),
+               p99 = ms.GetProperty("p99").GetDouble(), max = ms.GetProperty("max").GetDouble();
+        Assert.True(p50 >= 0 && p50 <= p95 && p95 <= p99 && p99 <= max, $"percentiles out of order: {ms}");
+        Assert.True(root.GetProperty("gen0Collections").GetInt32() >= 0);
+        Assert.True(root.GetProperty("allocatedBytesPerFrame").GetInt64() >= 0);
+        var objects = root.GetProperty("objects");
+        Assert.Equal(JsonValueKind.Object, objects.ValueKind);
+        Assert.NotEmpty(objects.EnumerateObject());
+        Assert.All(objects.EnumerateObject(), o => Assert.True(o.Value.GetInt32() >= 0, o.Name));
+    }
+
+    [Theory]
+    [InlineData("--headless", "--frames", "0")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--frames", "many")]
+    public async Task BadOptionsExitWithAnErrorAndPrintNoReport(params string[] args)
+    {
+        var run = await ClientProcess.RunAsync(ClientProcess.TempFolder(), TimeSpan.FromSeconds(60), args);
+
+        Assert.NotEqual(0, run.ExitCode);
+        Assert.DoesNotContain("\"frames\"", run.StandardOutput);
+    }
+}

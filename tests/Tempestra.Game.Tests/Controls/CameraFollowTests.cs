@@ -1,0 +1,83 @@
+using System.Numerics;
+using Tempestra.Engine.Maths;
+using Tempestra.Game.Controls;
+using Tempestra.Game.Match;
+using Tempestra.Game.Tests.Match;
+
+namespace Tempestra.Game.Tests.Controls;
+
+public sealed class CameraFollowTests
+{
+    static (MatchWorld World, CameraFollow Camera, HurcControls Steering) Match(int coins = 0)
+    {
+        var world = new MatchWorld(prefs: p =>
+        {
+            p.SetInt("hurc_prefs_firstplay", 0);
+            p.SetInt("hurc_prefs_autocontrol", 1);
+            p.SetInt(Tempestra.Game.Core.HFUtils.CoinPreference, coins);
+            p.SetString(Tempestra.Game.Core.HFUtils.CoinCodePreference, Tempestra.Game.Core.HFUtils.genCCode(coins));
+        });
+        var camera = world.Scene.MainCamera!.GameObject.GetComponent<CameraFollow>()!;
+        return (world, camera, camera.MyHurc!.GetComponent<HurcControls>()!);
+    }
+
+    [Fact]
+    public void TheCameraHangsAboveAndSouthOfTheStorm()
+    {
+        var (world, camera, _) = Match();
+        using var _w = world;
+        camera.MyHurc!.Transform.Position = new Vector3(150f, 0.3f, 12f);
+        world.Frames(1);
+        Assert.Equal(new Vector3(150f, 12f, 12f - 4.3f), camera.Transform.Position);
+        Assert.Equal(68f, Rotation.ToEuler(camera.Transform.Rotation).X, 1);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 1f, -6f, 0f)]
+    [InlineData(1f, 0f, 1f, 0f, 6f)]
+    [InlineData(1f, 0f, 0f, 0f, 0f)]
+    public void TheCameraLeansTheWayThePlayerSteers(float x, float z, float throttle, float pitch, float yaw)
+    {
+        var (world, camera, steering) = Match();
+        using var _w = world;
+        steering.moveDirection = new Vector3(x, 0f, z);
+        steering.moveSpeedScale = throttle;
+        world.Frames(900);
+        Assert.Equal(new Vector3(pitch, yaw, 0f), camera.currentEuler);
+        var expected = Rotation.Euler(CameraFollow.loEuler) * Rotation.Euler(camera.currentEuler);
+        Assert.True(Rotation.Angle(expected, camera.Transform.Rotation) < 0.05f);
+    }
+
+    [Theory]
+    [InlineData(false, 30f)]
+    [InlineData(true, 8888f)]
+    public void TheSatelliteViewRisesHoldsAndGlidesBack(bool bossCame, float farAfter)
+    {
+        var (world, camera, _) = Match(coins: 10);
+        using var _w = world;
+        if (bossCame) world.Manager.bigBossWinds = 400f;
+        camera.skillSatcam();
+        Assert.True(camera.isSkillSatcam);
+        Assert.Equal(8888f, MainManager.FAR_FROM_ME_DIST_HURC);
+        world.Frames(60 * 19);
+        Assert.True(camera.Transform.Position.Y > 40f);
+        camera.skillSatcam(); // already active: nothing changes
+        world.Frames(60 * 2);
+        Assert.True(camera.needCameraReset);
+        world.Frames(60 * 8);
+        Assert.False(camera.isSkillSatcam);
+        Assert.Equal(CameraFollow.loPosY, camera.Transform.Position.Y, 3);
+        Assert.Equal(farAfter, MainManager.FAR_FROM_ME_DIST_HURC);
+        MainManager.FAR_FROM_ME_DIST_HURC = 30f;
+    }
+
+    [Fact]
+    public void TheSatelliteViewNeedsTheCoins()
+    {
+        var (world, camera, _) = Match(coins: 9);
+        using var _w = world;
+        camera.skillSatcam();
+        Assert.False(camera.isSkillSatcam);
+        Assert.Equal(30f, MainManager.FAR_FROM_ME_DIST_HURC);
+    }
+}

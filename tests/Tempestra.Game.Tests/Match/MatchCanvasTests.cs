@@ -1,0 +1,104 @@
+using Tempestra.Engine.UI;
+
+namespace Tempestra.Game.Tests.Match;
+
+public sealed class MatchCanvasTests
+{
+    // Every interface object the match code finds by path, and whether it shows when the match starts
+    // (offline, first play, no symbol chosen).
+    [Theory]
+    [InlineData("Name_layer", true)]
+    [InlineData("Image_ctrl_hurc", false)]
+    [InlineData("Image_ctrl_hurc/Image_ctrl_hurc_dot", true)]
+    [InlineData("Panel_hud", true)]
+    [InlineData("Panel_hud/Text_mph", true)]
+    [InlineData("Panel_hud/Text_cat", true)]
+    [InlineData("Panel_hud/Text_winds", true)]
+    [InlineData("Panel_hud/Text_name", true)]
+    [InlineData("Panel_hud/Image_indc", true)]
+    [InlineData("Panel_property/Image_property_r", true)]
+    [InlineData("Panel_property/Image_property_g", true)]
+    [InlineData("Panel_property/Image_property_b", true)]
+    [InlineData("Text_coin", true)]
+    [InlineData("Text_coin/Text_coinval", true)]
+    [InlineData("Text_score", true)]
+    [InlineData("Text_score/Text_scoreval", true)]
+    [InlineData("Panel_tips", false)]
+    [InlineData("Panel_tips/Image_tips/Text", true)]
+    [InlineData("Panel_tips/Image_time/Text", true)]
+    [InlineData("Panel_tips/Image_left", true)]
+    [InlineData("Panel_sym", false)]
+    [InlineData("Panel_sym/Symact_1/Bar/Image", true)]
+    [InlineData("Panel_sym/Symact_2/Icon", true)]
+    [InlineData("Panel_sym/Symact_3/Button_symact", true)]
+    [InlineData("Panel_tutorial", true)]
+    [InlineData("Panel_tutorial/Button_tutorial_close", true)]
+    [InlineData("Button_skill_sprint", true)]
+    [InlineData("Button_skill_hide", true)]
+    [InlineData("Button_skill_satcam", true)]
+    [InlineData("Button_skill_mark", true)]
+    [InlineData("Button_mark_cancel", false)]
+    [InlineData("Button_mark_action", false)]
+    [InlineData("Button_leave", true)]
+    [InlineData("Button_share", true)]
+    [InlineData("Button_rank", true)]
+    [InlineData("Button_rank/rank_info/Text_info", true)]
+    [InlineData("Button_rank/rank_detail", false)]
+    [InlineData("Button_rank/rank_detail/rank_1/Text_rno", true)]
+    [InlineData("Button_rank/rank_detail/rank_6/Text_rname", true)]
+    [InlineData("Button_rank/rank_detail/rank_me/Text_rspeed", true)]
+    [InlineData("Button_rank/rank_detail/rank_me/Image", true)]
+    [InlineData("Button_chat", false)]
+    [InlineData("Text_chat", false)]
+    [InlineData("Button_chat_close", false)]
+    [InlineData("Panel_gameover", false)]
+    [InlineData("Panel_gameover/Text_gameover", true)]
+    [InlineData("Panel_gameover/Panel_board/Text_labwinds", true)]
+    [InlineData("Panel_gameover/Panel_board/Text_valwinds", true)]
+    [InlineData("Panel_gameover/Panel_board/Text_labkilled", true)]
+    [InlineData("Panel_gameover/Panel_board/Text_valkilled", true)]
+    [InlineData("Panel_gameover/Panel_board/Text_labscore", true)]
+    [InlineData("Panel_gameover/Panel_board/Text_valscore", true)]
+    [InlineData("Panel_gameover/Panel_board/Text_pluscoinssv", false)]
+    [InlineData("Panel_gameover/Panel_board/Image_coinsv", false)]
+    [InlineData("Panel_gameover/Panel_reward", false)]
+    [InlineData("Panel_gameover/Panel_reward/Button_reward/Image_video", true)]
+    [InlineData("Panel_gameover/Button_gotcoins", false)]
+    [InlineData("Panel_gameover/Button_continue", true)]
+    [InlineData("Panel_gameover/Button_exit", true)]
+    [InlineData("Text_fps", false)]
+    public void TheCanvasHoldsEveryNamedObject(string path, bool activeSelf)
+    {
+        using var world = new MatchWorld();
+        var go = world.Scene.Find("/MainCanvas/" + path);
+        Assert.NotNull(go);
+        Assert.NotNull(go.GetComponent<RectTransform>());
+        Assert.Equal(activeSelf, go.ActiveSelf);
+    }
+
+    [Fact]
+    public void FixedTextsAreLookedUpAndTheScoreBoardLabelsAreFilled()
+    {
+        using var world = new MatchWorld(templates: false);
+        // No language table is loaded in this test, so every fixed text shows the missing-text marker.
+        foreach (var path in new[] { "Text_coin", "Panel_hud/Text_cat", "Panel_hud/Text_winds", "Panel_gameover/Panel_board/Text_labscore" })
+            Assert.Equal("MISSTEXT", world.Scene.Find("/MainCanvas/" + path)!.GetComponent<UIText>()!.Text);
+        Assert.Equal("MISSTEXT", world.Scene.Find("/MainCanvas/Panel_gameover/Button_exit/Text")!.GetComponent<UIText>()!.Text);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void CornerObjectsStayOnScreenAtOtherWindowSizes(int width, int height)
+    {
+        using var world = new MatchWorld(templates: false);
+        world.Scene.Screen.Width = width;
+        world.Scene.Screen.Height = height;
+        foreach (var path in new[] { "Panel_hud", "Button_rank", "Button_skill_mark", "Button_skill_satcam", "Text_score", "Panel_sym" })
+        {
+            var r = world.Scene.Find("/MainCanvas/" + path)!.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width && r.YMax <= height, $"{path} at {r} leaves a {width}×{height} window");
+        }
+    }
+}

@@ -1,0 +1,138 @@
+using Tempestra.Game.Core;
+using Tempestra.Game.Match;
+
+namespace Tempestra.Game.Tests.Match;
+
+public sealed class MatchSetupEdgeTests
+{
+    static Dictionary<string, string> Tuning(int coins, bool validCheck = true)
+    {
+        var items = new Dictionary<string, string>
+        {
+            ["hv_mc"] = coins.ToString(), ["hv_mss"] = "70", ["hv_mmc"] = "44", ["hv_mmr"] = "4", ["hv_mr"] = "12",
+            ["hv_md"] = "90", ["hv_mct"] = "5", ["hv_mp"] = "16", ["hv_mpp"] = "32", ["hv_mps"] = "20",
+            ["hv_mms"] = "2", ["hv_wps"] = "30",
+        };
+        var check = TuningCheck.ComputeCheckNumber(items, TuningCheckSettings.Default)!.Value;
+        items["hv_sn"] = (validCheck ? check : check + 1).ToString();
+        return items;
+    }
+
+    [Fact]
+    public void ValidTuningSetsTheLimitsAndOfflineKeepsAThirdOfTheCoins()
+    {
+        using var world = new MatchWorld(tuning: Tuning(40));
+        var m = world.Manager;
+        Assert.Equal(13, world.Count("pre_coin"));
+        Assert.Equal((13, 44, 4, 12, 70, 90, 5, 2), (m.MAX_COIN, m.MAX_MYCLOUDS, m.MAX_MYROBOT, m.MAX_ROBOT, m.MAX_STUFF_SEA, m.MAX_DROP, m.MAX_CITY, m.MAX_MISSILE));
+        Assert.Equal(12, world.Count("pre_hurc_robot"));
+        Assert.Equal(2, world.Count("pre_missile"));
+    }
+
+    [Theory]
+    [InlineData(false, false)] // wrong check number
+    [InlineData(true, true)]   // a key missing
+    public void UnusableTuningLeavesTheBuiltInLimits(bool validCheck, bool dropKey)
+    {
+        var items = Tuning(40, validCheck);
+        if (dropKey) items.Remove("hv_mct");
+        using var world = new MatchWorld(tuning: items);
+        Assert.Equal(10, world.Manager.MAX_COIN);
+        Assert.Equal(26, world.Manager.MAX_MYCLOUDS);
+        Assert.Equal(20, world.Manager.MAX_CITY);
+    }
+
+    [Fact]
+    public void RegionThreeDrawsBetweenItsBoundsThoughTheyAreWrittenHighFirst()
+    {
+        using var world = new MatchWorld(templates: false);
+        var xs = Enumerable.Range(0, 400).Select(_ => world.Manager.RandomPointInRegion(3)).ToList();
+        Assert.All(xs, p => Assert.InRange(p.X, -20f, 5f));
+        Assert.All(xs, p => Assert.InRange(p.Y, -40f, 2f));
+        Assert.True(xs.Min(p => p.X) < -17f && xs.Max(p => p.X) > 2f);
+    }
+
+    [Fact]
+    public void EverySpawnPointLiesInOneOfTheEightRegions()
+    {
+        using var world = new MatchWorld(templates: false);
+        for (var i = 0; i < 300; i++)
+        {
+            var p = world.Manager.RandomSpawnPoint();
+            Assert.Contains(Enumerable.Range(0, 8), r =>
+            {
+                var b = MainManager.GetSpawnRegion(r);
+                return p.X >= MathF.Min(b.X1, b.X2) && p.X <= MathF.Max(b.X1, b.X2) && p.Y >= MathF.Min(b.Z1, b.Z2) && p.Y <= MathF.Max(b.Z1, b.Z2);
+            });
+        }
+    }
+
+    [Fact]
+    public void LandPointsComeFromBoxesTwoOnwardsAndSeaDebrisAvoidsLand()
+    {
+        using var world = new MatchWorld();
+        var m = world.Manager;
+        for (var i = 0; i < 200; i++)
+        {
+            var p = m.RandomLandPoint(0f);
+            var inSpawnBox = (p.X >= 24 && p.X <= 68 && p.Z >= 17 && p.Z <= 38) || (p.X >= -80 && p.X <= -60 && p.Z >= -10 && p.Z <= 10);
+            Assert.True(inSpawnBox, $"{p} is not in box 2 or 3");
+        }
+        foreach (var stuff in world.Scene.Roots.Where(r => r.Name == "pre_stuff"))
+            Assert.False(m.IsInLandBox(stuff.Transform.Position));
+    }
+
+    [Fact]
+    public void TheTutorialShowsOnTheFirstMatchOnly()
+    {
+        using var world = new MatchWorld(templates: false);
+        Assert.True(world.Scene.Find("/MainCanvas/Panel_tutorial")!.ActiveSelf);
+        Assert.Equal(0, world.Prefs.GetInt("hurc_prefs_firstplay", 1));
+        world.Load();
+        Assert.False(world.Scene.Find("/MainCanvas/Panel_tutorial")!.ActiveSelf);
+        Assert.False(world.Manager.isFirstPlay);
+    }
+
+    [Theory]
+    [InlineData(0, false, null)]
+    [InlineData(7, true, "symbol/sb_7")]
+    public void TheSymbolPanelShowsOnlyForAChosenSymbol(int symbol, bool shown, string? sprite)
+    {
+        using var world = new MatchWorld(templates: false, prefs: p => p.SetInt("hurc_prefs_symsel", symbol));
+        Assert.Equal(shown, world.Scene.Find("/MainCanvas/Panel_sym")!.ActiveSelf);
+        Assert.Equal(sprite, world.Manager.mainSymbolSprite);
+        Assert.Equal(symbol, world.Manager.mainSymbolIndex);
+    }
+
+    [Theory]
+    [InlineData(25, true, 25)]
+    [InlineData(25, false, 1)]
+    public void AHandEditedCoinCountBecomesOneCoin(int stored, bool validCode, int expected)
+    {
+        using var world = new MatchWorld(templates: false, prefs: p =>
+        {
+            p.SetInt(HFUtils.CoinPreference, stored);
+            p.SetString(HFUtils.CoinCodePreference, HFUtils.genCCode(validCode ? stored : stored + 1));
+        });
+        Assert.Equal(expected, world.Manager.coinNum);
+        Assert.Equal(expected.ToString(), world.Manager.textCoin!.Text);
+        Assert.True(HFUtils.checkCCode(world.Prefs));
+    }
+
+    [Fact]
+    public void TotalsComeFromPreferencesAndRoundResultsStartAtZero()
+    {
+        using var world = new MatchWorld(templates: false, prefs: p =>
+        {
+            p.SetInt("hurc_prefs_score", 1234);
+            p.SetInt("hurc_prefs_totalkilled", 9);
+        });
+        var m = world.Manager;
+        Assert.Equal((1234, 9, 0, 0, 0f), (m.scoreNum, m.killedNum, m.roundScore, m.roundKilled, m.roundWinds));
+        Assert.Equal("1234", m.textScore!.Text);
+        Assert.Equal(-1f, m.bigBossWinds);
+        m.RoundWinds = 80.7f;
+        m.RoundWinds = 60f;
+        Assert.Equal(80.7f, m.RoundWinds);
+    }
+}
