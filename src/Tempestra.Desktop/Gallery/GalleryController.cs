@@ -33,12 +33,13 @@ public sealed class GalleryController : Behaviour
         _pages.Add(new TexturePage(scene, canvas, catalog));
         _pages.Add(new WorldPage(scene, canvas, camera, catalog));
         _pages.Add(new SoundPage(scene, canvas, catalog));
+        _pages.Add(new TextPage(scene, canvas, catalog));
 
         for (var i = 0; i < _pages.Count; i++)
         {
             var index = i;
             var button = GalleryUi.Button(scene, "Tab_" + i, bar.Transform, $"F{i + 1}  {_pages[i].Title}",
-                new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-24 - (_pages.Count - 1 - i) * 176, 0), new Vector2(164, 42));
+                new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-24 - (_pages.Count - 1 - i) * 150, 0), new Vector2(140, 42));
             button.Click += () => Select(index);
             button.Shortcut = Key.F1 + i;
             _tabs.Add(button.GameObject.GetComponent<UIImage>()!);
@@ -56,8 +57,10 @@ public sealed class GalleryController : Behaviour
         hintBar.Transform.SetAsLastSibling();
         // TEMPESTRA_GALLERY_PAGE opens a page (and view) directly, for screenshots of it.
         var start = Environment.GetEnvironmentVariable("TEMPESTRA_GALLERY_PAGE") ?? "";
-        Select(start.StartsWith("world", StringComparison.Ordinal) || start == "shapes" ? 1 : start == "sounds" ? 2 : 0);
+        Select(start.StartsWith("world", StringComparison.Ordinal) || start == "shapes" ? 1 : start.StartsWith("sounds", StringComparison.Ordinal) ? 2 : start.StartsWith("texts", StringComparison.Ordinal) ? 3 : 0);
         if (_pages[1] is WorldPage world) world.Jump(start);
+        if (start == "texts-entry" && _pages[3] is TextPage texts) texts.OpenEntry();
+        if (start == "sounds-play" && _pages[2] is SoundPage sounds) sounds.PlayAll();
     }
 
     void Select(int index)

@@ -87,9 +87,9 @@ public sealed partial class WorldPage : IGalleryPage
         r.Transparent = false;
         r.Texture = map.Textures.Base ?? "world/earth_base";
         r.DetailMask = map.Textures.LandMask;
-        // Land is bright in the mask: grain there, waves where it is dark.
-        r.DetailTexture = map.Textures.LandDetail;
-        r.DetailTextureAlt = map.Textures.SeaDetail;
+        // Land is bright in the mask: waves where it is dark, grain (the alternative) where it is bright.
+        r.DetailTexture = map.Textures.SeaDetail;
+        r.DetailTextureAlt = map.Textures.LandDetail;
         if (r.DetailTexture == null) (r.DetailTexture, r.DetailTextureAlt) = (r.DetailTextureAlt, null);
         r.DetailScale = map.DetailRepeat.Length == 2 ? new Vector2(map.DetailRepeat[0], map.DetailRepeat[1]) : new Vector2(map.Width / 4f, map.Depth / 4f);
     }

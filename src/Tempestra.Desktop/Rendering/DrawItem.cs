@@ -12,7 +12,8 @@ public readonly record struct DrawItem(Component Target, DrawKind Kind, int Laye
         if (c != 0) return c;
         c = a.Order.CompareTo(b.Order);
         if (c != 0) return c;
-        c = a.Kind.CompareTo(b.Kind);
+        // Compared as numbers: Enum.CompareTo would box both sides on every comparison.
+        c = ((byte)a.Kind).CompareTo((byte)b.Kind);
         if (c != 0) return c;
         c = b.Distance.CompareTo(a.Distance);
         return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);

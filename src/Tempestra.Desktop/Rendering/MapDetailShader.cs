@@ -5,7 +5,8 @@ namespace Tempestra.Desktop.Rendering;
 
 /// <summary>
 /// The map surface: the base texture, with two tiled detail textures blended by a mask's red
-/// channel (the detail where the mask is bright, the alternative where it is dark). The detail
+/// channel (the detail where the mask is dark, the alternative where it is bright: with the land
+/// mask, waves at sea and grain on land, as the match sets them up). The detail
 /// tiles store light and dark touches as white or black with alpha, laid over the base colour, so
 /// the coarse map keeps fine, sharp texture at the match camera's height.
 /// </summary>
@@ -23,6 +24,7 @@ public sealed class MapDetailShader : IDisposable
         uniform vec2 baseScale;
         uniform vec2 baseOffset;
         uniform vec2 detailScale;
+        uniform vec2 drift;
         uniform vec3 flags; // has alternative, has mask, has detail
         out vec4 finalColor;
 
@@ -35,19 +37,28 @@ public sealed class MapDetailShader : IDisposable
             vec2 baseUv = vec2(b.x, 1.0 - b.y);
             vec4 base = texture(texture0, baseUv);
             vec2 t = fragTexCoord * detailScale;
-            vec4 d = flags.z > 0.5 ? texture(detailTex, t) : vec4(0.0);
+            vec4 d = flags.z > 0.5 ? texture(detailTex, t + drift) : vec4(0.0);
+            vec3 c = base.rgb;
             if (flags.y > 0.5)
             {
-                float m = smoothstep(0.35, 0.65, texture(detailMask, baseUv).r);
+                // The mask's red channel is 0.5 at the edge and rises inland (a land mask, or the
+                // coast distance 0.5 + texels / 8): an edge sharp at any zoom, and a light shore line.
+                float coast = (texture(detailMask, baseUv).r - 0.5) * 8.0;
+                float aa = max(fwidth(coast), 0.02);
+                float inside = smoothstep(-aa, aa, coast);
                 vec4 alt = flags.x > 0.5 ? texture(detailAlt, t) : vec4(0.0);
-                d = mix(alt, d, m);
+                d = mix(d, alt, inside);
+                c = mix(c, d.rgb, d.a);
+                float shore = 1.0 - smoothstep(0.35 - aa, 0.35 + aa, abs(coast + 0.3));
+                c = mix(c, vec3(0.96, 0.97, 0.90), shore * 0.9);
             }
-            finalColor = vec4(mix(base.rgb, d.rgb, d.a), base.a) * colDiffuse * fragColor;
+            else c = mix(c, d.rgb, d.a);
+            finalColor = vec4(c, base.a) * colDiffuse * fragColor;
         }
         """;
 
     readonly Shader _shader;
-    readonly int _detail, _alt, _mask, _baseScale, _baseOffset, _detailScale, _flags;
+    readonly int _detail, _alt, _mask, _baseScale, _baseOffset, _detailScale, _drift, _flags;
 
     public MapDetailShader()
     {
@@ -59,19 +70,22 @@ public sealed class MapDetailShader : IDisposable
         _baseOffset = Raylib.GetShaderLocation(_shader, "baseOffset");
         _detailScale = Raylib.GetShaderLocation(_shader, "detailScale");
         _flags = Raylib.GetShaderLocation(_shader, "flags");
+        _drift = Raylib.GetShaderLocation(_shader, "drift");
     }
 
     /// <summary>True when the GPU compiled the shader.</summary>
     public bool IsValid => Raylib.IsShaderValid(_shader);
 
     /// <summary>Starts drawing with the shader; the caller draws the shape with the base as texture 0.</summary>
-    public void Begin(Texture2D? detail, Texture2D? alt, Texture2D? mask, Vector2 baseScale, Vector2 baseOffset, Vector2 detailScale)
+    /// <param name="drift">Offset of the first detail in tiles (slowly drifting waves).</param>
+    public void Begin(Texture2D? detail, Texture2D? alt, Texture2D? mask, Vector2 baseScale, Vector2 baseOffset, Vector2 detailScale, Vector2 drift)
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(_shader);
         Raylib.SetShaderValue(_shader, _baseScale, baseScale, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_shader, _baseOffset, baseOffset, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_shader, _detailScale, detailScale, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_shader, _drift, drift, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_shader, _flags, new Vector3(alt != null ? 1 : 0, mask != null ? 1 : 0, detail != null ? 1 : 0), ShaderUniformDataType.Vec3);
         // Unused samplers still get a texture so no slot is left unbound.
         var any = detail ?? alt ?? mask;

@@ -50,7 +50,7 @@ public sealed partial class WorldRenderer
             var detail = textures.Get(r.DetailTexture, repeat: true);
             Texture2D? alt = r.DetailTextureAlt != null ? textures.Get(r.DetailTextureAlt, repeat: true) : null;
             Texture2D? mask = r.DetailMask != null ? textures.Get(r.DetailMask) : null;
-            mapShader.Begin(detail, alt, mask, r.TextureScale, r.TextureOffset, r.DetailScale);
+            mapShader.Begin(detail, alt, mask, r.TextureScale, r.TextureOffset, r.DetailScale, _drift);
             Emit(mesh, model, baseTex.Id, color, Vector2.One, Vector2.Zero);
             mapShader.End();
             return;
@@ -100,103 +100,5 @@ public sealed partial class WorldRenderer
         var len = normal.Length();
         if (len < 1e-12f) return 1f;
         return 0.62f + 0.38f * MathF.Max(0f, Vector3.Dot(normal / len, Light));
-    }
-
-    /// <summary>A camera-facing square, turned by degrees about the view axis.</summary>
-    void Billboard(uint texture, Vector3 centre, float width, float height, float degrees, Color c)
-    {
-        var right = _camRight;
-        var up = _camUp;
-        if (degrees != 0f)
-        {
-            var (s, k) = MathF.SinCos(degrees * (MathF.PI / 180f));
-            (right, up) = (right * k + up * s, up * k - right * s);
-        }
-        var rx = right * (width * 0.5f);
-        var uy = up * (height * 0.5f);
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Corner(centre - rx - uy, 0, 1); Corner(centre + rx - uy, 1, 1); Corner(centre + rx + uy, 1, 0); Corner(centre - rx + uy, 0, 0);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    static void Corner(Vector3 p, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
-
-    void DrawParticles(ParticleSystem ps)
-    {
-        DrawnLastFrame++;
-        var tex = ps.Texture != null ? textures.Get(ps.Texture).Id : SoftDot.Id;
-        SetCulling(-1);
-        if (ps.Additive) { Rlgl.DrawRenderBatchActive(); Rlgl.SetBlendMode(BlendMode.Additive); }
-        var particles = ps.Particles;
-        for (var i = 0; i < particles.Length; i++)
-        {
-            ref readonly var p = ref particles[i];
-            var (size, color) = ps.Look(p);
-            Billboard(tex, ps.WorldPosition(p), size, size, p.Rotation, color.ToRl());
-        }
-        if (ps.Additive) { Rlgl.DrawRenderBatchActive(); Rlgl.SetBlendMode(BlendMode.Alpha); }
-    }
-
-    /// <summary>A ribbon through the points that faces the camera (flat on the map under a top-down camera).</summary>
-    void DrawLine(LineRenderer line)
-    {
-        DrawnLastFrame++;
-        var n = line.PositionCount;
-        var count = line.Loop ? n + 1 : n;
-        var total = 0f;
-        for (var i = 1; i < count; i++) total += Vector3.Distance(line.WorldPoint((i - 1) % n), line.WorldPoint(i % n));
-        if (total <= 0f) return;
-        SetCulling(-1);
-        var tex = line.Texture != null ? textures.Get(line.Texture, repeat: true).Id : Rlgl.GetTextureIdDefault();
-        Rlgl.CheckRenderBatchLimit((count - 1) * 4);
-        Rlgl.SetTexture(tex);
-        Rlgl.Begin(Quads);
-        var prev = line.WorldPoint(0);
-        var (prevL, prevR) = Edge(line, 0, n, count, 0f);
-        var along = 0f;
-        for (var i = 1; i < count; i++)
-        {
-            var p = line.WorldPoint(i % n);
-            along += Vector3.Distance(prev, p);
-            var t = along / total;
-            var (l, r) = Edge(line, i, n, count, t);
-            var t0 = (along - Vector3.Distance(prev, p)) / total;
-            var c0 = EngineColor.Lerp(line.StartColor, line.EndColor, t0).ToRl();
-            var c1 = EngineColor.Lerp(line.StartColor, line.EndColor, t).ToRl();
-            LineVertex(prevL, c0, t0, 0); LineVertex(prevR, c0, t0, 1); LineVertex(r, c1, t, 1); LineVertex(l, c1, t, 0);
-            prev = p;
-            (prevL, prevR) = (l, r);
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    (Vector3 Left, Vector3 Right) Edge(LineRenderer line, int i, int n, int count, float t)
-    {
-        var p = line.WorldPoint(i % n);
-        var before = i > 0 ? line.WorldPoint((i - 1) % n) : line.Loop ? line.WorldPoint(n - 1) : p;
-        var after = i < count - 1 ? line.WorldPoint((i + 1) % n) : line.Loop ? line.WorldPoint(1 % n) : p;
-        var tangent = after - before;
-        if (tangent.LengthSquared() < 1e-12f) tangent = Vector3.UnitX;
-        var toCamera = _camPos - p;
-        var side = Vector3.Cross(Vector3.Normalize(tangent), toCamera);
-        side = side.LengthSquared() < 1e-12f ? _camRight : Vector3.Normalize(side);
-        var half = (line.StartWidth + (line.EndWidth - line.StartWidth) * t) * 0.5f;
-        return (p - side * half, p + side * half);
-    }
-
-    static void LineVertex(Vector3 p, Color c, float u, float v)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 }

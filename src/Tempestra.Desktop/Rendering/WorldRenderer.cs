@@ -16,6 +16,7 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
     readonly List<DrawItem> _items = new(1024);
     Vector3 _camPos, _camRight, _camUp, _camForward;
     int _cull = int.MinValue;
+    Vector2 _drift;
 
     /// <summary>Renderers, particles and line points drawn in the last frame.</summary>
     public int DrawnLastFrame { get; private set; }
@@ -28,6 +29,8 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
         DrawnLastFrame = 0;
         _cull = int.MinValue;
         Begin3D(camera, (float)width / height);
+        // The sea's waves drift slowly (a tile every few minutes), whatever the game does.
+        _drift = new Vector2(0.004f, 0.0025f) * (float)(scene.Time.RealTime % 10000.0);
 
         var renderers = scene.Renderers;
         for (var i = 0; i < renderers.Count; i++)

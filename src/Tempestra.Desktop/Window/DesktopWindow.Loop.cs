@@ -10,7 +10,7 @@ public sealed partial class DesktopWindow
     /// <summary>Longest frame step the game sees, so a stall (a dragged window) cannot teleport storms.</summary>
     const float MaxFrameSeconds = 0.1f;
 
-    long _updateTicks, _worldTicks, _uiTicks, _presentTicks;
+    long _updateTicks, _worldTicks, _uiTicks, _presentTicks, _drawAllocated;
 
     int Loop()
     {
@@ -39,7 +39,9 @@ public sealed partial class DesktopWindow
                 shotAt = double.PositiveInfinity;
                 _quit = true;
             }
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             Draw();
+            if (frames >= 60) _drawAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             frames++;
             _frameTimes.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
         }
@@ -48,8 +50,8 @@ public sealed partial class DesktopWindow
         _log.LogInformation("Drew {Frames} frames in {Seconds:0.0} s: {Fps:0.0} fps; frame ms p50 {P50}, p95 {P95}, max {Max}",
             frames, seconds, frames / Math.Max(seconds, 1e-6), t.P50, t.P95, t.Max);
         double PerFrame(long ticks) => Math.Round(ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, frames), 2);
-        _log.LogInformation("Per frame: game {Update} ms, world {World} ms, UI {UI} ms, present {Present} ms",
-            PerFrame(_updateTicks), PerFrame(_worldTicks), PerFrame(_uiTicks), PerFrame(_presentTicks));
+        _log.LogInformation("Per frame: game {Update} ms, world {World} ms, UI {UI} ms, present {Present} ms; drawing allocated {Bytes} bytes",
+            PerFrame(_updateTicks), PerFrame(_worldTicks), PerFrame(_uiTicks), PerFrame(_presentTicks), _drawAllocated / Math.Max(1, frames - 60));
         return 0;
     }
 

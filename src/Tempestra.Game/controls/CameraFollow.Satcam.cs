@@ -42,7 +42,7 @@ public sealed partial class CameraFollow
         {
             AudioFX.instance?.sat();
             if (buttonSkillSatcam != null) buttonSkillSatcam.Color = buttonSkillActiveColor;
-            SpendCoins(MainManager.SKILL_COIN_SATCAM);
+            mainManager?.addCoin(-MainManager.SKILL_COIN_SATCAM);
             isSkillSatcam = true;
             needCameraReset = false;
             MainManager.FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcAll;
@@ -50,7 +50,8 @@ public sealed partial class CameraFollow
             return;
         }
         AudioFX.instance?.actionFail();
-        if (coins < MainManager.SKILL_COIN_SATCAM) ShowNoCoinsTip();
+        if (coins < MainManager.SKILL_COIN_SATCAM)
+            mainManager?.showTips(MainManager.GetLocalizedValue("tips_nocoins"), 0.2f, null);
     }
 
     IEnumerator SatcamTimer()
@@ -74,10 +75,4 @@ public sealed partial class CameraFollow
         if ((mainManager?.bigBossWinds ?? -1f) < 0f) MainManager.FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcNormal;
         if (buttonSkillSatcam != null) buttonSkillSatcam.Color = buttonSkillNormalColor;
     }
-
-    /// <summary>Pays for the view: the match controller's addCoin(−amount), filled in with the score code.</summary>
-    partial void SpendCoins(int amount);
-
-    /// <summary>The tip "tips_nocoins" shown for 0.2 s, filled in with the tips banner code.</summary>
-    partial void ShowNoCoinsTip();
 }

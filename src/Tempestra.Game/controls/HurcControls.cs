@@ -68,6 +68,8 @@ public sealed partial class HurcControls : Behaviour
     /// <inheritdoc />
     public override void Start()
     {
+        // Other players' storms leave the ring alone (a replica arriving mid-drag must not hide it).
+        if (!IsOwnStorm) return;
         imageCtrlHurc = Scene.Find(MainManager.CanvasPath + "/Image_ctrl_hurc");
         imageCtrlHurcDot = imageCtrlHurc is { Transform.ChildCount: > 0 } ring ? ring.Transform.GetChild(0).GameObject : null;
         var rect = imageCtrlHurc?.GetComponent<RectTransform>();
@@ -77,6 +79,7 @@ public sealed partial class HurcControls : Behaviour
         lastFingerId = -1;
         keySpeedScale = 0f;
         ctrlHurcBasePos = Vector2.Zero;
+        FindSkillButtons();
         ShowRing(false);
     }
 

@@ -52,8 +52,7 @@ public sealed partial class MainManager
         if (net.IsMasterClient)
         {
             SpawnCoins(net, MAX_COIN);
-            for (var i = 0; i < MAX_MISSILE && HasTemplate(TemplateMissile); i++)
-                net.InstantiateRoomObject(TemplateMissile, RandomLandPoint(-0.2f), Quaternion.Identity);
+            SpawnMissiles(net, MAX_MISSILE);
         }
         SpawnSeaStuff(MAX_STUFF_SEA);
         SpawnLocal(preDrop, MAX_DROP);
@@ -72,6 +71,14 @@ public sealed partial class MainManager
         ArgumentNullException.ThrowIfNull(net);
         for (var i = 0; i < count && HasTemplate(TemplateCoin); i++)
             net.InstantiateRoomObject(TemplateCoin, RandomMapPoint(0.3f), CoinRotation);
+    }
+
+    /// <summary>Spawns <paramref name="count"/> room missiles at random land points, height −0.2 (master client only).</summary>
+    public void SpawnMissiles(GameNetwork net, int count)
+    {
+        ArgumentNullException.ThrowIfNull(net);
+        for (var i = 0; i < count && HasTemplate(TemplateMissile); i++)
+            net.InstantiateRoomObject(TemplateMissile, RandomLandPoint(-0.2f), Quaternion.Identity);
     }
 
     /// <summary>

@@ -44,6 +44,11 @@ public static partial class MatchScene
         var fps = TextNode(scene, root, "Text_fps", BottomLeft, BottomLeft, new Vector2(8f, 4f), new Vector2(120f, 22f),
             "", 16f, Color.White, TextAnchor.LowerLeft);
         fps.GameObject.SetActive(false);
+
+        AttachMatchButtons(canvasObject);
+        AttachRankBoard(scene.Find("/MainCanvas/Button_rank")!);
+        AttachSymbolMeters(scene.Find("/MainCanvas/Panel_sym")!);
+        AttachVideoIcon(scene.Find("/MainCanvas/Panel_gameover/Panel_reward/Button_reward/Image_video")!);
     }
 
     static void BuildSteeringRing(Scene scene, Transform root)

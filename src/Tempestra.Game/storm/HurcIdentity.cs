@@ -39,11 +39,15 @@ public sealed class HurcIdentity
             view.ownerId,
             view.viewID,
             owner?.NickName ?? "",
-            props?.GetOrDefault("myColor", 0f) ?? 0f,
+            Hue(props),
             props?.GetOrDefault("mySymbol", 0) ?? 0,
             view.RPC,
             () => view.CurrentSender?.ActorNumber ?? 0);
     }
+
+    // The hue is a float property; a whole number written by an older client is taken as well.
+    static float Hue(NetProperties? props) =>
+        props == null ? 0f : props.TryGet<float>("myColor", out var f) ? f : props.GetOrDefault("myColor", 0);
 
     /// <summary>True on the client whose player the storm belongs to.</summary>
     public bool IsMine { get; }

@@ -16,8 +16,9 @@ public sealed class HurcNet : Behaviour, INetworkBehaviour
     /// <summary>The storm on the same object (set by the template).</summary>
     public HurcUpdate? hurcUpdate;
 
-    /// <summary>Round-trip time of the room service in milliseconds, for the look-ahead (0 until the platform sets it).</summary>
-    public static Func<int> RoundTripTime { get; set; } = static () => 0;
+    /// <summary>Round-trip time of the room service in milliseconds, for the look-ahead (0 without a network).</summary>
+    public static Func<int> RoundTripTime { get; set; } =
+        static () => GameNetwork.IsInstalled ? GameNetwork.Current.Service.RoundTripTime : 0;
 
     /// <summary>Instantiation: a bound view gives the storm its identity and data.</summary>
     public override void Awake() => TryBindFromView();

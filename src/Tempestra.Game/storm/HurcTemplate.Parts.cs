@@ -15,6 +15,8 @@ public static partial class HurcTemplate
         // Sizes and speeds are given in world units, whatever the storm's own scale.
         ps.ScaleOverride = 1f;
         ps.Looping = true;
+        // Waves and property clouds lie on the sea around the storm, seen from above.
+        ps.FlatOnMap = true;
         return ps;
     }
 
@@ -33,8 +35,8 @@ public static partial class HurcTemplate
         ps.ShapeRadius = look.ShapeRadius;
         ps.StartLifetimeMin = 1.6f;
         ps.StartLifetimeMax = 2.2f;
-        ps.StartColorA = new Color(1f, 1f, 1f, 0.25f);
-        ps.StartColorB = new Color(0.85f, 0.95f, 1f, 0.4f);
+        ps.StartColorA = new Color(1f, 1f, 1f, 0.08f);
+        ps.StartColorB = new Color(0.85f, 0.95f, 1f, 0.16f);
         ps.EndSizeFactor = 1.3f;
     }
 

@@ -74,8 +74,8 @@ public static partial class HurcTemplate
         AddWaves(scene, go);
         AddDeathEffect(scene, go);
         AddProperty(scene, go, "property_a", new Color(0.3f, 0.3f, 0.35f, 0.8f));
-        AddProperty(scene, go, "property_b", new Color(1f, 1f, 1f, 0.7f));
-        AddProperty(scene, go, "property_c", new Color(1f, 0.95f, 0.6f, 0.6f));
+        AddProperty(scene, go, "property_b", new Color(0.92f, 0.95f, 1f, 0.45f));
+        AddProperty(scene, go, "property_c", new Color(0.8f, 0.88f, 1f, 0.35f));
         AddMesh(scene, go, "symbol_disc", new Vector3(1.3f, 1f, 1.3f), 0.02f);
         AddMesh(scene, go, "symbol_mark", new Vector3(0.35f, 1f, 0.35f), 0.03f);
         return go;

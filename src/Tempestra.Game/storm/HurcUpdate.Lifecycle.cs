@@ -84,7 +84,9 @@ public partial class HurcUpdate
             // Development aid: start strong with full properties to see the late game at once.
             addHurcProperty(new Vector3(1.7f, 1.7f, 1.8f));
             setWindSpeed(600f);
+            // setWindSpeed leaves the display alone; show the new wind at once.
             showWindText();
+            placeIndicator();
         }
     }
 

@@ -56,9 +56,13 @@ public sealed class CameraFollowTests
         var (world, camera, _) = Match(coins: 10);
         using var _w = world;
         if (bossCame) world.Manager.bigBossWinds = 400f;
+        // A second storm in the match keeps the offline big boss away meanwhile.
+        else world.Manager.hurcList.Add(world.Scene.Create("other_storm"));
         camera.skillSatcam();
         Assert.True(camera.isSkillSatcam);
         Assert.Equal(8888f, MainManager.FAR_FROM_ME_DIST_HURC);
+        Assert.Equal(0, world.Manager.coinNum); // exactly the price: bought, nothing left
+        Assert.Equal(0, world.Prefs.GetInt(Tempestra.Game.Core.HFUtils.CoinPreference, -1));
         world.Frames(60 * 19);
         Assert.True(camera.Transform.Position.Y > 40f);
         camera.skillSatcam(); // already active: nothing changes
@@ -68,7 +72,6 @@ public sealed class CameraFollowTests
         Assert.False(camera.isSkillSatcam);
         Assert.Equal(CameraFollow.loPosY, camera.Transform.Position.Y, 3);
         Assert.Equal(farAfter, MainManager.FAR_FROM_ME_DIST_HURC);
-        MainManager.FAR_FROM_ME_DIST_HURC = 30f;
     }
 
     [Fact]
@@ -79,5 +82,7 @@ public sealed class CameraFollowTests
         camera.skillSatcam();
         Assert.False(camera.isSkillSatcam);
         Assert.Equal(30f, MainManager.FAR_FROM_ME_DIST_HURC);
+        Assert.Equal(9, world.Manager.coinNum);
+        Assert.True(world.Scene.Find("/MainCanvas/Panel_tips")!.ActiveSelf);
     }
 }

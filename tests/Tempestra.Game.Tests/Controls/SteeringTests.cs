@@ -101,6 +101,11 @@ public sealed class SteeringTests
         Frame(world, input => input.SetMouse(start + new Vector2(0f, 300f), true));
         Assert.Equal(1f, c.moveSpeedScale, 3);
         Assert.Equal(1f, c.moveDirection.Z, 4);
+        // The ring stays where the press began; the knob sits on its edge towards the pointer.
+        var ring = c.imageCtrlHurc!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        var knob = c.imageCtrlHurcDot!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Assert.True(Vector2.Distance(start, ring) < 0.01f, $"ring at {ring}");
+        Assert.True(Vector2.Distance(start + new Vector2(0f, c.ctrlCircleRadius), knob) < 0.01f, $"knob at {knob}");
         Frame(world, input => input.SetMouse(start + new Vector2(0f, 300f), false));
         Assert.False(c.imageCtrlHurc.ActiveSelf);
         Assert.Equal(throttleAfterRelease, c.moveSpeedScale);
@@ -137,6 +142,44 @@ public sealed class SteeringTests
     }
 
     [Fact]
+    public void ATouchThatBeganOnAButtonNeverSteers()
+    {
+        using var world = World();
+        var c = Controls(world);
+        var button = world.Scene.Find("/MainCanvas/Button_skill_hide")!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Frame(world, input => input.AddTouch(new Touch(1, button, TouchPhase.Began)));
+        Frame(world, input => input.AddTouch(new Touch(1, new Vector2(600f, 300f), TouchPhase.Moved)));
+        Frame(world, input => input.AddTouch(new Touch(1, new Vector2(700f, 300f), TouchPhase.Moved)));
+        Assert.False(c.imageCtrlHurc!.ActiveSelf);
+        Assert.Equal(0f, c.moveSpeedScale);
+    }
+
+    [Fact]
+    public void TheFingerThatLandedLastSteersAndLiftingAnotherChangesNothing()
+    {
+        using var world = World();
+        var c = Controls(world);
+        var a = new Vector2(400f, 300f);
+        var b = new Vector2(700f, 300f);
+        Frame(world, input => input.AddTouch(new Touch(1, a, TouchPhase.Began)));
+        Frame(world, input =>
+        {
+            input.AddTouch(new Touch(1, a, TouchPhase.Stationary));
+            input.AddTouch(new Touch(2, b, TouchPhase.Began));
+        });
+        Assert.Equal(2, c.lastFingerId);
+        Assert.Equal(b, c.ctrlHurcBasePos);
+        Frame(world, input =>
+        {
+            input.AddTouch(new Touch(1, a, TouchPhase.Ended));
+            input.AddTouch(new Touch(2, b + new Vector2(0f, 500f), TouchPhase.Moved));
+        });
+        Assert.Equal(1f, c.moveSpeedScale, 3);
+        Assert.Equal(1f, c.moveDirection.Z, 4);
+        Assert.True(c.imageCtrlHurc!.ActiveSelf);
+    }
+
+    [Fact]
     public void TheGamepadStickSteersLikeAFinger()
     {
         using var world = World();
@@ -158,6 +201,21 @@ public sealed class SteeringTests
         world.Frames(1);
         Frame(world, input => Keys(input, true, Key.G, Key.S, Key.H));
         Assert.Equal(["Button_skill_sprint", "Button_skill_hide", "Button_skill_mark"], pressed);
+    }
+
+    [Fact]
+    public void AnotherStormArrivingMidDragLeavesTheRingAlone()
+    {
+        using var world = World();
+        var c = Controls(world);
+        var start = new Vector2(640f, 200f);
+        Frame(world, input => input.SetMouse(start, true));
+        var other = world.Scene.Instantiate("pre_hurc", Vector3.Zero, Quaternion.Identity);
+        if (other.GetComponent<HurcControls>() == null) other.AddComponent<HurcControls>();
+        Frame(world, input => input.SetMouse(start + new Vector2(20f, 0f), true));
+        Frame(world, input => input.SetMouse(start + new Vector2(40f, 0f), true));
+        Assert.True(c.imageCtrlHurc!.ActiveSelf);
+        Assert.Equal(start, c.ctrlHurcBasePos);
     }
 
     [Fact]

@@ -44,6 +44,8 @@ public sealed class MatchWorld : IDisposable
         GamePrefs.Current = Prefs;
         GameSettings.configDict = tuning;
         GameEnvironment.IsDevelopment = false;
+        // A fresh run: class-level values start as the program first sets them.
+        MainManager.FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcNormal;
         Scene = new Scene(seed);
         Net = GameNetwork.Install(Scene, new OfflineRoomService(time: Clock));
         MatchScene.Register(Scene);

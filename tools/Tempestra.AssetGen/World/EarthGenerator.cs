@@ -13,7 +13,7 @@ public sealed class EarthGenerator(string sources)
     public const int MapPixelsHigh = 2048;
 
     /// <summary>Map units covered by one detail tile.</summary>
-    public const float DetailTileSize = 4f;
+    public const float DetailTileSize = 8f;
 
     public string LandFile => Path.Combine(sources, "world-atlas", "land-50m.json");
 

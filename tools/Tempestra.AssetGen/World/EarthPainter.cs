@@ -22,19 +22,16 @@ public static class EarthPainter
         var hills = new Noise(23);
         var seaNoise = new Noise(37);
 
-        // Height field for shading: rises inland and carries ridged noise.
+        // Height field for shading: smooth noise everywhere (sea too, so coasts add no steps). A
+        // height tied to the distance from the sea would put creases along every landmass.
         var height = new float[w * h];
         Parallel.For(0, h, y =>
         {
             for (var x = 0; x < w; x++)
             {
-                var i = y * w + x;
-                if (!mask.Land[i])
-                    continue;
                 float u = x / (float)w, v = y / (float)h;
                 var ridge = 1 - MathF.Abs(hills.Fractal(u * 64, v * 32, 3, 64) * 2 - 1);
-                var inland = 1 - MathF.Exp(-distance[i] / 30f);
-                height[i] = inland * (0.35f + ridge * ridge) + hills.Fractal(u * 128, v * 64, 2, 128) * 0.25f;
+                height[y * w + x] = hills.Fractal(u * 48, v * 24, 4, 48) + ridge * 0.12f;
             }
         });
 
@@ -111,7 +108,7 @@ public static class EarthPainter
         int xl = (x - 1 + w) % w, xr = (x + 1) % w, yu = Math.Max(0, y - 1), yd = Math.Min(h - 1, y + 1);
         var dx = height[y * w + xr] - height[y * w + xl];
         var dy = height[yd * w + x] - height[yu * w + x];
-        return Math.Clamp((-dx - dy) * 1.6f, -0.22f, 0.22f);
+        return Math.Clamp((-dx - dy) * 9f, -0.2f, 0.2f);
     }
 
     static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0, 1) * 255);
