@@ -79,7 +79,7 @@ public sealed partial class MissileUpdate : Behaviour
         moveDirection = Vector3.Zero;
         mainManager = MainManager.Of(Scene);
         _view = GetComponent<NetView>();
-        _mesh = GetComponent<Renderer>();
+        _mesh = Transform.ChildCount > 3 ? Transform.GetChild(3).GameObject.GetComponent<Renderer>() : GetComponent<Renderer>();
         _trail = childParticles(0);
         _blastA = childParticles(1);
         _blastB = childParticles(2);

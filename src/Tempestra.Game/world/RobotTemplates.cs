@@ -8,9 +8,10 @@ using Tempestra.Game.Storm;
 namespace Tempestra.Game.WorldObjects;
 
 /// <summary>
-/// The templates of the robot storm "pre_hurc_robot" (a storm's look: spiral body, wave ring as
-/// child 0, break-up burst as child 1) and of the missile "pre_missile" (trail as child 0, two
-/// explosion bursts as children 1 and 2, a detonation box and a blast-range sphere).
+/// The templates of the robot storm "pre_hurc_robot" (the storm object with its spiral body, wave
+/// ring as child 0 and break-up burst as child 1) and of the missile "pre_missile" (trail as child
+/// 0, two explosion bursts as children 1 and 2, its drawing as child 3, a detonation box and a
+/// blast-range sphere).
 /// </summary>
 public static class RobotTemplates
 {
@@ -36,33 +37,8 @@ public static class RobotTemplates
 
     static GameObject BuildRobot(Scene scene)
     {
-        var go = scene.Create(Robot);
-        go.Tag = HurcUpdate.TagHurc;
-        var body = go.AddComponent<Renderer>();
-        body.Shape = ShapeKind.Quad;
-        body.Texture = HurcTemplate.BodyTexture(1, hidden: false);
-        body.SortingLayer = HurcTemplate.BodyLayer;
-        go.AddComponent<SphereCollider>().Radius = HurcTemplate.TriggerRadius;
-        go.AddComponent<Rigidbody>();
-
-        var waves = Particles(scene, go, "waves", "fx/ring");
-        waves.SortingLayer = "HurcWave";
-        var look = WaveLook.For(HurcTuning.HURC_MIN_SIZE, HurcTuning.HURC_WINDS_MIN);
-        waves.MaxParticles = look.MaxParticles;
-        waves.StartSpeedMin = waves.StartSpeedMax = look.StartSpeed;
-        waves.StartSizeMin = look.StartSizeMin;
-        waves.StartSizeMax = look.StartSizeMax;
-        waves.EmissionRate = look.EmissionRate;
-        waves.ShapeRadius = look.ShapeRadius;
-        waves.StartLifetimeMin = 1.6f;
-        waves.StartLifetimeMax = 2.2f;
-        waves.StartColorA = new Color(1f, 1f, 1f, 0.25f);
-        waves.StartColorB = new Color(0.85f, 0.95f, 1f, 0.4f);
-        waves.EndSizeFactor = 1.3f;
-
-        var burst = Particles(scene, go, "break_up", "fx/dust");
-        Burst(burst, 40, 0.5f, 1.5f, 0.6f, 1.4f, new Color(1f, 1f, 1f, 0.8f), new Color(0.8f, 0.85f, 0.9f, 0.6f));
-
+        // The storm's own object and look; the robot behaviour takes the place of the player's.
+        var go = HurcTemplate.BuildStormObject(scene, Robot);
         go.AddComponent<RobotUpdate>();
         return go;
     }
@@ -71,11 +47,6 @@ public static class RobotTemplates
     {
         var go = scene.Create(Missile);
         go.Tag = HurcUpdate.TagMissile;
-        var mesh = go.AddComponent<Renderer>();
-        mesh.Shape = ShapeKind.Quad;
-        mesh.Texture = MissileTexture;
-        mesh.SortingLayer = MissileLayer;
-        mesh.Size = new Vector3(0.35f, 1f, 0.7f);
         var bombBox = go.AddComponent<BoxCollider>();
         bombBox.Size = new Vector3(0.8f, 1f, 0.8f);
         var range = go.AddComponent<SphereCollider>();
@@ -98,10 +69,21 @@ public static class RobotTemplates
         trail.SortingLayer = MissileLayer;
 
         var fire = Particles(scene, go, "blast_fire", "fx/spark");
-        Burst(fire, 60, 1.5f, 4f, 0.4f, 1f, new Color(1f, 0.9f, 0.4f, 1f), new Color(1f, 0.4f, 0.1f, 0.9f));
+        Burst(fire, 90, 1f, 3f, 0.7f, 1.6f, new Color(1f, 0.92f, 0.45f, 1f), new Color(1f, 0.45f, 0.1f, 0.95f));
         fire.Additive = true;
         var smoke = Particles(scene, go, "blast_smoke", "fx/dust");
-        Burst(smoke, 40, 0.5f, 2f, 1.2f, 2.4f, new Color(0.5f, 0.5f, 0.5f, 0.8f), new Color(0.25f, 0.22f, 0.2f, 0.7f));
+        Burst(smoke, 50, 0.4f, 1.6f, 1.6f, 3f, new Color(0.55f, 0.52f, 0.5f, 0.85f), new Color(0.3f, 0.26f, 0.22f, 0.75f));
+        smoke.EndSizeFactor = 1.8f;
+
+        // The body stands nose up while buried (identity) and lies flat along its heading once the
+        // missile has pitched over by 90 degrees: the drawing is a map-plane sprite turned to stand.
+        var body = scene.Create("body", go.Transform);
+        body.Transform.LocalRotation = Rotation.Euler(-90f, 0f, 0f);
+        var mesh = body.AddComponent<Renderer>();
+        mesh.Shape = ShapeKind.Quad;
+        mesh.Texture = MissileTexture;
+        mesh.SortingLayer = MissileLayer;
+        mesh.Size = new Vector3(0.45f, 1f, 0.9f);
 
         var missile = go.AddComponent<MissileUpdate>();
         missile.colliderBomb = bombBox;
