@@ -35,13 +35,19 @@ public static partial class GameApp
         var net = GameNetwork.Install(scene, CreateRoomService(scene, options));
 
         MatchScene.Register(scene);
+        string? titleScene = null;
+        RegisterTitleScene(scene, ref titleScene);
         RegisterTemplates(scene);
 
-        // Until the title scene exists every start is an offline match.
-        StartOffline(net, prefs);
-        net.ExpectEngineLoad(MatchScene.Name);
-        return MatchScene.Name;
+        // Without the title scene every start is an offline match.
+        var first = options.Offline || titleScene == null ? MatchScene.Name : titleScene;
+        if (first == MatchScene.Name) StartOffline(net, prefs);
+        net.ExpectEngineLoad(first);
+        return first;
     }
+
+    /// <summary>Registers the title scene and names it (the title code fills this in); the default first scene outside --offline.</summary>
+    static partial void RegisterTitleScene(Scene scene, ref string? titleScene);
 
     /// <summary>The match's live-object counters for reports, by name; empty outside a match.</summary>
     public static IReadOnlyDictionary<string, int> Counters(Scene scene)

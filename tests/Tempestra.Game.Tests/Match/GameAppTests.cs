@@ -33,6 +33,28 @@ public sealed class GameAppTests : IDisposable
     }
 
     [Fact]
+    public void TheShippedTemplatesFillAnOfflineMatchToTheOfflineLimits()
+    {
+        var scene = new Scene(5);
+        GameApp.Install(scene, new GameOptions { Offline = true, Profile = "match-test-fill" });
+        Tempestra.Game.Core.GameSettings.configDict = null;
+        scene.LoadSceneNow(MatchScene.Name);
+        for (var i = 0; i < 5; i++) scene.Frame(1f / 60f, 1f / 60f);
+        var counters = GameApp.Counters(scene);
+        // Each kind counts once its template is registered by the code that owns it.
+        if (scene.HasTemplate("pre_coin")) Assert.Equal(10, counters["countObjCoin"]);
+        if (scene.HasTemplate("pre_mycloud_1")) Assert.Equal(26, counters["countObjMycloud"]);
+        if (scene.HasTemplate("pre_drop")) Assert.Equal(100, counters["countObjDrop"]);
+        if (scene.HasTemplate("pre_hurc_robot"))
+        {
+            Assert.Equal(31, counters["countObjRobot"]);
+            Assert.Equal(32, counters["hurcList"]);
+        }
+        if (scene.HasTemplate("pre_missile")) Assert.Equal(1, counters["countObjMissile"]);
+        GameNetwork.Current.Service.Disconnect();
+    }
+
+    [Fact]
     public void CountersAreEmptyOutsideAMatch() => Assert.Empty(GameApp.Counters(new Scene(1)));
 
     public void Dispose()
