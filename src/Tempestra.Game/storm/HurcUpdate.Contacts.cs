@@ -28,6 +28,9 @@ public partial class HurcUpdate
 
     static readonly Wait DisconnectDelay = Wait.Seconds(2f);
 
+    /// <summary>Longest time a kill's score label stays on screen.</summary>
+    const float KillLabelSeconds = 2f;
+
     /// <summary>Points a client earns for beating this storm: 500 for a player's storm (robots score less).</summary>
     public virtual int killScore => KillScorePlayer;
 
@@ -161,10 +164,9 @@ public partial class HurcUpdate
             text.Text = "+" + addScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
             text.FontSize = 20f;
         }
-        var update = label.GetComponent<LabelScoreUpdate>();
-        var color = go.GetComponent<HurcUpdate>()?.myColor ?? myColor;
-        if (update != null) update.TextColor = color;
-        else if (text != null) text.Color = color;
+        if (text != null) text.Color = go.GetComponent<HurcUpdate>()?.myColor ?? myColor;
+        // The label's own drift and fade take over once it has them; until then it must not stay for good.
+        Destroy(label, KillLabelSeconds);
     }
 
     /// <summary>Death of the storm, on every client: it vanishes; its owner sees the board 2 s later and leaves the room.</summary>
