@@ -109,6 +109,7 @@ public static partial class GameApp
     {
         RegisterStormTemplates(scene);
         RegisterWorldTemplates(scene);
+        WorldObjects.RobotTemplates.Register(scene);
     }
 
     /// <summary>The storm's templates ("pre_hurc", name label), registered by the storm code.</summary>
