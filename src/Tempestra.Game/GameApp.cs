@@ -36,6 +36,8 @@ public static partial class GameApp
 
         MatchScene.Register(scene);
         RegisterTemplates(scene);
+        HurcDataTemplates.Register(scene);
+        if (options.DataUrl != null) DataServiceAddress.TrySet(options.DataUrl);
 
         // Until the title scene exists every start is an offline match.
         StartOffline(net, prefs);
