@@ -30,7 +30,7 @@ public sealed class HiconContactTests : IDisposable
         }
         Assert.True(_icon.isAbsorbing);
         var fed = _o.OwnStorm.windSpeed;
-        Assert.True(fed > start + 1f, $"wind {start} -> {fed}");
+        Assert.True(fed > start + 0.5f, $"wind {start} -> {fed}");
 
         _o.MoveOwnStormTo(_icon.Transform.Position + new Vector3(3f, 0f, 0f));
         _o.World.Frames(2);

@@ -105,7 +105,7 @@ public sealed class HurcDataDrawTests : IDisposable
     [Fact]
     public void AOnePointStormHasItsLabelAndAOnePointLine()
     {
-        _o.Manager.applyHurcData(OverlayWorld.Document("Solo", (-30f, 10f, 40)));
+        _o.Manager.applyHurcData(OverlayWorld.Document("Solo", (-30f, 10f, 20)));
         var icon = _o.Current("Solo");
         Assert.Equal(1, icon.lineRenderer!.PositionCount);
         Assert.Equal(0.05f, icon.Transform.LocalScale.X, 4);
