@@ -15,8 +15,8 @@ public static class HurcDataTemplates
     /// <summary>Template name of a storm-history icon.</summary>
     public const string IconTemplate = "pre_hicon";
 
-    /// <summary>Drawn size of the icon before its scale: a forecast point (scale 0.05) is half a unit wide.</summary>
-    public const float IconSize = 10f;
+    /// <summary>Drawn size of the icon before its scale: a forecast point (scale 0.05) is 0.3 wide.</summary>
+    public const float IconSize = 6f;
 
     /// <summary>Scale of an icon before it is made a current one.</summary>
     public const float IconScale = 0.05f;
