@@ -57,9 +57,10 @@ public sealed class GalleryController : Behaviour
         hintBar.Transform.SetAsLastSibling();
         // TEMPESTRA_GALLERY_PAGE opens a page (and view) directly, for screenshots of it.
         var start = Environment.GetEnvironmentVariable("TEMPESTRA_GALLERY_PAGE") ?? "";
-        Select(start.StartsWith("world", StringComparison.Ordinal) || start == "shapes" ? 1 : start == "sounds" ? 2 : start.StartsWith("texts", StringComparison.Ordinal) ? 3 : 0);
+        Select(start.StartsWith("world", StringComparison.Ordinal) || start == "shapes" ? 1 : start.StartsWith("sounds", StringComparison.Ordinal) ? 2 : start.StartsWith("texts", StringComparison.Ordinal) ? 3 : 0);
         if (_pages[1] is WorldPage world) world.Jump(start);
         if (start == "texts-entry" && _pages[3] is TextPage texts) texts.OpenEntry();
+        if (start == "sounds-play" && _pages[2] is SoundPage sounds) sounds.PlayAll();
     }
 
     void Select(int index)

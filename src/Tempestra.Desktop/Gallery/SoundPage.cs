@@ -87,6 +87,17 @@ public sealed class SoundPage : IGalleryPage
 
     float ViewHeight => _canvas.CanvasSize.Y - GalleryController.TopBar - GalleryController.BottomBar;
 
+    /// <summary>Plays every sound at once, each twice (the overlap the game needs).</summary>
+    public void PlayAll()
+    {
+        foreach (var (sound, _) in _rows)
+        {
+            _scene.Audio.PlayOneShot(sound.Name, 0.5f);
+            _scene.Audio.PlayOneShot(sound.Name, 0.5f);
+        }
+        SetStatus($"Played all {_rows.Count} sounds");
+    }
+
     void Play()
     {
         var sound = _rows[_selected].Sound;

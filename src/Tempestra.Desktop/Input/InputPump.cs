@@ -16,6 +16,7 @@ public sealed class InputPump
     public const float DeadZone = 0.2f;
 
     readonly StringBuilder _typed = new(16);
+    readonly bool[] _swallowed = new bool[(int)Key.Count];
     bool _fingerDown;
     Vector2 _lastFinger;
 
@@ -33,12 +34,18 @@ public sealed class InputPump
 
         if (keysBlocked)
         {
+            // Keys held while the box is open (the Enter that closes it) stay away from the game until let go.
+            Array.Fill(_swallowed, true);
             input.ReleaseAll();
             EndFinger(input);
             return;
         }
-        foreach (var (key, rl) in KeyMap.Pairs) input.SetKey(key, Raylib.IsKeyDown(rl));
-        if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) input.SetKey(Key.Enter, true);
+        foreach (var (key, rl) in KeyMap.Pairs)
+        {
+            var down = Raylib.IsKeyDown(rl) || key == Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter);
+            if (!down) _swallowed[(int)key] = false;
+            input.SetKey(key, down && !_swallowed[(int)key]);
+        }
         input.TypedText = Typed;
 
         var m = Raylib.GetMousePosition();

@@ -75,6 +75,7 @@ public sealed partial class DesktopWindow : IDisposable
         if (state.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         var catalog = AssetCatalog.Default;
+        SetIcon(catalog);
         _textures = new TextureCache(catalog, loggers.CreateLogger("Tempestra.Textures"));
         _mapShader = new MapDetailShader();
         if (!_mapShader.IsValid)
@@ -99,29 +100,6 @@ public sealed partial class DesktopWindow : IDisposable
         _scene.SceneLoaded += _ => CheckTextures();
         UpdateScreen();
         _scene.LoadSceneNow(first);
-    }
-
-    void InstallHostServices()
-    {
-        var host = _scene.Host;
-        host.HasDisplay = true;
-        host.OpenTextEntry = _textEntry.Open;
-        host.CaptureScreenshot = path => _pendingScreenshot = path;
-        host.OpenUrl = url => PlatformShell.OpenUrl(url, _log);
-        host.SetClipboard = text => Raylib.SetClipboardText(text);
-        host.Quit = () => _quit = true;
-    }
-
-    /// <summary>Loads every texture the new scene names, so a missing one is reported at once.</summary>
-    void CheckTextures()
-    {
-        foreach (var r in _scene.Renderers)
-        {
-            if (r.Texture != null) _textures.Get(r.Texture);
-            if (r.DetailTexture != null) _textures.Get(r.DetailTexture);
-            if (r.DetailTextureAlt != null) _textures.Get(r.DetailTextureAlt);
-            if (r.DetailMask != null) _textures.Get(r.DetailMask);
-        }
     }
 
     void UpdateScreen()
