@@ -79,6 +79,21 @@ public sealed class GameOverTests : IDisposable
     }
 
     [Fact]
+    public void ContinueOnlineWithoutAServerFallsBackToAnOfflineMatch()
+    {
+        _world.Frames(1);
+        var old = _world.Manager;
+        LoseTheMatch();
+        GameSettings.GameMode = GameSettings.ModeOnline;
+        Button("Button_continue").Press();
+        Assert.False(_world.Net.OfflineMode);
+        _world.Frames(4);
+        Assert.NotSame(old, _world.Manager);
+        Assert.True(_world.Net.OfflineMode);
+        Assert.Single(_world.Scene.Roots, r => r.Name == "pre_hurc" && !r.IsDestroyed);
+    }
+
+    [Fact]
     public void ExitWithoutATitleSceneStartsAFreshOfflineMatch()
     {
         _world.Frames(1);
