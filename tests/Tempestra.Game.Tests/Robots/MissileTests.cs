@@ -81,6 +81,32 @@ public sealed class MissileTests
     }
 
     [Fact]
+    public void OnceLaunchedAMissileChasesAndBlowsUpOnARobotToo()
+    {
+        using var world = new RobotWorld();
+        world.PlaceOwn(Away, 150f);
+        var missile = world.Missile(Site);
+        world.Seconds(2.1f);
+        world.PlaceOwn(Site + new Vector3(1f, 0f, 0f), 150f);
+        world.Frames(3);
+        world.PlaceOwn(Away, 150f);
+        // Storms are taken on only 2 s after the launch.
+        world.Seconds(2.1f);
+        var robot = world.Robot(missile.Transform.Position with { Y = 0.3f } + new Vector3(1f, 0f, 0f), 400f);
+        world.Frames(1);
+        robot.moveSpeedScale = 0f;
+        robot.needSlowdown = false;
+
+        var frames = 0;
+        while (!missile.updateFinish && frames++ < 300) world.Frames(1);
+        Assert.True(missile.isBomb);
+        var before = robot.windSpeed;
+        world.Seconds(1f);
+        // 6 mph staged per physics step of 0.02 s, each applied as a whole step of 10: more than the 300 a second asked.
+        Assert.InRange(before - robot.windSpeed, 300f, 520f);
+    }
+
+    [Fact]
     public void AMissileThatLosesItsTargetFliesStraightThenSinksAndVanishesWithoutABlast()
     {
         using var world = new RobotWorld();
