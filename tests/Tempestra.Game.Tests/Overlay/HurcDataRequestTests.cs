@@ -13,6 +13,7 @@ public sealed class HurcDataRequestTests : IDisposable
     int _status = 200;
     string _body = OverlayWorld.ShippedDocument();
     string? _requested;
+    int _requests;
 
     public HurcDataRequestTests()
     {
@@ -40,6 +41,7 @@ public sealed class HurcDataRequestTests : IDisposable
             try { ctx = await _server.GetContextAsync(); }
             catch (Exception e) when (e is HttpListenerException or ObjectDisposedException) { return; }
             _requested = ctx.Request.Url!.AbsolutePath;
+            Interlocked.Increment(ref _requests);
             ctx.Response.StatusCode = _status;
             var bytes = Encoding.UTF8.GetBytes(_body);
             await ctx.Response.OutputStream.WriteAsync(bytes);
@@ -63,6 +65,18 @@ public sealed class HurcDataRequestTests : IDisposable
         Assert.Equal("/data/storms.json", _requested);
         Assert.Equal(41, _o.Icons().Count);
         Assert.Equal(Tempestra.Game.Core.HFUtils.Md5Sum(_body), _o.Manager.lastWWWMD5);
+    }
+
+    [Fact]
+    public void TheDocumentIsRequestedAgainEveryFiveMinutes()
+    {
+        // The match started before the address was set, so only the five-minute routine asks.
+        for (var i = 0; i < 298; i++) _o.World.Scene.Frame(1f, 1f);
+        Thread.Sleep(200);
+        Assert.Equal(0, Volatile.Read(ref _requests));
+        for (var i = 0; i < 3; i++) _o.World.Scene.Frame(1f, 1f);
+        for (var i = 0; i < 500 && Volatile.Read(ref _requests) == 0; i++) Thread.Sleep(10);
+        Assert.Equal(1, Volatile.Read(ref _requests));
     }
 
     [Theory]
