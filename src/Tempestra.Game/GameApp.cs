@@ -38,6 +38,8 @@ public static partial class GameApp
         string? titleScene = null;
         RegisterTitleScene(scene, ref titleScene);
         RegisterTemplates(scene);
+        HurcDataTemplates.Register(scene);
+        if (options.DataUrl != null) DataServiceAddress.TrySet(options.DataUrl);
 
         // Without the title scene every start is an offline match.
         var first = options.Offline || titleScene == null ? MatchScene.Name : titleScene;
@@ -109,6 +111,7 @@ public static partial class GameApp
     {
         RegisterStormTemplates(scene);
         RegisterWorldTemplates(scene);
+        WorldObjects.RobotTemplates.Register(scene);
     }
 
     /// <summary>The storm's templates ("pre_hurc", name label), registered by the storm code.</summary>
