@@ -38,6 +38,7 @@ public static partial class GameApp
         string? titleScene = null;
         RegisterTitleScene(scene, ref titleScene);
         RegisterTemplates(scene);
+        WorldObjects.SkillTemplates.Register(scene);
 
         // Without the title scene every start is an offline match.
         var first = options.Offline || titleScene == null ? MatchScene.Name : titleScene;
