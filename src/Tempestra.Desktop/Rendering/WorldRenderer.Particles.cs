@@ -7,10 +7,18 @@ namespace Tempestra.Desktop.Rendering;
 public sealed partial class WorldRenderer
 {
     /// <summary>A camera-facing square, turned by degrees about the view axis.</summary>
-    void Billboard(uint texture, Vector3 centre, float width, float height, float degrees, Color c)
+    void Billboard(uint texture, Vector3 centre, float width, float height, float degrees, Color c) =>
+        Square(texture, centre, width, height, degrees, c, _camRight, _camUp);
+
+    /// <summary>
+    /// A square lying on the map plane, its picture's top towards north, turned by degrees about +y
+    /// (clockwise seen from above, as the world's rotations turn).
+    /// </summary>
+    void FlatSquare(uint texture, Vector3 centre, float size, float degrees, Color c) =>
+        Square(texture, centre, size, size, -degrees, c, Vector3.UnitX, Vector3.UnitZ);
+
+    void Square(uint texture, Vector3 centre, float width, float height, float degrees, Color c, Vector3 right, Vector3 up)
     {
-        var right = _camRight;
-        var up = _camUp;
         if (degrees != 0f)
         {
             var (s, k) = MathF.SinCos(degrees * (MathF.PI / 180f));
@@ -44,7 +52,8 @@ public sealed partial class WorldRenderer
         {
             ref readonly var p = ref particles[i];
             var (size, color) = ps.Look(p);
-            Billboard(tex, ps.WorldPosition(p), size, size, p.Rotation, color.ToRl());
+            if (ps.FlatOnMap) FlatSquare(tex, ps.WorldPosition(p), size, p.Rotation, color.ToRl());
+            else Billboard(tex, ps.WorldPosition(p), size, size, p.Rotation, color.ToRl());
         }
         if (ps.Additive) { Rlgl.DrawRenderBatchActive(); Rlgl.SetBlendMode(BlendMode.Alpha); }
     }

@@ -93,9 +93,12 @@ public sealed class StuffUpdate : Behaviour
         if (storm != null) hurcList.Remove(storm);
     }
 
-    /// <summary>Near-view culling against the own storm.</summary>
-    public override void FixedUpdate() =>
+    /// <summary>Near-view culling against the own storm; a broken piece stays hidden.</summary>
+    public override void FixedUpdate()
+    {
+        if (updateFinish) return;
         WorldLink.Cull(mainManager, Transform, ref isFarFromMe, _renderer, null, _collider);
+    }
 
     /// <summary>Breaks once the life is used up, else loses life to every listed storm (culled or not).</summary>
     public override void Update()

@@ -5,7 +5,6 @@ using Tempestra.Engine.Physics;
 using Tempestra.Engine.Rendering;
 using Tempestra.Game.Controls;
 using Tempestra.Game.Match;
-using Tempestra.Game.Platform;
 using Tempestra.Game.Storm;
 
 namespace Tempestra.Game.WorldObjects;

@@ -22,11 +22,12 @@ public sealed class GameAppTests : IDisposable
 
         Assert.True(GameNetwork.Current.OfflineMode);
         Assert.True(GameNetwork.Current.InRoom);
-        var storm = Assert.Single(scene.ObjectsWithTag("TAG_HURC"));
+        // Offline robots are storms too; the own storm is the one networked object among them.
+        var storm = Assert.Single(scene.ObjectsWithTag("TAG_HURC"), s => s.GetComponent<NetView>() != null);
         Assert.False(storm.IsDestroyed);
         Assert.True(storm.GetComponent<NetView>()!.isMine);
         var counters = GameApp.Counters(scene);
-        Assert.Equal(1, counters["hurcList"]);
+        Assert.Equal(1 + counters["countObjRobot"], counters["hurcList"]);
         Assert.Contains("countObjCoin", counters.Keys);
         if (OperatingSystem.IsLinux()) Assert.StartsWith(_config, GamePrefs.Current.FilePath);
         GameNetwork.Current.Service.Disconnect();

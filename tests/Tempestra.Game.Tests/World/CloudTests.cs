@@ -72,6 +72,27 @@ public class CloudTests
     }
 
     [Fact]
+    public void AUsedUpCloudIsReplacedAtTheNextTopUp()
+    {
+        using var rig = new WorldRig();
+        var max = rig.Manager.MAX_MYCLOUDS;
+        rig.Step(60 * 23);
+        Assert.Equal(max, rig.Manager.countObjMycloud);
+        Assert.Equal(max, rig.Scene.ObjectsWithTag(WorldLink.TagCloud).Count);
+
+        var cloud = rig.Scene.ObjectsWithTag(WorldLink.TagCloud)[0].GetComponent<MycloudUpdate>()!;
+        for (var i = 0; i < 4; i++) rig.LocalStorm(cloud.Transform.Position);
+        var frames = 0;
+        while (!cloud.updateFinish && frames++ < 1200) rig.Step();
+        rig.Step();
+        Assert.Equal(max - 1, rig.Manager.countObjMycloud);
+
+        rig.Step(60 * 22);
+        Assert.Equal(max, rig.Manager.countObjMycloud);
+        Assert.Equal(max, rig.Scene.ObjectsWithTag(WorldLink.TagCloud).Count);
+    }
+
+    [Fact]
     public void AGrowingCloudIsNotEatenUntilFullSize()
     {
         using var rig = new WorldRig();

@@ -100,6 +100,24 @@ public class LandObjectTests
     }
 
     [Fact]
+    public void DebrisBrokenOutOfViewStaysHiddenWhenTheOwnStormComesBack()
+    {
+        using var rig = new WorldRig();
+        var stuff = rig.Spawn<StuffUpdate>(WorldTemplates.Stuff, Site);
+        rig.LocalStorm(Site, 300f);
+        rig.Step(2);
+        var own = rig.OwnStorm(Site + new Vector3(0f, 0f, -28f));
+        var frames = 0;
+        while (!stuff.updateFinish && frames++ < 900) rig.Step();
+        Assert.True(stuff.updateFinish);
+        Assert.True(stuff.isFarFromMe);
+
+        own.Transform.Position = Site + new Vector3(0f, 0f, -3f);
+        rig.Step(3);
+        Assert.False(stuff.GetComponent<Engine.Rendering.Renderer>()!.Visible);
+    }
+
+    [Fact]
     public void ABlockWhoseLifeIsUsedUpBreaksOnTheNextFrameWithoutAStorm()
     {
         using var rig = new WorldRig();
