@@ -63,6 +63,9 @@ internal static partial class WorldLink
         else if (!GameNetwork.IsInstalled || GameNetwork.Current.IsMasterClient) obj.Scene.Destroy(obj);
     }
 
+    /// <summary>Longest life of a floating score label.</summary>
+    const float ScoreLabelSeconds = 3f;
+
     /// <summary>A floating "+points" label in the given colour where the points were won.</summary>
     static void ShowScoreLabel(MainManager mainManager, Vector3 at, int points, Color color)
     {
@@ -70,8 +73,12 @@ internal static partial class WorldLink
         if (!scene.HasTemplate(mainManager.preLabelScore)) return;
         var label = scene.Instantiate(mainManager.preLabelScore, at, Quaternion.Identity);
         var text = label.GetComponentInChildren<UIText>(includeInactive: true);
-        if (text == null) return;
-        text.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
-        text.Color = color;
+        if (text != null)
+        {
+            text.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
+            text.Color = color;
+        }
+        // A label fades out within about two seconds; this bound keeps one that cannot fade from staying.
+        scene.Destroy(label, ScoreLabelSeconds);
     }
 }
