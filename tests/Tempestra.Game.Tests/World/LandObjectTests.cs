@@ -89,6 +89,7 @@ public class LandObjectTests
         while (!block.updateFinish && frames++ < 600) rig.Step();
         Assert.True(block.updateFinish);
         Assert.Equal(scores ? score + block.Points : score, rig.Manager.roundScore);
+        Assert.Equal(scores, rig.Heard("audio/audio_11", 0.6f) || rig.Heard("audio/audio_17", 0.18f));
         Assert.InRange(block.Points, 14, 48);
         Assert.Equal(0, rig.Manager.countObjCityBlock);
         var dust = block.GameObject.GetComponentInChildren<Engine.Rendering.ParticleSystem>(true)!;
