@@ -6,6 +6,7 @@ using Tempestra.Game.Core;
 using Tempestra.Game.Match;
 using Tempestra.Game.Platform;
 using Tempestra.Game.Services;
+using Tempestra.Game.Title;
 using Tempestra.Net;
 using Tempestra.Net.Offline;
 
@@ -35,9 +36,15 @@ public static partial class GameApp
         var net = GameNetwork.Install(scene, CreateRoomService(scene, options));
 
         MatchScene.Register(scene);
+        TitleScene.Register(scene);
+        TitleSettings.DataBaseAddress = TitleSettings.ParseDataAddress(options.DataUrl);
         RegisterTemplates(scene);
 
-        // Until the title scene exists every start is an offline match.
+        if (!options.Offline)
+        {
+            net.ExpectEngineLoad(TitleScene.Name);
+            return TitleScene.Name;
+        }
         StartOffline(net, prefs);
         net.ExpectEngineLoad(MatchScene.Name);
         return MatchScene.Name;
