@@ -6,7 +6,6 @@ using Tempestra.Game.Core;
 using Tempestra.Game.Match;
 using Tempestra.Game.Platform;
 using Tempestra.Game.Services;
-using Tempestra.Game.Title;
 using Tempestra.Net;
 using Tempestra.Net.Offline;
 
@@ -36,19 +35,22 @@ public static partial class GameApp
         var net = GameNetwork.Install(scene, CreateRoomService(scene, options));
 
         MatchScene.Register(scene);
-        TitleScene.Register(scene);
-        TitleSettings.DataBaseAddress = TitleSettings.ParseDataAddress(options.DataUrl);
+        string? titleScene = null;
+        RegisterTitleScene(scene, ref titleScene);
         RegisterTemplates(scene);
+        HurcDataTemplates.Register(scene);
+        WorldObjects.SkillTemplates.Register(scene);
+        if (options.DataUrl != null) DataServiceAddress.TrySet(options.DataUrl);
 
-        if (!options.Offline)
-        {
-            net.ExpectEngineLoad(TitleScene.Name);
-            return TitleScene.Name;
-        }
-        StartOffline(net, prefs);
-        net.ExpectEngineLoad(MatchScene.Name);
-        return MatchScene.Name;
+        // Without the title scene every start is an offline match.
+        var first = options.Offline || titleScene == null ? MatchScene.Name : titleScene;
+        if (first == MatchScene.Name) StartOffline(net, prefs);
+        net.ExpectEngineLoad(first);
+        return first;
     }
+
+    /// <summary>Registers the title scene and names it (the title code fills this in); the default first scene outside --offline.</summary>
+    static partial void RegisterTitleScene(Scene scene, ref string? titleScene);
 
     /// <summary>The match's live-object counters for reports, by name; empty outside a match.</summary>
     public static IReadOnlyDictionary<string, int> Counters(Scene scene)
@@ -110,6 +112,7 @@ public static partial class GameApp
     {
         RegisterStormTemplates(scene);
         RegisterWorldTemplates(scene);
+        WorldObjects.RobotTemplates.Register(scene);
     }
 
     /// <summary>The storm's templates ("pre_hurc", name label), registered by the storm code.</summary>

@@ -19,9 +19,9 @@ public sealed partial class WorldPage
 
         var unitsPerPixel = VisibleWidth / MathF.Max(1, _scene.Screen.Width);
         var pan = Vector2.Zero;
-        if (input.GetKey(Key.Left) || input.GetKey(Key.A)) pan.X -= 1;
-        if (input.GetKey(Key.Right) || input.GetKey(Key.D)) pan.X += 1;
-        if (input.GetKey(Key.Up) || input.GetKey(Key.W)) pan.Y += 1;
+        if (input.GetKey(Key.Left)) pan.X -= 1;
+        if (input.GetKey(Key.Right)) pan.X += 1;
+        if (input.GetKey(Key.Up)) pan.Y += 1;
         if (input.GetKey(Key.Down)) pan.Y -= 1;
         _focus += new Vector3(pan.X, 0, pan.Y) * _height * 0.8f * deltaTime;
 

@@ -17,7 +17,7 @@ public sealed partial class WorldPage
         _shapesAt = at;
         var row = _scene.Create("Shapes", _world.Transform);
         row.Transform.Position = at;
-        var x = -7f;
+        var x = -8f;
         Shape(row, "Quad", ShapeKind.Quad, ref x, new Color(0.95f, 0.95f, 1f, 0.9f), transparent: true);
         Shape(row, "Disc", ShapeKind.Disc, ref x, new Color(0.3f, 0.75f, 1f, 0.75f), transparent: true);
         _spinner = Shape(row, "Box", ShapeKind.Box, ref x, new Color(1f, 0.6f, 0.25f), transparent: false);
@@ -37,6 +37,20 @@ public sealed partial class WorldPage
         ps.StartColorB = new Color(0.6f, 0.85f, 1f, 0.9f);
         ps.ScaleOverride = 1f;
         Label("Particles", sparks.Transform.Position);
+        x += 2f;
+
+        var rings = _scene.Create("FlatParticles", row.Transform);
+        rings.Transform.LocalPosition = new Vector3(x, 0.1f, 0f);
+        var flat = rings.AddComponent<ParticleSystem>();
+        flat.FlatOnMap = true;
+        flat.Texture = "fx/ring";
+        flat.EmissionRate = 3f;
+        flat.StartLifetimeMin = flat.StartLifetimeMax = 2f;
+        flat.StartSpeedMin = flat.StartSpeedMax = 0f;
+        flat.StartSizeMin = flat.StartSizeMax = 0.4f;
+        flat.EndSizeFactor = 4f;
+        flat.ScaleOverride = 1f;
+        Label("Flat particles", rings.Transform.Position);
         x += 2f;
 
         var spiral = _scene.Create("Line", row.Transform);

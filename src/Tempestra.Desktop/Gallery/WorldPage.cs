@@ -69,7 +69,7 @@ public sealed partial class WorldPage : IGalleryPage
     }
 
     public string Title => "World";
-    public string Hint => "Drag / arrows: move    Wheel / + -: zoom    M: match height    S: shapes    L: land boxes    Home: whole map";
+    public string Hint => "Drag / arrows: move    Wheel / Q E: zoom    M: match height    S: shapes    L: land boxes    Home: whole map";
 
     public void Show(bool visible)
     {

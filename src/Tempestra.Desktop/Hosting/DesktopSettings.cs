@@ -24,8 +24,11 @@ public sealed record DesktopSettings
     public int TargetFps { get; init; } = 60;
     public bool VSync { get; init; } = true;
 
-    /// <summary>4× multisampling: smooth edges on solid shapes (costly on software renderers).</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>
+    /// 4× multisampling. Off by default: the map and sprites are textures, which it does not smooth,
+    /// and on a software renderer it halves the frame rate; it only softens polygon edges.
+    /// </summary>
+    public bool Msaa { get; init; }
 
     static readonly JsonSerializerOptions Json = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 

@@ -69,7 +69,6 @@ public sealed partial class DesktopWindow
         Rlgl.DisableBackfaceCulling();
         _ui.Draw(_scene, h);
         _textEntry.Draw(w, h);
-        if (_options.Dev) Raylib.DrawFPS(10, 10);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         var t2 = Stopwatch.GetTimestamp();

@@ -64,6 +64,9 @@ public sealed class ParticleSystem : Component
     public int SortingOrder { get; set; }
     public bool Additive { get; set; }
 
+    /// <summary>Particles are drawn as squares lying flat on the map plane (rings on the sea) instead of facing the camera.</summary>
+    public bool FlatOnMap { get; set; }
+
     public float Time { get; private set; }
     public int ParticleCount { get; private set; }
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, ParticleCount);

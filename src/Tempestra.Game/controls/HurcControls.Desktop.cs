@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tempestra.Engine.Input;
 using Tempestra.Engine.Maths;
+using Tempestra.Engine.UI;
 using Tempestra.Game.Match;
 
 namespace Tempestra.Game.Controls;
@@ -19,6 +20,14 @@ public sealed partial class HurcControls
     ];
 
     bool _mouseDownOverUI;
+    readonly UIButton?[] _skillButtons = new UIButton?[SkillKeys.Length];
+
+    /// <summary>Finds the match buttons the skill keys press.</summary>
+    void FindSkillButtons()
+    {
+        for (var i = 0; i < SkillKeys.Length; i++)
+            _skillButtons[i] = Scene.Find(MainManager.CanvasPath + "/" + SkillKeys[i].Button)?.GetComponent<UIButton>();
+    }
 
     /// <summary>Keys, then the gamepad stick, then the mouse as a finger; then the skill keys.</summary>
     void SteerByDesktop()
@@ -84,10 +93,7 @@ public sealed partial class HurcControls
 
     void PressSkillKeys()
     {
-        foreach (var (key, button) in SkillKeys)
-        {
-            if (!Input.GetKeyDown(key)) continue;
-            Scene.Find(MainManager.CanvasPath + "/" + button)?.GetComponent<Tempestra.Engine.UI.UIButton>()?.Press();
-        }
+        for (var i = 0; i < SkillKeys.Length; i++)
+            if (Input.GetKeyDown(SkillKeys[i].Key)) _skillButtons[i]?.Press();
     }
 }

@@ -79,6 +79,7 @@ public sealed partial class HurcControls : Behaviour
         lastFingerId = -1;
         keySpeedScale = 0f;
         ctrlHurcBasePos = Vector2.Zero;
+        FindSkillButtons();
         ShowRing(false);
     }
 

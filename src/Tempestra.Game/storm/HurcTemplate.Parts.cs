@@ -15,6 +15,8 @@ public static partial class HurcTemplate
         // Sizes and speeds are given in world units, whatever the storm's own scale.
         ps.ScaleOverride = 1f;
         ps.Looping = true;
+        // Waves and property clouds lie on the sea around the storm, seen from above.
+        ps.FlatOnMap = true;
         return ps;
     }
 

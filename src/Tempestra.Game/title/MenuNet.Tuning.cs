@@ -14,7 +14,7 @@ public sealed partial class MenuNet
     /// <summary>Fetches the tuning document in the background and applies it on the game thread.</summary>
     IEnumerator RequestTuning()
     {
-        var request = TuningRequest.Start(TitleSettings.DataBaseAddress);
+        var request = TuningRequest.Start(DataServiceAddress.Current);
         Tuning = request;
         yield return Wait.Until(() => request.IsDone);
         if (request.Error != null)

@@ -1,4 +1,5 @@
 using Tempestra.Engine.UI;
+using Tempestra.Game.Match;
 
 namespace Tempestra.Game.Tests.Match;
 
@@ -76,14 +77,19 @@ public sealed class MatchCanvasTests
         Assert.Equal(activeSelf, go.ActiveSelf);
     }
 
-    [Fact]
-    public void FixedTextsAreLookedUpAndTheScoreBoardLabelsAreFilled()
+    [Theory]
+    [InlineData("Text_coin", "uicoin")]
+    [InlineData("Panel_hud/Text_cat", "hlv_td")]
+    [InlineData("Panel_hud/Text_winds", "hud_winds")]
+    [InlineData("Panel_gameover/Button_continue/Text", "btn_continue")]
+    [InlineData("Panel_gameover/Button_exit/Text", "btn_exit")]
+    [InlineData("Panel_gameover/Panel_board/Text_labwinds", "lab_winds")]
+    [InlineData("Panel_gameover/Panel_board/Text_labkilled", "lab_killed")]
+    [InlineData("Panel_gameover/Panel_board/Text_labscore", "lab_score")]
+    public void FixedTextsComeFromTheTextTable(string path, string key)
     {
         using var world = new MatchWorld(templates: false);
-        // No language table is loaded in this test, so every fixed text shows the missing-text marker.
-        foreach (var path in new[] { "Text_coin", "Panel_hud/Text_cat", "Panel_hud/Text_winds", "Panel_gameover/Panel_board/Text_labscore" })
-            Assert.Equal("MISSTEXT", world.Scene.Find("/MainCanvas/" + path)!.GetComponent<UIText>()!.Text);
-        Assert.Equal("MISSTEXT", world.Scene.Find("/MainCanvas/Panel_gameover/Button_exit/Text")!.GetComponent<UIText>()!.Text);
+        Assert.Equal(MainManager.GetLocalizedValue(key), world.Scene.Find("/MainCanvas/" + path)!.GetComponent<UIText>()!.Text);
     }
 
     [Theory]

@@ -79,6 +79,21 @@ public sealed class GameOverTests : IDisposable
     }
 
     [Fact]
+    public void ContinueOnlineWithoutAServerFallsBackToAnOfflineMatch()
+    {
+        _world.Frames(1);
+        var old = _world.Manager;
+        LoseTheMatch();
+        GameSettings.GameMode = GameSettings.ModeOnline;
+        Button("Button_continue").Press();
+        Assert.False(_world.Net.OfflineMode);
+        _world.Frames(4);
+        Assert.NotSame(old, _world.Manager);
+        Assert.True(_world.Net.OfflineMode);
+        Assert.Single(_world.Scene.Roots, r => r.Name == "pre_hurc" && !r.IsDestroyed);
+    }
+
+    [Fact]
     public void ExitWithoutATitleSceneStartsAFreshOfflineMatch()
     {
         _world.Frames(1);
@@ -89,6 +104,19 @@ public sealed class GameOverTests : IDisposable
         Assert.NotSame(old, _world.Manager);
         Assert.True(_world.Net.OfflineMode);
         Assert.Equal(GameSettings.ModeOffline, GameSettings.GameMode);
+    }
+
+    [Fact]
+    public void ExitGoesToTheTitleSceneOnceTheGameHasOne()
+    {
+        _world.Scene.RegisterScene(MatchConnection.TitleSceneName, s => s.Create("title_root"));
+        _world.Frames(1);
+        LoseTheMatch();
+        Button("Button_exit").Press();
+        _world.Frames(2);
+        Assert.Equal(MatchConnection.TitleSceneName, _world.Scene.ActiveSceneName);
+        Assert.Null(MainManager.Of(_world.Scene));
+        Assert.NotNull(_world.Scene.Find("/title_root"));
     }
 
     [Fact]

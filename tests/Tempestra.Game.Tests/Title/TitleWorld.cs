@@ -31,7 +31,7 @@ public sealed class TitleWorld : IDisposable
         GameEnvironment.IsDevelopment = dev;
         MenuNet.SystemCulture = CultureInfo.GetCultureInfo("en-US");
         MenuNet.IsNetworkReachable = () => true;
-        TitleSettings.DataBaseAddress = dataServer;
+        DataServiceAddress.Current = dataServer;
         // The title loads the shipped texts into the live text service; each world starts without one.
         LocalizationManager.ResetInstance();
         prefs?.Invoke(_prefs.Prefs);
@@ -91,7 +91,7 @@ public sealed class TitleWorld : IDisposable
     public void Dispose()
     {
         if (Net.Service.IsConnected) Net.Service.Disconnect();
-        TitleSettings.DataBaseAddress = null;
+        DataServiceAddress.Current = null;
         MenuNet.SystemCulture = null;
         GameSettings.configDict = null;
         GameEnvironment.IsDevelopment = false;

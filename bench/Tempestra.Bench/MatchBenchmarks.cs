@@ -1,0 +1,98 @@
+using System.Globalization;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Tempestra.Engine.Core;
+using Tempestra.Engine.Prefs;
+using Tempestra.Game;
+using Tempestra.Game.Core;
+using Tempestra.Game.Match;
+using Tempestra.Game.Platform;
+
+namespace Tempestra.Bench;
+
+/// <summary>
+/// One frame of a whole offline match as the host runs it: the game installed with its real
+/// templates and map, 31 robots and every population at its limit, the own storm steered round in
+/// circles by the gamepad stick. Every iteration starts a fresh match (its first frames run before
+/// measuring), so the match stays full. Scale 4 gives every limit four times over through a valid
+/// tuning document: the stress set-up. The frame budget at 60 frames a second is 16.7 ms.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class MatchBenchmarks
+{
+    /// <summary>Frames measured per iteration (thirty seconds of play).</summary>
+    public const int FramesPerIteration = 1800;
+
+    Scene _scene = null!;
+    GameNetwork _net = null!;
+    Preferences _prefs = null!;
+    float _angle;
+
+    /// <summary>1: the normal offline limits; 4: every limit four times over.</summary>
+    [Params(1, 4)]
+    public int Scale { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        GameEnvironment.IsDevelopment = false;
+        _scene = new Scene(1);
+        var first = GameApp.Install(_scene, new GameOptions { Offline = true, Seed = 1, Headless = true, Profile = "bench" });
+        if (first != MatchScene.Name) throw new InvalidOperationException("an offline start opens " + first);
+        _prefs = new Preferences(Path.Combine(Path.GetTempPath(), "tempestra-bench-" + Guid.NewGuid().ToString("N") + ".json"));
+        GamePrefs.Current = _prefs;
+        _net = GameNetwork.Current;
+        GameSettings.configDict = Scale == 1 ? null : ScaledTuning(Scale);
+    }
+
+    [IterationSetup]
+    public void FreshMatch()
+    {
+        MainManager.FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcNormal;
+        if (!_net.InRoom) GameApp.StartOffline(_net, _prefs);
+        _net.LoadSceneNow(MatchScene.Name);
+        var m = MainManager.Of(_scene) ?? throw new InvalidOperationException("no match controller");
+        if (m.MAX_ROBOT != 31 * Scale) throw new InvalidOperationException("the match runs " + m.MAX_ROBOT + " robots");
+        for (var i = 0; i < 5; i++) Frame();
+    }
+
+    void Frame()
+    {
+        _angle += 0.01f;
+        _scene.Input.BeginFrame();
+        _scene.Input.GamepadConnected = true;
+        _scene.Input.GamepadStick = new Vector2(MathF.Cos(_angle), MathF.Sin(_angle));
+        _scene.Frame(1f / 60f, 1f / 60f);
+    }
+
+    /// <summary>One frame at 60 per second.</summary>
+    [Benchmark]
+    [InvocationCount(FramesPerIteration)]
+    public void OfflineMatchFrame() => Frame();
+
+    /// <summary>A tuning document that passes its check with every offline limit multiplied.</summary>
+    static Dictionary<string, string> ScaledTuning(int scale)
+    {
+        var items = new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            ["hv_mc"] = Text(30 * scale), // a third of it offline: 10 × scale coins
+            ["hv_mss"] = Text(80 * scale),
+            ["hv_mmc"] = Text(26 * scale),
+            ["hv_mmr"] = Text(5 * scale),
+            ["hv_mr"] = Text(31 * scale),
+            ["hv_md"] = Text(100 * scale),
+            ["hv_mct"] = Text(20 * scale),
+            ["hv_mp"] = "1",
+            ["hv_mpp"] = "1",
+            ["hv_mps"] = "1",
+            ["hv_mms"] = Text(1 * scale),
+            ["hv_wps"] = "1",
+        };
+        items[TuningCheck.CheckNumberKey] = Text(TuningCheck.ComputeCheckNumber(items, TuningCheckSettings.Default)
+            ?? throw new InvalidOperationException("the tuning document is incomplete"));
+        return items;
+    }
+
+    static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,65 @@
+using Tempestra.Game.Core;
+
+namespace Tempestra.Game.Match;
+
+/// <summary>
+/// Every key the game keeps in the player's preferences, with its type and the value read when
+/// it is absent. Integers are 32-bit. These keys are the saved game: never rename one.
+/// </summary>
+public static class PreferenceKeys
+{
+    /// <summary>int, default 0: coins owned; always written together with <see cref="CoinCode"/>.</summary>
+    public const string Coin = HFUtils.CoinPreference;
+
+    /// <summary>text, default empty: check code of the stored coin count.</summary>
+    public const string CoinCode = HFUtils.CoinCodePreference;
+
+    /// <summary>int, default 0: preference data version (134 once the check code was rewritten).</summary>
+    public const string Version = "hurc_prefs_ver";
+
+    /// <summary>int, default 1: the first-start coin bonus is still pending (non-zero).</summary>
+    public const string FirstStartBonus = "hurc_prefs_huodejb";
+
+    /// <summary>int, default 0: score over all matches (saved in every mode).</summary>
+    public const string Score = MainManager.PrefScore;
+
+    /// <summary>int, default 0: storms beaten over all matches (online matches only).</summary>
+    public const string TotalKilled = MainManager.PrefTotalKilled;
+
+    /// <summary>int, default 0: survivor matches won.</summary>
+    public const string Survivor = MainManager.PrefSurvivor;
+
+    /// <summary>int, default 1: the tutorial has not been shown yet (non-zero).</summary>
+    public const string FirstPlay = MainManager.PrefFirstPlay;
+
+    /// <summary>int, default 1: the land tip has not been shown yet (non-zero).</summary>
+    public const string FirstPlayLand = MainManager.PrefFirstPlayLand;
+
+    /// <summary>int, default 0: the chosen symbol; 0 = none.</summary>
+    public const string SymbolSelected = MainManager.PrefSymbolSelected;
+
+    /// <summary>text, default empty: owned symbols as ",index," pieces.</summary>
+    public const string Symbols = "hurc_prefs_syms";
+
+    /// <summary>int, default 0: 1 = sound off.</summary>
+    public const string Mute = "hurc_prefs_mute";
+
+    /// <summary>int, default 0: 1 = automatic steering.</summary>
+    public const string AutoControl = "hurc_prefs_autocontrol";
+
+    /// <summary>int, default 0: interstitial requests since the last one shown.</summary>
+    public const string AdCount = "hurc_prefs_adcount";
+
+    /// <summary>text, default empty (read as "Player" when connecting): the player's name.</summary>
+    public const string MyName = MatchConnection.PrefMyName;
+
+    /// <summary>text, default empty: the party room's name (joined lower-cased).</summary>
+    public const string PartyRoom = MatchConnection.PrefPartyRoom;
+
+    /// <summary>Every key of the table, in the order above.</summary>
+    public static IReadOnlyList<string> All { get; } =
+    [
+        Coin, CoinCode, Version, FirstStartBonus, Score, TotalKilled, Survivor, FirstPlay, FirstPlayLand,
+        SymbolSelected, Symbols, Mute, AutoControl, AdCount, MyName, PartyRoom,
+    ];
+}

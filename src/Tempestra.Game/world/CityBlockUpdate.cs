@@ -1,0 +1,114 @@
+using System.Numerics;
+using Tempestra.Engine.Core;
+using Tempestra.Engine.Maths;
+using Tempestra.Engine.Physics;
+using Tempestra.Engine.Rendering;
+using Tempestra.Game.Match;
+using Tempestra.Game.Storm;
+
+namespace Tempestra.Game.WorldObjects;
+
+/// <summary>
+/// A box building of a city on land: worn down by the storms over it, it crumbles in a burst of dust
+/// of its own colour and scores for the owner of the strongest storm over it.
+/// </summary>
+public sealed partial class CityBlockUpdate : Behaviour
+{
+    /// <summary>Seconds between the break and the removal of the block.</summary>
+    public const float RemoveDelay = 1f;
+
+    /// <summary>Remaining life.</summary>
+    public float stuffLife = 100f;
+
+    /// <summary>The match controller.</summary>
+    public MainManager? mainManager;
+
+    /// <summary>Map x at attachment.</summary>
+    public float initPosX;
+
+    /// <summary>The block's scale (a, 1, b).</summary>
+    public Vector3 randomScale;
+
+    /// <summary>Storms overlapping the block, in order of arrival.</summary>
+    public readonly List<HurcUpdate> hurcList = new(2);
+
+    /// <summary>The block has broken.</summary>
+    public bool updateFinish;
+
+    /// <summary>Colour of the dust and of the score label; grey until the material is chosen.</summary>
+    public Color crashColor = Color.Gray;
+
+    /// <summary>Near-view culling in force.</summary>
+    public bool isFarFromMe;
+
+    /// <summary>Index of the block's look in <see cref="CityMaterials.Names"/>, -1 before <see cref="initBlock"/>.</summary>
+    public int materialIndex = -1;
+
+    Renderer? _renderer;
+    Collider? _collider;
+    ParticleSystem? _dust;
+
+    /// <summary>Sizes the block, sinks it into the map to a random depth and counts it.</summary>
+    public override void Awake()
+    {
+        _renderer = GetComponent<Renderer>();
+        _collider = GetComponent<Collider>();
+        _dust = GameObject.GetComponentInChildren<ParticleSystem>(includeInactive: true);
+        mainManager = WorldLink.Manager(Scene);
+        var a = Random.Range(0.06f, 0.2f);
+        var b = Random.Range(0.06f, 0.2f);
+        randomScale = new Vector3(a, 1f, b);
+        stuffLife = 100f * (a + 1f + b);
+        var world = Transform.Position;
+        initPosX = world.X;
+        WorldLink.Attach(mainManager, Transform, world);
+        Transform.LocalScale = randomScale;
+        var p = Transform.Position;
+        Transform.Position = new Vector3(p.X, Random.Range(-0.4f, -0.16f), p.Z);
+        if (mainManager != null) mainManager.countObjCityBlock++;
+    }
+
+    /// <summary>Chooses the block's look and with it the colour of its dust; the city number has no effect.</summary>
+    public void initBlock(int cityMC)
+    {
+        materialIndex = CityMaterials.Pick(Random);
+        crashColor = CityMaterials.MainColor(materialIndex);
+        if (_renderer == null) return;
+        _renderer.Texture = CityMaterials.Names[materialIndex];
+    }
+
+    /// <summary>Contact enter: a storm starts wearing the block down.</summary>
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (updateFinish || other.Tag != WorldLink.TagHurc) return;
+        var storm = WorldLink.Storm(other);
+        if (storm != null) hurcList.Add(storm);
+    }
+
+    /// <summary>Contact exit: the first listing of that storm goes.</summary>
+    public override void OnTriggerExit(Collider other)
+    {
+        if (updateFinish || other.Tag != WorldLink.TagHurc) return;
+        var storm = WorldLink.Storm(other);
+        if (storm != null) hurcList.Remove(storm);
+    }
+
+    /// <summary>Near-view culling against the own storm; a broken block stays hidden.</summary>
+    public override void FixedUpdate()
+    {
+        if (updateFinish) return;
+        WorldLink.Cull(mainManager, Transform, ref isFarFromMe, _renderer, null, _collider);
+    }
+
+    /// <summary>Breaks once the life is used up, else loses life to every listed storm.</summary>
+    public override void Update()
+    {
+        if (updateFinish || isFarFromMe) return;
+        if (stuffLife <= 0f)
+        {
+            sendDestroy();
+            return;
+        }
+        stuffLife -= WearDown.Damage(hurcList, 800f, usesProperty: true);
+    }
+}

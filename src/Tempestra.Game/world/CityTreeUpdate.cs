@@ -1,0 +1,93 @@
+using System.Numerics;
+using Tempestra.Engine.Core;
+using Tempestra.Engine.Physics;
+using Tempestra.Engine.Rendering;
+using Tempestra.Game.Match;
+using Tempestra.Game.Storm;
+
+namespace Tempestra.Game.WorldObjects;
+
+/// <summary>A tree around a city: worn down by storms like a block, it simply vanishes when broken.</summary>
+public sealed class CityTreeUpdate : Behaviour
+{
+    /// <summary>The two crown materials.</summary>
+    public static readonly string[] Materials = ["Materials/mattree1", "Materials/mattree2"];
+
+    /// <summary>Remaining life.</summary>
+    public float stuffLife = 100f;
+
+    /// <summary>The match controller.</summary>
+    public MainManager? mainManager;
+
+    /// <summary>Map x at attachment.</summary>
+    public float initPosX;
+
+    /// <summary>The tree's scale (s, 5s, s).</summary>
+    public Vector3 randomScale;
+
+    /// <summary>Storms overlapping the tree, in order of arrival.</summary>
+    public readonly List<HurcUpdate> hurcList = new(2);
+
+    /// <summary>The tree has broken.</summary>
+    public bool updateFinish;
+
+    /// <summary>Near-view culling in force.</summary>
+    public bool isFarFromMe;
+
+    Renderer? _trunk;
+    Renderer? _crown;
+    Collider? _collider;
+
+    /// <summary>Sizes the tree, gives its crown one of two looks and stands it on the map.</summary>
+    public override void Awake()
+    {
+        _trunk = GetComponent<Renderer>();
+        _crown = Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject.GetComponent<Renderer>() : null;
+        _collider = GetComponent<Collider>();
+        mainManager = WorldLink.Manager(Scene);
+        var s = Random.Range(0.01f, 0.02f);
+        randomScale = new Vector3(s, s / 0.2f, s);
+        stuffLife = 100f * (s + 1f + s);
+        var look = Random.Range(0, 2);
+        if (_crown != null) _crown.Texture = Materials[look];
+        var world = Transform.Position;
+        initPosX = world.X;
+        WorldLink.Attach(mainManager, Transform, world);
+        Transform.LocalScale = randomScale;
+        var p = Transform.Position;
+        Transform.Position = new Vector3(p.X, randomScale.Y * 0.5f, p.Z);
+    }
+
+    /// <summary>Contact enter: a storm starts wearing the tree down.</summary>
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (updateFinish || other.Tag != WorldLink.TagHurc) return;
+        var storm = WorldLink.Storm(other);
+        if (storm != null) hurcList.Add(storm);
+    }
+
+    /// <summary>Contact exit: the first listing of that storm goes.</summary>
+    public override void OnTriggerExit(Collider other)
+    {
+        if (updateFinish || other.Tag != WorldLink.TagHurc) return;
+        var storm = WorldLink.Storm(other);
+        if (storm != null) hurcList.Remove(storm);
+    }
+
+    /// <summary>Near-view culling against the own storm (trunk and crown).</summary>
+    public override void FixedUpdate() =>
+        WorldLink.Cull(mainManager, Transform, ref isFarFromMe, _trunk, _crown, _collider);
+
+    /// <summary>Vanishes once the life is used up, else loses life to every listed storm.</summary>
+    public override void Update()
+    {
+        if (updateFinish || isFarFromMe) return;
+        if (stuffLife <= 0f)
+        {
+            updateFinish = true;
+            Destroy(GameObject);
+            return;
+        }
+        stuffLife -= WearDown.Damage(hurcList, 400f, usesProperty: true);
+    }
+}

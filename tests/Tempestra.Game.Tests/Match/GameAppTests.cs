@@ -1,0 +1,66 @@
+using Tempestra.Engine.Core;
+using Tempestra.Game.Match;
+using Tempestra.Game.Platform;
+
+namespace Tempestra.Game.Tests.Match;
+
+public sealed class GameAppTests : IDisposable
+{
+    readonly string _config = Path.Combine(Path.GetTempPath(), "tempestra-app-" + Guid.NewGuid().ToString("N"));
+    readonly string? _previousConfig = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+
+    public GameAppTests() => Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", _config);
+
+    [Fact]
+    public void AnOfflineStartOpensTheMatchWithTheOwnStormAndItsCounters()
+    {
+        var scene = new Scene(3);
+        var first = GameApp.Install(scene, new GameOptions { Offline = true, Profile = "match-test" });
+        Assert.Equal(MatchScene.Name, first);
+        scene.LoadSceneNow(first!);
+        for (var i = 0; i < 10; i++) scene.Frame(1f / 60f, 1f / 60f);
+
+        Assert.True(GameNetwork.Current.OfflineMode);
+        Assert.True(GameNetwork.Current.InRoom);
+        // Offline robots are storms too; the own storm is the one networked object among them.
+        var storm = Assert.Single(scene.ObjectsWithTag("TAG_HURC"), s => s.GetComponent<NetView>() != null);
+        Assert.False(storm.IsDestroyed);
+        Assert.True(storm.GetComponent<NetView>()!.isMine);
+        var counters = GameApp.Counters(scene);
+        Assert.Equal(1 + counters["countObjRobot"], counters["hurcList"]);
+        Assert.Contains("countObjCoin", counters.Keys);
+        if (OperatingSystem.IsLinux()) Assert.StartsWith(_config, GamePrefs.Current.FilePath);
+        GameNetwork.Current.Service.Disconnect();
+    }
+
+    [Fact]
+    public void TheShippedTemplatesFillAnOfflineMatchToTheOfflineLimits()
+    {
+        var scene = new Scene(5);
+        GameApp.Install(scene, new GameOptions { Offline = true, Profile = "match-test-fill" });
+        Tempestra.Game.Core.GameSettings.configDict = null;
+        scene.LoadSceneNow(MatchScene.Name);
+        for (var i = 0; i < 5; i++) scene.Frame(1f / 60f, 1f / 60f);
+        var counters = GameApp.Counters(scene);
+        // Each kind counts once its template is registered by the code that owns it.
+        if (scene.HasTemplate("pre_coin")) Assert.Equal(10, counters["countObjCoin"]);
+        if (scene.HasTemplate("pre_mycloud_1")) Assert.Equal(26, counters["countObjMycloud"]);
+        if (scene.HasTemplate("pre_drop")) Assert.Equal(100, counters["countObjDrop"]);
+        if (scene.HasTemplate("pre_hurc_robot"))
+        {
+            Assert.Equal(31, counters["countObjRobot"]);
+            Assert.Equal(32, counters["hurcList"]);
+        }
+        if (scene.HasTemplate("pre_missile")) Assert.Equal(1, counters["countObjMissile"]);
+        GameNetwork.Current.Service.Disconnect();
+    }
+
+    [Fact]
+    public void CountersAreEmptyOutsideAMatch() => Assert.Empty(GameApp.Counters(new Scene(1)));
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", _previousConfig);
+        try { Directory.Delete(_config, true); } catch (IOException) { }
+    }
+}
