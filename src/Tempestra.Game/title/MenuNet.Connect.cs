@@ -112,6 +112,15 @@ public sealed partial class MenuNet
         _net.Service.CreateRoom(null, NewRoomOptions(GameMode == GameSettings.ModeSurvivor ? MaxPlayersSurvivor : MaxPlayers));
     }
 
+    void IRoomCallbacks.OnJoinRoomFailed(JoinFailure failure)
+    {
+        // A full or closed party room would leave the title waiting with no way back: say why and
+        // offer cancel, which disconnects and puts the menu back.
+        if (!isConnecting || GameMode != GameSettings.ModeParty) return;
+        SetText("text_loading", "Connect failed: " + failure);
+        SetShown("Button_cancel", true);
+    }
+
     void IRoomCallbacks.OnJoinedRoom()
     {
         if (_net == null) return;

@@ -76,7 +76,7 @@ public static partial class TitleScene
 
     static void BuildTutorial(Scene scene, Transform root)
     {
-        var panel = Node(scene, root, "Panel_tutorial", Center, Center, new Vector2(0f, 20f), new Vector2(640f, 300f));
+        var panel = Node(scene, root, "Panel_tutorial", Center, Center, new Vector2(-40f, 20f), new Vector2(560f, 300f));
         Image(panel, null, new Color(0.05f, 0.12f, 0.28f, 0.92f), cornerRadius: 24f);
         var body = Stretch(scene, panel.Transform, "Text_body", 36f, 70f, 36f, 30f);
         var text = Text(body, "", 26f, Color.White);

@@ -60,7 +60,7 @@ public static partial class TitleScene
         var field = Node(scene, panel.Transform, "InputField_room", BottomLeft, BottomLeft, new Vector2(2f * 196f + 4f, 80f), new Vector2(184f, 44f));
         field.SetActive(false);
         var survivor = scene.Find(MenuNet.CanvasPath + "/Panel_mode/Button_survivor")!;
-        var tip = TextNode(scene, survivor.Transform, "Text_tip", TopCenter, BottomCenter, new Vector2(-40f, 8f), new Vector2(300f, 40f),
+        var tip = TextNode(scene, survivor.Transform, "Text_tip", TopCenter, BottomCenter, new Vector2(0f, 8f), new Vector2(300f, 40f),
             "", 20f, Color.White);
         tip.WordWrap = true;
         tip.GameObject.SetActive(false);

@@ -34,6 +34,20 @@ public class MatchmakingTests
     }
 
     [Fact]
+    public void APartyRoomIsJoinedByItsNameInLowerCase()
+    {
+        using var w = new TitleWorld(p => p.SetString("hurc_partyroom", "Storm Club"));
+        w.Clicks.switchGameMode(GameSettings.ModeParty, false);
+
+        w.Clicks.startGame();
+        w.Frames(5);
+
+        Assert.Equal("storm club", w.Net.Service.CurrentRoom!.Name);
+        Assert.Equal(GameSettings.MaxPlayersParty, w.Net.Service.CurrentRoom.MaxPlayers);
+        Assert.Equal("Storm Club", w.Prefs.GetString("hurc_partyroom"));
+    }
+
+    [Fact]
     public void ASurvivorConnectionThatFailsReturnsToTheMenu()
     {
         using var w = new TitleWorld();
