@@ -21,8 +21,8 @@ public static partial class TitleScene
         canvas.MatchWidthOrHeight = 0.5f;
         var root = canvasObject.Transform;
 
-        var title = TextNode(scene, root, "Text_title", TopCenter, TopCenter, new Vector2(0f, -18f), new Vector2(640f, 96f),
-            "Tempestra", 76f, Color.White);
+        var title = TextNode(scene, root, "Text_title", TopCenter, TopCenter, new Vector2(0f, -84f), new Vector2(640f, 84f),
+            "Tempestra", 68f, Color.White);
         title.Outline = true;
 
         BuildPlayer(scene, root);
