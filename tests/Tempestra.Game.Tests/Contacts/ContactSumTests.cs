@@ -43,6 +43,20 @@ public sealed class ContactSumTests
         Assert.Equal(0f, own.addOtherWinds);
     }
 
+    [Theory]
+    [InlineData(true, 500, 1)]
+    [InlineData(false, 0, 0)]
+    public void AMarkLineKillIsCreditedOnlyOnTheKillersClient(bool killerIsOwn, int score, int kills)
+    {
+        using var world = new RobotWorld();
+        var own = world.PlaceOwn(RobotWorld.Sea, 100f);
+        var victim = world.Robot(new System.Numerics.Vector3(60f, 0.3f, -20f), 100f);
+        world.Frames(1);
+        victim.killedByOther(killerIsOwn ? own.ViewId : own.ViewId + 1);
+        victim.killedByOther(killerIsOwn ? own.ViewId : own.ViewId + 1);
+        Assert.Equal((score, kills), (world.Manager.roundScore, world.Manager.roundKilled));
+    }
+
     [Fact]
     public void TheFightFlagFollowsTheLastStormInContact()
     {

@@ -20,6 +20,26 @@ public sealed class MissileTests
         Assert.Equal(expected, MissileUpdate.steerYaw(current, target, sinceLaunch, 1f / 60f), 3);
 
     [Fact]
+    public void TheStreamCarriesPositionAndAnglesAndDropsMalformedSends()
+    {
+        using var world = new RobotWorld();
+        world.PlaceOwn(Away, 150f);
+        var missile = world.Missile(Site);
+        var writer = Tempestra.Net.NetStateStream.ForWriting();
+        missile.OnSerializeState(writer);
+        Assert.Equal(2, writer.Count);
+
+        var at = new Vector3(41f, 0.6f, 26f);
+        missile.OnSerializeState(Tempestra.Net.NetStateStream.ForReading([at, new Vector3(90f, 45f, 0f)]));
+        Assert.Equal(at, missile.Transform.LocalPosition);
+        Assert.Equal(new Vector3(90f, 45f, 0f), missile.angles);
+
+        missile.OnSerializeState(Tempestra.Net.NetStateStream.ForReading([1f, "x"]));
+        missile.OnSerializeState(Tempestra.Net.NetStateStream.ForReading([new Vector3(float.NaN, 0f, 0f), Vector3.Zero]));
+        Assert.Equal(at, missile.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void OnlyAPlayersStormArrivingTwoSecondsAfterCreationWakesAMissile()
     {
         using var world = new RobotWorld();
