@@ -21,8 +21,8 @@ namespace Tempestra.Bench;
 [MedianColumn]
 public class MatchBenchmarks
 {
-    /// <summary>Frames measured per iteration (twenty seconds of play).</summary>
-    public const int FramesPerIteration = 1200;
+    /// <summary>Frames measured per iteration (thirty seconds of play).</summary>
+    public const int FramesPerIteration = 1800;
 
     Scene _scene = null!;
     GameNetwork _net = null!;

@@ -38,6 +38,9 @@ public static partial class GameApp
         string? titleScene = null;
         RegisterTitleScene(scene, ref titleScene);
         RegisterTemplates(scene);
+        HurcDataTemplates.Register(scene);
+        WorldObjects.SkillTemplates.Register(scene);
+        if (options.DataUrl != null) DataServiceAddress.TrySet(options.DataUrl);
 
         // Without the title scene every start is an offline match.
         var first = options.Offline || titleScene == null ? MatchScene.Name : titleScene;

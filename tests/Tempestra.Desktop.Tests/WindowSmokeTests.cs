@@ -8,8 +8,8 @@ public class WindowSmokeTests
     [SkippableFact]
     public async Task ClientOpensAWindowAndWritesANonBlankScreenshot()
     {
-        Skip.If(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")),
-            "No display (DISPLAY is unset): run under xvfb-run to include the window smoke test");
+        Skip.IfNot(Tempestra.Desktop.Window.DisplayProbe.CanOpenWindow(out var reason),
+            $"No display ({reason}): run under xvfb-run to include the window smoke test");
         var dir = ClientProcess.TempFolder();
         var shot = Path.Combine(dir, "shot.png");
 

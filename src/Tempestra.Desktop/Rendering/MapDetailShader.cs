@@ -37,8 +37,10 @@ public sealed class MapDetailShader : IDisposable
             vec2 baseUv = vec2(b.x, 1.0 - b.y);
             vec4 base = texture(texture0, baseUv);
             vec2 t = fragTexCoord * detailScale;
-            vec4 d = flags.z > 0.5 ? texture(detailTex, t + drift) : vec4(0.0);
+            // Gradients taken outside the branches, so the reads inside them pick the right mip level.
+            vec2 tx = dFdx(t), ty = dFdy(t);
             vec3 c = base.rgb;
+            vec4 d = vec4(0.0);
             if (flags.y > 0.5)
             {
                 // The mask's red channel is 0.5 at the edge and rises inland (a land mask, or the
@@ -46,13 +48,19 @@ public sealed class MapDetailShader : IDisposable
                 float coast = (texture(detailMask, baseUv).r - 0.5) * 8.0;
                 float aa = max(fwidth(coast), 0.02);
                 float inside = smoothstep(-aa, aa, coast);
-                vec4 alt = flags.x > 0.5 ? texture(detailAlt, t) : vec4(0.0);
-                d = mix(d, alt, inside);
+                // Each detail is read only where it shows: most of the map is all sea or all land.
+                if (inside < 1.0 && flags.z > 0.5) d = textureGrad(detailTex, t + drift, tx, ty);
+                if (inside > 0.0 && flags.x > 0.5) d = mix(d, textureGrad(detailAlt, t, tx, ty), inside);
+                else d *= 1.0 - inside;
                 c = mix(c, d.rgb, d.a);
                 float shore = 1.0 - smoothstep(0.35 - aa, 0.35 + aa, abs(coast + 0.3));
                 c = mix(c, vec3(0.96, 0.97, 0.90), shore * 0.9);
             }
-            else c = mix(c, d.rgb, d.a);
+            else
+            {
+                if (flags.z > 0.5) d = textureGrad(detailTex, t + drift, tx, ty);
+                c = mix(c, d.rgb, d.a);
+            }
             finalColor = vec4(c, base.a) * colDiffuse * fragColor;
         }
         """;

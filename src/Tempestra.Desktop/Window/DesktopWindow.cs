@@ -38,20 +38,14 @@ public sealed partial class DesktopWindow : IDisposable
     public static int Run(HostOptions options, DesktopSettings settings, ILoggerFactory loggers)
     {
         var log = loggers.CreateLogger("Tempestra.Desktop");
-        if (!HasDisplay())
+        if (!DisplayProbe.CanOpenWindow(out var reason))
         {
-            log.LogError("No display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); use --headless to run without one");
+            log.LogError("No display to open a window on ({Reason}); use --headless to run without one", reason);
             return 2;
         }
         using var window = new DesktopWindow(options, settings, loggers, log);
         return window.Loop();
     }
-
-    /// <summary>True where a window can be opened.</summary>
-    public static bool HasDisplay() =>
-        !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     DesktopWindow(HostOptions options, DesktopSettings settings, ILoggerFactory loggers, ILogger log)
     {
@@ -68,6 +62,8 @@ public sealed partial class DesktopWindow : IDisposable
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(state.Width, state.Height, "Tempestra");
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("could not open a window (no usable display or OpenGL 3.3); use --headless to run without one");
         Raylib.SetWindowMinSize(WindowState.MinWidth, WindowState.MinHeight);
         Raylib.SetTargetFPS(settings.TargetFps);
         // Escape belongs to the game (menus, the text box), not to closing the window.

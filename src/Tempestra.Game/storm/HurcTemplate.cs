@@ -27,6 +27,9 @@ public static partial class HurcTemplate
     /// <summary>Trigger radius relative to the storm's size (the spiral's visible arms).</summary>
     public const float TriggerRadius = 0.45f;
 
+    /// <summary>How much larger than its scale the storm's picture is drawn.</summary>
+    public const float BodyDrawScale = 1.5f;
+
     /// <summary>The body texture: "hur_1" to "hur_8", or its faint "_st" variant while hidden.</summary>
     public static string BodyTexture(int hurcNO, bool hidden) => hidden ? BodyTexturesHidden[Clamp(hurcNO)] : BodyTextures[Clamp(hurcNO)];
 
@@ -68,6 +71,9 @@ public static partial class HurcTemplate
         body.Shape = ShapeKind.Quad;
         body.Texture = BodyTextures[0];
         body.SortingLayer = BodyLayer;
+        // The spiral fills about the middle 60 % of its picture; drawn this much larger, what the
+        // player sees matches the trigger circle.
+        body.Size = new Vector3(BodyDrawScale, 1f, BodyDrawScale);
         go.AddComponent<SphereCollider>().Radius = TriggerRadius;
         go.AddComponent<Rigidbody>();
 

@@ -165,9 +165,17 @@ public sealed partial class MissileUpdate : Behaviour
         updateFinish = true;
         if (colliderBombRange != null) colliderBombRange.Enabled = true;
         if (_mesh != null) _mesh.Visible = false;
-        _blastA?.Play();
-        _blastB?.Play();
+        playBlast(_blastA);
+        playBlast(_blastB);
         StartCoroutine(needDestroy());
+    }
+
+    /// <summary>The bursts spread over the map plane, whatever way the missile is pitched.</summary>
+    static void playBlast(ParticleSystem? ps)
+    {
+        if (ps == null) return;
+        ps.Transform.Rotation = Quaternion.Identity;
+        ps.Play();
     }
 
     IEnumerator needDestroy()

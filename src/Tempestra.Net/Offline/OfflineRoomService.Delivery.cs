@@ -7,16 +7,21 @@ public sealed partial class OfflineRoomService
     private void DeliverPending()
     {
         // Only what was pending when this pass began: anything a handler sends now waits for the next pass.
+        // The lists swap with spares, so a quiet frame allocates nothing.
         var held = _held;
         var pending = _pending;
-        _held = [];
-        _pending = [];
+        _held = _heldSpare;
+        _pending = _pendingSpare;
         foreach (var message in held) DeliverOrHold(message);
         foreach (var item in pending)
         {
             if (item is RemoteCallMessage message) DeliverOrHold(message);
             else _callbacks.Raise((Action<IRoomCallbacks>)item);
         }
+        held.Clear();
+        pending.Clear();
+        _heldSpare = held;
+        _pendingSpare = pending;
     }
 
     private void DeliverOrHold(RemoteCallMessage message)
@@ -58,10 +63,14 @@ public sealed partial class OfflineRoomService
         var now = _time.GetTimestamp();
         if (_lastStateSend is { } last && _time.GetElapsedTime(last, now) < TimeSpan.FromSeconds(1.0 / _sendRate)) return;
         _lastStateSend = now;
-        foreach (var networkObject in _objects.Ordered.ToArray())
+        // A handler may create or destroy objects, so walk a copy; both copy and stream are reused.
+        _sendList.Clear();
+        _sendList.AddRange(_objects.Ordered);
+        foreach (var networkObject in _sendList)
         {
             if (!networkObject.IsMine || networkObject.IsDestroyed || networkObject.Handler is null) continue;
-            var stream = NetStateStream.ForWriting();
+            var stream = _sendStream;
+            stream.ResetForWriting();
             try
             {
                 networkObject.Handler.OnSerializeState(stream);
@@ -72,6 +81,7 @@ public sealed partial class OfflineRoomService
             }
             // Offline there is no replica to send the values to; they were checked as they were written.
         }
+        _sendList.Clear();
     }
 
     private void NotifyDestroyed(NetworkObject networkObject)

@@ -23,6 +23,10 @@ public sealed partial class OfflineRoomService : IRoomService, INetworkObjectHos
     // Notifications (Action<IRoomCallbacks>) and remote calls (RemoteCallMessage), in the order they happened.
     private List<object> _pending = [];
     private List<RemoteCallMessage> _held = [];
+    private List<object> _pendingSpare = [];
+    private List<RemoteCallMessage> _heldSpare = [];
+    private readonly List<NetworkObject> _sendList = [];
+    private readonly NetStateStream _sendStream = NetStateStream.ForWriting();
     private long? _lastStateSend;
     private int _sendRate = 10;
 

@@ -20,6 +20,26 @@ public sealed class MissileTests
         Assert.Equal(expected, MissileUpdate.steerYaw(current, target, sinceLaunch, 1f / 60f), 3);
 
     [Fact]
+    public void TheStreamCarriesPositionAndAnglesAndDropsMalformedSends()
+    {
+        using var world = new RobotWorld();
+        world.PlaceOwn(Away, 150f);
+        var missile = world.Missile(Site);
+        var writer = Tempestra.Net.NetStateStream.ForWriting();
+        missile.OnSerializeState(writer);
+        Assert.Equal(2, writer.Count);
+
+        var at = new Vector3(41f, 0.6f, 26f);
+        missile.OnSerializeState(Tempestra.Net.NetStateStream.ForReading([at, new Vector3(90f, 45f, 0f)]));
+        Assert.Equal(at, missile.Transform.LocalPosition);
+        Assert.Equal(new Vector3(90f, 45f, 0f), missile.angles);
+
+        missile.OnSerializeState(Tempestra.Net.NetStateStream.ForReading([1f, "x"]));
+        missile.OnSerializeState(Tempestra.Net.NetStateStream.ForReading([new Vector3(float.NaN, 0f, 0f), Vector3.Zero]));
+        Assert.Equal(at, missile.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void OnlyAPlayersStormArrivingTwoSecondsAfterCreationWakesAMissile()
     {
         using var world = new RobotWorld();
@@ -78,6 +98,32 @@ public sealed class MissileTests
         Assert.InRange(lost, 400f * share, 400f * share + 30f);
         Assert.True(missile.IsDestroyed);
         Assert.Equal(0, world.Manager.countObjMissile);
+    }
+
+    [Fact]
+    public void OnceLaunchedAMissileChasesAndBlowsUpOnARobotToo()
+    {
+        using var world = new RobotWorld();
+        world.PlaceOwn(Away, 150f);
+        var missile = world.Missile(Site);
+        world.Seconds(2.1f);
+        world.PlaceOwn(Site + new Vector3(1f, 0f, 0f), 150f);
+        world.Frames(3);
+        world.PlaceOwn(Away, 150f);
+        // Storms are taken on only 2 s after the launch.
+        world.Seconds(2.1f);
+        var robot = world.Robot(missile.Transform.Position with { Y = 0.3f } + new Vector3(1f, 0f, 0f), 400f);
+        world.Frames(1);
+        robot.moveSpeedScale = 0f;
+        robot.needSlowdown = false;
+
+        var frames = 0;
+        while (!missile.updateFinish && frames++ < 300) world.Frames(1);
+        Assert.True(missile.isBomb);
+        var before = robot.windSpeed;
+        world.Seconds(1f);
+        // 6 mph staged per physics step of 0.02 s, each applied as a whole step of 10: more than the 300 a second asked.
+        Assert.InRange(before - robot.windSpeed, 300f, 520f);
     }
 
     [Fact]

@@ -17,7 +17,7 @@ sealed class RobotWorld : IDisposable
     public const float Dt = 1f / 60f;
 
     /// <summary>A point at sea near the map's middle.</summary>
-    public static readonly Vector3 Sea = new(0f, 0.3f, 0f);
+    public static readonly Vector3 Sea = new(10f, 0.3f, 0f);
 
     /// <summary>A point on land (inside the box x 24…68, z 17…38).</summary>
     public static readonly Vector3 Land = new(40f, 0.3f, 25f);
@@ -44,6 +44,9 @@ sealed class RobotWorld : IDisposable
     /// <summary>Puts the own storm at a world point with a wind speed.</summary>
     public HurcUpdate PlaceOwn(Vector3 at, float winds)
     {
+        // A jump, not a journey: the map copies go back to where they stand around the middle.
+        foreach (var copy in new[] { Manager.earth, Manager.earthWest, Manager.earthEast })
+            if (copy != null) copy.Transform.Position = Vector3.Zero;
         var own = Own;
         own.Transform.Position = at;
         own.setWindSpeed(winds);

@@ -107,6 +107,19 @@ public sealed class GameOverTests : IDisposable
     }
 
     [Fact]
+    public void ExitGoesToTheTitleSceneOnceTheGameHasOne()
+    {
+        _world.Scene.RegisterScene(MatchConnection.TitleSceneName, s => s.Create("title_root"));
+        _world.Frames(1);
+        LoseTheMatch();
+        Button("Button_exit").Press();
+        _world.Frames(2);
+        Assert.Equal(MatchConnection.TitleSceneName, _world.Scene.ActiveSceneName);
+        Assert.Null(MainManager.Of(_world.Scene));
+        Assert.NotNull(_world.Scene.Find("/title_root"));
+    }
+
+    [Fact]
     public void LosingTheConnectionDuringPlayLeavesTheMatch()
     {
         _world.Frames(1);

@@ -72,6 +72,23 @@ public class CloudTests
     }
 
     [Fact]
+    public void TheSatelliteViewShowsEveryCloud()
+    {
+        using var rig = new WorldRig();
+        var at = new Vector3(40f, 0.2f, 0f);
+        var cloud = GrownCloud(rig, at);
+        rig.OwnStorm(at + new Vector3(0f, 0f, 30f));
+        rig.Step(2);
+        Assert.True(cloud.isFarFromMe);
+
+        var camera = rig.Scene.MainCamera!.GameObject.GetComponent<Tempestra.Game.Controls.CameraFollow>()!;
+        camera.isSkillSatcam = true;
+        rig.Step(2);
+        Assert.False(cloud.isFarFromMe);
+        Assert.True(cloud.GetComponent<Engine.Physics.Collider>()!.Enabled);
+    }
+
+    [Fact]
     public void AUsedUpCloudIsReplacedAtTheNextTopUp()
     {
         using var rig = new WorldRig();

@@ -1,0 +1,129 @@
+using System.Collections;
+using System.Numerics;
+using Microsoft.Extensions.Logging;
+using Tempestra.Engine.Core;
+using Tempestra.Game.Core;
+using Tempestra.Game.Platform;
+
+namespace Tempestra.Game.Match;
+
+// The storm-history overlay's side of the controller: fetching "storms.json" from the data server
+// and drawing its storms as icons with their tracks (HiconUpdate does the rest).
+public sealed partial class MainManager
+{
+    /// <summary>Name of the storm-history document under the data server's base address.</summary>
+    public const string HurcDataDocument = "storms.json";
+
+    /// <summary>Seconds between two requests of the storm-history document.</summary>
+    public const float HurcDataPeriod = 300f;
+
+    /// <summary>Tag of the storm-history icons.</summary>
+    public const string TagHicon = "TAG_HICON";
+
+    /// <summary>Height layer of the storm-history icons.</summary>
+    public const float HiconHeight = 0.2f;
+
+    static readonly Wait HurcDataWait = Wait.Seconds(HurcDataPeriod);
+
+    partial void StartHurcDataRoutines()
+    {
+        checkHurcDataRequest();
+        StartCoroutine(checkHurcData());
+    }
+
+    /// <summary>Requests the storm-history document again every 300 s.</summary>
+    public IEnumerator checkHurcData()
+    {
+        while (true)
+        {
+            yield return HurcDataWait;
+            checkHurcDataRequest();
+        }
+    }
+
+    /// <summary>
+    /// Sends a GET for "storms.json" under the data server's base address and starts the reply
+    /// routine. Without a known address nothing is requested.
+    /// </summary>
+    public void checkHurcDataRequest()
+    {
+        var uri = DataServiceAddress.DocumentUri(HurcDataDocument);
+        if (uri == null)
+        {
+            LogHurcDataError("no data server address is set");
+            return;
+        }
+        StartCoroutine(hurcDataReply(HurcDataRequest.Get(uri)));
+    }
+
+    IEnumerator hurcDataReply(HurcDataRequest request)
+    {
+        while (!request.IsDone) yield return null;
+        if (request.Text == null)
+        {
+            LogHurcDataError(request.Error ?? "no reply");
+            yield break;
+        }
+        applyHurcData(request.Text);
+    }
+
+    void LogHurcDataError(string text)
+    {
+        if (GameEnvironment.IsDevelopment) (_log ?? Scene.Logger(nameof(MainManager))).LogWarning("WWW Error: {Error}", text);
+    }
+
+    /// <summary>
+    /// Draws a storm-history document unless it is the one drawn last (same digest). A document
+    /// that cannot be read changes nothing, so the icons of the last good one stay.
+    /// Returns whether the overlay was redrawn.
+    /// </summary>
+    public bool applyHurcData(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var md5 = HFUtils.Md5Sum(text);
+        if (md5 == lastWWWMD5) return false;
+        var data = StormsData.Parse(text);
+        if (data == null)
+        {
+            LogHurcDataError("storms.json is not a storm-history document");
+            return false;
+        }
+        lastWWWMD5 = md5;
+        ClearHicons(earthEast);
+        ClearHicons(earthWest);
+        var posOff = new Vector2(-HalfEarthWidth, -EarthSize.Z * 0.5f);
+        foreach (var storm in data.ActiveStorms) DrawHurcTrack(storm, posOff);
+        return true;
+    }
+
+    static void ClearHicons(GameObject? container)
+    {
+        if (container == null) return;
+        var t = container.Transform;
+        for (var i = t.ChildCount - 1; i >= 0; i--)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (child.Tag == TagHicon) child.Scene.Destroy(child);
+        }
+    }
+
+    void DrawHurcTrack(StormItem storm, Vector2 posOff)
+    {
+        var path = storm.Path;
+        if (path.Count == 0 || !Scene.HasTemplate(preHicon)) return;
+        var points = new Vector3[path.Count];
+        HiconUpdate? current = null;
+        for (var j = 0; j < path.Count; j++)
+        {
+            var xz = HFUtils.PositonWithCoordinate(path[j].lon, path[j].lat, posOff);
+            var p = new Vector3(xz.X, HiconHeight, xz.Y);
+            points[j] = p;
+            var icon = Instantiate(preHicon, p, Quaternion.Identity);
+            var container = xz.X >= 0f ? earthEast : earthWest;
+            if (container != null) icon.Transform.SetParent(container.Transform, false);
+            icon.Transform.LocalPosition = p;
+            if (j == 0) current = icon.GetComponent<HiconUpdate>();
+        }
+        current?.setAsCurrent(this, points, storm);
+    }
+}
