@@ -1,3 +1,4 @@
+using Tempestra.Game.Match;
 using Tempestra.Game.Services.Ads;
 
 namespace Tempestra.Game.Services;
@@ -18,10 +19,18 @@ public sealed partial class AdManager
         bannerView?.Destroy();
         var banner = Provider!.CreateBanner(Settings.BannerUnitId, AdPosition.Bottom);
         bannerView = banner;
-        banner.Loaded += () => Post(() => { if (ReferenceEquals(bannerView, banner)) isBLD = true; });
+        banner.Loaded += () => Post(() => BannerLoaded(banner));
         // A banner that fails stays away for the run.
         banner.Load(BuildRequest(testDevices: true));
         banner.Hide();
+    }
+
+    void BannerLoaded(IBannerAd banner)
+    {
+        if (!ReferenceEquals(bannerView, banner)) return;
+        isBLD = true;
+        // Online play for some language settings waits for this (matchmaking reads it).
+        MatchConnection.BannerHasLoaded = true;
     }
 
     /// <summary>Shows the banner if there is one (game over).</summary>

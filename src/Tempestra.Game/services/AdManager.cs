@@ -76,6 +76,7 @@ public sealed partial class AdManager : Behaviour
         if (_started) return;
         _started = true;
         isBLD = false;
+        Match.MatchConnection.BannerHasLoaded = false;
         Provider ??= HouseAdProvider.Create(Scene, Settings);
         Provider.Initialize(Settings.AppId);
         rewardBasedVideo = Provider.RewardedVideo;

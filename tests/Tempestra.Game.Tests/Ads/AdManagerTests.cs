@@ -93,7 +93,9 @@ public class AdManagerTests
         Assert.Equal(5, m.Manager.coinNum);
         Assert.True(m.Ads.isAdRewardLoaded());
 
-        m.Ads.showAdReward();
+        m.Scene.Find(GameOver + "/Panel_reward")!.SetActive(true);
+        m.Scene.Find(GameOver + "/Panel_reward/Button_reward")!.GetComponent<Engine.UI.UIButton>()!.Press();
+        Assert.True(m.Video.IsPlaying);
         m.Seconds(3.2f);
         Assert.True(m.Active(GameOver + "/Button_gotcoins"));
         Assert.False(m.Active(GameOver + "/Panel_reward"));

@@ -86,7 +86,9 @@ public class RankBoardTests
         using var m = new RankMatch();
         var board = m.Board;
         var rect = m.BoardObject.GetComponent<RectTransform>()!;
-        board.switchRank();
+        // The board is its own button.
+        m.BoardObject.GetComponent<UIButton>()!.Press();
+        Assert.True(board.needShowList);
         m.Frames(10);
         // A second press during the growth finds the list still hidden and only asks for it again.
         board.switchRank();
