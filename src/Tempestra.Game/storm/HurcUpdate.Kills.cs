@@ -1,5 +1,6 @@
 using System.Collections;
 using Tempestra.Engine.Core;
+using Tempestra.Game.Match;
 using Tempestra.Game.Platform;
 using static Tempestra.Game.Storm.HurcTuning;
 
@@ -37,6 +38,7 @@ public partial class HurcUpdate
         lastKilled = go;
     }
 
+    /// <summary>"+points" in the beaten storm's colour, rising and fading where it died.</summary>
     void showKillLabel(int addScore, GameObject go)
     {
         var template = mainManager?.preLabelScore;
@@ -48,9 +50,14 @@ public partial class HurcUpdate
             text.Text = "+" + addScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
             text.FontSize = 20f;
         }
-        if (text != null) text.Color = go.GetComponent<HurcUpdate>()?.myColor ?? myColor;
-        // The label's own drift and fade take over once it has them; until then it must not stay for good.
-        Destroy(label, KillLabelSeconds);
+        var color = go.GetComponent<HurcUpdate>()?.myColor ?? myColor;
+        if (label.GetComponent<LabelScoreUpdate>() is { } update) update.TextColor = color;
+        else
+        {
+            // A plain label has no fade of its own and must not stay for good.
+            if (text != null) text.Color = color;
+            Destroy(label, KillLabelSeconds);
+        }
     }
 
     /// <summary>Death of the storm, on every client: it vanishes; its owner sees the board 2 s later and leaves the room.</summary>
