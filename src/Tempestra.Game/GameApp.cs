@@ -39,6 +39,7 @@ public static partial class GameApp
         RegisterTitleScene(scene, ref titleScene);
         RegisterTemplates(scene);
         HurcDataTemplates.Register(scene);
+        WorldObjects.SkillTemplates.Register(scene);
         if (options.DataUrl != null) DataServiceAddress.TrySet(options.DataUrl);
 
         // Without the title scene every start is an offline match.
