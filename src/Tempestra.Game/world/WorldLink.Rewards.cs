@@ -63,7 +63,7 @@ internal static partial class WorldLink
         else if (!GameNetwork.IsInstalled || GameNetwork.Current.IsMasterClient) obj.Scene.Destroy(obj);
     }
 
-    /// <summary>Longest life of a floating score label.</summary>
+    /// <summary>Life of a score label that has no fade of its own.</summary>
     const float ScoreLabelSeconds = 3f;
 
     /// <summary>A floating "+points" label in the given colour where the points were won.</summary>
@@ -73,12 +73,14 @@ internal static partial class WorldLink
         if (!scene.HasTemplate(mainManager.preLabelScore)) return;
         var label = scene.Instantiate(mainManager.preLabelScore, at, Quaternion.Identity);
         var text = label.GetComponentInChildren<UIText>(includeInactive: true);
-        if (text != null)
+        if (text != null) text.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
+        if (label.GetComponent<LabelScoreUpdate>() is { } update)
         {
-            text.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
-            text.Color = color;
+            update.TextColor = color;
+            return;
         }
-        // A label fades out within about two seconds; this bound keeps one that cannot fade from staying.
+        // A plain label has no fade of its own and must not stay for good.
+        if (text != null) text.Color = color;
         scene.Destroy(label, ScoreLabelSeconds);
     }
 }
