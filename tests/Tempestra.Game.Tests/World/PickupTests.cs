@@ -104,6 +104,22 @@ public class PickupTests
     }
 
     [Fact]
+    public void ADropTouchedByTwoStormsAtOnceIsTakenOnce()
+    {
+        using var rig = new WorldRig();
+        var a = rig.LocalStorm(new Vector3(0f, 0.3f, 20f));
+        var b = rig.LocalStorm(new Vector3(0f, 0.3f, 21f));
+        var drop = rig.Spawn<DropUpdate>(WorldTemplates.Drop, Vector3.Zero);
+        rig.Step();
+        Assert.Equal(1, rig.Manager.countObjDrop);
+        a.Transform.Position = drop.Transform.Position;
+        b.Transform.Position = drop.Transform.Position;
+        rig.Step(2);
+        Assert.True(drop.GameObject.IsDestroyed);
+        Assert.Equal(0, rig.Manager.countObjDrop);
+    }
+
+    [Fact]
     public void ARobotRemovesADropWithoutGainingAnything()
     {
         using var rig = new WorldRig();
