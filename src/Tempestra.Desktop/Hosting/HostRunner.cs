@@ -16,6 +16,9 @@ public static class HostRunner
             Server = options.Server ?? settings.Server,
             DataUrl = options.DataUrl ?? settings.DataUrl,
         };
+        using var data = EmbeddedData.Start(options, loggers);
+        options = options with { DataUrl = data.BaseUrl };
+        Tempestra.Game.Title.TitleSettings.RatePageUrl = settings.WebsiteUrl;
         try
         {
             return options.Headless

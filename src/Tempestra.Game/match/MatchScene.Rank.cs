@@ -39,4 +39,14 @@ public static partial class MatchScene
         TextNode(scene, row.Transform, "Text_rname", MiddleLeft, MiddleLeft, new Vector2(30f, 0f), new Vector2(86f, RankRowHeight), "", 15f, Color.White, TextAnchor.MiddleLeft);
         TextNode(scene, row.Transform, "Text_rspeed", MiddleRight, MiddleRight, new Vector2(-4f, 0f), new Vector2(62f, RankRowHeight), "", 15f, Color.White, TextAnchor.MiddleRight);
     }
+
+    /// <summary>The board's behaviour, and the score labels' template when no other code has registered one.</summary>
+    static partial void AttachRankBoard(GameObject board)
+    {
+        board.AddComponent<RankUpdate>();
+        if (!board.Scene.HasTemplate(LabelScoreUpdate.TemplateName)) LabelScoreUpdate.Register(board.Scene);
+    }
+
+    /// <summary>The pulse of the reward offer's video icon.</summary>
+    static partial void AttachVideoIcon(GameObject icon) => icon.AddComponent<VideoIconUpdate>();
 }

@@ -27,6 +27,9 @@ public static class RobotTemplates
     /// <summary>Drawing layer of the missiles.</summary>
     public const string MissileLayer = "Missile";
 
+    /// <summary>The blast is drawn over the storms it hits (the topmost storm layer).</summary>
+    public const string BlastLayer = "HurcPropertyE";
+
     /// <summary>Registers both templates on the scene.</summary>
     public static void Register(Scene scene)
     {
@@ -71,9 +74,12 @@ public static class RobotTemplates
         var fire = Particles(scene, go, "blast_fire", "fx/spark");
         Burst(fire, 90, 1f, 3f, 0.7f, 1.6f, new Color(1f, 0.92f, 0.45f, 1f), new Color(1f, 0.45f, 0.1f, 0.95f));
         fire.Additive = true;
+        fire.SortingLayer = BlastLayer;
+        fire.SortingOrder = 1;
         var smoke = Particles(scene, go, "blast_smoke", "fx/dust");
         Burst(smoke, 50, 0.4f, 1.6f, 1.6f, 3f, new Color(0.55f, 0.52f, 0.5f, 0.85f), new Color(0.3f, 0.26f, 0.22f, 0.75f));
         smoke.EndSizeFactor = 1.8f;
+        smoke.SortingLayer = BlastLayer;
 
         // The body stands nose up while buried (identity) and lies flat along its heading once the
         // missile has pitched over by 90 degrees: the drawing is a map-plane sprite turned to stand.

@@ -43,6 +43,20 @@ public sealed class ContactSumTests
         Assert.Equal(0f, own.addOtherWinds);
     }
 
+    [Theory]
+    [InlineData(true, 500, 1)]
+    [InlineData(false, 0, 0)]
+    public void AMarkLineKillIsCreditedOnlyOnTheKillersClient(bool killerIsOwn, int score, int kills)
+    {
+        using var world = new RobotWorld();
+        var own = world.PlaceOwn(RobotWorld.Sea, 100f);
+        var victim = world.Robot(new System.Numerics.Vector3(60f, 0.3f, -20f), 100f);
+        world.Frames(1);
+        victim.killedByOther(killerIsOwn ? own.ViewId : own.ViewId + 1);
+        victim.killedByOther(killerIsOwn ? own.ViewId : own.ViewId + 1);
+        Assert.Equal((score, kills), (world.Manager.roundScore, world.Manager.roundKilled));
+    }
+
     [Fact]
     public void TheFightFlagFollowsTheLastStormInContact()
     {
@@ -91,6 +105,9 @@ public sealed class ContactSumTests
         Assert.Equal(HurcTuning.HURC_WINDS_GONE, robot.windSpeed);
         Assert.Equal((points, 1), (world.Manager.roundScore, world.Manager.roundKilled));
         Assert.True(own.windSpeed > 150f);
+        var label = Assert.Single(world.Scene.Find("/MainCanvas/Name_layer")!.GetComponentsInChildren<Tempestra.Game.Match.LabelScoreUpdate>());
+        Assert.Equal("+" + points, label.textScore!.Text);
+        Assert.Equal(robot.myColor, label.TextColor);
 
         world.Seconds(1.5f);
         Assert.True(robot.IsDestroyed);

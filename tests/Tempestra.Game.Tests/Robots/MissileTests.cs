@@ -20,6 +20,26 @@ public sealed class MissileTests
         Assert.Equal(expected, MissileUpdate.steerYaw(current, target, sinceLaunch, 1f / 60f), 3);
 
     [Fact]
+    public void TheStreamCarriesPositionAndAnglesAndDropsMalformedSends()
+    {
+        using var world = new RobotWorld();
+        world.PlaceOwn(Away, 150f);
+        var missile = world.Missile(Site);
+        var writer = Tempestra.Net.NetStateStream.ForWriting();
+        missile.OnSerializeState(writer);
+        Assert.Equal(2, writer.Count);
+
+        var at = new Vector3(41f, 0.6f, 26f);
+        missile.OnSerializeState(Tempestra.Net.NetStateStream.ForReading([at, new Vector3(90f, 45f, 0f)]));
+        Assert.Equal(at, missile.Transform.LocalPosition);
+        Assert.Equal(new Vector3(90f, 45f, 0f), missile.angles);
+
+        missile.OnSerializeState(Tempestra.Net.NetStateStream.ForReading([1f, "x"]));
+        missile.OnSerializeState(Tempestra.Net.NetStateStream.ForReading([new Vector3(float.NaN, 0f, 0f), Vector3.Zero]));
+        Assert.Equal(at, missile.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void OnlyAPlayersStormArrivingTwoSecondsAfterCreationWakesAMissile()
     {
         using var world = new RobotWorld();
@@ -104,6 +124,36 @@ public sealed class MissileTests
         world.Seconds(1f);
         // 6 mph staged per physics step of 0.02 s, each applied as a whole step of 10: more than the 300 a second asked.
         Assert.InRange(before - robot.windSpeed, 300f, 520f);
+    }
+
+    [Fact]
+    public void AHiddenStormIsPassedOverForTheNextOneAndTheBlastSparesIt()
+    {
+        using var world = new RobotWorld();
+        world.PlaceOwn(Away, 150f);
+        world.Parked();
+        var missile = world.Missile(Site);
+        world.Seconds(2.1f);
+        var own = world.PlaceOwn(Site + new Vector3(1f, 0f, 0f), 600f);
+        world.Frames(3);
+        Assert.True(missile.isActivate);
+        own.isSkillHide = true;
+        world.Seconds(2.1f);
+        Assert.False(missile.isBomb);
+
+        var robot = world.Robot(missile.Transform.Position with { Y = 0.3f } + new Vector3(0f, 0f, 1.2f), 400f);
+        world.Frames(1);
+        robot.moveSpeedScale = 0f;
+        robot.needSlowdown = false;
+        var ownBefore = own.windSpeed;
+        var frames = 0;
+        while (!missile.updateFinish && frames++ < 300) world.Frames(1);
+        Assert.True(missile.updateFinish);
+        Assert.True(Vector3.Distance(missile.Transform.Position, robot.Transform.Position) < 1.5f);
+        world.Seconds(2.1f);
+        Assert.True(robot.windSpeed < 300f);
+        // Only land wears the hidden storm down; the blast passes it by.
+        Assert.InRange(ownBefore - own.windSpeed, 0f, 40f);
     }
 
     [Fact]

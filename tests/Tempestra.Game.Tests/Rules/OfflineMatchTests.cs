@@ -127,5 +127,12 @@ public sealed class OfflineMatchTests
         Assert.Equal("1", Board(match, "Text_valkilled"));
         Assert.Equal(m.roundScore.ToString(CultureInfo.InvariantCulture), Board(match, "Text_valscore"));
         Assert.Equal(m.scoreNum, match.Prefs.GetInt(MainManager.PrefScore, 0));
+
+        // Exit leaves for the title scene.
+        match.Scene.Find("/MainCanvas/Panel_gameover/Button_exit")!.GetComponent<UIButton>()!.Press();
+        match.Frame();
+        match.Frame();
+        Assert.Equal(MatchConnection.TitleSceneName, match.Scene.ActiveSceneName);
+        Assert.Null(MainManager.Of(match.Scene));
     }
 }

@@ -41,7 +41,7 @@ public sealed class CoinSkillTests
         m.Coins(10);
         for (var i = 0; i < 4; i++)
         {
-            m.Own.Transform.Position = new Vector3(2f * i, 0.3f, 0f);
+            m.PlaceOwn(new Vector3(2f * i, 0.3f, 0f));
             m.Own.skillMark();
         }
         m.Frames(1);

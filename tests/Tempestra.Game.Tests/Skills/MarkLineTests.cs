@@ -22,11 +22,11 @@ public sealed class MarkLineTests
     {
         using var m = new SkillsMatch();
         var own = m.Own;
-        own.Transform.Position = Centre;
+        m.PlaceOwn(Centre);
         var launcher = m.Replica(Centre + new Vector3(30f, 0f, 0f));
         launcher.skillMarkActionRPC(m.ToMap(Triangle(0f)));
         m.Frames(LineFrames);
-        // Reaching 25 mph is the storm's death (its owner then sends the death call).
+        Assert.True(own.isGameOver);
         Assert.Equal(HurcTuning.HURC_WINDS_GONE, own.windSpeed);
         Assert.Equal(-1, launcher.markLineDrawIndex);
         Assert.Null(launcher.markLine);
@@ -38,7 +38,7 @@ public sealed class MarkLineTests
         using var m = new SkillsMatch();
         var own = m.Own;
         own.setWindSpeed(300f);
-        own.Transform.Position = Centre;
+        m.PlaceOwn(Centre);
         var launcher = m.Replica(Centre + new Vector3(30f, 0f, 0f));
         // The left edge runs 1 unit beside the storm's centre, inside its circle of 1.6 × its size.
         var r = own.Transform.LocalScale.X;
@@ -61,10 +61,10 @@ public sealed class MarkLineTests
         m.Coins(10);
         foreach (var p in Triangle(0f))
         {
-            own.Transform.Position = p;
+            m.PlaceOwn(p);
             own.skillMark();
         }
-        own.Transform.Position = Centre;
+        m.PlaceOwn(Centre);
         own.skillMarkAction();
         m.Frames(2);
         Assert.True(own.isSkillMarkAction());
@@ -89,5 +89,41 @@ public sealed class MarkLineTests
         m.Frames(60 * 8);
         Assert.Equal(4, line.PositionCount);
         Assert.Equal(pts[0].X, line.GetPosition(3).X, 2);
+    }
+
+    [Theory]
+    [InlineData(true, 100)]
+    [InlineData(false, 0)]
+    public void ARobotInsideTheLineDiesAndOnlyTheLaunchersClientScoresIt(bool ownLine, int points)
+    {
+        using var m = new SkillsMatch();
+        m.PlaceOwn(Centre + new Vector3(0f, 0f, 30f));
+        var robot = m.Robot(Centre, 80f);
+        m.Frames(1);
+        var held = robot.Transform.LocalPosition;
+        var score = m.Manager.roundScore;
+        if (ownLine)
+        {
+            m.Coins(10);
+            foreach (var p in Triangle(0f))
+            {
+                m.PlaceOwn(p);
+                m.Own.skillMark();
+            }
+            m.Own.skillMarkAction();
+        }
+        else
+        {
+            m.PlaceOwn(Centre + new Vector3(0f, 0f, 30f));
+            m.Replica(Centre + new Vector3(30f, 0f, 0f)).skillMarkActionRPC(m.ToMap(Triangle(0f)));
+        }
+        // The robot roams; it is held where the line is drawn around it.
+        for (var i = 0; i < LineFrames && !robot.isGameOver; i++)
+        {
+            robot.Transform.LocalPosition = held;
+            m.Frames(1);
+        }
+        Assert.True(robot.isGameOver);
+        Assert.Equal(points, m.Manager.roundScore - score);
     }
 }

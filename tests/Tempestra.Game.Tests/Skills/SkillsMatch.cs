@@ -18,6 +18,8 @@ sealed class SkillsMatch : IDisposable
             p.SetInt(MainManager.PrefSymbolSelected, symbol);
         });
         SkillTemplates.Register(World.Scene);
+        // Robots made from here on are real ones; those of the offline start stay plain stand-ins.
+        RobotTemplates.Register(World.Scene);
         World.Frames(2);
     }
 
@@ -37,6 +39,24 @@ sealed class SkillsMatch : IDisposable
         World.Frames(1);
         storm.Transform.Position = at;
         return storm;
+    }
+
+    /// <summary>Puts the own storm at a world point; a jump, so the map copies go back to where they stand around the middle.</summary>
+    public void PlaceOwn(Vector3 at)
+    {
+        foreach (var copy in new[] { Manager.earth, Manager.earthWest, Manager.earthEast })
+            if (copy != null) copy.Transform.Position = Vector3.Zero;
+        Own.Transform.Position = at;
+        Own.moveSpeedScale = 0f;
+        Own.needSlowdown = false;
+    }
+
+    /// <summary>A computer-driven storm at a world point with a wind speed.</summary>
+    public RobotUpdate Robot(Vector3 at, float winds)
+    {
+        var robot = World.Scene.Instantiate(RobotTemplates.Robot, at, Quaternion.Identity).GetComponent<RobotUpdate>()!;
+        robot.setWindSpeed(winds);
+        return robot;
     }
 
     /// <summary>World points as map positions of this client (what a launcher on another client would have sent).</summary>

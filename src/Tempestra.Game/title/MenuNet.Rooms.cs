@@ -1,0 +1,113 @@
+using System.Collections;
+using System.Globalization;
+using Tempestra.Engine.Core;
+using Tempestra.Game.Core;
+using Tempestra.Net;
+
+namespace Tempestra.Game.Title;
+
+public sealed partial class MenuNet
+{
+    static readonly Wait RoomPoll = Wait.Seconds(1.8f);
+    static readonly Wait OneSecond = Wait.Seconds(1f);
+
+    void IRoomCallbacks.OnConnected()
+    {
+        // Switching to offline mode reports a connection too, possibly before Connect set the flag.
+        if (!isConnecting) return;
+        EnterRoom();
+    }
+
+    void IRoomCallbacks.OnJoinRandomFailed(JoinFailure failure)
+    {
+        if (!isConnecting || _net == null) return;
+        _net.Service.CreateRoom(null, NewRoomOptions(GameMode == GameSettings.ModeSurvivor ? MaxPlayersSurvivor : MaxPlayers));
+    }
+
+    void IRoomCallbacks.OnJoinRoomFailed(JoinFailure failure)
+    {
+        // A full or closed party room would leave the title waiting with no way back: say why and
+        // offer cancel, which disconnects and puts the menu back.
+        if (!isConnecting || GameMode != GameSettings.ModeParty) return;
+        SetText("text_loading", "Connect failed: " + failure);
+        SetShown("Button_cancel", true);
+    }
+
+    void IRoomCallbacks.OnJoinedRoom()
+    {
+        if (_net == null) return;
+        if (_waitRoutine != null) StopCoroutine(_waitRoutine);
+        if (GameMode == GameSettings.ModeSurvivor)
+        {
+            _waitRoutine = StartCoroutine(SurvivorCountdown());
+            return;
+        }
+        SetText("text_loading", Localized("newjoin_a") + _net.Service.NickName + Localized("newjoin_b"));
+        _waitRoutine = StartCoroutine(WaitForRoom());
+    }
+
+    void IRoomCallbacks.OnConnectFailed(DisconnectCause cause)
+    {
+        SetText("text_loading", "Connect failed: " + cause);
+        isConnecting = false;
+        if (GameMode == GameSettings.ModeSurvivor)
+        {
+            resetMenu();
+            return;
+        }
+        if (_net != null && !_net.IsConnected) _net.OfflineMode = true;
+        Connect();
+    }
+
+    void IRoomCallbacks.OnDisconnected(DisconnectCause cause)
+    {
+        isConnecting = false;
+        if (_waitRoutine != null) StopCoroutine(_waitRoutine);
+        _waitRoutine = null;
+        resetMenu();
+    }
+
+    IEnumerator WaitForRoom()
+    {
+        while (true)
+        {
+            if (_net is { PlayerCount: >= 1 })
+            {
+                LoadMatch();
+                yield break;
+            }
+            yield return RoomPoll;
+        }
+    }
+
+    IEnumerator SurvivorCountdown()
+    {
+        var s = WaitPlayerSecond;
+        while (isConnecting && _net is { IsConnected: true })
+        {
+            yield return OneSecond;
+            s--;
+            if (_net is not { IsConnected: true, InRoom: true }) continue;
+            var players = _net.PlayerCount;
+            var size = _net.Service.CurrentRoom?.MaxPlayers ?? MaxPlayersSurvivor;
+            if (!_net.IsMasterClient)
+            {
+                SetText("text_loading", Localized("survivor_mode_ct2") + ": " + players.ToString(CultureInfo.InvariantCulture)
+                    + "/" + size.ToString(CultureInfo.InvariantCulture) + " ...");
+                continue;
+            }
+            SetText("text_loading", Localized("survivor_mode_ct1") + ": " + players.ToString(CultureInfo.InvariantCulture)
+                + "/" + size.ToString(CultureInfo.InvariantCulture) + ", " + Math.Max(s, 0).ToString(CultureInfo.InvariantCulture) + "s");
+            if (players < size && s > 0) continue;
+            if (players < 2)
+            {
+                s = 10;
+                continue;
+            }
+            _net.Service.SetRoomOpen(false);
+            // The master's scene load is the start signal: every client of the room follows it.
+            rpcLoadLevel();
+            yield break;
+        }
+    }
+}

@@ -1,0 +1,152 @@
+using System.Globalization;
+using System.Reflection;
+using Tempestra.Engine.Assets;
+using Tempestra.Engine.Maths;
+using Tempestra.Game.Core;
+using Tempestra.Game.Platform;
+using Tempestra.Game.Services;
+using Tempestra.Game.Storm;
+
+namespace Tempestra.Game.Title;
+
+public sealed partial class MenuNet
+{
+    /// <summary>Text preference: the player's name.</summary>
+    public const string NamePreference = "hurc_myname";
+
+    /// <summary>Text preference: the party room's name.</summary>
+    public const string PartyRoomPreference = "hurc_partyroom";
+
+    /// <summary>Integer preference: non-zero while the first-start coins are still to be given.</summary>
+    public const string GiftPreference = "hurc_prefs_huodejb";
+
+    /// <summary>Integer preference: the data version the coin check code was written for.</summary>
+    public const string DataVersionPreference = "hurc_prefs_ver";
+
+    /// <summary>The current data version of the preferences.</summary>
+    public const int DataVersion = 134;
+
+    /// <summary>Coins a new player starts with.</summary>
+    public const int FirstStartCoins = 50;
+
+    /// <summary>The system culture the language is chosen from (tests set another one).</summary>
+    public static CultureInfo? SystemCulture { get; set; }
+
+    /// <summary>The region the room service last chose, shown in the version label; empty when none.</summary>
+    public static string LastRegion { get; set; } = "";
+
+    /// <summary>Everything the title prepares each time it starts, in order.</summary>
+    void StartUp()
+    {
+        isConnecting = false;
+        if (_net is { OfflineMode: true }) _net.OfflineMode = false;
+
+        LoadLanguage();
+        menuTextures ??= MenuTextureSheet.Load(AssetCatalog.Default, _log);
+
+        var prefs = Prefs;
+        var name = prefs.GetString(NamePreference, "");
+        if (name.Length == 0)
+        {
+            var names = HurcNameSet.NAMES;
+            name = names[Scene.Random.Range(0, names.Count)] + "_" + Scene.Random.Range(1, 9999).ToString(CultureInfo.InvariantCulture);
+            prefs.SetString(NamePreference, name);
+        }
+        SetText("Button_player/Text_name", name);
+
+        var room = prefs.GetString(PartyRoomPreference, "");
+        if (room.Length == 0)
+        {
+            room = "room" + Scene.Random.Range(1, 9999).ToString(CultureInfo.InvariantCulture);
+            prefs.SetString(PartyRoomPreference, room);
+        }
+        SetText("Panel_mode/Button_room", room);
+
+        var menu = GetComponent<MenuButtonClick>();
+        menu?.switchAudio();
+        switchControl();
+        menu?.switchGameMode(GameMode, false);
+
+        GiveFirstStartCoins();
+        if (prefs.GetInt(DataVersionPreference, 0) != DataVersion)
+        {
+            prefs.SetString(HFUtils.CoinCodePreference, HFUtils.genCCode(prefs.GetInt(HFUtils.CoinPreference, 0)));
+            prefs.SetInt(DataVersionPreference, DataVersion);
+        }
+        if (!HFUtils.checkCCode(prefs))
+        {
+            prefs.SetInt(HFUtils.CoinPreference, 1);
+            prefs.SetString(HFUtils.CoinCodePreference, HFUtils.genCCode(1));
+        }
+
+        ShowVersion();
+        SetShown("Image_new", true);
+        SetShown("Button_shop", true);
+
+        if (configDict == null || configDict.Count == 0)
+        {
+            configDict = new Dictionary<string, string>(StringComparer.Ordinal);
+            StartCoroutine(RequestTuning());
+        }
+
+        var texts = LocalizationManager.instance;
+        if (texts != null)
+        {
+            SetText("Panel_mode/Button_online", texts.GetLocalizedValue("online_mode"));
+            SetText("Panel_mode/Button_survivor", texts.GetLocalizedValue("survivor_mode"));
+            SetText("Panel_mode/Button_survivor/Text_tip", texts.GetLocalizedValue("survivor_mode_tip"));
+            SetText("Panel_mode/Button_offline", texts.GetLocalizedValue("offline_mode"));
+            SetText("Panel_mode/Button_party", texts.GetLocalizedValue("party_mode"));
+            SetText("Button_play", texts.GetLocalizedValue("btn_play"));
+            SetText("Button_cancel", texts.GetLocalizedValue("btn_cancel"));
+            SetText("Panel_tutorial/Text_body", texts.GetLocalizedValue("tutorial_text"));
+        }
+
+        updateCoin();
+        RestoreSymbols();
+    }
+
+    void LoadLanguage()
+    {
+        var culture = SystemCulture ?? CultureInfo.CurrentUICulture;
+        var file = LocalizationManager.LanguageFileFor(culture);
+        // The flag follows the system language even in a development build, whose texts are English.
+        isCIG = LocalizationManager.LanguageFileFor(culture.Name, false) == LocalizationManager.ChineseSimplifiedFile;
+        LocalizationManager.Init().LoadLocalizedText(file);
+    }
+
+    void GiveFirstStartCoins()
+    {
+        var prefs = Prefs;
+        if (prefs.GetInt(GiftPreference, 1) == 0) return;
+        // A valid count keeps a valid code: the gift must not look like an edited count afterwards.
+        var wasValid = HFUtils.checkCCode(prefs);
+        var coins = prefs.GetInt(HFUtils.CoinPreference, 0) + FirstStartCoins;
+        prefs.SetInt(HFUtils.CoinPreference, coins);
+        if (wasValid) prefs.SetString(HFUtils.CoinCodePreference, HFUtils.genCCode(coins));
+        prefs.SetInt(GiftPreference, 0);
+        AudioFX.instance?.gotCoinB();
+    }
+
+    void ShowVersion()
+    {
+        var label = TextOf("text_region");
+        if (label == null) return;
+        var v = typeof(MenuNet).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        var version = v?.Split('+')[0] ?? "1.0.0";
+        var prefix = GameEnvironment.IsDevelopment ? "test " : "ver ";
+        label.Text = prefix + version + "." + OnlineVersion + "." + LastRegion;
+        label.Color = GameEnvironment.IsDevelopment ? new Color(0f, 1f, 1f) : new Color(1f, 1f, 1f, 0.8f);
+    }
+
+    /// <summary>Shows the stored control option on the control toggle: automatic steering or manual.</summary>
+    public void switchControl()
+    {
+        var auto = Prefs.GetInt(MenuButtonClick.AutoControlPreference, 0) == 1;
+        Ui("Button_config")?.GetComponent<MenuSheetImage>()?.Show(SheetPicture(auto ? 23 : 22));
+    }
+
+    /// <summary>A picture of the "uitext" sheet by index, or null when the sheet lacks it.</summary>
+    public static MenuTexture? SheetPicture(int index) =>
+        menuTextures is { } list && index >= 0 && index < list.Count ? list[index] : null;
+}

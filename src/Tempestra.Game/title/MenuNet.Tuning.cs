@@ -1,0 +1,56 @@
+using System.Collections;
+using Microsoft.Extensions.Logging;
+using Tempestra.Engine.Core;
+using Tempestra.Game.Core;
+using Tempestra.Game.Platform;
+
+namespace Tempestra.Game.Title;
+
+public sealed partial class MenuNet
+{
+    /// <summary>The running tuning request, if any.</summary>
+    public TuningRequest? Tuning { get; private set; }
+
+    /// <summary>Fetches the tuning document in the background and applies it on the game thread.</summary>
+    IEnumerator RequestTuning()
+    {
+        var request = TuningRequest.Start(DataServiceAddress.Current);
+        Tuning = request;
+        yield return Wait.Until(() => request.IsDone);
+        if (request.Error != null)
+        {
+            if (GameEnvironment.IsDevelopment) _log.LogInformation("WWW Error: {Error}", request.Error);
+            yield break;
+        }
+        ApplyTuningDocument(request.Body ?? "", _log);
+    }
+
+    /// <summary>
+    /// Adds the items of a tuning document to <see cref="configDict"/> and, when the dictionary then
+    /// passes the check number, applies the room sizes and the survivor countdown. The other items
+    /// stay in the dictionary for the match. A document that is not valid JSON or holds a key twice
+    /// adds nothing. Returns true when values were applied.
+    /// </summary>
+    public static bool ApplyTuningDocument(string json, ILogger log)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        ArgumentNullException.ThrowIfNull(log);
+        var dict = configDict ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!TuningCheck.TryParseDocument(json, out var items, out var error))
+        {
+            if (GameEnvironment.IsDevelopment) log.LogInformation("Tuning document not used: {Error}", error);
+            return false;
+        }
+        foreach (var (key, value) in items) dict[key] = value;
+        if (dict.Count < TuningCheck.MinimumEntries) return false;
+        if (!TuningCheck.TryGetValidValues(dict, TuningCheckSettings.Default, out var values)) return false;
+
+        // A room needs a place for at least this player (survivor: two players) and fits a byte.
+        if (values.MaxPlayers is >= 1 and <= byte.MaxValue) MaxPlayers = (byte)values.MaxPlayers;
+        if (values.MaxPlayersParty is >= 1 and <= byte.MaxValue) MaxPlayersParty = (byte)values.MaxPlayersParty;
+        if (values.MaxPlayersSurvivor is >= 2 and <= byte.MaxValue) MaxPlayersSurvivor = (byte)values.MaxPlayersSurvivor;
+        if (values.WaitPlayerSecond >= 1) WaitPlayerSecond = values.WaitPlayerSecond;
+        if (GameEnvironment.IsDevelopment) log.LogInformation("Set mp mpp mps ok...{CheckNumber}", values.CheckNumber);
+        return true;
+    }
+}

@@ -1,0 +1,102 @@
+using Microsoft.Extensions.Logging;
+using Tempestra.Engine.Core;
+using Tempestra.Engine.Prefs;
+using Tempestra.Engine.UI;
+using Tempestra.Game.Core;
+using Tempestra.Game.Platform;
+using Tempestra.Net;
+
+namespace Tempestra.Game.Title;
+
+/// <summary>
+/// The title scene's controller: start-up (texts, name, gift coins, coin check, version label,
+/// tuning document), matchmaking and room entry, and the symbol shop's display. Its class-level
+/// settings live for the whole run and are read by the match scene.
+/// </summary>
+public sealed partial class MenuNet : Behaviour, IRoomCallbacks
+{
+    /// <summary>The root of the title interface.</summary>
+    public const string CanvasPath = "/menu_canvas";
+
+    /// <summary>The match scene entered from the title.</summary>
+    public const string MatchSceneName = "game_main";
+
+    GameNetwork? _net;
+    ILogger _log = Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
+    Coroutine? _waitRoutine;
+    bool _matchLoadRequested;
+
+    /// <summary>The mode code of the next match: 1 online, 2 offline, 3 party, 4 survivor.</summary>
+    public static int GameMode { get => GameSettings.GameMode; set => GameSettings.GameMode = value; }
+
+    /// <summary>Game version given to the room service.</summary>
+    public static string OnlineVersion { get => GameSettings.OnlineVersion; set => GameSettings.OnlineVersion = value; }
+
+    /// <summary>Room size of online rooms.</summary>
+    public static byte MaxPlayers { get => GameSettings.MaxPlayers; set => GameSettings.MaxPlayers = value; }
+
+    /// <summary>Room size of party rooms.</summary>
+    public static byte MaxPlayersParty { get => GameSettings.MaxPlayersParty; set => GameSettings.MaxPlayersParty = value; }
+
+    /// <summary>Room size of survivor rooms.</summary>
+    public static byte MaxPlayersSurvivor { get => GameSettings.MaxPlayersSurvivor; set => GameSettings.MaxPlayersSurvivor = value; }
+
+    /// <summary>Survivor countdown in seconds.</summary>
+    public static int WaitPlayerSecond { get => GameSettings.WaitPlayerSecond; set => GameSettings.WaitPlayerSecond = value; }
+
+    /// <summary>True when the system language is Simplified (or plain) Chinese.</summary>
+    public static bool isCIG { get => GameSettings.isCIG; set => GameSettings.isCIG = value; }
+
+    /// <summary>The tuning document's items once fetched (key → value); null before the first title start.</summary>
+    public static Dictionary<string, string>? configDict { get => GameSettings.configDict; set => GameSettings.configDict = value; }
+
+    /// <summary>The pictures of the "uitext" sheet in sheet order, loaded once per run.</summary>
+    public static List<MenuTexture>? menuTextures { get; set; }
+
+    /// <summary>True from <see cref="Connect"/> until the connection fails, is dropped or cancelled.</summary>
+    public bool isConnecting { get; set; }
+
+    /// <summary>The title controller of a scene, or null outside the title.</summary>
+    public static MenuNet? Of(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Find("/MenuNet")?.GetComponent<MenuNet>();
+    }
+
+    static Preferences Prefs => GamePrefs.Current;
+
+    /// <inheritdoc />
+    public override void Awake()
+    {
+        _log = Scene.Logger(nameof(MenuNet));
+        Scene.Random.Seed(Scene.Random.Range(1, 999999));
+        if (!GameNetwork.IsInstalled) return;
+        _net = GameNetwork.Current;
+        // Clients of a room load the scene the master client loads (the survivor start).
+        _net.Service.AutomaticallySyncScene = true;
+        _net.Service.AddCallbacks(this);
+    }
+
+    /// <inheritdoc />
+    public override void Start() => StartUp();
+
+    /// <inheritdoc />
+    public override void OnDestroy() => _net?.Service.RemoveCallbacks(this);
+
+    /// <summary>A node under "/menu_canvas", or null.</summary>
+    public GameObject? Ui(string path) => Scene.Find(CanvasPath + "/" + path);
+
+    /// <summary>The text of a node: its own text, else its child "Text"'s.</summary>
+    public UIText? TextOf(string path)
+    {
+        var go = Ui(path);
+        return go?.GetComponent<UIText>() ?? go?.Transform.Find("Text")?.GameObject.GetComponent<UIText>();
+    }
+
+    void SetText(string path, string text)
+    {
+        if (TextOf(path) is { } t) t.Text = text;
+    }
+
+    void SetShown(string path, bool shown) => Ui(path)?.SetActive(shown);
+}

@@ -1,0 +1,106 @@
+using Tempestra.Engine.Input;
+using Tempestra.Engine.UI;
+using Tempestra.Game.Core;
+using Tempestra.Game.Match;
+using Tempestra.Game.Title;
+
+namespace Tempestra.Game.Tests.Title;
+
+public class MatchmakingTests
+{
+    [Theory]
+    [InlineData(GameSettings.ModeOffline)]
+    [InlineData(GameSettings.ModeOnline)] // no room server: falls back to offline play
+    [InlineData(GameSettings.ModeParty)]
+    public void PlayEntersAMatchAndExitReturnsToTheTitle(int mode)
+    {
+        using var w = new TitleWorld();
+        w.Clicks.switchGameMode(mode, false);
+
+        w.Clicks.startGame();
+        w.Frames(5);
+
+        Assert.Equal(MenuNet.MatchSceneName, w.Scene.ActiveSceneName);
+        Assert.True(w.Net.OfflineMode);
+        Assert.NotNull(MainManager.Of(w.Scene));
+        Assert.Single(w.Scene.ObjectsWithTag("TAG_HURC"), s => !s.IsDestroyed);
+
+        MainManager.Of(w.Scene)!.GetComponent<MatchConnection>()!.LoadTitle();
+        w.Frames(2);
+        Assert.Equal(TitleScene.Name, w.Scene.ActiveSceneName);
+        Assert.False(w.Net.OfflineMode);
+        Assert.Equal(mode, GameSettings.GameMode);
+        Assert.True(w.Shown("Button_play"));
+    }
+
+    [Fact]
+    public void APartyRoomIsJoinedByItsNameInLowerCase()
+    {
+        using var w = new TitleWorld(p => p.SetString("hurc_partyroom", "Storm Club"));
+        w.Clicks.switchGameMode(GameSettings.ModeParty, false);
+
+        w.Clicks.startGame();
+        w.Frames(5);
+
+        Assert.Equal("storm club", w.Net.Service.CurrentRoom!.Name);
+        Assert.Equal(GameSettings.MaxPlayersParty, w.Net.Service.CurrentRoom.MaxPlayers);
+        Assert.Equal("Storm Club", w.Prefs.GetString("hurc_partyroom"));
+    }
+
+    [Fact]
+    public void ASurvivorConnectionThatFailsReturnsToTheMenu()
+    {
+        using var w = new TitleWorld();
+        w.Clicks.switchGameMode(GameSettings.ModeSurvivor, false);
+
+        w.Clicks.startGame();
+        Assert.True(w.Shown("Button_cancel"));
+        w.Frames(3);
+
+        Assert.Equal(TitleScene.Name, w.Scene.ActiveSceneName);
+        Assert.False(w.Menu.isConnecting);
+        Assert.True(w.Shown("Button_play"));
+        Assert.True(w.Shown("Panel_mode"));
+        Assert.False(w.Shown("Button_cancel"));
+        Assert.False(w.Shown("Image_loading"));
+    }
+
+    [Fact]
+    public void ArrowsStepThroughOfflineOnlineAndPartyAndShowTheChoice()
+    {
+        using var w = new TitleWorld();
+        int[] seen = new int[4];
+        for (var i = 0; i < 3; i++) seen[i] = Press(w, Key.Right);
+        seen[3] = Press(w, Key.Left);
+
+        Assert.Equal([GameSettings.ModeParty, GameSettings.ModeOffline, GameSettings.ModeOnline, GameSettings.ModeOffline], seen);
+        var online = w.Menu.Ui("Panel_mode/Button_online")!.GetComponent<UIButton>()!;
+        var offline = w.Menu.Ui("Panel_mode/Button_offline")!.GetComponent<UIButton>()!;
+        Assert.Equal(offline.HighlightedColor, offline.NormalColor);
+        Assert.Equal(online.DisabledColor, online.NormalColor);
+    }
+
+    [Fact]
+    public void EnterPlaysAndTheModeStaysForTheNextTitle()
+    {
+        using var w = new TitleWorld();
+        w.Clicks.switchGameMode(GameSettings.ModeOffline, false);
+
+        Press(w, Key.Enter);
+        w.Frames(3);
+
+        Assert.Equal(MenuNet.MatchSceneName, w.Scene.ActiveSceneName);
+        Assert.Equal(GameSettings.ModeOffline, GameSettings.GameMode);
+    }
+
+    static int Press(TitleWorld w, Key key)
+    {
+        w.Scene.Input.BeginFrame();
+        w.Scene.Input.SetKey(key, true);
+        w.Scene.Frame(1f / 60f, 1f / 60f);
+        w.Scene.Input.BeginFrame();
+        w.Scene.Input.SetKey(key, false);
+        w.Scene.Frame(1f / 60f, 1f / 60f);
+        return GameSettings.GameMode;
+    }
+}

@@ -1,0 +1,58 @@
+using Tempestra.Engine.Audio;
+using Tempestra.Game.Services;
+using Tempestra.Game.Title;
+
+namespace Tempestra.Game.Tests.Title;
+
+public class TitleMenuTests
+{
+    static int Picture(TitleWorld w, string path) => w.Menu.Ui(path)!.GetComponent<MenuSheetImage>()!.Frame!.Index;
+
+    [Fact]
+    public void MutingIsSilentUnmutingTapsAndTheTogglesShowTheirSheetPictures()
+    {
+        using var w = new TitleWorld();
+        var audio = new RecordingAudioOutput();
+        AudioFX.ResetInstance();
+        try
+        {
+            AudioFX.Init(audio, w.Prefs);
+            w.LoadTitle();
+            Assert.Equal(15, Picture(w, "Button_sound"));
+            Assert.Equal(22, Picture(w, "Button_config"));
+
+            w.Clicks.audioMute();
+            Assert.Equal(1, w.Prefs.GetInt("hurc_prefs_mute"));
+            Assert.True(AudioFX.instance!.IsMuted);
+            Assert.Empty(audio.Played);
+            Assert.Equal(16, Picture(w, "Button_sound"));
+
+            w.Clicks.audioMute();
+            Assert.Equal(0, w.Prefs.GetInt("hurc_prefs_mute"));
+            Assert.Single(audio.Played);
+            Assert.Equal(15, Picture(w, "Button_sound"));
+
+            w.Clicks.switchControl();
+            Assert.Equal(1, w.Prefs.GetInt("hurc_prefs_autocontrol"));
+            Assert.Equal(23, Picture(w, "Button_config"));
+            w.LoadTitle();
+            Assert.Equal(23, Picture(w, "Button_config"));
+        }
+        finally
+        {
+            AudioFX.ResetInstance();
+        }
+    }
+
+    [Fact]
+    public void RateOpensTheConfiguredPageAndQuitLeaves()
+    {
+        using var w = new TitleWorld();
+
+        w.Clicks.rateButtonClick();
+        w.Clicks.quit();
+
+        Assert.Equal([TitleSettings.RatePageUrl], w.Host.Urls);
+        Assert.Equal(1, w.Host.Quits);
+    }
+}

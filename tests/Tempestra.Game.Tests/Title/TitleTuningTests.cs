@@ -1,0 +1,135 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.Json;
+using Microsoft.Extensions.Logging.Abstractions;
+using Tempestra.Game.Core;
+using Tempestra.Game.Title;
+
+namespace Tempestra.Game.Tests.Title;
+
+public sealed class TitleTuningTests : IDisposable
+{
+    static readonly (string Key, string Value)[] Values =
+    [
+        ("hv_mc", "30"), ("hv_mss", "70"), ("hv_mmc", "40"), ("hv_mmr", "4"), ("hv_mr", "25"), ("hv_md", "90"), ("hv_mct", "18"),
+        ("hv_mp", "12"), ("hv_mpp", "24"), ("hv_mps", "10"), ("hv_mms", "2"), ("hv_wps", "20"),
+    ];
+
+    public TitleTuningTests() => Reset();
+
+    public void Dispose() => Reset();
+
+    static void Reset()
+    {
+        GameSettings.configDict = null;
+        GameSettings.MaxPlayers = 16;
+        GameSettings.MaxPlayersParty = 32;
+        GameSettings.MaxPlayersSurvivor = 20;
+        GameSettings.WaitPlayerSecond = 30;
+    }
+
+    static int CheckNumber() =>
+        TuningCheck.ComputeCheckNumber(Values.ToDictionary(v => v.Key, v => v.Value), TuningCheckSettings.Default)!.Value;
+
+    static string Document(IEnumerable<(string Key, string Value)> items) =>
+        JsonSerializer.Serialize(new { items = items.Select(i => new { key = i.Key, value = i.Value }) });
+
+    public static TheoryData<string, string, bool, int> Documents() => new()
+    {
+        { "signed", Document([.. Values, ("hv_sn", CheckNumber().ToString())]), true, 13 },
+        { "check number off by one", Document([.. Values, ("hv_sn", (CheckNumber() + 1).ToString())]), false, 13 },
+        { "unsigned", Document(Values), false, 12 },
+        { "fewer than eight items", Document([.. Values.Take(6), ("hv_sn", CheckNumber().ToString())]), false, 7 },
+        { "a key twice", Document([.. Values, ("hv_mp", "12"), ("hv_sn", CheckNumber().ToString())]), false, 0 },
+        { "not JSON", "{\"items\": [", false, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Documents))]
+    public void OnlyASignedDocumentChangesTheRoomSizes(string what, string json, bool applied, int itemsKept)
+    {
+        Assert.Equal(applied, MenuNet.ApplyTuningDocument(json, NullLogger.Instance));
+
+        Assert.True(GameSettings.configDict!.Count == itemsKept, what);
+        Assert.Equal(applied ? 12 : 16, GameSettings.MaxPlayers);
+        Assert.Equal(applied ? 24 : 32, GameSettings.MaxPlayersParty);
+        Assert.Equal(applied ? 10 : 20, GameSettings.MaxPlayersSurvivor);
+        Assert.Equal(applied ? 20 : 30, GameSettings.WaitPlayerSecond);
+        if (itemsKept > 0) Assert.Equal("30", GameSettings.configDict["hv_mc"]);
+    }
+
+    [Fact]
+    public void ASignedRoomSizeThatCannotHoldAPlayerIsNotUsed()
+    {
+        (string, string)[] values = [.. Values.Select(v => v.Key == "hv_mp" ? ("hv_mp", "300") : v)];
+        var sn = TuningCheck.ComputeCheckNumber(values.ToDictionary(v => v.Item1, v => v.Item2), TuningCheckSettings.Default)!.Value;
+
+        Assert.True(MenuNet.ApplyTuningDocument(Document([.. values, ("hv_sn", sn.ToString())]), NullLogger.Instance));
+
+        Assert.Equal(16, GameSettings.MaxPlayers);
+        Assert.Equal(24, GameSettings.MaxPlayersParty);
+    }
+
+    [Fact]
+    public void TheTitleFetchesTheDocumentWithoutHoldingAFrameAndRetriesAFailureAtItsNextStart()
+    {
+        using var server = new DocumentServer();
+        using var w = new TitleWorld(dataServer: server.BaseAddress, dev: true);
+
+        Assert.True(w.FramesUntil(() => w.Menu.Tuning is { IsDone: true }), "the request never finished");
+        w.Frames(1);
+        Assert.Contains(w.Log.Lines, l => l.StartsWith("WWW Error: ", StringComparison.Ordinal));
+        Assert.Empty(GameSettings.configDict!);
+        Assert.Equal(16, GameSettings.MaxPlayers);
+
+        server.Body = Document([.. Values, ("hv_sn", CheckNumber().ToString())]);
+        w.LoadTitle();
+        Assert.True(w.FramesUntil(() => GameSettings.MaxPlayers == 12), "the document was not applied");
+        Assert.Equal("25", GameSettings.configDict!["hv_mr"]);
+        Assert.Equal(["/cfgV1340.json", "/cfgV1340.json"], server.Paths);
+    }
+
+    /// <summary>A loopback HTTP server answering with <see cref="Body"/>, or 404 while it is null.</summary>
+    sealed class DocumentServer : IDisposable
+    {
+        readonly HttpListener _listener = new();
+        readonly List<string> _paths = [];
+
+        public DocumentServer()
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            BaseAddress = new Uri($"http://127.0.0.1:{port}/");
+            _listener.Prefixes.Add(BaseAddress.ToString());
+            _listener.Start();
+            _ = Task.Run(Serve);
+        }
+
+        public Uri BaseAddress { get; }
+
+        public volatile string? Body;
+
+        public string[] Paths { get { lock (_paths) return [.. _paths]; } }
+
+        async Task Serve()
+        {
+            while (_listener.IsListening)
+            {
+                HttpListenerContext context;
+                try { context = await _listener.GetContextAsync(); }
+                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException) { return; }
+                lock (_paths) _paths.Add(context.Request.Url!.AbsolutePath);
+                var body = Body;
+                context.Response.StatusCode = body == null ? 404 : 200;
+                var bytes = Encoding.UTF8.GetBytes(body ?? "missing");
+                await context.Response.OutputStream.WriteAsync(bytes);
+                context.Response.Close();
+            }
+        }
+
+        public void Dispose() => _listener.Close();
+    }
+}
