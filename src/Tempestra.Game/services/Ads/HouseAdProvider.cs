@@ -49,7 +49,7 @@ public sealed partial class HouseAdProvider : Behaviour, IAdProvider
         var provider = go.AddComponent<HouseAdProvider>();
         provider.Canvas = canvas;
         provider.Settings = settings;
-        provider._random = new GameRandom(settings.Seed ?? Environment.TickCount);
+        provider._random = new GameRandom(settings.Seed ?? System.Random.Shared.Next());
         provider.Promotions = promotions ?? new HousePromotions(provider._random);
         provider.Log = scene.Logger(nameof(HouseAdProvider));
         return provider;
