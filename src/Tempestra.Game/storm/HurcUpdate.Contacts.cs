@@ -1,5 +1,3 @@
-using System.Collections;
-using Tempestra.Engine.Core;
 using Tempestra.Engine.Physics;
 using Tempestra.Game.Match;
 using Tempestra.Game.Platform;
@@ -25,11 +23,6 @@ public partial class HurcUpdate
 
     /// <summary>Points for beating a player's storm.</summary>
     public const int KillScorePlayer = 500;
-
-    static readonly Wait DisconnectDelay = Wait.Seconds(2f);
-
-    /// <summary>Longest time a kill's score label stays on screen.</summary>
-    const float KillLabelSeconds = 2f;
 
     /// <summary>Points a client earns for beating this storm: 500 for a player's storm (robots score less).</summary>
     public virtual int killScore => KillScorePlayer;
@@ -126,85 +119,5 @@ public partial class HurcUpdate
         calls.Register<bool>("hurcTrigger", b => { if (isCallFromOwner()) hurcTrigger(b); });
         calls.Register("playerGameOver", () => { if (isCallFromOwner()) playerGameOver(); });
         calls.Register<int>("killedByOther", id => { if (isCallFromOwner()) killedByOther(id); });
-    }
-
-    /// <summary>The owner reports whether its storm touches another storm.</summary>
-    public void hurcTrigger(bool b) => isFighting = b;
-
-    /// <summary>The killer's client credits a kill by mark line on its own storm.</summary>
-    public void killedByOther(int otherID)
-    {
-        var own = mainManager?.mineHurc;
-        if (!exists(own) || own!.GetComponent<HurcUpdate>() is not { } mine || mine.ViewId != otherID) return;
-        mine.killAddScore(KillScorePlayer, GameObject);
-    }
-
-    /// <summary>
-    /// Credits a kill to this client's player (once per killed object in a row) and floats a
-    /// "+points" label in the beaten storm's colour where it died.
-    /// </summary>
-    public void killAddScore(int addScore, GameObject? go)
-    {
-        if (ReferenceEquals(go, lastKilled)) return;
-        mainManager?.addKilled(1);
-        mainManager?.addScore(addScore);
-        if (go == null) return;
-        showKillLabel(addScore, go);
-        lastKilled = go;
-    }
-
-    void showKillLabel(int addScore, GameObject go)
-    {
-        var template = mainManager?.preLabelScore;
-        if (template == null || !Scene.HasTemplate(template)) return;
-        var label = Instantiate(template, go.Transform.Position, System.Numerics.Quaternion.Identity);
-        var text = label.GetComponentInChildren<Tempestra.Engine.UI.UIText>(includeInactive: true);
-        if (text != null)
-        {
-            text.Text = "+" + addScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            text.FontSize = 20f;
-        }
-        if (text != null) text.Color = go.GetComponent<HurcUpdate>()?.myColor ?? myColor;
-        // The label's own drift and fade take over once it has them; until then it must not stay for good.
-        Destroy(label, KillLabelSeconds);
-    }
-
-    /// <summary>Death of the storm, on every client: it vanishes; its owner sees the board 2 s later and leaves the room.</summary>
-    public void playerGameOver()
-    {
-        isGameOver = true;
-        if (propertyD != null) propertyD.Visible = false;
-        if (propertyE != null) propertyE.Visible = false;
-        if (body != null) body.Visible = false;
-        setWaveEmission(false);
-        deathPS?.Play();
-        if (!IsMine) return;
-        if (mainManager != null) mainManager.isGameOver = true;
-        AudioFX()?.playerDie();
-        StartCoroutine(needDisconnect());
-    }
-
-    /// <summary>Owner: 2 s after the death, the game-over board, then the disconnect (the reconnect is the match's).</summary>
-    public IEnumerator needDisconnect()
-    {
-        yield return DisconnectDelay;
-        mainManager?.gameOver();
-        if (mainManager != null) mainManager.needReConnect = true;
-        if (GameNetwork.IsInstalled) GameNetwork.Current.Service.Disconnect();
-    }
-
-    /// <summary>Wind from a real storm's icon, gathered each frame the own storm is near it and applied by the contact sum.</summary>
-    public void fromOtherWinds()
-    {
-        var z = hurcProperty.Z;
-        addOtherWinds += windSpeed < HURC_WINDS_OVER
-            ? 0.6f * HURC_GROWTH_CLOUD * (z + 1f) * ((HURC_WINDS_OVER - windSpeed) / HURC_WINDS_OVER + 1f)
-            : 0.6f * HURC_GROWTH_CLOUD_OVER * (z + 1f);
-    }
-
-    /// <summary>The own storm has left a real storm's icon.</summary>
-    public void endOtherWinds()
-    {
-        if (hudbgImage != null && objList.Count == 0) resetHudTip();
     }
 }

@@ -1,11 +1,9 @@
-using System.Collections;
 using System.Numerics;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Physics;
 using Tempestra.Engine.Rendering;
 using Tempestra.Game.Match;
 using Tempestra.Game.Platform;
-using Tempestra.Game.Services;
 using Tempestra.Game.Storm;
 
 namespace Tempestra.Game.WorldObjects;
@@ -18,9 +16,6 @@ namespace Tempestra.Game.WorldObjects;
 /// </summary>
 public sealed partial class MissileUpdate : Behaviour
 {
-    static readonly Wait BombDelay = Wait.Seconds(1f);
-    static readonly Wait BlastTime = Wait.Seconds(2f);
-
     /// <summary>Detonation collider: a storm overlapping it with its centre within 0.6 sets the missile off.</summary>
     public BoxCollider? colliderBomb;
 
@@ -129,70 +124,6 @@ public sealed partial class MissileUpdate : Behaviour
     {
         if (!isMaster || other.Tag != HurcUpdate.TagHurc) return;
         if (other.GameObject.GetComponent<HurcUpdate>() is { } storm) hurcList.Remove(storm);
-    }
-
-    /// <summary>A storm reached the missile: explode for the room, or only here once this client's player is out.</summary>
-    public void bomb()
-    {
-        if (isBomb) return;
-        isBomb = true;
-        if (ownPlayerOver) bombRPC();
-        else send("bombRPC", bombRPC);
-    }
-
-    /// <summary>The missile starts on every client.</summary>
-    public void launchRPC()
-    {
-        activateTime = Time.Time;
-        if (!isFarFromMe) AudioFX.instance?.missilea();
-        _trail?.Play();
-        isActivate = true;
-    }
-
-    /// <summary>The explosion on every client (once; ignored after the blast has begun).</summary>
-    public void bombRPC()
-    {
-        if (updateFinish || _bombCor != null) return;
-        isBomb = true;
-        if (!isFarFromMe) AudioFX.instance?.missileb();
-        _trail?.Stop();
-        _bombCor = StartCoroutine(bombStart());
-    }
-
-    IEnumerator bombStart()
-    {
-        yield return BombDelay;
-        updateFinish = true;
-        if (colliderBombRange != null) colliderBombRange.Enabled = true;
-        if (_mesh != null) _mesh.Visible = false;
-        playBlast(_blastA);
-        playBlast(_blastB);
-        StartCoroutine(needDestroy());
-    }
-
-    /// <summary>The bursts spread over the map plane, whatever way the missile is pitched.</summary>
-    static void playBlast(ParticleSystem? ps)
-    {
-        if (ps == null) return;
-        ps.Transform.Rotation = Quaternion.Identity;
-        ps.Play();
-    }
-
-    IEnumerator needDestroy()
-    {
-        yield return BlastTime;
-        if (colliderBombRange != null) colliderBombRange.Enabled = false;
-        if (!isMaster) yield break;
-        if (_view is { IsBound: true }) _view.NetworkDestroy();
-        else Destroy(GameObject);
-    }
-
-    /// <summary>Master client: after 20 to 32 s of flight the missile sinks and goes 2 s later.</summary>
-    IEnumerator countDown()
-    {
-        yield return Wait.Seconds(Random.Range(20f, 32f));
-        isDown = true;
-        StartCoroutine(needDestroy());
     }
 
     /// <summary>A remote call to every client through the missile's network identity, or here alone without one.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tempestra.Engine.Core;
 using Tempestra.Engine.Maths;
 using Tempestra.Game.Match;
 using Tempestra.Game.Storm;

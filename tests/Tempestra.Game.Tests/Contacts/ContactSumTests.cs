@@ -105,6 +105,9 @@ public sealed class ContactSumTests
         Assert.Equal(HurcTuning.HURC_WINDS_GONE, robot.windSpeed);
         Assert.Equal((points, 1), (world.Manager.roundScore, world.Manager.roundKilled));
         Assert.True(own.windSpeed > 150f);
+        var label = Assert.Single(world.Scene.Find("/MainCanvas/Name_layer")!.GetComponentsInChildren<Tempestra.Game.Match.LabelScoreUpdate>());
+        Assert.Equal("+" + points, label.textScore!.Text);
+        Assert.Equal(robot.myColor, label.TextColor);
 
         world.Seconds(1.5f);
         Assert.True(robot.IsDestroyed);

@@ -127,6 +127,36 @@ public sealed class MissileTests
     }
 
     [Fact]
+    public void AHiddenStormIsPassedOverForTheNextOneAndTheBlastSparesIt()
+    {
+        using var world = new RobotWorld();
+        world.PlaceOwn(Away, 150f);
+        world.Parked();
+        var missile = world.Missile(Site);
+        world.Seconds(2.1f);
+        var own = world.PlaceOwn(Site + new Vector3(1f, 0f, 0f), 600f);
+        world.Frames(3);
+        Assert.True(missile.isActivate);
+        own.isSkillHide = true;
+        world.Seconds(2.1f);
+        Assert.False(missile.isBomb);
+
+        var robot = world.Robot(missile.Transform.Position with { Y = 0.3f } + new Vector3(0f, 0f, 1.2f), 400f);
+        world.Frames(1);
+        robot.moveSpeedScale = 0f;
+        robot.needSlowdown = false;
+        var ownBefore = own.windSpeed;
+        var frames = 0;
+        while (!missile.updateFinish && frames++ < 300) world.Frames(1);
+        Assert.True(missile.updateFinish);
+        Assert.True(Vector3.Distance(missile.Transform.Position, robot.Transform.Position) < 1.5f);
+        world.Seconds(2.1f);
+        Assert.True(robot.windSpeed < 300f);
+        // Only land wears the hidden storm down; the blast passes it by.
+        Assert.InRange(ownBefore - own.windSpeed, 0f, 40f);
+    }
+
+    [Fact]
     public void AMissileThatLosesItsTargetFliesStraightThenSinksAndVanishesWithoutABlast()
     {
         using var world = new RobotWorld();
