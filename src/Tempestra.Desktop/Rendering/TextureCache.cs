@@ -11,6 +11,7 @@ namespace Tempestra.Desktop.Rendering;
 public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposable
 {
     readonly Dictionary<string, Entry> _textures = new(StringComparer.Ordinal);
+    readonly Dictionary<(string, string), Entry?> _packed = new();
     Texture2D? _missing;
 
     sealed class Entry(Texture2D texture, bool found)
@@ -18,18 +19,21 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
         public Texture2D Texture = texture;
         public bool Found = found;
         public bool Repeats;
+        public TextureHull[] Hulls = [TextureHull.Square];
     }
 
     /// <summary>Names asked for that have no file.</summary>
     public IEnumerable<string> Missing => _textures.Where(kv => !kv.Value.Found).Select(kv => kv.Key);
 
     /// <summary>The texture for a name (the placeholder when missing). With <paramref name="repeat"/> it tiles.</summary>
-    public Texture2D Get(string name, bool repeat = false)
+    /// <param name="nearestMip">Read one mip level, not two: half the texel reads, for tiles seen at about one zoom.</param>
+    public Texture2D Get(string name, bool repeat = false, bool nearestMip = false)
     {
         if (!_textures.TryGetValue(name, out var e))
         {
             e = Load(name);
             _textures[name] = e;
+            if (nearestMip && e.Found) Raylib.SetTextureFilter(e.Texture, TextureFilter.Bilinear);
         }
         if (repeat && !e.Repeats && e.Found)
         {
@@ -41,6 +45,71 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
         return e.Texture;
     }
 
+    /// <summary>
+    /// The colour texture with the grey image <paramref name="alphaName"/> as its alpha channel
+    /// (a map with its coast mask, read in one go), or null when either is missing.
+    /// </summary>
+    public Texture2D? GetWithAlpha(string name, string alphaName, bool repeat)
+    {
+        var key = (name, alphaName);
+        if (!_packed.TryGetValue(key, out var e))
+        {
+            e = LoadWithAlpha(name, alphaName);
+            _packed[key] = e;
+        }
+        if (e == null) return null;
+        if (repeat && !e.Repeats)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetTextureWrap(e.Texture, TextureWrap.Repeat);
+            e.Repeats = true;
+        }
+        return e.Texture;
+    }
+
+    unsafe Entry? LoadWithAlpha(string name, string alphaName)
+    {
+        var colourPath = catalog.TryResolve(name, AssetKind.Texture);
+        var alphaPath = catalog.TryResolve(alphaName, AssetKind.Texture);
+        if (colourPath == null || alphaPath == null) return null;
+        var colour = Raylib.LoadImage(colourPath);
+        var alpha = Raylib.LoadImage(alphaPath);
+        try
+        {
+            if (colour.Data == null || alpha.Data == null) return null;
+            Raylib.ImageFormat(ref colour, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.ImageFormat(ref alpha, PixelFormat.UncompressedGrayscale);
+            if (alpha.Width != colour.Width || alpha.Height != colour.Height)
+                Raylib.ImageResize(ref alpha, colour.Width, colour.Height);
+            var rgba = (byte*)colour.Data;
+            var grey = (byte*)alpha.Data;
+            var n = colour.Width * colour.Height;
+            for (var i = 0; i < n; i++) rgba[i * 4 + 3] = grey[i];
+            var tex = Raylib.LoadTextureFromImage(colour);
+            if (tex.Id == 0) return null;
+            Raylib.GenTextureMipmaps(ref tex);
+            // The map is magnified at play height: the nearest mip level is as good as two, at half the reads.
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            return new Entry(tex, true);
+        }
+        finally
+        {
+            Raylib.UnloadImage(colour);
+            Raylib.UnloadImage(alpha);
+        }
+    }
+
+    /// <summary>
+    /// Where the texture's picture is not clear, at each of <see cref="TextureHull.ClearAlphas"/>
+    /// (<see cref="TextureHull.Square"/> for the placeholder or a picture with an opaque border).
+    /// </summary>
+    public TextureHull[] Hulls(string name)
+    {
+        Get(name);
+        return _textures[name].Hulls;
+    }
+
     /// <summary>Whether a name resolves to a file (loading it on first ask).</summary>
     public bool Exists(string name)
     {
@@ -48,7 +117,7 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
         return _textures[name].Found;
     }
 
-    Entry Load(string name)
+    unsafe Entry Load(string name)
     {
         var path = catalog.TryResolve(name, AssetKind.Texture);
         if (path == null)
@@ -56,7 +125,12 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
             log.LogError("Missing texture '{Name}' (no PNG under {Root}); drawing a placeholder", name, catalog.Root);
             return new Entry(Placeholder(), false);
         }
-        var tex = Raylib.LoadTexture(path);
+        var image = Raylib.LoadImage(path);
+        TextureHull[] hulls = [TextureHull.Square];
+        if (image.Data != null && image.Format == PixelFormat.UncompressedR8G8B8A8)
+            hulls = TextureHull.MeasureLevels(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+        var tex = image.Data != null ? Raylib.LoadTextureFromImage(image) : default;
+        Raylib.UnloadImage(image);
         if (tex.Id == 0)
         {
             log.LogError("Texture '{Name}' at {Path} could not be read; drawing a placeholder", name, path);
@@ -65,7 +139,7 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        return new Entry(tex, true);
+        return new Entry(tex, true) { Hulls = hulls };
     }
 
     Texture2D Placeholder()
@@ -84,6 +158,9 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
         foreach (var e in _textures.Values)
             if (e.Found) Raylib.UnloadTexture(e.Texture);
         _textures.Clear();
+        foreach (var e in _packed.Values)
+            if (e != null) Raylib.UnloadTexture(e.Texture);
+        _packed.Clear();
         if (_missing is { } t) Raylib.UnloadTexture(t);
         _missing = null;
     }

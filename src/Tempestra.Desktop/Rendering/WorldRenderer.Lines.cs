@@ -12,19 +12,24 @@ public sealed partial class WorldRenderer
     /// <summary>A ribbon through the points: flat on the map plane when every point has the same height, else facing the camera.</summary>
     void DrawLine(LineRenderer line)
     {
-        DrawnLastFrame++;
         var n = line.PositionCount;
         var count = line.Loop ? n + 1 : n;
         var total = 0f;
-        var y0 = line.WorldPoint(0).Y;
+        var first = line.WorldPoint(0);
+        var y0 = first.Y;
+        Vector3 min = first, max = first;
         _flatLine = true;
         for (var i = 1; i < count; i++)
         {
             var p = line.WorldPoint(i % n);
             total += Vector3.Distance(line.WorldPoint((i - 1) % n), p);
             if (MathF.Abs(p.Y - y0) > 1e-3f) _flatLine = false;
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
         }
-        if (total <= 0f) return;
+        var pad = new Vector3(MathF.Max(line.StartWidth, line.EndWidth) * 0.5f);
+        if (total <= 0f || !_view.Sees(min - pad, max + pad)) return;
+        DrawnLastFrame++;
         SetCulling(-1);
         var tex = line.Texture != null ? textures.Get(line.Texture, repeat: true).Id : Rlgl.GetTextureIdDefault();
         Rlgl.CheckRenderBatchLimit((count - 1) * 4);

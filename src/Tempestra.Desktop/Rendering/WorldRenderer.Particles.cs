@@ -6,33 +6,90 @@ namespace Tempestra.Desktop.Rendering;
 
 public sealed partial class WorldRenderer
 {
+    static readonly Vector2[] Around = BuildAround();
+
+    static Vector2[] BuildAround()
+    {
+        var a = new Vector2[TextureHull.Segments + 1];
+        for (var i = 0; i <= TextureHull.Segments; i++)
+        {
+            var (s, c) = MathF.SinCos(i * MathF.Tau / TextureHull.Segments);
+            a[i] = new Vector2(c, s);
+        }
+        return a;
+    }
+
     /// <summary>A camera-facing square, turned by degrees about the view axis.</summary>
-    void Billboard(uint texture, Vector3 centre, float width, float height, float degrees, Color c) =>
-        Square(texture, centre, width, height, degrees, c, _camRight, _camUp);
+    void Billboard(uint texture, TextureHull hull, Vector3 centre, float width, float height, float degrees, Color c) =>
+        Square(texture, hull, centre, width, height, degrees, c, _camRight, _camUp);
 
     /// <summary>
     /// A square lying on the map plane, its picture's top towards north, turned by degrees about +y
     /// (clockwise seen from above, as the world's rotations turn).
     /// </summary>
-    void FlatSquare(uint texture, Vector3 centre, float size, float degrees, Color c) =>
-        Square(texture, centre, size, size, -degrees, c, Vector3.UnitX, Vector3.UnitZ);
+    void FlatSquare(uint texture, TextureHull hull, Vector3 centre, float size, float degrees, Color c) =>
+        Square(texture, hull, centre, size, size, -degrees, c, Vector3.UnitX, Vector3.UnitZ);
 
-    void Square(uint texture, Vector3 centre, float width, float height, float degrees, Color c, Vector3 right, Vector3 up)
+    void Square(uint texture, TextureHull hull, Vector3 centre, float width, float height, float degrees, Color c, Vector3 right, Vector3 up)
     {
         if (degrees != 0f)
         {
             var (s, k) = MathF.SinCos(degrees * (MathF.PI / 180f));
             (right, up) = (right * k + up * s, up * k - right * s);
         }
-        var rx = right * (width * 0.5f);
-        var uy = up * (height * 0.5f);
-        Rlgl.CheckRenderBatchLimit(4);
+        Sprite(texture, hull, centre, right * width, up * height, c);
+    }
+
+    /// <summary>
+    /// A textured square with edges <paramref name="across"/> and <paramref name="up"/> (the picture's
+    /// right and top), drawn as the ring of its texture's hull when that shades fewer pixels.
+    /// </summary>
+    void Sprite(uint texture, TextureHull hull, Vector3 centre, Vector3 across, Vector3 up, Color c)
+    {
         Rlgl.SetTexture(texture);
         Rlgl.Begin(Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Corner(centre - rx - uy, 0, 1); Corner(centre + rx - uy, 1, 1); Corner(centre + rx + uy, 1, 0); Corner(centre - rx + uy, 0, 0);
+        if (!hull.SavesFill)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            var rx = across * 0.5f;
+            var uy = up * 0.5f;
+            Corner(centre - rx - uy, 0, 1); Corner(centre + rx - uy, 1, 1); Corner(centre + rx + uy, 1, 0); Corner(centre - rx + uy, 0, 0);
+        }
+        else if (hull.Inner <= 0f)
+        {
+            // A disc as a fan of quads, each two of its triangles.
+            Rlgl.CheckRenderBatchLimit(TextureHull.Segments * 2);
+            var r = hull.OuterCorner;
+            for (var i = 0; i < TextureHull.Segments; i += 2)
+            {
+                HullCorner(centre, across, up, Vector2.Zero);
+                HullCorner(centre, across, up, Around[i] * r);
+                HullCorner(centre, across, up, Around[i + 1] * r);
+                HullCorner(centre, across, up, Around[i + 2] * r);
+            }
+        }
+        else
+        {
+            Rlgl.CheckRenderBatchLimit(TextureHull.Segments * 4);
+            float ri = hull.Inner, ro = hull.OuterCorner;
+            for (var i = 0; i < TextureHull.Segments; i++)
+            {
+                HullCorner(centre, across, up, Around[i] * ri);
+                HullCorner(centre, across, up, Around[i] * ro);
+                HullCorner(centre, across, up, Around[i + 1] * ro);
+                HullCorner(centre, across, up, Around[i + 1] * ri);
+            }
+        }
         Rlgl.End();
-        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A corner at (x, y) texture widths from the picture's centre (y up the picture).</summary>
+    static void HullCorner(Vector3 centre, Vector3 across, Vector3 up, Vector2 at)
+    {
+        var p = centre + across * at.X + up * at.Y;
+        Rlgl.TexCoord2f(0.5f + at.X, 0.5f - at.Y);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     static void Corner(Vector3 p, float u, float v)
@@ -44,7 +101,18 @@ public sealed partial class WorldRenderer
     void DrawParticles(ParticleSystem ps)
     {
         DrawnLastFrame++;
-        var tex = ps.Texture != null ? textures.Get(ps.Texture).Id : SoftDot.Id;
+        uint tex;
+        TextureHull[] hulls;
+        if (ps.Texture != null)
+        {
+            tex = textures.Get(ps.Texture).Id;
+            hulls = textures.Hulls(ps.Texture);
+        }
+        else
+        {
+            tex = SoftDot.Id;
+            hulls = _softDotHulls;
+        }
         SetCulling(-1);
         if (ps.Additive) { Rlgl.DrawRenderBatchActive(); Rlgl.SetBlendMode(BlendMode.Additive); }
         var particles = ps.Particles;
@@ -52,9 +120,16 @@ public sealed partial class WorldRenderer
         {
             ref readonly var p = ref particles[i];
             var (size, color) = ps.Look(p);
-            if (ps.FlatOnMap) FlatSquare(tex, ps.WorldPosition(p), size, p.Rotation, color.ToRl());
-            else Billboard(tex, ps.WorldPosition(p), size, size, p.Rotation, color.ToRl());
+            var c = color.ToRl();
+            // Faded out, or off screen (a turned square reaches its half diagonal).
+            if (c.A == 0 || size <= 0f) continue;
+            var at = ps.WorldPosition(p);
+            if (!_view.Sees(at, size * 0.7072f)) continue;
+            var hull = TextureHull.Pick(hulls, c.A);
+            if (ps.FlatOnMap) FlatSquare(tex, hull, at, size, p.Rotation, c);
+            else Billboard(tex, hull, at, size, size, p.Rotation, c);
         }
+        Rlgl.SetTexture(0);
         if (ps.Additive) { Rlgl.DrawRenderBatchActive(); Rlgl.SetBlendMode(BlendMode.Alpha); }
     }
 }

@@ -22,17 +22,28 @@ public sealed partial class WorldRenderer
 
     void DrawRenderer(Renderer r)
     {
-        DrawnLastFrame++;
         var model = Matrix4x4.CreateScale(r.Size) * Matrix4x4.CreateTranslation(r.Offset) * LocalToWorld(r.Transform);
+        var centre = model.Translation;
         var color = r.Color.ToRl();
+        if (color.A == 0 && r.Transparent) return;
         if (r.Shape == ShapeKind.Billboard)
         {
-            var tex = r.Texture != null ? textures.Get(r.Texture).Id : Rlgl.GetTextureIdDefault();
             var size = r.WorldSize;
+            if (!_view.Sees(centre, MathF.Max(size.X, size.Y) * 0.7072f)) return;
+            DrawnLastFrame++;
+            var tex = r.Texture != null ? textures.Get(r.Texture).Id : Rlgl.GetTextureIdDefault();
+            var hull = r.Texture != null ? TextureHull.Pick(textures.Hulls(r.Texture), color.A) : TextureHull.Square;
             SetCulling(-1);
-            Billboard(tex, Vector3.Transform(Vector3.Zero, model), size.X, size.Y, 0f, color);
+            Billboard(tex, hull, centre, size.X, size.Y, 0f, color);
+            Rlgl.SetTexture(0);
             return;
         }
+        // The unit shapes fit in a unit cube about their origin.
+        var rx = new Vector3(model.M11, model.M12, model.M13);
+        var ry = new Vector3(model.M21, model.M22, model.M23);
+        var rz = new Vector3(model.M31, model.M32, model.M33);
+        if (!_view.Sees(centre, 0.5f * (rx.Length() + ry.Length() + rz.Length()))) return;
+        DrawnLastFrame++;
         var mesh = r.Shape switch
         {
             ShapeKind.Quad => UnitMesh.Quad,
@@ -46,18 +57,34 @@ public sealed partial class WorldRenderer
 
         if (r.DetailTexture != null && mapShader != null && r.Texture != null)
         {
-            var baseTex = textures.Get(r.Texture, repeat: r.TextureScale != Vector2.One || r.TextureOffset != Vector2.Zero);
-            var detail = textures.Get(r.DetailTexture, repeat: true);
-            Texture2D? alt = r.DetailTextureAlt != null ? textures.Get(r.DetailTextureAlt, repeat: true) : null;
-            Texture2D? mask = r.DetailMask != null ? textures.Get(r.DetailMask) : null;
-            mapShader.Begin(detail, alt, mask, r.TextureScale, r.TextureOffset, r.DetailScale, _drift);
-            Emit(mesh, model, baseTex.Id, color, Vector2.One, Vector2.Zero);
+            // The coast mask rides in the base's alpha: one read fewer for every map pixel.
+            var repeatBase = r.TextureScale != Vector2.One || r.TextureOffset != Vector2.Zero;
+            var packed = r.DetailMask != null ? textures.GetWithAlpha(r.Texture, r.DetailMask, repeatBase) : null;
+            var hasMask = packed != null;
+            var baseTex = packed ?? textures.Get(r.Texture, repeatBase);
+            var detail = textures.Get(r.DetailTexture, repeat: true, nearestMip: true);
+            Texture2D? alt = r.DetailTextureAlt != null ? textures.Get(r.DetailTextureAlt, repeat: true, nearestMip: true) : null;
+            mapShader.Begin(detail, alt, hasMask, r.TextureScale, r.TextureOffset, r.DetailScale, _drift);
+            // The map shades every pixel opaque: unblended, it saves reading each pixel back.
+            var blend = r.Transparent || color.A < 255;
+            if (!blend) Rlgl.DisableColorBlend();
+            if (mesh != UnitMesh.Quad || !DrawMapClipped(r, model, baseTex.Id, color))
+                Emit(mesh, model, baseTex.Id, color, Vector2.One, Vector2.Zero);
             mapShader.End();
+            if (!blend) Rlgl.EnableColorBlend();
             return;
         }
         var id = Rlgl.GetTextureIdDefault();
+        var tiled = r.TextureScale != Vector2.One || r.TextureOffset != Vector2.Zero;
         if (r.Texture != null)
-            id = textures.Get(r.Texture, repeat: r.TextureScale != Vector2.One || r.TextureOffset != Vector2.Zero).Id;
+            id = textures.Get(r.Texture, repeat: tiled).Id;
+        if (r.Shape == ShapeKind.Quad && r.Texture != null && !tiled)
+        {
+            // A picture on a quad (clouds, debris, storm bodies): only where the picture is.
+            Sprite(id, TextureHull.Pick(textures.Hulls(r.Texture), color.A), centre, rx, rz, color);
+            Rlgl.SetTexture(0);
+            return;
+        }
         Emit(mesh, model, id, color, r.TextureScale, r.TextureOffset);
     }
 

@@ -18,6 +18,9 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
     int _cull = int.MinValue;
     Vector2 _drift;
 
+    /// <summary>Time spent drawing opaque renderers (the map), in stopwatch ticks; real GPU time only with <see cref="GpuFence"/> on.</summary>
+    public long OpaqueTicks { get; private set; }
+
     /// <summary>Renderers, particles and line points drawn in the last frame.</summary>
     public int DrawnLastFrame { get; private set; }
 
@@ -32,6 +35,7 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
         // The sea's waves drift slowly (a tile every few minutes), whatever the game does.
         _drift = new Vector2(0.004f, 0.0025f) * (float)(scene.Time.RealTime % 10000.0);
 
+        var opaqueStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var renderers = scene.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -39,6 +43,9 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
             if (!r.IsDrawn || r.Transparent) continue;
             DrawRenderer(r);
         }
+        Rlgl.DrawRenderBatchActive();
+        GpuFence.Wait();
+        OpaqueTicks += System.Diagnostics.Stopwatch.GetTimestamp() - opaqueStart;
 
         Collect(scene);
         Rlgl.DrawRenderBatchActive();
@@ -71,10 +78,14 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(ViewSpace.ToRaylib(ViewSpace.Projection(camera, aspect)));
+        var projection = ViewSpace.Projection(camera, aspect);
+        var view = ViewSpace.View(camera);
+        Rlgl.MultMatrixf(ViewSpace.ToRaylib(projection));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(ViewSpace.ToRaylib(ViewSpace.View(camera)));
+        Rlgl.MultMatrixf(ViewSpace.ToRaylib(view));
+        _view = new ViewBounds(view * projection);
+        _mapDrawn.Clear();
         Rlgl.EnableDepthTest();
     }
 
@@ -122,14 +133,16 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
     }
 
     Texture2D? _softDot;
+    TextureHull[] _softDotHulls = [TextureHull.Square];
 
     /// <summary>A round, soft-edged dot for particles that name no texture.</summary>
-    Texture2D SoftDot
+    unsafe Texture2D SoftDot
     {
         get
         {
             if (_softDot is { } t) return t;
             var img = Raylib.GenImageGradientRadial(64, 64, 0.2f, new Color(255, 255, 255, 255), new Color(255, 255, 255, 0));
+            _softDotHulls = TextureHull.MeasureLevels(new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4), img.Width, img.Height);
             var tex = Raylib.LoadTextureFromImage(img);
             Raylib.UnloadImage(img);
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);

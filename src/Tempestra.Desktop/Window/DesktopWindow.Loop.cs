@@ -50,8 +50,9 @@ public sealed partial class DesktopWindow
         _log.LogInformation("Drew {Frames} frames in {Seconds:0.0} s: {Fps:0.0} fps; frame ms p50 {P50}, p95 {P95}, max {Max}",
             frames, seconds, frames / Math.Max(seconds, 1e-6), t.P50, t.P95, t.Max);
         double PerFrame(long ticks) => Math.Round(ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, frames), 2);
-        _log.LogInformation("Per frame: game {Update} ms, world {World} ms, UI {UI} ms, present {Present} ms; drawing allocated {Bytes} bytes",
-            PerFrame(_updateTicks), PerFrame(_worldTicks), PerFrame(_uiTicks), PerFrame(_presentTicks), _drawAllocated / Math.Max(1, frames - 60));
+        _log.LogInformation("Per frame: game {Update} ms, world {World} ms (opaque {Opaque} ms), UI {UI} ms, present {Present} ms; drawing allocated {Bytes} bytes{Fenced}",
+            PerFrame(_updateTicks), PerFrame(_worldTicks), PerFrame(_world.OpaqueTicks), PerFrame(_uiTicks), PerFrame(_presentTicks), _drawAllocated / Math.Max(1, frames - 60),
+            GpuFence.Enabled ? " (GPU fenced)" : "");
         return 0;
     }
 
@@ -65,11 +66,13 @@ public sealed partial class DesktopWindow
         _world.Draw(_scene, w, h);
         _world.EndFrame();
         Rlgl.DrawRenderBatchActive();
+        GpuFence.Wait();
         var t1 = Stopwatch.GetTimestamp();
         Rlgl.DisableBackfaceCulling();
         _ui.Draw(_scene, h);
         _textEntry.Draw(w, h);
         Rlgl.DrawRenderBatchActive();
+        GpuFence.Wait();
         Rlgl.EnableBackfaceCulling();
         var t2 = Stopwatch.GetTimestamp();
         if (_pendingScreenshot is { } path)

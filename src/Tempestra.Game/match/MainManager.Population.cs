@@ -32,6 +32,9 @@ public sealed partial class MainManager
 
     partial void StartPopulationRoutines()
     {
+        // A big boss shows every storm whatever its distance for the rest of its match only; the
+        // far distance is class-level, so without this the next match would never hide far storms.
+        FAR_FROM_ME_DIST_HURC = FarFromMeDistHurcNormal;
         StartCoroutine(checkCoin());
         StartCoroutine(checkStuff());
         StartCoroutine(checkDrop());

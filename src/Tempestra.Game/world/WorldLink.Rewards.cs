@@ -63,6 +63,9 @@ internal static partial class WorldLink
         else if (!GameNetwork.IsInstalled || GameNetwork.Current.IsMasterClient) obj.Scene.Destroy(obj);
     }
 
+    /// <summary>Life of a score label that has no fade of its own.</summary>
+    const float ScoreLabelSeconds = 3f;
+
     /// <summary>A floating "+points" label in the given colour where the points were won.</summary>
     static void ShowScoreLabel(MainManager mainManager, Vector3 at, int points, Color color)
     {
@@ -70,8 +73,14 @@ internal static partial class WorldLink
         if (!scene.HasTemplate(mainManager.preLabelScore)) return;
         var label = scene.Instantiate(mainManager.preLabelScore, at, Quaternion.Identity);
         var text = label.GetComponentInChildren<UIText>(includeInactive: true);
-        if (text == null) return;
-        text.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
-        text.Color = color;
+        if (text != null) text.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
+        if (label.GetComponent<LabelScoreUpdate>() is { } update)
+        {
+            update.TextColor = color;
+            return;
+        }
+        // A plain label has no fade of its own and must not stay for good.
+        if (text != null) text.Color = color;
+        scene.Destroy(label, ScoreLabelSeconds);
     }
 }

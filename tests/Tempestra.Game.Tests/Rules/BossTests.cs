@@ -37,6 +37,13 @@ public sealed class BossTests : IDisposable
         Assert.Equal(robots + 2, _world.Count("pre_hurc_robot"));
         Assert.Equal("  A 15000 MPH big boss coming!!!  ", Tip);
         Assert.Equal(3, m.MAX_MISSILE);
+
+        // The next match starts without bosses and hides far storms again.
+        _world.Load();
+        _world.Frames(1);
+        Assert.Equal(-1f, _world.Manager.bigBossWinds);
+        Assert.Equal(1, _world.Manager.MAX_MISSILE);
+        Assert.Equal(30f, MainManager.FAR_FROM_ME_DIST_HURC);
     }
 
     [Fact]

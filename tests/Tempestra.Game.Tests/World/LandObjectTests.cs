@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tempestra.Game.Match;
 using Tempestra.Game.WorldObjects;
 
 namespace Tempestra.Game.Tests.World;
@@ -89,6 +90,16 @@ public class LandObjectTests
         while (!block.updateFinish && frames++ < 600) rig.Step();
         Assert.True(block.updateFinish);
         Assert.Equal(scores ? score + block.Points : score, rig.Manager.roundScore);
+        Assert.Equal(scores, rig.Heard("audio/audio_11", 0.6f) || rig.Heard("audio/audio_17", 0.18f));
+        rig.Step(2);
+        var labels = rig.Scene.Find(LabelScoreUpdate.LayerPath)!.GetComponentsInChildren<LabelScoreUpdate>(true);
+        if (scores)
+        {
+            var label = Assert.Single(labels);
+            Assert.Equal("+" + block.Points, label.textScore!.Text);
+            Assert.Equal(block.crashColor, label.TextColor);
+        }
+        else Assert.Empty(labels);
         Assert.InRange(block.Points, 14, 48);
         Assert.Equal(0, rig.Manager.countObjCityBlock);
         var dust = block.GameObject.GetComponentInChildren<Engine.Rendering.ParticleSystem>(true)!;

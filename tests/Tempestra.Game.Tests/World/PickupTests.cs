@@ -7,6 +7,8 @@ namespace Tempestra.Game.Tests.World;
 public class PickupTests
 {
     static readonly Vector3 Spot = new(12f, 0.3f, -6f);
+    static readonly (string Clip, float Volume) GotCoin = ("audio/audio_09", 0.6f);
+    static readonly (string Clip, float Volume) Sucking = ("audio/audio_14", 0.8f);
 
     GameObject RoomCoin(WorldRig rig) =>
         rig.Network.InstantiateRoomObject(WorldTemplates.Coin, Spot, Engine.Maths.Rotation.Euler(-90f, 0f, 0f))!;
@@ -23,6 +25,7 @@ public class PickupTests
         rig.Step(2);
         Assert.Same(own, coin.coinOwner);
         Assert.Equal(coins + 1, rig.Manager.coinNum);
+        Assert.True(rig.Heard(GotCoin.Clip, GotCoin.Volume));
         Assert.False(coin.GetComponent<Engine.Rendering.Renderer>()!.Visible);
 
         rig.Step(100);
@@ -44,6 +47,7 @@ public class PickupTests
         rig.Step(2);
         Assert.Same(robot, coin.coinOwner);
         Assert.Equal(coins, rig.Manager.coinNum);
+        Assert.False(rig.Heard(GotCoin.Clip, GotCoin.Volume));
     }
 
     [Fact]
@@ -80,6 +84,7 @@ public class PickupTests
         expected[kind] = drop.Strength / 12f;
         Assert.Equal(expected, storm.hurcProperty, new Vector3Tolerance(1e-5f));
         Assert.Equal(score + 1, rig.Manager.roundScore);
+        Assert.True(rig.Heard(Sucking.Clip, Sucking.Volume));
         Assert.True(drop.GameObject.IsDestroyed);
         Assert.Equal(0, rig.Manager.countObjDrop);
     }
@@ -99,6 +104,22 @@ public class PickupTests
     }
 
     [Fact]
+    public void ADropTouchedByTwoStormsAtOnceIsTakenOnce()
+    {
+        using var rig = new WorldRig();
+        var a = rig.LocalStorm(new Vector3(0f, 0.3f, 20f));
+        var b = rig.LocalStorm(new Vector3(0f, 0.3f, 21f));
+        var drop = rig.Spawn<DropUpdate>(WorldTemplates.Drop, Vector3.Zero);
+        rig.Step();
+        Assert.Equal(1, rig.Manager.countObjDrop);
+        a.Transform.Position = drop.Transform.Position;
+        b.Transform.Position = drop.Transform.Position;
+        rig.Step(2);
+        Assert.True(drop.GameObject.IsDestroyed);
+        Assert.Equal(0, rig.Manager.countObjDrop);
+    }
+
+    [Fact]
     public void ARobotRemovesADropWithoutGainingAnything()
     {
         using var rig = new WorldRig();
@@ -109,6 +130,7 @@ public class PickupTests
         Assert.True(drop.GameObject.IsDestroyed);
         Assert.Equal(Vector3.Zero, robot.hurcProperty);
         Assert.Equal(score, rig.Manager.roundScore);
+        Assert.False(rig.Heard(Sucking.Clip, Sucking.Volume));
         Assert.Equal(0, rig.Manager.countObjDrop);
     }
 }

@@ -1,11 +1,13 @@
 using System.Numerics;
 using System.Text.Json;
 using Tempestra.Engine.Assets;
+using Tempestra.Engine.Audio;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Prefs;
 using Tempestra.Game.Core;
 using Tempestra.Game.Match;
 using Tempestra.Game.Platform;
+using Tempestra.Game.Services;
 using Tempestra.Game.Storm;
 using Tempestra.Game.WorldObjects;
 using Tempestra.Net.Offline;
@@ -33,6 +35,8 @@ sealed class WorldRig : IDisposable
         AssetCatalog.Default = new AssetCatalog(Path.Combine(_dir, "assets"));
         GamePrefs.Current = new Preferences(Path.Combine(_dir, "prefs.json"));
         GameSettings.configDict = null;
+        AudioFX.ResetInstance();
+        AudioFX.Init(Sounds, GamePrefs.Current);
         Scene = new Scene(seed);
         Room = new OfflineRoomService();
         Network = GameNetwork.Install(Scene, Room);
@@ -47,6 +51,17 @@ sealed class WorldRig : IDisposable
     }
 
     public Scene Scene { get; }
+
+    /// <summary>Every sound effect played in the match.</summary>
+    public RecordingAudioOutput Sounds { get; } = new();
+
+    /// <summary>True when the effect (clip and volume) was played.</summary>
+    public bool Heard(string clip, float volume)
+    {
+        foreach (var (sound, v) in Sounds.Played)
+            if (sound == clip && MathF.Abs(v - volume) < 1e-4f) return true;
+        return false;
+    }
     public OfflineRoomService Room { get; }
     public GameNetwork Network { get; }
     public MainManager Manager => MainManager.Of(Scene)!;
@@ -85,6 +100,7 @@ sealed class WorldRig : IDisposable
     public void Dispose()
     {
         AssetCatalog.Default = _previousAssets;
+        AudioFX.ResetInstance();
         Network.Service.Disconnect();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
