@@ -23,6 +23,23 @@ public sealed class RaylibAudioOutput(AssetCatalog catalog, ILogger log) : IAudi
         public int Next;
     }
 
+    /// <summary>
+    /// Opens the audio device and returns the output, or null (after one warning) when the machine
+    /// has nothing to play through or the device does not open: the game then runs silent.
+    /// </summary>
+    public static RaylibAudioOutput? TryOpen(AssetCatalog catalog, ILogger log, SoundSystemProbe? probe = null)
+    {
+        var why = (probe ?? new SoundSystemProbe()).WhyNoSound();
+        if (why == null)
+        {
+            Raylib.InitAudioDevice();
+            if (Raylib.IsAudioDeviceReady()) return new RaylibAudioOutput(catalog, log);
+            why = "the audio device did not open";
+        }
+        log.LogWarning("No audio ({Reason}); the game runs silent", why);
+        return null;
+    }
+
     public void PlayOneShot(string soundName, float volume)
     {
         if (!_sounds.TryGetValue(soundName, out var voice)) _sounds[soundName] = voice = Load(soundName);
@@ -62,5 +79,6 @@ public sealed class RaylibAudioOutput(AssetCatalog catalog, ILogger log) : IAudi
             Raylib.UnloadSound(v.Source);
         }
         _sounds.Clear();
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
     }
 }

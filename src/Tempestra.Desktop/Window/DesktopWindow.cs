@@ -88,9 +88,7 @@ public sealed partial class DesktopWindow : IDisposable
         _ui = new UIRenderer(_textures, _fonts);
         _textEntry = new TextEntryBox(_fonts);
 
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) _audio = new RaylibAudioOutput(catalog, loggers.CreateLogger("Tempestra.Audio"));
-        else log.LogWarning("No audio device; the game runs silent");
+        _audio = RaylibAudioOutput.TryOpen(catalog, loggers.CreateLogger("Tempestra.Audio"));
 
         (_scene, var first) = GameBoot.Create(options, loggers, hasDisplay: true);
         _scene.Audio = (IAudioOutput?)_audio ?? SilentAudioOutput.Instance;
@@ -128,7 +126,6 @@ public sealed partial class DesktopWindow : IDisposable
         _mapShader?.Dispose();
         _textures.Dispose();
         _batch.Dispose();
-        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
     }
 }

@@ -14,6 +14,8 @@ public sealed partial class MainManager
         if (ads == null) return;
         ads.hideAdBanner();
         ads.requestAdInterstitial();
+        // A rewarded video whose load failed would otherwise stay away for the whole run.
+        if (!ads.isAdRewardLoaded()) ads.requestAdReward();
     }
 
     partial void ShowGameOverAds()

@@ -40,6 +40,8 @@ public sealed partial class MainManager
         var panel = Scene.Find(GameOverPath);
         if (panel == null) return;
         panel.SetActive(true);
+        // A tutorial still open would sit under the board, its OK button among the board's buttons.
+        Scene.Find(CanvasPath + "/Panel_tutorial")?.SetActive(false);
         SetBoardText(panel, "Panel_board/Text_valwinds", ((int)roundWinds).ToString(CultureInfo.InvariantCulture) + " mph");
         SetBoardText(panel, "Panel_board/Text_valkilled", roundKilled.ToString(CultureInfo.InvariantCulture));
         SetBoardText(panel, "Panel_board/Text_valscore", roundScore.ToString(CultureInfo.InvariantCulture));

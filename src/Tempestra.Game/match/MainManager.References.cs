@@ -24,6 +24,17 @@ public sealed partial class MainManager
         ("Panel_gameover/Panel_board/Text_labkilled", "lab_killed"),
         ("Panel_gameover/Panel_board/Text_labscore", "lab_score"),
         ("Panel_tutorial/Text_tutorial", "tutorial_text"),
+        ("Panel_tutorial/Button_tutorial_close", "btn_ok"),
+        ("Panel_gameover/Text_gameover", "gameover"),
+        ("Button_skill_satcam", "btn_sat"),
+        ("Button_skill_hide", "btn_hide"),
+        ("Button_skill_sprint", "btn_run"),
+        ("Button_skill_mark", "btn_mark"),
+        ("Button_mark_action", "btn_go"),
+        ("Button_mark_cancel", "btn_close"),
+        ("Button_leave", "btn_close"),
+        ("Button_chat_close", "btn_close"),
+        ("Button_share", "btn_share"),
     ];
 
     /// <summary>Takes the scene's objects that the controller works with, by their paths.</summary>

@@ -30,7 +30,19 @@ public sealed partial class MainManager
         [TemplateMycloudPrefix + "1", TemplateMycloudPrefix + "2", TemplateMycloudPrefix + "3",
          TemplateMycloudPrefix + "4", TemplateMycloudPrefix + "5", TemplateMycloudPrefix + "6"];
 
+    /// <summary>
+    /// Robots of the match's first population start at least this far (map units) from the own
+    /// storm: farther than any robot's hunting range, so none is upon a new storm before its player
+    /// has closed the tutorial or touched the controls.
+    /// </summary>
+    public const float RobotStartClearance = 16f;
+
+    const int RobotPlaceTries = 8;
+
     readonly HashSet<string> _missingTemplates = [];
+
+    // Where the own storm was placed, while the first population is being spawned.
+    Vector3? _ownSpawnPoint;
 
     /// <summary>Step 14: the own storm in a random sea region, handed to the camera.</summary>
     void SpawnOwnStorm(GameNetwork net)
@@ -40,6 +52,7 @@ public sealed partial class MainManager
         var hurcNO = Scene.Random.Range(1, 9);
         var storm = net.Instantiate(TemplateHurc, new Vector3(p.X, 0.3f, p.Y), Quaternion.Identity, hurcNO, p.Y >= 0f);
         if (storm == null) return;
+        _ownSpawnPoint = new Vector3(p.X, 0.3f, p.Y);
         // The controls steer only the storm of this client; a template without them still gets them here.
         if (storm.GetComponent<HurcControls>() == null) storm.AddComponent<HurcControls>();
         var follow = GameObject.GetComponent<CameraFollow>();
@@ -60,6 +73,7 @@ public sealed partial class MainManager
         for (var i = 0; i < MAX_CITY; i++) makeCity(RandomLandPoint(0f));
         if (!net.OfflineMode) return;
         SpawnRobots(MAX_ROBOT, 600f);
+        _ownSpawnPoint = null;
         chatBox?.GameObject.SetActive(false);
         Scene.Find(CanvasPath + "/Button_chat")?.SetActive(false);
         chatButtonClose?.SetActive(false);
@@ -118,11 +132,28 @@ public sealed partial class MainManager
         var robots = new List<GameObject>(Math.Max(count, 0));
         for (var i = 0; i < count && HasTemplate(preHurcRobot); i++)
         {
-            var robot = Scene.Instantiate(preHurcRobot, RandomMapPoint(0.3f), Quaternion.Identity);
+            var robot = Scene.Instantiate(preHurcRobot, RobotStartPoint(), Quaternion.Identity);
             SetRobotWindSpeed(robot, Scene.Random.Range(HurcTuning.HURC_WINDS_MIN, maxWinds));
             robots.Add(robot);
         }
         return robots;
+    }
+
+    /// <summary>A random map point for a robot, drawn again (a few times) while it is near the own storm's start.</summary>
+    Vector3 RobotStartPoint()
+    {
+        var p = RandomMapPoint(0.3f);
+        if (_ownSpawnPoint is not { } own) return p;
+        for (var i = 0; i < RobotPlaceTries && MapDistance(p, own) < RobotStartClearance; i++) p = RandomMapPoint(0.3f);
+        return p;
+    }
+
+    // Distance on the map plane, across the east–west seam where that is shorter.
+    float MapDistance(Vector3 a, Vector3 b)
+    {
+        var dx = MathF.Abs(a.X - b.X);
+        if (HalfEarthWidth > 0f && dx > HalfEarthWidth) dx = 2f * HalfEarthWidth - dx;
+        return MathF.Sqrt(dx * dx + (a.Z - b.Z) * (a.Z - b.Z));
     }
 
     /// <summary>True when a template is registered; a missing one is logged once per match.</summary>

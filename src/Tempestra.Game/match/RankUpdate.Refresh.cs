@@ -16,6 +16,7 @@ public sealed partial class RankUpdate
     /// <summary>Row background alpha of a perfect storm, and of every other storm.</summary>
     public const float PerfectAlpha = 0.68f, NormalAlpha = 0.24f;
 
+    const string HueProperty = "myColor";
     const float RowSaturation = 200f / 255f, RowValue = 220f / 255f;
 
     void RefreshList(MainManager main)
@@ -37,7 +38,7 @@ public sealed partial class RankUpdate
                 row.Show(i, robot.robotName, storm.windSpeed, storm.myColor, NormalAlpha);
             else if (connected && go.GetComponent<NetView>() is { IsBound: true } view)
             {
-                var owner = view.owner;
+                var owner = view.isMine ? GameNetwork.Current.Service.LocalPlayer : FindPlayer(view.ownerId);
                 row.Show(i, owner?.NickName ?? "", storm.windSpeed, PlayerColor(owner), alpha);
             }
             else
@@ -71,15 +72,26 @@ public sealed partial class RankUpdate
 
     string OfflineText() => _offlineText ??= MainManager.GetLocalizedValue("rank_offline");
 
+    /// <summary>The room's player with the actor number, or null (a plain loop: the service's own lookup allocates).</summary>
+    static NetPlayer? FindPlayer(int actorNumber)
+    {
+        var players = GameNetwork.Current.Service.CurrentRoom?.Players;
+        if (players == null) return null;
+        for (var i = 0; i < players.Count; i++)
+            if (players[i].ActorNumber == actorNumber) return players[i];
+        return null;
+    }
+
     /// <summary>The row colour of a player: hue from its property "myColor" (66 when missing).</summary>
     public static Color PlayerColor(NetPlayer? player)
     {
         var hue = MissingHue;
-        if (player != null)
+        // Read as a plain object: the typed getter may box on the way.
+        if (player != null && player.CustomProperties.TryGetValue(HueProperty, out var raw))
         {
-            if (player.CustomProperties.TryGet<float>("myColor", out var f)) hue = f;
-            else if (player.CustomProperties.TryGet<int>("myColor", out var n)) hue = n;
-            else if (player.CustomProperties.TryGet<double>("myColor", out var d)) hue = (float)d;
+            if (raw is float f) hue = f;
+            else if (raw is int n) hue = n;
+            else if (raw is double d) hue = (float)d;
         }
         return ColorHSV.GetRandomColor(hue, RowSaturation, RowValue);
     }

@@ -66,7 +66,12 @@ public sealed partial class AdManager : Behaviour
         instance = this;
         GameObject.DontDestroyOnLoad = true;
         _log = Scene.Logger(nameof(AdManager));
+        // The banner belongs to the game-over screen: whatever scene comes next (a new match, the
+        // title) starts without it, even before that scene's own start hides it.
+        Scene.SceneLoaded += OnSceneLoaded;
     }
+
+    void OnSceneLoaded(string sceneName) => hideAdBanner();
 
     /// <summary>Start: the service, the rewarded video's notifications and first load, and the banner a second later.</summary>
     public override void Start() => EnsureStarted();
@@ -111,6 +116,7 @@ public sealed partial class AdManager : Behaviour
     /// <inheritdoc />
     public override void OnDestroy()
     {
+        Scene.SceneLoaded -= OnSceneLoaded;
         if (instance == this) instance = null;
     }
 }

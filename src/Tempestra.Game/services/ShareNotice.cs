@@ -37,7 +37,7 @@ public sealed class ShareNotice : Behaviour
         var canvas = go.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1280f, 720f);
         canvas.SortOrder = 110;
-        var panel = Node(scene, go.Transform, "Panel", BottomCenter, BottomCenter, new Vector2(0f, 84f), new Vector2(1100f, 44f));
+        var panel = Node(scene, go.Transform, "Panel", BottomCenter, BottomCenter, new Vector2(0f, 150f), new Vector2(1100f, 44f));
         Image(panel, PanelTexture, new Color(0f, 0f, 0f, 0.75f), raycast: false);
         var text = Stretch(scene, panel.Transform, "Text", 12f, 2f, 12f, 2f);
         var notice = go.AddComponent<ShareNotice>();

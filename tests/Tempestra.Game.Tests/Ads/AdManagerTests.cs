@@ -68,6 +68,19 @@ public class AdManagerTests
     }
 
     [Fact]
+    public void ARewardedVideoThatFailedIsAskedForAgainAtTheNextMatchStart()
+    {
+        using var m = new AdMatch(AdMatch.Settings(failureRate: 1));
+        m.Seconds(2f);
+        Assert.False(m.Ads.isAdRewardLoaded());
+        var provider = (HouseAdProvider)m.Ads.Provider!;
+        provider.Settings = AdMatch.Settings();
+        m.NextMatch();
+        m.Seconds(1f);
+        Assert.True(m.Ads.isAdRewardLoaded());
+    }
+
+    [Fact]
     public void ALoadedBannerIsRecordedAndShownOnlyAtGameOver()
     {
         using var m = new AdMatch(AdMatch.Settings());
@@ -76,6 +89,8 @@ public class AdManagerTests
         Assert.False(m.Ads.bannerView!.IsVisible);
         m.Manager.gameOver();
         Assert.True(m.Ads.bannerView.IsVisible);
+        m.World.Net.LoadSceneNow(AdMatch.OtherScene);
+        Assert.False(m.Ads.bannerView.IsVisible);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
+using Tempestra.Engine.Assets;
 using Tempestra.Engine.UI;
 using Tempestra.Game.Match;
+using Tempestra.Game.Services;
 
 namespace Tempestra.Game.Tests.Match;
 
@@ -75,6 +77,32 @@ public sealed class MatchCanvasTests
         Assert.NotNull(go);
         Assert.NotNull(go.GetComponent<RectTransform>());
         Assert.Equal(activeSelf, go.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Button_skill_satcam/Text", "btn_sat")]
+    [InlineData("Button_skill_hide/Text", "btn_hide")]
+    [InlineData("Button_skill_sprint/Text", "btn_run")]
+    [InlineData("Button_skill_mark/Text", "btn_mark")]
+    [InlineData("Button_mark_action/Text", "btn_go")]
+    [InlineData("Button_mark_cancel/Text", "btn_close")]
+    [InlineData("Button_leave/Text", "btn_close")]
+    [InlineData("Panel_gameover/Text_gameover", "gameover")]
+    [InlineData("Panel_tutorial/Button_tutorial_close/Text", "btn_ok")]
+    [InlineData("Panel_hud/Text_winds", "hud_winds")]
+    public void ButtonAndTitleLabelsFollowThePlayersLanguage(string path, string key)
+    {
+        LocalizationManager.ResetInstance();
+        var texts = LocalizationManager.Init(new AssetCatalog(AssetCatalog.FindRoot()));
+        texts.LoadLocalizedText(LocalizationManager.JapaneseFile);
+        try
+        {
+            using var world = new MatchWorld(templates: false);
+            var expected = texts.GetLocalizedValue(key);
+            Assert.NotEqual(LocalizationManager.missingTextString, expected);
+            Assert.Equal(expected, world.Scene.Find("/MainCanvas/" + path)!.GetComponent<UIText>()!.Text);
+        }
+        finally { LocalizationManager.ResetInstance(); }
     }
 
     [Theory]

@@ -107,6 +107,24 @@ public class RankBoardTests
         Assert.True(System.Numerics.Vector2.DistanceSquared(rect.AnchoredPosition, board.hidePos) < 0.1f);
     }
 
+    [Fact]
+    public void ARefreshOfUnchangedStormsBuildsNothingNew()
+    {
+        using var m = new RankMatch();
+        m.Robot(70f);
+        m.Robot(90f);
+        m.OpenList();
+        var board = m.Board;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            board.timeCount = 2f;
+            board.Update();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("90 mph", m.Text("rank_detail/rank_1/Text_rspeed"));
+    }
+
     [Theory]
     [InlineData(157.99f, "157 mph")]
     [InlineData(30f, "30 mph")]

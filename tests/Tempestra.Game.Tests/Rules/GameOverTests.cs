@@ -49,6 +49,17 @@ public sealed class GameOverTests : IDisposable
     }
 
     [Fact]
+    public void AnOpenTutorialMakesWayForTheBoard()
+    {
+        _world.Frames(1);
+        var tutorial = _world.Scene.Find("/MainCanvas/Panel_tutorial")!;
+        tutorial.SetActive(true);
+        LoseTheMatch();
+        Assert.False(tutorial.ActiveSelf);
+        Assert.True(Button("Button_continue").GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void ContinueOfflineStartsAFreshMatchWithNewRobotsAndWindOnce()
     {
         _world.Frames(1);

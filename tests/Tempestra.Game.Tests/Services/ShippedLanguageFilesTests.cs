@@ -14,6 +14,8 @@ public class ShippedLanguageFilesTests
         "tips_nocoins", "tips_land", "tips_addrobot_a", "tips_addrobot_b", "tips_playerjoin",
         "survivor_mode", "survivor_mode_tip", "survivor_mode_ct1", "survivor_mode_ct2",
         "online_mode", "offline_mode", "party_mode", "connecting", "newjoin_a", "newjoin_b", "rank_offline",
+        "btn_play", "btn_cancel", "tutorial_text", "btn_ok", "gameover", "enter_name", "enter_room",
+        "btn_sat", "btn_hide", "btn_run", "btn_mark", "btn_go", "btn_close", "btn_share",
     ];
 
     public static TheoryData<string> LanguageFiles() =>

@@ -21,8 +21,8 @@ public sealed partial class HouseAdProvider : Behaviour, IAdProvider
     GameRandom _random = new(1);
     HouseRewardedVideo? _rewarded;
 
-    /// <summary>The provider's settings (load delays, failure rate, screen times).</summary>
-    public AdSettings Settings { get; private set; } = new();
+    /// <summary>The provider's settings (load delays, failure rate, screen times); a change applies from the next load.</summary>
+    public AdSettings Settings { get; set; } = new();
 
     /// <summary>The canvas the house ads are drawn on.</summary>
     public Canvas? Canvas { get; private set; }
@@ -49,7 +49,7 @@ public sealed partial class HouseAdProvider : Behaviour, IAdProvider
         var provider = go.AddComponent<HouseAdProvider>();
         provider.Canvas = canvas;
         provider.Settings = settings;
-        provider._random = new GameRandom(settings.Seed ?? Environment.TickCount);
+        provider._random = new GameRandom(settings.Seed ?? System.Random.Shared.Next());
         provider.Promotions = promotions ?? new HousePromotions(provider._random);
         provider.Log = scene.Logger(nameof(HouseAdProvider));
         return provider;

@@ -66,24 +66,24 @@ public sealed class HouseAdView
         var card = Node(scene, root.Transform, "Card", Center, Center, Vector2.Zero, new Vector2(760f, 440f));
         Image(card, PanelTexture, CardColor);
         var c = card.Transform;
-        TextNode(scene, c, "Text_ad", TopLeft, TopLeft, new Vector2(16f, -10f), new Vector2(120f, 24f), "AD", 16f, new Color(0.7f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
+        TextNode(scene, c, "Text_ad", TopLeft, TopLeft, new Vector2(48f, -30f), new Vector2(120f, 24f), "AD", 16f, new Color(0.7f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
         var picture = Node(scene, c, "Image", MiddleLeft, MiddleLeft, new Vector2(40f, 10f), new Vector2(220f, 220f));
         Image(picture, promotion.Picture, Color.White, raycast: false).PreserveAspect = true;
         var headline = TextNode(scene, c, "Text_headline", TopLeft, TopLeft, new Vector2(290f, -70f), new Vector2(440f, 60f), promotion.Headline, 34f, Accent, TextAnchor.MiddleLeft);
         var line = TextNode(scene, c, "Text_line", TopLeft, TopLeft, new Vector2(290f, -140f), new Vector2(440f, 170f), promotion.Line, 22f, Color.White, TextAnchor.UpperLeft);
         line.WordWrap = true;
-        var countdown = TextNode(scene, c, "Text_countdown", BottomRight, BottomRight, new Vector2(-24f, 18f), new Vector2(300f, 30f), "", 20f, Color.White, TextAnchor.MiddleRight);
+        var countdown = TextNode(scene, c, "Text_countdown", BottomRight, BottomRight, new Vector2(-48f, 34f), new Vector2(300f, 30f), "", 20f, Color.White, TextAnchor.MiddleRight);
         UIImage? bar = null;
         if (progress)
         {
-            var track = Node(scene, c, "Progress", BottomLeft, BottomLeft, new Vector2(24f, 60f), new Vector2(712f, 10f));
+            var track = Node(scene, c, "Progress", BottomLeft, BottomLeft, new Vector2(48f, 80f), new Vector2(664f, 10f));
             Image(track, null, new Color(1f, 1f, 1f, 0.15f), raycast: false, cornerRadius: 5f);
             var fill = Stretch(scene, track.Transform, "Fill");
             bar = Image(fill, null, Accent, raycast: false, cornerRadius: 5f);
             bar.Fill = FillMethod.Horizontal;
             bar.FillAmount = 0f;
         }
-        var close = Button(scene, c, "Button_close", TopRight, TopRight, new Vector2(-10f, -10f), new Vector2(96f, 40f), new Color(0.35f, 0.4f, 0.5f), "Close", 18f);
+        var close = Button(scene, c, "Button_close", TopRight, TopRight, new Vector2(-40f, -28f), new Vector2(96f, 40f), new Color(0.35f, 0.4f, 0.5f), "Close", 18f);
         close.Shortcut = Key.Escape;
         close.GameObject.SetActive(false);
         root.SetActive(false);

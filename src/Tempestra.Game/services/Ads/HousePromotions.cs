@@ -26,14 +26,21 @@ public sealed class HousePromotions
     static readonly string[] TipKeys = ["tips_land", "tips_nocoins", "tutorial_text"];
 
     readonly GameRandom _random;
-    readonly AssetCatalog _assets;
+    readonly AssetCatalog? _assets;
+    readonly LocalizationManager? _texts;
 
-    /// <summary>Promotions drawn with the given random source, pictures from the catalog (default: the game's assets).</summary>
-    public HousePromotions(GameRandom random, AssetCatalog? assets = null)
+    /// <summary>
+    /// Promotions drawn with the given random source, pictures from the catalog and texts from the
+    /// text table (defaults: the game's assets and its live text table, as they are when drawn).
+    /// </summary>
+    public HousePromotions(GameRandom random, AssetCatalog? assets = null, LocalizationManager? texts = null)
     {
         _random = random ?? throw new ArgumentNullException(nameof(random));
-        _assets = assets ?? AssetCatalog.Default;
+        _assets = assets;
+        _texts = texts;
     }
+
+    AssetCatalog Assets => _assets ?? AssetCatalog.Default;
 
     /// <summary>A promotion for the next ad: a mode, a symbol or a tip.</summary>
     public HousePromotion Next()
@@ -63,7 +70,7 @@ public sealed class HousePromotions
     {
         var n = _random.Range(1, SymbolCount + 1);
         var picture = "symbol/sb_" + n.ToString(CultureInfo.InvariantCulture);
-        if (_assets.TryResolve(picture, AssetKind.Texture) == null) return null;
+        if (Assets.TryResolve(picture, AssetKind.Texture) == null) return null;
         return new HousePromotion("Storm symbols", "Change how your storm grows: symbols wait in the shop.", picture);
     }
 
@@ -74,11 +81,11 @@ public sealed class HousePromotions
     }
 
     string Picture(string? wanted) =>
-        wanted != null && _assets.TryResolve(wanted, AssetKind.Texture) != null ? wanted : DefaultPicture;
+        wanted != null && Assets.TryResolve(wanted, AssetKind.Texture) != null ? wanted : DefaultPicture;
 
-    static string? Text(string key)
+    string? Text(string key)
     {
-        var texts = LocalizationManager.instance;
+        var texts = _texts ?? LocalizationManager.instance;
         if (texts == null) return null;
         var value = texts.GetLocalizedValue(key);
         return value == LocalizationManager.missingTextString || value.Length == 0 ? null : value;

@@ -1,0 +1,34 @@
+using Tempestra.Engine.Assets;
+using Tempestra.Engine.Core;
+using Tempestra.Game.Services;
+using Tempestra.Game.Services.Ads;
+
+namespace Tempestra.Game.Tests.Ads;
+
+public class HousePromotionsTests
+{
+    [Fact]
+    public void PromotionsComeFromTheModesTheSymbolsAndTheTipsAndNeverShowAMissingText()
+    {
+        var shipped = new AssetCatalog(AssetCatalog.FindRoot());
+        var texts = new LocalizationManager(shipped);
+        texts.LoadLocalizedText(LocalizationManager.EnglishFile);
+        var promotions = new HousePromotions(new GameRandom(3), shipped, texts);
+        var drawn = Enumerable.Range(0, 60).Select(_ => promotions.Next()).ToList();
+
+        Assert.Contains(drawn, p => p.Picture.StartsWith("symbol/sb_", StringComparison.Ordinal));
+        Assert.Contains(drawn, p => p.Headline == texts.GetLocalizedValue("survivor_mode") || p.Headline == texts.GetLocalizedValue("online_mode"));
+        Assert.Contains(drawn, p => p.Line == texts.GetLocalizedValue("tips_land"));
+        Assert.DoesNotContain(drawn, p => (p.Headline + p.Line).Contains(LocalizationManager.missingTextString, StringComparison.Ordinal));
+        Assert.All(drawn, p => Assert.NotNull(shipped.TryResolve(p.Picture, AssetKind.Texture)));
+    }
+
+    [Fact]
+    public void WithoutTextsOnlyTheSymbolsArePromoted()
+    {
+        var shipped = new AssetCatalog(AssetCatalog.FindRoot());
+        var promotions = new HousePromotions(new GameRandom(3), shipped, new LocalizationManager(shipped));
+        Assert.All(Enumerable.Range(0, 20).Select(_ => promotions.Next()),
+            p => Assert.StartsWith("symbol/sb_", p.Picture, StringComparison.Ordinal));
+    }
+}
