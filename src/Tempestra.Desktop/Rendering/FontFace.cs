@@ -52,7 +52,8 @@ public sealed class FontFace(string name, string? path) : IDisposable
         var codepoints = _wanted.Count > 0 ? _wanted.ToArray() : [.. Enumerable.Range(32, 95)];
         var font = Raylib.LoadFontEx(Path, pixelSize, codepoints, codepoints.Length);
         Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        // Text is drawn within a third of its atlas size: one mip level keeps it sharp (two blur it).
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new LoadedFont(font, owned: true);
     }
 

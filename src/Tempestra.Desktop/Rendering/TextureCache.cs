@@ -20,6 +20,7 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
         public bool Found = found;
         public bool Repeats;
         public TextureHull[] Hulls = [TextureHull.Square];
+        public NineSlice? Slice;
     }
 
     /// <summary>Names asked for that have no file.</summary>
@@ -110,6 +111,13 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
         return _textures[name].Hulls;
     }
 
+    /// <summary>The frame a UI picture is stretched by, or null (see <see cref="NineSlice.Measure"/>).</summary>
+    public NineSlice? Slice(string name)
+    {
+        Get(name);
+        return _textures[name].Slice;
+    }
+
     /// <summary>Whether a name resolves to a file (loading it on first ask).</summary>
     public bool Exists(string name)
     {
@@ -127,8 +135,14 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
         }
         var image = Raylib.LoadImage(path);
         TextureHull[] hulls = [TextureHull.Square];
-        if (image.Data != null && image.Format == PixelFormat.UncompressedR8G8B8A8)
-            hulls = TextureHull.MeasureLevels(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+        NineSlice? slice = null;
+        // Sprites and UI pictures are measured; big pictures (the map) are neither.
+        if (image.Data != null && image.Format == PixelFormat.UncompressedR8G8B8A8 && image.Width <= 1024 && image.Height <= 1024)
+        {
+            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            hulls = TextureHull.MeasureLevels(pixels, image.Width, image.Height);
+            slice = NineSlice.Measure(pixels, image.Width, image.Height);
+        }
         var tex = image.Data != null ? Raylib.LoadTextureFromImage(image) : default;
         Raylib.UnloadImage(image);
         if (tex.Id == 0)
@@ -139,7 +153,7 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        return new Entry(tex, true) { Hulls = hulls };
+        return new Entry(tex, true) { Hulls = hulls, Slice = slice };
     }
 
     Texture2D Placeholder()

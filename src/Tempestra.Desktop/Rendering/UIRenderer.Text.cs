@@ -58,9 +58,10 @@ public sealed partial class UIRenderer
             var k = pixels / f.BaseSize;
             var pad = f.Font.GlyphPadding;
             var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+            // Whole pixels: a glyph between pixels is filtered soft.
             var to = new Rectangle(
-                x0 + g.X + dx + (info.OffsetX - pad) * k,
-                top + g.Line * layout.LineHeight + (layout.LineHeight - pixels) * 0.5f + (info.OffsetY - pad) * k,
+                MathF.Round(x0 + g.X + dx + (info.OffsetX - pad) * k),
+                MathF.Round(top + g.Line * layout.LineHeight + (layout.LineHeight - pixels) * 0.5f + (info.OffsetY - pad) * k),
                 src.Width * k, src.Height * k);
             var color = fixedColor;
             if (baseColor is { } b && g.Color is { } own) color = own.WithAlpha(own.A * b.A).ToRl();

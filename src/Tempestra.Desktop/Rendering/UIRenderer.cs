@@ -89,6 +89,15 @@ public sealed partial class UIRenderer(TextureCache textures, FontLibrary fonts)
 
         var tex = textures.Get(img.Texture);
         var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        if (img.Fill == FillMethod.None && !img.PreserveAspect && textures.Slice(img.Texture) is { } slice
+            && MathF.Abs(dst.Width * tex.Height - dst.Height * tex.Width) > 0.03f * dst.Height * tex.Width)
+        {
+            // Stretched out of its shape: corners kept round, edges stretched along their length.
+            Span<(Rectangle Dst, Rectangle Src)> pieces = stackalloc (Rectangle, Rectangle)[9];
+            var n = slice.Pieces(dst, src, slice.Scale(dst, tex.Width, tex.Height), pieces);
+            for (var i = 0; i < n; i++) Raylib.DrawTexturePro(tex, pieces[i].Src, pieces[i].Dst, Vector2.Zero, 0f, color);
+            return;
+        }
         if (img.PreserveAspect && tex.Height > 0 && dst.Height > 0)
         {
             var k = Math.Min(dst.Width / tex.Width, dst.Height / tex.Height);

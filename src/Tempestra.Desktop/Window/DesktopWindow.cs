@@ -21,6 +21,7 @@ public sealed partial class DesktopWindow : IDisposable
     readonly ILogger _log;
     readonly string _statePath;
     readonly TextureCache _textures;
+    readonly DrawBatch _batch;
     readonly MapDetailShader? _mapShader;
     readonly FontLibrary _fonts;
     readonly WorldRenderer _world;
@@ -66,6 +67,7 @@ public sealed partial class DesktopWindow : IDisposable
             throw new InvalidOperationException("could not open a window (no usable display or OpenGL 3.3); use --headless to run without one");
         Raylib.SetWindowMinSize(WindowState.MinWidth, WindowState.MinHeight);
         Raylib.SetTargetFPS(settings.TargetFps);
+        _batch = new DrawBatch();
         // Escape belongs to the game (menus, the text box), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (state.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -123,6 +125,7 @@ public sealed partial class DesktopWindow : IDisposable
         _fonts.Dispose();
         _mapShader?.Dispose();
         _textures.Dispose();
+        _batch.Dispose();
         Raylib.CloseWindow();
     }
 }
