@@ -21,8 +21,11 @@ public sealed partial class CameraFollow
     /// <summary>The satellite view's time is over: glide back.</summary>
     public bool needCameraReset;
 
-    /// <summary>The skill button "/MainCanvas/Button_skill_satcam", tinted while the view is active.</summary>
-    public UIImage? buttonSkillSatcam;
+    /// <summary>
+    /// The skill button "/MainCanvas/Button_skill_satcam", tinted while the view is active. The tint
+    /// is the button's state colour (over its own blue), as the storm tints its other skill buttons.
+    /// </summary>
+    public UIButton? buttonSkillSatcam;
 
     /// <summary>The skill button's colour at rest (the own storm's normal skill-button colour).</summary>
     public Color buttonSkillNormalColor = Color.White;
@@ -41,7 +44,7 @@ public sealed partial class CameraFollow
         if (!isSkillSatcam && coins >= MainManager.SKILL_COIN_SATCAM)
         {
             AudioFX.instance?.sat();
-            if (buttonSkillSatcam != null) buttonSkillSatcam.Color = buttonSkillActiveColor;
+            if (buttonSkillSatcam != null) buttonSkillSatcam.NormalColor = buttonSkillActiveColor;
             mainManager?.addCoin(-MainManager.SKILL_COIN_SATCAM);
             isSkillSatcam = true;
             needCameraReset = false;
@@ -73,6 +76,6 @@ public sealed partial class CameraFollow
         if (!Mathf.Approximately(e.X, loEuler.X) || !Mathf.Approximately(Transform.Position.Y, loPosY)) return;
         isSkillSatcam = false;
         if ((mainManager?.bigBossWinds ?? -1f) < 0f) MainManager.FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcNormal;
-        if (buttonSkillSatcam != null) buttonSkillSatcam.Color = buttonSkillNormalColor;
+        if (buttonSkillSatcam != null) buttonSkillSatcam.NormalColor = buttonSkillNormalColor;
     }
 }

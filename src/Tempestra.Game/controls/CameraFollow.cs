@@ -80,7 +80,7 @@ public sealed partial class CameraFollow : Behaviour
     /// <inheritdoc />
     public override void Start()
     {
-        buttonSkillSatcam = Scene.Find(MainManager.CanvasPath + "/Button_skill_satcam")?.GetComponent<UIImage>();
+        buttonSkillSatcam = Scene.Find(MainManager.CanvasPath + "/Button_skill_satcam")?.GetComponent<UIButton>();
     }
 
     /// <summary>Follows the own storm: normal view, or the satellite view's rise and glide back.</summary>

@@ -88,6 +88,9 @@ public partial class HurcUpdate
             showWindText();
             placeIndicator();
         }
+        // The start wind is the match's best until the storm grows: a storm that only ever lost
+        // wind would otherwise end with a best below the 30 mph it started with.
+        if (mainManager != null) mainManager.RoundWinds = windSpeed;
     }
 
     /// <summary>Destruction: the label goes and the storm leaves the match's storm list.</summary>

@@ -20,6 +20,7 @@ public sealed record MenuIconLook(Color Tile, string Sign, string? Picture)
         "shop" => new(Color.FromBytes(253, 150, 68), "", "world/coin"),
         "tutorial" => new(Color.FromBytes(69, 170, 242), "?", null),
         "rate" => new(Color.FromBytes(255, 200, 61), "\u2605", null),
+        "share" => new(Color.FromBytes(165, 94, 234), "\u2191", null),
         "quit" => new(Color.FromBytes(119, 140, 163), "\u00D7", null),
         _ => Plain,
     };

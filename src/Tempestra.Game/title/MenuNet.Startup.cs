@@ -40,6 +40,7 @@ public sealed partial class MenuNet
     {
         isConnecting = false;
         if (_net is { OfflineMode: true }) _net.OfflineMode = false;
+        HideAdBanner();
 
         LoadLanguage();
         menuTextures ??= MenuTextureSheet.Load(AssetCatalog.Default, _log);

@@ -55,8 +55,8 @@ public static partial class TitleScene
 
     static void BuildIconRow(Scene scene, Transform root)
     {
-        string[] names = ["Button_quit", "Button_rate", "Button_tutorial", "Button_config", "Button_sound", "Button_shop"];
-        string[] looks = ["quit", "rate", "tutorial", "control_manual", "sound_on", "shop"];
+        string[] names = ["Button_quit", "Button_rate", "Button_tutorial", "Button_config", "Button_sound", "Button_shop", "Button_share"];
+        string[] looks = ["quit", "rate", "tutorial", "control_manual", "sound_on", "shop", "share"];
         for (var i = 0; i < names.Length; i++)
         {
             var go = Node(scene, root, names[i], TopRight, TopRight, new Vector2(-24f - i * 74f, -24f), new Vector2(62f, 62f));

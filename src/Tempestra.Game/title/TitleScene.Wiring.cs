@@ -18,6 +18,7 @@ public static partial class TitleScene
         On(scene, "Button_tutorial", clicks.switchTutorial);
         On(scene, "Panel_tutorial/Button_close", clicks.switchTutorial);
         On(scene, "Button_rate", clicks.rateButtonClick);
+        On(scene, "Button_share", clicks.shareButtonClick);
         On(scene, "Button_quit", clicks.quit);
         On(scene, "Button_shop", () => ToggleShop(scene));
         On(scene, "Panel_mode/Button_online", () => clicks.buttonGameMode(GameSettings.ModeOnline));

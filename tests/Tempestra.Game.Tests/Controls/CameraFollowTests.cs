@@ -1,3 +1,4 @@
+using Tempestra.Engine.UI;
 using System.Numerics;
 using Tempestra.Engine.Maths;
 using Tempestra.Game.Controls;
@@ -58,8 +59,12 @@ public sealed class CameraFollowTests
         if (bossCame) world.Manager.bigBossWinds = 400f;
         // A second storm in the match keeps the offline big boss away meanwhile.
         else world.Manager.hurcList.Add(world.Scene.Create("other_storm"));
+        world.Frames(1);
+        var button = world.Scene.Find("/MainCanvas/Button_skill_satcam")!;
+        var look = button.GetComponent<UIImage>()!.Color;
         camera.skillSatcam();
         Assert.True(camera.isSkillSatcam);
+        Assert.Equal(camera.buttonSkillActiveColor, button.GetComponent<UIButton>()!.NormalColor);
         Assert.Equal(8888f, MainManager.FAR_FROM_ME_DIST_HURC);
         Assert.Equal(0, world.Manager.coinNum); // exactly the price: bought, nothing left
         Assert.Equal(0, world.Prefs.GetInt(Tempestra.Game.Core.HFUtils.CoinPreference, -1));
@@ -72,6 +77,9 @@ public sealed class CameraFollowTests
         Assert.False(camera.isSkillSatcam);
         Assert.Equal(CameraFollow.loPosY, camera.Transform.Position.Y, 3);
         Assert.Equal(farAfter, MainManager.FAR_FROM_ME_DIST_HURC);
+        // Tinted back to rest over its own colour, which it kept all along.
+        Assert.Equal(camera.buttonSkillNormalColor, button.GetComponent<UIButton>()!.NormalColor);
+        Assert.Equal(look, button.GetComponent<UIImage>()!.Color);
     }
 
     [Fact]

@@ -49,6 +49,17 @@ public sealed class GameOverTests : IDisposable
     }
 
     [Fact]
+    public void AStormThatOnlyLostWindShowsItsStartWindAsTheBest()
+    {
+        _world.Frames(1);
+        var own = _world.Manager.mineHurc!.GetComponent<Tempestra.Game.Storm.HurcUpdate>()!;
+        var start = own.windSpeed;
+        own.addWindSpeed(-2f);
+        LoseTheMatch();
+        Assert.Equal(((int)start).ToString(System.Globalization.CultureInfo.InvariantCulture) + " mph", Board("Text_valwinds"));
+    }
+
+    [Fact]
     public void AnOpenTutorialMakesWayForTheBoard()
     {
         _world.Frames(1);
