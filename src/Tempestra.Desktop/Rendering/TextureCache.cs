@@ -12,6 +12,7 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
 {
     readonly Dictionary<string, Entry> _textures = new(StringComparer.Ordinal);
     readonly Dictionary<(string, string), Entry?> _packed = new();
+    readonly Dictionary<(string, string?), SignedPair?> _pairs = new();
     Texture2D? _missing;
 
     sealed class Entry(Texture2D texture, bool found)
@@ -27,14 +28,12 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
     public IEnumerable<string> Missing => _textures.Where(kv => !kv.Value.Found).Select(kv => kv.Key);
 
     /// <summary>The texture for a name (the placeholder when missing). With <paramref name="repeat"/> it tiles.</summary>
-    /// <param name="nearestMip">Read one mip level, not two: half the texel reads, for tiles seen at about one zoom.</param>
-    public Texture2D Get(string name, bool repeat = false, bool nearestMip = false)
+    public Texture2D Get(string name, bool repeat = false)
     {
         if (!_textures.TryGetValue(name, out var e))
         {
             e = Load(name);
             _textures[name] = e;
-            if (nearestMip && e.Found) Raylib.SetTextureFilter(e.Texture, TextureFilter.Bilinear);
         }
         if (repeat && !e.Repeats && e.Found)
         {
@@ -118,6 +117,57 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
         return _textures[name].Slice;
     }
 
+    /// <summary>
+    /// Two tiles of light and dark touches (white or black with alpha) in one repeating texture,
+    /// each as a signed value (0.5 plain, above light, below dark): the first in red, the second
+    /// in green. Null when neither exists; a missing one reads as plain.
+    /// </summary>
+    public SignedPair? GetSignedPair(string first, string? second)
+    {
+        var key = (first, second);
+        if (!_pairs.TryGetValue(key, out var pair))
+        {
+            pair = LoadSignedPair(first, second);
+            _pairs[key] = pair;
+        }
+        return pair;
+    }
+
+    unsafe SignedPair? LoadSignedPair(string first, string? second)
+    {
+        var a = catalog.TryResolve(first, AssetKind.Texture);
+        var b = second != null ? catalog.TryResolve(second, AssetKind.Texture) : null;
+        if (a == null && b == null) return null;
+        var images = new[] { a != null ? Raylib.LoadImage(a) : default, b != null ? Raylib.LoadImage(b) : default };
+        try
+        {
+            var size = images[0].Data != null ? (images[0].Width, images[0].Height) : (images[1].Width, images[1].Height);
+            if (size.Item1 <= 0 || size.Item2 <= 0) return null;
+            var packed = Raylib.GenImageColor(size.Item1, size.Item2, new Color(128, 128, 0, 255));
+            var dst = (byte*)packed.Data;
+            for (var k = 0; k < 2; k++)
+            {
+                ref var img = ref images[k];
+                if (img.Data == null) continue;
+                Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+                if (img.Width != size.Item1 || img.Height != size.Item2) Raylib.ImageResize(ref img, size.Item1, size.Item2);
+                SignedTouches.Pack(new ReadOnlySpan<byte>(img.Data, size.Item1 * size.Item2 * 4), new Span<byte>(dst, size.Item1 * size.Item2 * 4), k);
+            }
+            var tex = Raylib.LoadTextureFromImage(packed);
+            Raylib.UnloadImage(packed);
+            if (tex.Id == 0) return null;
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+            return new SignedPair(tex, images[0].Data != null, images[1].Data != null);
+        }
+        finally
+        {
+            foreach (var img in images)
+                if (img.Data != null) Raylib.UnloadImage(img);
+        }
+    }
+
     /// <summary>Whether a name resolves to a file (loading it on first ask).</summary>
     public bool Exists(string name)
     {
@@ -175,6 +225,9 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
         foreach (var e in _packed.Values)
             if (e != null) Raylib.UnloadTexture(e.Texture);
         _packed.Clear();
+        foreach (var p in _pairs.Values)
+            if (p != null) Raylib.UnloadTexture(p.Value.Texture);
+        _pairs.Clear();
         if (_missing is { } t) Raylib.UnloadTexture(t);
         _missing = null;
     }

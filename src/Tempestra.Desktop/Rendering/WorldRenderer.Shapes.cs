@@ -62,9 +62,8 @@ public sealed partial class WorldRenderer
             var packed = r.DetailMask != null ? textures.GetWithAlpha(r.Texture, r.DetailMask, repeatBase) : null;
             var hasMask = packed != null;
             var baseTex = packed ?? textures.Get(r.Texture, repeatBase);
-            var detail = textures.Get(r.DetailTexture, repeat: true, nearestMip: true);
-            Texture2D? alt = r.DetailTextureAlt != null ? textures.Get(r.DetailTextureAlt, repeat: true, nearestMip: true) : null;
-            mapShader.Begin(detail, alt, hasMask, r.TextureScale, r.TextureOffset, r.DetailScale, _drift);
+            var details = textures.GetSignedPair(r.DetailTexture, r.DetailTextureAlt);
+            mapShader.Begin(details?.Texture, details?.HasFirst ?? false, details?.HasSecond ?? false, hasMask, r.TextureScale, r.TextureOffset, r.DetailScale, _drift);
             // The map shades every pixel opaque: unblended, it saves reading each pixel back.
             var blend = r.Transparent || color.A < 255;
             if (!blend) Rlgl.DisableColorBlend();
