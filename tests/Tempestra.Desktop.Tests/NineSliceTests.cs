@@ -22,13 +22,15 @@ public class NineSliceTests
         return rgba;
     }
 
-    [Fact]
-    public void ARoundedPanelIsFramedByItsCornerRadius()
+    [Theory]
+    [InlineData(128, 64, 20)]   // a panel
+    [InlineData(256, 96, 44)]   // a pill-shaped button: its frame nearly meets top to bottom
+    public void ARoundedPictureIsFramedByItsCornerRadius(int w, int h, int radius)
     {
-        var slice = NineSlice.Measure(RoundedRect(128, 64, 20), 128, 64);
+        var slice = NineSlice.Measure(RoundedRect(w, h, radius), w, h);
         Assert.NotNull(slice);
         foreach (var side in new[] { slice.Value.Left, slice.Value.Right, slice.Value.Top, slice.Value.Bottom })
-            Assert.InRange(side, 14, 21);
+            Assert.InRange(side, radius * 0.7f, radius + 1);
     }
 
     [Theory]
@@ -49,6 +51,7 @@ public class NineSliceTests
         var scale = slice.Scale(dst, 256, 96);
         Assert.True((slice.Left + slice.Right) * scale <= width + 1e-3f);
         Assert.True((slice.Top + slice.Bottom) * scale <= height + 1e-3f);
+        Assert.True(44 * scale <= MathF.Min(width, height) / 3f + 1e-3f, "a corner takes more than a third of the short side");
         Span<(Rectangle Dst, Rectangle Src)> pieces = new (Rectangle, Rectangle)[9];
         var n = slice.Pieces(dst, new Rectangle(0, 0, 256, 96), scale, pieces);
         var area = 0f;

@@ -30,7 +30,7 @@ public sealed class MapDetailShader : IDisposable
         // How strongly each detail shows: the sea's waves only a soft ripple under the storms and
         // clouds, the land's grain a little more, and how far each pulls towards its light or dark.
         const float SeaStrength = 0.22;
-        const float LandStrength = 0.55;
+        const float LandStrength = 0.8;
 
         void main()
         {

@@ -40,8 +40,22 @@ public readonly record struct NineSlice(int Left, int Top, int Right, int Bottom
             }
         }
         if (left + right + top + bottom == 0) return null;
-        if (left + right > width * 0.8f || top + bottom > height * 0.8f) return null;
+        // No stretchable middle left, or a frame closing in from every side: a round picture.
+        if (left + right >= width - 2 || top + bottom >= height - 2) return null;
+        if (left + right > width * 0.8f && top + bottom > height * 0.8f) return null;
         return new NineSlice(left, top, right, bottom);
+    }
+
+    /// <summary>
+    /// A column or row of the source. The middle ones are uniform along their length, so one
+    /// texel of them is drawn stretched: squeezing the whole strip would pick a blurrier mip level
+    /// across it too, softening the frame's edge there.
+    /// </summary>
+    static (float From, float To) Span(ReadOnlySpan<float> edges, int i)
+    {
+        if (i != 1 || edges[2] - edges[1] < 1f) return (edges[i], edges[i + 1]);
+        var mid = MathF.Floor((edges[1] + edges[2]) * 0.5f);
+        return (mid, mid + 1f);
     }
 
     static bool Same(ReadOnlySpan<byte> p, int a, int b)
@@ -53,12 +67,15 @@ public readonly record struct NineSlice(int Left, int Top, int Right, int Bottom
 
     /// <summary>
     /// The scale of the corners for a picture of <paramref name="texWidth"/> × <paramref name="texHeight"/>
-    /// drawn into <paramref name="dst"/>: its short side fitted to the target's short side, shrunk
-    /// further so opposite corners never overlap.
+    /// drawn into <paramref name="dst"/>: its short side fitted to the target's short side, but no
+    /// corner more than a third of the target's short side (a pill-shaped picture on a square
+    /// button would otherwise make a blob), and opposite corners never overlapping.
     /// </summary>
     public float Scale(Rectangle dst, float texWidth, float texHeight)
     {
-        var s = MathF.Min(dst.Width, dst.Height) / MathF.Max(1f, MathF.Min(texWidth, texHeight));
+        var shortSide = MathF.Min(dst.Width, dst.Height);
+        var s = shortSide / MathF.Max(1f, MathF.Min(texWidth, texHeight));
+        s = MathF.Min(s, shortSide / (3f * Math.Max(1, Math.Max(Math.Max(Left, Right), Math.Max(Top, Bottom)))));
         if (Left + Right > 0) s = MathF.Min(s, dst.Width / (Left + Right));
         if (Top + Bottom > 0) s = MathF.Min(s, dst.Height / (Top + Bottom));
         return s;
@@ -77,7 +94,9 @@ public readonly record struct NineSlice(int Left, int Top, int Right, int Bottom
         {
             var d = new Rectangle(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
             if (d.Width <= 0f || d.Height <= 0f) continue;
-            pieces[n++] = (d, new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]));
+            var (x0, x1) = Span(sx, col);
+            var (y0, y1) = Span(sy, row);
+            pieces[n++] = (d, new Rectangle(x0, y0, x1 - x0, y1 - y0));
         }
         return n;
     }
