@@ -132,7 +132,7 @@ public sealed partial class ShareManager
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.LogWarning("Sharing {Path} failed: {Error}", path, e.Message);
-            ShareNotice.Show(scene, "Could not save the screenshot: " + e.Message, Settings.NoticeSeconds);
+            ShareNotice.Show(scene, ShareNotice.Localized("share_failed") + e.Message, Settings.NoticeSeconds);
         }
     }
 

@@ -19,6 +19,10 @@ public sealed class ShareNotice : Behaviour
     /// <summary>The text shown now (empty when hidden).</summary>
     public string Shown => _panel != null && _panel.ActiveSelf ? _text?.Text ?? "" : "";
 
+    /// <summary>The text of a key in the player's language ("MISSTEXT" when the table lacks it).</summary>
+    public static string Localized(string key) =>
+        LocalizationManager.instance?.GetLocalizedValue(key) ?? LocalizationManager.missingTextString;
+
     /// <summary>Shows the text for the given real seconds, making the notice on first use.</summary>
     public static ShareNotice Show(Scene scene, string text, float seconds)
     {

@@ -16,6 +16,7 @@ public class ShippedLanguageFilesTests
         "online_mode", "offline_mode", "party_mode", "connecting", "newjoin_a", "newjoin_b", "rank_offline",
         "btn_play", "btn_cancel", "tutorial_text", "btn_ok", "gameover", "enter_name", "enter_room",
         "btn_sat", "btn_hide", "btn_run", "btn_mark", "btn_go", "btn_close", "btn_share",
+        "share_saved_a", "share_saved_b", "share_failed",
     ];
 
     public static TheoryData<string> LanguageFiles() =>
