@@ -192,6 +192,7 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
             var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
             hulls = TextureHull.MeasureLevels(pixels, image.Width, image.Height);
             slice = NineSlice.Measure(pixels, image.Width, image.Height);
+            AlphaBleed.Apply(new Span<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
         }
         var tex = image.Data != null ? Raylib.LoadTextureFromImage(image) : default;
         Raylib.UnloadImage(image);
