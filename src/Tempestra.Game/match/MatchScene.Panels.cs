@@ -36,12 +36,12 @@ public static partial class MatchScene
         Button(scene, root, "Button_skill_hide", BottomRight, BottomRight, new Vector2(-120f, 16f), size, new Color(0.55f, 0.49f, 1f), "HIDE", 22f);
         Button(scene, root, "Button_skill_sprint", BottomRight, BottomRight, new Vector2(-224f, 16f), size, new Color(1f, 0.54f, 0.24f), "RUN", 22f);
         Button(scene, root, "Button_skill_mark", BottomRight, BottomRight, new Vector2(-328f, 16f), size, new Color(0.13f, 0.75f, 0.42f), "MARK", 22f);
-        Button(scene, root, "Button_mark_cancel", BottomRight, BottomRight, new Vector2(-376f, 120f), new Vector2(64f, 56f), ButtonRed, "X", 24f)
+        Button(scene, root, "Button_mark_cancel", BottomRight, BottomRight, new Vector2(-404f, 120f), new Vector2(64f, 56f), ButtonRed, "X", 24f)
             .GameObject.SetActive(false);
         Button(scene, root, "Button_mark_action", BottomRight, BottomRight, new Vector2(-300f, 120f), new Vector2(96f, 56f), new Color(0.13f, 0.75f, 0.42f), "GO", 24f)
             .GameObject.SetActive(false);
-        Button(scene, root, "Button_leave", TopRight, TopRight, new Vector2(-208f, -12f), new Vector2(48f, 48f), ButtonGray, "X", 22f);
-        Button(scene, root, "Button_share", TopRight, TopRight, new Vector2(-264f, -12f), new Vector2(48f, 48f), ButtonGreen, "+", 24f);
+        Button(scene, root, "Button_leave", TopRight, TopRight, new Vector2(-216f, -12f), new Vector2(48f, 48f), ButtonGray, "X", 22f);
+        Button(scene, root, "Button_share", TopRight, TopRight, new Vector2(-272f, -12f), new Vector2(48f, 48f), ButtonGreen, "+", 24f);
     }
 
     /// <summary>

@@ -135,4 +135,26 @@ public sealed class MatchCanvasTests
             Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width && r.YMax <= height, $"{path} at {r} leaves a {width}×{height} window");
         }
     }
+
+    [Fact]
+    public void ButtonsOnTheMatchScreenDoNotCoverEachOther()
+    {
+        using var world = new MatchWorld(templates: false);
+        var root = world.Scene.Find("/MainCanvas")!.Transform;
+        // The mark buttons show while markers are set; the chat close button while the chat is open.
+        foreach (var name in new[] { "Button_mark_cancel", "Button_mark_action" }) root.Find(name)!.GameObject.SetActive(true);
+        var buttons = new List<(string Name, Rect Rect)>();
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            var child = root.GetChild(i).GameObject;
+            if (child.ActiveSelf && child.GetComponent<UIButton>() != null)
+                buttons.Add((child.Name, child.GetComponent<RectTransform>()!.ScreenRect));
+        }
+        Assert.Contains(buttons, b => b.Name == "Button_mark_cancel");
+        foreach (var a in buttons)
+            foreach (var b in buttons)
+                if (string.CompareOrdinal(a.Name, b.Name) < 0)
+                    Assert.False(a.Rect.X < b.Rect.XMax && b.Rect.X < a.Rect.XMax && a.Rect.Y < b.Rect.YMax && b.Rect.Y < a.Rect.YMax,
+                        $"{a.Name} {a.Rect} overlaps {b.Name} {b.Rect}");
+    }
 }
