@@ -71,6 +71,7 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
     {
         var colourPath = catalog.TryResolve(name, AssetKind.Texture);
         var alphaPath = catalog.TryResolve(alphaName, AssetKind.Texture);
+        if (alphaPath == null) log.LogError("Missing texture '{Name}' (no PNG under {Root}); drawing without it", alphaName, catalog.Root);
         if (colourPath == null || alphaPath == null) return null;
         var colour = Raylib.LoadImage(colourPath);
         var alpha = Raylib.LoadImage(alphaPath);
@@ -137,6 +138,8 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
     {
         var a = catalog.TryResolve(first, AssetKind.Texture);
         var b = second != null ? catalog.TryResolve(second, AssetKind.Texture) : null;
+        foreach (var (name, path) in new[] { (first, a), (second, b) })
+            if (name != null && path == null) log.LogError("Missing texture '{Name}' (no PNG under {Root}); drawing without it", name, catalog.Root);
         if (a == null && b == null) return null;
         var images = new[] { a != null ? Raylib.LoadImage(a) : default, b != null ? Raylib.LoadImage(b) : default };
         try

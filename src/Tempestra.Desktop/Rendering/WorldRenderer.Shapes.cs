@@ -57,12 +57,7 @@ public sealed partial class WorldRenderer
 
         if (r.DetailTexture != null && mapShader != null && r.Texture != null)
         {
-            // The coast mask rides in the base's alpha: one read fewer for every map pixel.
-            var repeatBase = r.TextureScale != Vector2.One || r.TextureOffset != Vector2.Zero;
-            var packed = r.DetailMask != null ? textures.GetWithAlpha(r.Texture, r.DetailMask, repeatBase) : null;
-            var hasMask = packed != null;
-            var baseTex = packed ?? textures.Get(r.Texture, repeatBase);
-            var details = textures.GetSignedPair(r.DetailTexture, r.DetailTextureAlt);
+            var (baseTex, hasMask, details) = MapTextures(r);
             mapShader.Begin(details?.Texture, details?.HasFirst ?? false, details?.HasSecond ?? false, hasMask, r.TextureScale, r.TextureOffset, r.DetailScale, _drift);
             // The map shades every pixel opaque: unblended, it saves reading each pixel back.
             var blend = r.Transparent || color.A < 255;
@@ -85,6 +80,24 @@ public sealed partial class WorldRenderer
             return;
         }
         Emit(mesh, model, id, color, r.TextureScale, r.TextureOffset);
+    }
+
+    /// <summary>The textures a map renderer draws with: the base (with the coast mask in its alpha when there is one) and both details in one.</summary>
+    (Texture2D Base, bool HasMask, SignedPair? Details) MapTextures(Renderer r)
+    {
+        // The coast mask rides in the base's alpha: one read fewer for every map pixel.
+        var repeatBase = r.TextureScale != Vector2.One || r.TextureOffset != Vector2.Zero;
+        var packed = r.DetailMask != null ? textures.GetWithAlpha(r.Texture!, r.DetailMask, repeatBase) : null;
+        var baseTex = packed ?? textures.Get(r.Texture!, repeatBase);
+        return (baseTex, packed != null, textures.GetSignedPair(r.DetailTexture!, r.DetailTextureAlt));
+    }
+
+    /// <summary>Loads the textures a renderer will draw with, so the first frame that shows it does not stall.</summary>
+    public void Preload(Renderer r)
+    {
+        if (r.Texture == null) return;
+        if (r.DetailTexture != null && mapShader != null) MapTextures(r);
+        else textures.Get(r.Texture);
     }
 
     static void Emit(UnitMesh mesh, Matrix4x4 model, uint texture, Color color, Vector2 scale, Vector2 offset)

@@ -20,13 +20,8 @@ public sealed partial class DesktopWindow
     /// <summary>Loads every texture the new scene names, so a missing one is reported at once.</summary>
     void CheckTextures()
     {
-        foreach (var r in _scene.Renderers)
-        {
-            if (r.Texture != null) _textures.Get(r.Texture);
-            if (r.DetailTexture != null) _textures.Get(r.DetailTexture);
-            if (r.DetailTextureAlt != null) _textures.Get(r.DetailTextureAlt);
-            if (r.DetailMask != null) _textures.Get(r.DetailMask);
-        }
+        // As they will be drawn: a map's base, mask and details are packed, not loaded one by one.
+        foreach (var r in _scene.Renderers) _world.Preload(r);
         foreach (var p in _scene.ParticleSystems)
             if (p.Texture != null) _textures.Get(p.Texture);
         foreach (var l in _scene.Lines)
