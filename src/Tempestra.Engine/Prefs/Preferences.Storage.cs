@@ -76,11 +76,16 @@ public sealed partial class Preferences
             var doc = JsonNode.Parse(File.ReadAllText(path)) as JsonObject;
             var values = doc?["values"] as JsonObject;
             var hash = doc?["sha256"]?.GetValue<string>();
-            if (values == null || hash == null || Hash(values.ToJsonString()) != hash)
+            if (values == null || values["ints"] is not (null or JsonObject) || values["texts"] is not (null or JsonObject))
             {
                 _log.LogWarning("preferences file {Path} is damaged; trying its backup", path);
                 return false;
             }
+            // A well-formed file whose checksum no longer matches was edited by hand: the player's
+            // edit is taken (the game's own checks, such as the coin check code, judge the values).
+            // Damage that leaves the file unreadable falls back to the backup above.
+            if (hash == null || Hash(values.ToJsonString()) != hash)
+                _log.LogWarning("preferences file {Path} was changed outside the game; taking its values", path);
             var ints = new Dictionary<string, int>();
             var texts = new Dictionary<string, string>();
             // A hand-edited entry of the wrong kind is skipped; the others still count.

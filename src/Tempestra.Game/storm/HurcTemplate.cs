@@ -28,7 +28,7 @@ public static partial class HurcTemplate
     public const float TriggerRadius = 0.45f;
 
     /// <summary>How much larger than its scale the storm's picture is drawn.</summary>
-    public const float BodyDrawScale = 1.5f;
+    public const float BodyDrawScale = 2.5f;
 
     /// <summary>The body texture: "hur_1" to "hur_8", or its faint "_st" variant while hidden.</summary>
     public static string BodyTexture(int hurcNO, bool hidden) => hidden ? BodyTexturesHidden[Clamp(hurcNO)] : BodyTextures[Clamp(hurcNO)];
@@ -71,8 +71,9 @@ public static partial class HurcTemplate
         body.Shape = ShapeKind.Quad;
         body.Texture = BodyTextures[0];
         body.SortingLayer = BodyLayer;
-        // The spiral fills about the middle 60 % of its picture; drawn this much larger, what the
-        // player sees matches the trigger circle.
+        // The spiral fills about the middle 60 % of its picture; drawn this much larger, the storm
+        // reads at a glance even as a 30 mph depression, and its arms reach about where its
+        // neighbours start to feel it.
         body.Size = new Vector3(BodyDrawScale, 1f, BodyDrawScale);
         go.AddComponent<SphereCollider>().Radius = TriggerRadius;
         go.AddComponent<Rigidbody>();

@@ -63,7 +63,7 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(9, Open().GetInt("hurc_coin"));
     }
 
-    public static TheoryData<string> Damage => new() { "truncate", "empty", "garbage", "flip a value byte", "flip a hash byte", "not an object", "delete" };
+    public static TheoryData<string> Damage => new() { "truncate", "empty", "garbage", "flip a hash byte", "not an object", "delete" };
 
     static void Ruin(string path, string how)
     {
@@ -102,6 +102,19 @@ public sealed class PreferencesTests : IDisposable
         again.SetInt("hurc_coin", 80);
         File.Delete(FilePath + ".bak");
         Assert.Equal(80, Open().GetInt("hurc_coin"));
+    }
+
+    [Fact]
+    public void AValueEditedByHandIsTaken()
+    {
+        // The player (or a cheat) changes a number in the file: the file is still well formed, so
+        // its values count, and the game's own checks decide what to make of them.
+        var p = Seeded();
+        p.SetInt("hurc_coin", 75);
+        Ruin(FilePath, "flip a value byte");
+        var again = Open();
+        Assert.Equal(85, again.GetInt("hurc_coin"));
+        Assert.Equal("Storm 风暴 \"quoted\" <b>", again.GetString("hurc_name"));
     }
 
     [Fact]
