@@ -25,7 +25,9 @@ public static partial class MatchScene
     public static readonly string[] SortingLayerOrder =
     [
         "Earth", "Wave", "Default", "Stuff", "City", "Drop", "Coin", "Missile", "MarkLine", "MarkIcon",
-        "HiconLine", "HiconA", "HiconB", "Hurricane", "HurcPropertyA", "HurcPropertyB", "HurcPropertyC",
+        // The storm's property clouds lie under its spiral, so a strong or perfect storm keeps its
+        // white eye on top of its coloured (or black) cloud mass.
+        "HiconLine", "HiconA", "HiconB", "HurcPropertyA", "HurcPropertyB", "HurcPropertyC", "Hurricane",
         "HurcPropertyD", "HurcPropertyE", "Cloud",
     ];
 
