@@ -12,34 +12,16 @@ namespace Tempestra.Game.WorldObjects;
 /// A box building of a city on land: worn down by the storms over it, it crumbles in a burst of dust
 /// of its own colour and scores for the owner of the strongest storm over it.
 /// </summary>
-public sealed partial class CityBlockUpdate : Behaviour
+public sealed partial class CityBlockUpdate : WornObject
 {
     /// <summary>Seconds between the break and the removal of the block.</summary>
     public const float RemoveDelay = 1f;
 
-    /// <summary>Remaining life.</summary>
-    public float stuffLife = 100f;
-
-    /// <summary>The match controller.</summary>
-    public MainManager? mainManager;
-
-    /// <summary>Map x at attachment.</summary>
-    public float initPosX;
-
     /// <summary>The block's scale (a, 1, b).</summary>
     public Vector3 randomScale;
 
-    /// <summary>Storms overlapping the block, in order of arrival.</summary>
-    public readonly List<HurcUpdate> hurcList = new(2);
-
-    /// <summary>The block has broken.</summary>
-    public bool updateFinish;
-
     /// <summary>Colour of the dust and of the score label; grey until the material is chosen.</summary>
     public Color crashColor = Color.Gray;
-
-    /// <summary>Near-view culling in force.</summary>
-    public bool isFarFromMe;
 
     /// <summary>Index of the block's look in <see cref="CityMaterials.Names"/>, -1 before <see cref="initBlock"/>.</summary>
     public int materialIndex = -1;
@@ -75,22 +57,6 @@ public sealed partial class CityBlockUpdate : Behaviour
         crashColor = CityMaterials.MainColor(materialIndex);
         if (_renderer == null) return;
         _renderer.Texture = CityMaterials.Names[materialIndex];
-    }
-
-    /// <summary>Contact enter: a storm starts wearing the block down.</summary>
-    public override void OnTriggerEnter(Collider other)
-    {
-        if (updateFinish || other.Tag != WorldLink.TagHurc) return;
-        var storm = WorldLink.Storm(other);
-        if (storm != null) hurcList.Add(storm);
-    }
-
-    /// <summary>Contact exit: the first listing of that storm goes.</summary>
-    public override void OnTriggerExit(Collider other)
-    {
-        if (updateFinish || other.Tag != WorldLink.TagHurc) return;
-        var storm = WorldLink.Storm(other);
-        if (storm != null) hurcList.Remove(storm);
     }
 
     /// <summary>Near-view culling against the own storm; a broken block stays hidden.</summary>

@@ -8,31 +8,13 @@ using Tempestra.Game.Storm;
 namespace Tempestra.Game.WorldObjects;
 
 /// <summary>A tree around a city: worn down by storms like a block, it simply vanishes when broken.</summary>
-public sealed class CityTreeUpdate : Behaviour
+public sealed class CityTreeUpdate : WornObject
 {
     /// <summary>The two crown materials.</summary>
     public static readonly string[] Materials = ["Materials/mattree1", "Materials/mattree2"];
 
-    /// <summary>Remaining life.</summary>
-    public float stuffLife = 100f;
-
-    /// <summary>The match controller.</summary>
-    public MainManager? mainManager;
-
-    /// <summary>Map x at attachment.</summary>
-    public float initPosX;
-
     /// <summary>The tree's scale (s, 5s, s).</summary>
     public Vector3 randomScale;
-
-    /// <summary>Storms overlapping the tree, in order of arrival.</summary>
-    public readonly List<HurcUpdate> hurcList = new(2);
-
-    /// <summary>The tree has broken.</summary>
-    public bool updateFinish;
-
-    /// <summary>Near-view culling in force.</summary>
-    public bool isFarFromMe;
 
     Renderer? _trunk;
     Renderer? _crown;
@@ -56,22 +38,6 @@ public sealed class CityTreeUpdate : Behaviour
         Transform.LocalScale = randomScale;
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, randomScale.Y * 0.5f, p.Z);
-    }
-
-    /// <summary>Contact enter: a storm starts wearing the tree down.</summary>
-    public override void OnTriggerEnter(Collider other)
-    {
-        if (updateFinish || other.Tag != WorldLink.TagHurc) return;
-        var storm = WorldLink.Storm(other);
-        if (storm != null) hurcList.Add(storm);
-    }
-
-    /// <summary>Contact exit: the first listing of that storm goes.</summary>
-    public override void OnTriggerExit(Collider other)
-    {
-        if (updateFinish || other.Tag != WorldLink.TagHurc) return;
-        var storm = WorldLink.Storm(other);
-        if (storm != null) hurcList.Remove(storm);
     }
 
     /// <summary>Near-view culling against the own storm (trunk and crown).</summary>

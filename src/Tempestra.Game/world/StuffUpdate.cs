@@ -13,7 +13,7 @@ namespace Tempestra.Game.WorldObjects;
 /// A piece of debris floating on the sea: worn down by storms (even out of view), it bursts in its
 /// own colour and scores for the owner of the strongest storm over it.
 /// </summary>
-public sealed class StuffUpdate : Behaviour
+public sealed class StuffUpdate : WornObject
 {
     /// <summary>Seconds between the break and the removal of the debris.</summary>
     public const float RemoveDelay = 2f;
@@ -23,29 +23,11 @@ public sealed class StuffUpdate : Behaviour
     /// <summary>Picture number, 200 to 216.</summary>
     public int stuffNO;
 
-    /// <summary>Remaining life.</summary>
-    public float stuffLife = 100f;
-
-    /// <summary>The match controller.</summary>
-    public MainManager? mainManager;
-
-    /// <summary>Map x at attachment.</summary>
-    public float initPosX;
-
     /// <summary>Size factor of the piece.</summary>
     public float randScale;
 
-    /// <summary>Storms overlapping the piece.</summary>
-    public readonly List<HurcUpdate> hurcList = new(2);
-
-    /// <summary>The piece has broken.</summary>
-    public bool updateFinish;
-
     /// <summary>Colour of the burst and of the score label.</summary>
     public Color crashColor = Color.Gray;
-
-    /// <summary>Near-view culling in force.</summary>
-    public bool isFarFromMe;
 
     Renderer? _renderer;
     Collider? _collider;
@@ -75,22 +57,6 @@ public sealed class StuffUpdate : Behaviour
         if (mainManager == null) return;
         mainManager.countObjStuff++;
         _counted = true;
-    }
-
-    /// <summary>Contact enter: a storm starts wearing the piece down.</summary>
-    public override void OnTriggerEnter(Collider other)
-    {
-        if (updateFinish || other.Tag != WorldLink.TagHurc) return;
-        var storm = WorldLink.Storm(other);
-        if (storm != null) hurcList.Add(storm);
-    }
-
-    /// <summary>Contact exit: the first listing of that storm goes.</summary>
-    public override void OnTriggerExit(Collider other)
-    {
-        if (updateFinish || other.Tag != WorldLink.TagHurc) return;
-        var storm = WorldLink.Storm(other);
-        if (storm != null) hurcList.Remove(storm);
     }
 
     /// <summary>Near-view culling against the own storm; a broken piece stays hidden.</summary>
