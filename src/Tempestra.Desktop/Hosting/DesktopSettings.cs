@@ -19,6 +19,10 @@ public sealed record DesktopSettings
     /// <summary>The game's web page (shown from the title menu).</summary>
     public string WebsiteUrl { get; init; } = "https://tempestra.example/";
 
+    /// <summary>The texts around the coin count in its check code; null keeps the game's fixed defaults.</summary>
+    public string? CoinCheckPrefix { get; init; }
+    public string? CoinCheckSuffix { get; init; }
+
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
     public int TargetFps { get; init; } = 60;

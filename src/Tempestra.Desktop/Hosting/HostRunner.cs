@@ -19,6 +19,9 @@ public static class HostRunner
         using var data = EmbeddedData.Start(options, loggers);
         options = options with { DataUrl = data.BaseUrl };
         Tempestra.Game.Title.TitleSettings.RatePageUrl = settings.WebsiteUrl;
+        var coinTexts = Tempestra.Game.Core.CoinCheckTexts.Default;
+        Tempestra.Game.Core.HFUtils.CoinCheck = new Tempestra.Game.Core.CoinCheckTexts(
+            settings.CoinCheckPrefix ?? coinTexts.Prefix, settings.CoinCheckSuffix ?? coinTexts.Suffix);
         try
         {
             return options.Headless

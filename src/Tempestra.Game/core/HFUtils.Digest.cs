@@ -13,10 +13,10 @@ public static partial class HFUtils
     /// <summary>Text preference: the check code of the stored coin count.</summary>
     public const string CoinCodePreference = "hurc_prefs_code";
 
-    // Fixed texts around the count in the coin check code. Changing them invalidates every stored
-    // coin count (it falls back to 1 coin), so they never change between builds.
-    const string CoinCodePrefix = "tPs7q";
-    const string CoinCodeSuffix = "w3Kx";
+    /// <summary>
+    /// The fixed texts around the count in the coin check code (a setting; see <see cref="CoinCheckTexts"/>).
+    /// </summary>
+    public static CoinCheckTexts CoinCheck { get; set; } = CoinCheckTexts.Default;
 
     /// <summary>
     /// MD5 of the UTF-8 text with each byte in lower-case hexadecimal without a leading zero
@@ -37,7 +37,7 @@ public static partial class HFUtils
 
     /// <summary>The check code stored with a coin count.</summary>
     public static string genCCode(int n) =>
-        Md5SumS(CoinCodePrefix + n.ToString(CultureInfo.InvariantCulture) + CoinCodeSuffix);
+        Md5SumS(CoinCheck.Prefix + n.ToString(CultureInfo.InvariantCulture) + CoinCheck.Suffix);
 
     /// <summary>True when the stored coin count matches its stored check code.</summary>
     public static bool checkCCode(Preferences prefs)

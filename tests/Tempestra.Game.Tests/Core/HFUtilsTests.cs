@@ -110,4 +110,21 @@ public sealed class HFUtilsTests
         prefs.Prefs.SetString(HFUtils.CoinCodePreference, HFUtils.genCCode(n).PadLeft(32, '0'));
         Assert.False(HFUtils.checkCCode(prefs.Prefs));
     }
+
+    [Fact]
+    public void CoinCodeIsTheShortDigestOfTheCountBetweenTheFixedTexts()
+    {
+        Assert.Equal(HFUtils.Md5SumS("tPs7q" + "50" + "w3Kx"), HFUtils.genCCode(50));
+        var before = HFUtils.CoinCheck;
+        try
+        {
+            // Another build's texts give other codes, so its stored counts never pass here.
+            HFUtils.CoinCheck = new CoinCheckTexts("other", "texts");
+            Assert.Equal(HFUtils.Md5SumS("other50texts"), HFUtils.genCCode(50));
+        }
+        finally
+        {
+            HFUtils.CoinCheck = before;
+        }
+    }
 }
