@@ -10,9 +10,9 @@ namespace Tempestra.AssetGen.Fonts;
 /// </summary>
 public sealed partial class FontGenerator(string sources)
 {
-    public sealed record Spec(string Asset, string Package, int Weight, string Family, string Style, Func<IEnumerable<int>, IEnumerable<int>>? Wanted, string Scripts, string? LangFile = null);
+    public sealed record FontPlan(string Asset, string Package, int Weight, string Family, string Style, Func<IEnumerable<int>, IEnumerable<int>>? Wanted, string Scripts, string? LangFile = null);
 
-    public static readonly Spec[] Fonts =
+    public static readonly FontPlan[] Fonts =
     [
         new("fonts/fredoka-semibold", "fredoka", 600, "Tempestra Display", "SemiBold", null, "Latin (display font)", "English.json"),
         new("fonts/mplus-rounded-1c-bold-ja", "m-plus-rounded-1c", 700, "Tempestra Rounded JA", "Bold",
@@ -27,33 +27,33 @@ public sealed partial class FontGenerator(string sources)
     {
         var langDir = Path.Combine(w.Root, "lang");
         var lang = CharSets.TextFiles(langDir).ToArray();
-        var built = new (Spec Spec, byte[] Data, int Mapped, int Missing)[Fonts.Length];
+        var built = new (FontPlan FontPlan, byte[] Data, int Mapped, int Missing)[Fonts.Length];
         Parallel.For(0, Fonts.Length, i => built[i] = Build(Fonts[i], lang, langDir));
-        foreach (var (spec, data, mapped, missing) in built)
+        foreach (var (plan, data, mapped, missing) in built)
         {
-            w.Bytes(spec.Asset, ".ttf", data, "font", $"{spec.Scripts}; {mapped} characters; from @fontsource/{spec.Package} (SIL OFL 1.1)");
-            var licence = Path.Combine(PackageDir(spec.Package), "LICENSE");
-            w.Bytes(spec.Asset + "-LICENSE", ".txt", File.ReadAllBytes(licence), "licence", $"licence of {spec.Asset}.ttf");
-            var own = spec.LangFile == null ? "" : $", {missing} characters of {spec.LangFile} missing";
-            log.WriteLine($"  {spec.Asset}.ttf: {mapped} characters, {data.Length / 1024} KB{own}");
+            w.Bytes(plan.Asset, ".ttf", data, "font", $"{plan.Scripts}; {mapped} characters; from @fontsource/{plan.Package} (SIL OFL 1.1)");
+            var licence = Path.Combine(PackageDir(plan.Package), "LICENSE");
+            w.Bytes(plan.Asset + "-LICENSE", ".txt", File.ReadAllBytes(licence), "licence", $"licence of {plan.Asset}.ttf");
+            var own = plan.LangFile == null ? "" : $", {missing} characters of {plan.LangFile} missing";
+            log.WriteLine($"  {plan.Asset}.ttf: {mapped} characters, {data.Length / 1024} KB{own}");
         }
     }
 
-    (Spec, byte[], int, int) Build(Spec spec, int[] lang, string langDir)
+    (FontPlan, byte[], int, int) Build(FontPlan plan, int[] lang, string langDir)
     {
-        var slices = SliceFiles(spec.Package, spec.Weight).Select(TrueTypeFont.Load).ToList();
+        var slices = SliceFiles(plan.Package, plan.Weight).Select(TrueTypeFont.Load).ToList();
         var all = slices.SelectMany(s => s.CharMap.Keys).ToHashSet();
-        var wanted = spec.Wanted == null ? all : spec.Wanted(lang).Where(all.Contains).ToHashSet();
+        var wanted = plan.Wanted == null ? all : plan.Wanted(lang).Where(all.Contains).ToHashSet();
         var builder = new FontBuilder(slices);
         var primaryNames = NameReader.Read(slices[0]);
-        var data = builder.Build(wanted, new FontNames(spec.Family, spec.Style,
+        var data = builder.Build(wanted, new FontNames(plan.Family, plan.Style,
             primaryNames.GetValueOrDefault(0, "See the licence file"), primaryNames.GetValueOrDefault(5, "Version 1.0"),
             "This Font Software is licensed under the SIL Open Font License, Version 1.1.", "https://openfontlicense.org"));
-        var ownFile = spec.LangFile == null ? null : Path.Combine(langDir, spec.LangFile);
+        var ownFile = plan.LangFile == null ? null : Path.Combine(langDir, plan.LangFile);
         var missing = ownFile == null || !File.Exists(ownFile) ? 0
             : File.ReadAllText(ownFile).EnumerateRunes().Select(r => r.Value).Distinct()
                 .Count(cp => cp > 0x20 && !char.IsControl((char)Math.Min(cp, 0xFFFF)) && !builder.Mapped.Contains(cp));
-        return (spec, data, builder.Mapped.Count, missing);
+        return (plan, data, builder.Mapped.Count, missing);
     }
 
     string PackageDir(string package) => Path.Combine(sources, "@fontsource", package);
