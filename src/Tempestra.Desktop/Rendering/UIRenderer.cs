@@ -88,8 +88,10 @@ public sealed partial class UIRenderer(TextureCache textures, FontLibrary fonts)
         }
 
         var tex = textures.Get(img.Texture);
-        var src = new Rectangle(0, 0, tex.Width, tex.Height);
-        if (img.Fill == FillMethod.None && !img.PreserveAspect && textures.Slice(img.Texture) is { } slice
+        var src = img.SourceRect is { } part
+            ? new Rectangle(part.X, part.Y, part.Width, part.Height)
+            : new Rectangle(0, 0, tex.Width, tex.Height);
+        if (img.SourceRect == null && img.Fill == FillMethod.None && !img.PreserveAspect && textures.Slice(img.Texture) is { } slice
             && MathF.Abs(dst.Width * tex.Height - dst.Height * tex.Width) > 0.03f * dst.Height * tex.Width)
         {
             // Stretched out of its shape: corners kept round, edges stretched along their length.
@@ -98,11 +100,11 @@ public sealed partial class UIRenderer(TextureCache textures, FontLibrary fonts)
             for (var i = 0; i < n; i++) Raylib.DrawTexturePro(tex, pieces[i].Src, pieces[i].Dst, Vector2.Zero, 0f, color);
             return;
         }
-        if (img.PreserveAspect && tex.Height > 0 && dst.Height > 0)
+        if (img.PreserveAspect && src.Height > 0 && dst.Height > 0)
         {
-            var k = Math.Min(dst.Width / tex.Width, dst.Height / tex.Height);
-            var w = tex.Width * k;
-            var h = tex.Height * k;
+            var k = Math.Min(dst.Width / src.Width, dst.Height / src.Height);
+            var w = src.Width * k;
+            var h = src.Height * k;
             dst = new Rectangle(dst.X + (dst.Width - w) * 0.5f, dst.Y + (dst.Height - h) * 0.5f, w, h);
         }
         switch (img.Fill)

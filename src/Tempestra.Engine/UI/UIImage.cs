@@ -4,6 +4,12 @@ namespace Tempestra.Engine.UI;
 public sealed class UIImage : Graphic
 {
     public string? Texture { get; set; }
+
+    /// <summary>
+    /// The part of the texture shown, in texture pixels from its top-left corner (one picture of a
+    /// sheet); null shows the whole texture.
+    /// </summary>
+    public Rect? SourceRect { get; set; }
     public FillMethod Fill { get; set; } = FillMethod.None;
 
     /// <summary>How much of the image shows, 0 to 1, for filled images.</summary>

@@ -6,7 +6,16 @@ namespace Tempestra.Game.Tests.Title;
 
 public class TitleMenuTests
 {
-    static int Picture(TitleWorld w, string path) => w.Menu.Ui(path)!.GetComponent<MenuSheetImage>()!.Frame!.Index;
+    // The toggle's image draws exactly that picture's part of the sheet.
+    static int Picture(TitleWorld w, string path)
+    {
+        var node = w.Menu.Ui(path)!;
+        var frame = node.GetComponent<MenuSheetImage>()!.Frame!;
+        var image = node.GetComponent<Tempestra.Engine.UI.UIImage>()!;
+        Assert.Equal("uitext", image.Texture);
+        Assert.Equal(new Tempestra.Engine.UI.Rect(frame.X, frame.Y, frame.Width, frame.Height), image.SourceRect);
+        return frame.Index;
+    }
 
     [Fact]
     public void MutingIsSilentUnmutingTapsAndTheTogglesShowTheirSheetPictures()
