@@ -26,9 +26,7 @@ public sealed partial class HiconUpdate
     static readonly Wait LineFollowWait = Wait.Seconds(LineFollowPeriod);
 
     Transform? _lineAnchor;
-    RectTransform? _labelRect;
-    RectTransform? _labelLayer;
-    Canvas? _labelCanvas;
+    NameLabel? _label;
 
     /// <summary>
     /// Makes this the current icon of <paramref name="storm"/>, whose track points (map positions,
@@ -58,28 +56,13 @@ public sealed partial class HiconUpdate
 
     void CreateLabel(MainManager mm, string name)
     {
-        var layer = Find("/MainCanvas/Name_layer");
-        if (layer == null || !Scene.HasTemplate(mm.preLabelName)) return;
-        var go = Instantiate(mm.preLabelName, Vector3.Zero, Quaternion.Identity, layer.Transform);
-        labelName = go.GetComponent<UIText>();
-        _labelRect = go.GetComponent<RectTransform>();
-        _labelLayer = layer.GetComponent<RectTransform>();
-        _labelCanvas = _labelLayer?.Canvas;
-        if (labelName == null) return;
-        labelName.Color = LabelColor;
-        labelName.Text = name;
+        _label = NameLabel.Create(Scene, mm.preLabelName, LabelColor, name);
+        labelName = _label?.Text;
         placeLabel();
     }
 
     /// <summary>Puts the name label at the screen point of the icon's position moved by +1 along z.</summary>
-    void placeLabel()
-    {
-        if (_labelRect == null || _labelLayer == null || _labelCanvas == null) return;
-        var cam = Scene.MainCamera;
-        if (cam == null) return;
-        var screen = cam.WorldToScreenPoint(Transform.Position + LabelOffset);
-        _labelRect.AnchoredPosition = _labelCanvas.ToCanvas(new Vector2(screen.X, screen.Y)) - _labelLayer.CanvasRect.Min;
-    }
+    void placeLabel() => _label?.Place(Scene, Transform.Position + LabelOffset);
 
     void CreateLine(MainManager mm, IReadOnlyList<Vector3> points)
     {

@@ -4,6 +4,7 @@ using Tempestra.Engine.Core;
 using Tempestra.Engine.Maths;
 using Tempestra.Engine.Rendering;
 using Tempestra.Engine.UI;
+using Tempestra.Game.Core;
 using Tempestra.Game.Services;
 using static Tempestra.Game.Storm.HurcTuning;
 
@@ -14,8 +15,7 @@ public partial class HurcUpdate
     static readonly Wait TipStep = Wait.Seconds(0.1f);
     static readonly Vector3 LabelOffset = new(0f, 0f, 0.56f);
 
-    Canvas? _labelCanvas;
-    RectTransform? _labelRect, _labelLayer;
+    NameLabel? _label;
 
     static AudioFX? AudioFX() => Services.AudioFX.instance;
 
@@ -133,30 +133,13 @@ public partial class HurcUpdate
     /// <summary>Creates the name label from <see cref="preLabelName"/> under "/MainCanvas/Name_layer", coloured <see cref="myColor"/>.</summary>
     protected void createLabel(string text)
     {
-        var layer = Find("/MainCanvas/Name_layer");
-        if (layer == null || !Scene.HasTemplate(preLabelName)) return;
-        var go = Instantiate(preLabelName, Vector3.Zero, Quaternion.Identity, layer.Transform);
-        labelName = go.GetComponent<UIText>();
-        _labelRect = go.GetComponent<RectTransform>();
-        _labelLayer = layer.GetComponent<RectTransform>();
-        _labelCanvas = _labelLayer?.Canvas;
-        if (labelName == null) return;
-        labelName.Color = myColor;
-        labelName.Text = text;
+        _label = NameLabel.Create(Scene, preLabelName, myColor, text);
+        labelName = _label?.Text;
         placeLabel();
     }
 
     /// <summary>Puts the label at the screen point of the storm's world position + (0, 0, 0.56).</summary>
-    protected void placeLabel()
-    {
-        if (_labelRect == null || _labelLayer == null || _labelCanvas == null) return;
-        var cam = Scene.MainCamera;
-        if (cam == null) return;
-        var screen = cam.WorldToScreenPoint(Transform.Position + LabelOffset);
-        // The label is anchored at the layer's lower-left corner, wherever the layer lies on the canvas.
-        var onCanvas = _labelCanvas.ToCanvas(new Vector2(screen.X, screen.Y));
-        _labelRect.AnchoredPosition = onCanvas - _labelLayer.CanvasRect.Min;
-    }
+    protected void placeLabel() => _label?.Place(Scene, Transform.Position + LabelOffset);
 
     /// <summary>Shows or hides the name label.</summary>
     protected void setLabelShown(bool shown)
