@@ -8,15 +8,16 @@ public class WindowSmokeTests
     [SkippableFact]
     public async Task ClientOpensAWindowAndWritesANonBlankScreenshot()
     {
-        Skip.IfNot(Tempestra.Desktop.Window.DisplayProbe.CanOpenWindow(out var reason),
-            $"No display ({reason}): run under xvfb-run to include the window smoke test");
+        // Held for the whole run, so a server that resets on its last disconnect never does mid-test.
+        using var display = Tempestra.Desktop.Window.DisplayProbe.Open(out var reason);
+        Skip.If(display == null, $"No display ({reason}): run under xvfb-run to include the window smoke test");
         var dir = ClientProcess.TempFolder();
         var shot = Path.Combine(dir, "shot.png");
 
         var run = await ClientProcess.RunAsync(dir, TimeSpan.FromSeconds(90), "--offline", "--seed", "7", "--screenshot", shot, "--after", "2");
 
         Assert.False(run.TimedOut, "the client did not exit after its screenshot\n" + run.StandardError);
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StandardError}");
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StandardOutput}\n{run.StandardError}");
         Assert.True(File.Exists(shot), "no screenshot written\n" + run.StandardError);
         var (width, height, colours, share) = Survey(shot);
         Assert.True(width >= 640 && height >= 360, $"screenshot is {width}×{height}");

@@ -39,13 +39,18 @@ public sealed partial class DesktopWindow : IDisposable
     public static int Run(HostOptions options, DesktopSettings settings, ILoggerFactory loggers)
     {
         var log = loggers.CreateLogger("Tempestra.Desktop");
-        if (!DisplayProbe.CanOpenWindow(out var reason))
+        DesktopWindow window;
+        // The probe's connection stays open until raylib has its own (see DisplayProbe).
+        using (var display = DisplayProbe.Open(out var reason))
         {
-            log.LogError("No display to open a window on ({Reason}); use --headless to run without one", reason);
-            return 2;
+            if (display == null)
+            {
+                log.LogError("No display to open a window on ({Reason}); use --headless to run without one", reason);
+                return 2;
+            }
+            window = new DesktopWindow(options, settings, loggers, log);
         }
-        using var window = new DesktopWindow(options, settings, loggers, log);
-        return window.Loop();
+        using (window) return window.Loop();
     }
 
     DesktopWindow(HostOptions options, DesktopSettings settings, ILoggerFactory loggers, ILogger log)
