@@ -40,6 +40,19 @@ public sealed class RaylibAudioOutput(AssetCatalog catalog, ILogger log) : IAudi
         return null;
     }
 
+    /// <summary>Muting turns the master volume down, so effects still playing fall silent at once.</summary>
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            _muted = value;
+            Raylib.SetMasterVolume(value ? 0f : 1f);
+        }
+    }
+
+    bool _muted;
+
     public void PlayOneShot(string soundName, float volume)
     {
         if (!_sounds.TryGetValue(soundName, out var voice)) _sounds[soundName] = voice = Load(soundName);

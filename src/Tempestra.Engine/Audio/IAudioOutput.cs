@@ -5,4 +5,7 @@ public interface IAudioOutput
 {
     /// <summary>Plays the sound asset (for example "audio/audio_04") once at a volume in [0, 1].</summary>
     void PlayOneShot(string soundName, float volume);
+
+    /// <summary>Silences the whole output, effects already playing included, until set back to false.</summary>
+    bool Muted { get; set; }
 }

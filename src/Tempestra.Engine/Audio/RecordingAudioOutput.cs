@@ -10,4 +10,6 @@ public sealed class RecordingAudioOutput : IAudioOutput
     public void PlayOneShot(string soundName, float volume) => _played.Add((soundName, volume));
 
     public void Clear() => _played.Clear();
+
+    public bool Muted { get; set; }
 }

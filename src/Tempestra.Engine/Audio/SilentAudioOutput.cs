@@ -5,4 +5,6 @@ public sealed class SilentAudioOutput : IAudioOutput
 {
     public static readonly SilentAudioOutput Instance = new();
     public void PlayOneShot(string soundName, float volume) { }
+
+    public bool Muted { get => true; set { } }
 }

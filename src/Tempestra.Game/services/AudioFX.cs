@@ -69,7 +69,12 @@ public sealed partial class AudioFX
     }
 
     /// <summary>Mutes (true) or unmutes (false) every effect.</summary>
-    public void mute(bool muted) => _muted = muted;
+    public void mute(bool muted)
+    {
+        _muted = muted;
+        // The output silences what is already sounding; new effects are not even started.
+        _output.Muted = muted;
+    }
 
     /// <summary>True while effects are muted.</summary>
     public bool IsMuted => _muted;

@@ -72,7 +72,9 @@ public class AudioFXTests : IDisposable
         player.buttonTap();
         player.winda(1f);
         Assert.Empty(_output.Played);
+        Assert.True(_output.Muted, "effects already sounding must fall silent too");
         player.mute(false);
+        Assert.False(_output.Muted);
         player.gotCoin();
         Assert.Equal([("audio/audio_09", 0.6f)], _output.Played);
     }
@@ -91,6 +93,7 @@ public class AudioFXTests : IDisposable
         player.Start(prefs);
         player.buttonTap();
         Assert.Equal(muted, player.IsMuted);
+        Assert.Equal(muted, _output.Muted);
         Assert.Equal(muted ? 0 : 1, _output.Played.Count);
     }
 
