@@ -34,6 +34,12 @@ public sealed record DesktopSettings
     /// </summary>
     public bool Msaa { get; init; }
 
+    /// <summary>
+    /// Draws the storms' wave rings at half resolution. A big storm's rings cover the screen dozens
+    /// of times over; on a software renderer that alone costs more than a frame.
+    /// </summary>
+    public bool HalfResolutionWaves { get; init; } = true;
+
     static readonly JsonSerializerOptions Json = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>Reads the settings files that exist, later ones overriding earlier ones member by member.</summary>

@@ -130,6 +130,6 @@ public sealed partial class WorldRenderer
             else Billboard(tex, hull, at, size, size, p.Rotation, c);
         }
         Rlgl.SetTexture(0);
-        if (ps.Additive) { Rlgl.DrawRenderBatchActive(); Rlgl.SetBlendMode(BlendMode.Alpha); }
+        if (ps.Additive) { Rlgl.DrawRenderBatchActive(); Rlgl.SetBlendMode(_soft?.Blend ?? BlendMode.Alpha); }
     }
 }

@@ -11,8 +11,15 @@ namespace Tempestra.Desktop.Rendering;
 /// depth first, then every transparent thing sorted by sorting layer, order and distance, blended
 /// over them without writing depth.
 /// </summary>
-public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader? mapShader)
+/// <remarks>
+/// With a soft layer named, the things in that sorting layer are drawn at half resolution
+/// (<see cref="HalfResolutionLayer"/>) straight after the opaque renderers of the layers up to it, and
+/// the opaque renderers above it follow, so that what stands on the map still covers them.
+/// </remarks>
+public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader? mapShader, string? softLayer = null) : IDisposable
 {
+    readonly HalfResolutionLayer? _soft = softLayer != null ? new HalfResolutionLayer() : null;
+
     readonly List<DrawItem> _items = new(1024);
     Vector3 _camPos, _camRight, _camUp, _camForward;
     int _cull = int.MinValue;
@@ -35,30 +42,35 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
         // The sea's waves drift slowly (a tile every few minutes), whatever the game does.
         _drift = new Vector2(0.004f, 0.0025f) * (float)(scene.Time.RealTime % 10000.0);
 
-        var opaqueStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        var renderers = scene.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (!r.IsDrawn || r.Transparent) continue;
-            DrawRenderer(r);
-        }
-        Rlgl.DrawRenderBatchActive();
-        GpuFence.Wait();
-        OpaqueTicks += System.Diagnostics.Stopwatch.GetTimestamp() - opaqueStart;
+        var soft = SoftLayerIndex();
+        DrawOpaque(scene, int.MinValue, soft);
 
         Collect(scene);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var item in _items)
+        var upperOpaqueDrawn = soft == int.MaxValue;
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items);
+        for (var i = 0; i < items.Length; i++)
         {
-            switch (item.Kind)
+            ref readonly var item = ref items[i];
+            if (!upperOpaqueDrawn && item.Layer >= soft)
             {
-                case DrawKind.Renderer: DrawRenderer((Renderer)item.Target); break;
-                case DrawKind.Particles: DrawParticles((ParticleSystem)item.Target); break;
-                default: DrawLine((LineRenderer)item.Target); break;
+                if (item.Layer == soft)
+                {
+                    _soft!.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                    for (; i < items.Length && items[i].Layer == soft; i++) DrawQueued(items[i]);
+                    _soft.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                    i--;
+                    DrawUpperOpaque(scene, soft);
+                    upperOpaqueDrawn = true;
+                    continue;
+                }
+                DrawUpperOpaque(scene, soft);
+                upperOpaqueDrawn = true;
             }
+            DrawQueued(item);
         }
+        if (!upperOpaqueDrawn) DrawUpperOpaque(scene, soft);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         SetCulling(-1);
@@ -66,6 +78,58 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
         _items.Clear();
         return true;
     }
+
+    void DrawQueued(in DrawItem item)
+    {
+        switch (item.Kind)
+        {
+            case DrawKind.Renderer: DrawRenderer((Renderer)item.Target); break;
+            case DrawKind.Particles: DrawParticles((ParticleSystem)item.Target); break;
+            default: DrawLine((LineRenderer)item.Target); break;
+        }
+    }
+
+    /// <summary>The soft layer's place in the sorting order, or int.MaxValue when there is none.</summary>
+    int SoftLayerIndex()
+    {
+        if (_soft == null) return int.MaxValue;
+        var all = SortingLayers.All;
+        for (var i = 0; i < all.Count; i++)
+            if (string.Equals(all[i], softLayer, StringComparison.Ordinal)) return i;
+        return int.MaxValue;
+    }
+
+    /// <summary>Opaque renderers whose layer lies in (<paramref name="above"/>, <paramref name="upTo"/>], with depth.</summary>
+    void DrawOpaque(Scene scene, int above, int upTo)
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var renderers = scene.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsDrawn || r.Transparent) continue;
+            if (upTo != int.MaxValue)
+            {
+                var layer = SortingLayers.IndexOf(r.SortingLayer);
+                if (layer <= above || layer > upTo) continue;
+            }
+            DrawRenderer(r);
+        }
+        Rlgl.DrawRenderBatchActive();
+        GpuFence.Wait();
+        OpaqueTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
+
+    /// <summary>The opaque renderers above the soft layer, drawn in the middle of the transparent pass.</summary>
+    void DrawUpperOpaque(Scene scene, int soft)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        DrawOpaque(scene, soft, int.MaxValue - 1);
+        Rlgl.DisableDepthMask();
+    }
+
+    public void Dispose() => _soft?.Dispose();
 
     void Begin3D(Camera camera, float aspect)
     {

@@ -35,6 +35,9 @@ public sealed partial class DesktopWindow : IDisposable
     bool _quit;
     int _windowedWidth, _windowedHeight;
 
+    /// <summary>The sorting layer of the storms' wave rings.</summary>
+    const string WaveLayer = "Wave";
+
     /// <summary>Opens the window and runs until it is closed; returns the exit code.</summary>
     public static int Run(HostOptions options, DesktopSettings settings, ILoggerFactory loggers)
     {
@@ -89,7 +92,7 @@ public sealed partial class DesktopWindow : IDisposable
         }
         _fonts = new FontLibrary(catalog, loggers.CreateLogger("Tempestra.Fonts"));
         TextMeasure.Measurer = new RaylibTextMeasurer(_fonts);
-        _world = new WorldRenderer(_textures, _mapShader);
+        _world = new WorldRenderer(_textures, _mapShader, settings.HalfResolutionWaves ? WaveLayer : null);
         _ui = new UIRenderer(_textures, _fonts);
         _textEntry = new TextEntryBox(_fonts);
 
@@ -127,6 +130,7 @@ public sealed partial class DesktopWindow : IDisposable
         }
         TextMeasure.Measurer = new TextMeasure.EstimatingMeasurer();
         _audio?.Dispose();
+        _world.Dispose();
         _fonts.Dispose();
         _mapShader?.Dispose();
         _textures.Dispose();

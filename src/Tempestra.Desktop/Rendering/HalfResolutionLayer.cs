@@ -1,0 +1,90 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tempestra.Desktop.Rendering;
+
+/// <summary>
+/// An off-screen picture at half the window's size in each direction, for soft, faint things that
+/// cover much of the screen many times over (a big storm's sixty wave rings): drawn there they
+/// shade a quarter of the pixels, and composited back with bilinear filtering they look the same.
+/// </summary>
+/// <remarks>
+/// The picture is kept premultiplied: drawing blends colour as usual and alpha as "over", so the
+/// composite (one, one minus source alpha) lays it on the scene exactly as drawing there directly
+/// would have. It has no depth of the scene's, so only things that nothing opaque hides belong here.
+/// </remarks>
+public sealed class HalfResolutionLayer : IDisposable
+{
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    RenderTexture2D _target;
+    int _width, _height;
+
+    /// <summary>True between <see cref="Begin"/> and <see cref="End"/>.</summary>
+    public bool Active { get; private set; }
+
+    /// <summary>The blend mode drawing must return to after a change of its own (additive particles).</summary>
+    public BlendMode Blend => Active ? BlendMode.CustomSeparate : BlendMode.Alpha;
+
+    /// <summary>Sends what is batched to the screen, then directs drawing into the cleared picture.</summary>
+    public void Begin(int renderWidth, int renderHeight)
+    {
+        if (Active) return;
+        Rlgl.DrawRenderBatchActive();
+        int w = Math.Max(1, renderWidth / 2), h = Math.Max(1, renderHeight / 2);
+        if (_target.Id == 0 || w != _width || h != _height)
+        {
+            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            (_width, _height) = (w, h);
+        }
+        Rlgl.EnableFramebuffer(_target.Id);
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        Active = true;
+    }
+
+    /// <summary>Finishes the picture and lays it over the screen; drawing goes to the screen again.</summary>
+    public void End(int renderWidth, int renderHeight)
+    {
+        if (!Active) return;
+        Active = false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, renderWidth, renderHeight);
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+
+        // A quad over the whole viewport in clip space; the picture's first row is its bottom.
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var view = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetTexture(_target.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-1, -1, 0);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(1, -1, 0);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthTest();
+    }
+
+    public void Dispose()
+    {
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = default;
+    }
+}
