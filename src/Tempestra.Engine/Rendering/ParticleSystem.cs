@@ -10,7 +10,9 @@ namespace Tempestra.Engine.Rendering;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    Particle[] _particles = new Particle[64];
+    // Made at the first emission: most objects respawned by the match (a city block's dust) never emit.
+    Particle[] _particles = [];
+    int _capacity = 64;
     float _emitDebt;
 
     public bool IsPlaying { get; private set; }
@@ -23,8 +25,13 @@ public sealed class ParticleSystem : Component
 
     public int MaxParticles
     {
-        get => _particles.Length;
-        set { if (value != _particles.Length) Array.Resize(ref _particles, Math.Max(1, value)); ParticleCount = Math.Min(ParticleCount, _particles.Length); }
+        get => _capacity;
+        set
+        {
+            _capacity = Math.Max(1, value);
+            if (_particles.Length != 0 && _particles.Length != _capacity) Array.Resize(ref _particles, _capacity);
+            ParticleCount = Math.Min(ParticleCount, _capacity);
+        }
     }
 
     public float StartLifetimeMin { get; set; } = 1f;
@@ -87,6 +94,8 @@ public sealed class ParticleSystem : Component
 
     void Emit(int count, GameRandom rnd)
     {
+        if (count <= 0) return;
+        if (_particles.Length == 0) _particles = new Particle[_capacity];
         var scale = Scale;
         var origin = WorldSpace ? Transform.Position : Vector3.Zero;
         for (var k = 0; k < count && ParticleCount < _particles.Length; k++)
