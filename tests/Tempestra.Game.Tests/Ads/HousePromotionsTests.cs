@@ -19,6 +19,10 @@ public class HousePromotionsTests
         Assert.Contains(drawn, p => p.Picture.StartsWith("symbol/sb_", StringComparison.Ordinal));
         Assert.Contains(drawn, p => p.Headline == texts.GetLocalizedValue("survivor_mode") || p.Headline == texts.GetLocalizedValue("online_mode"));
         Assert.Contains(drawn, p => p.Line == texts.GetLocalizedValue("tips_land"));
+        // A mode is promoted with the line that tells what it is, not with an in-match notice.
+        foreach (var mode in new[] { "online_mode", "party_mode", "offline_mode", "survivor_mode" })
+            Assert.All(drawn.Where(p => p.Headline == texts.GetLocalizedValue(mode)),
+                p => Assert.Equal(texts.GetLocalizedValue(mode + "_tip"), p.Line));
         Assert.DoesNotContain(drawn, p => (p.Headline + p.Line).Contains(LocalizationManager.missingTextString, StringComparison.Ordinal));
         Assert.All(drawn, p => Assert.NotNull(shipped.TryResolve(p.Picture, AssetKind.Texture)));
     }

@@ -19,8 +19,8 @@ public sealed class HousePromotions
 
     static readonly (string Headline, string Line)[] ModeKeys =
     [
-        ("survivor_mode", "survivor_mode_tip"), ("online_mode", "tips_playerjoin"), ("party_mode", "tips_playerjoin"),
-        ("offline_mode", "tips_land"),
+        ("survivor_mode", "survivor_mode_tip"), ("online_mode", "online_mode_tip"), ("party_mode", "party_mode_tip"),
+        ("offline_mode", "offline_mode_tip"),
     ];
 
     static readonly string[] TipKeys = ["tips_land", "tips_nocoins", "tutorial_text"];
