@@ -48,29 +48,23 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
         Collect(scene);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        var upperOpaqueDrawn = soft == int.MaxValue;
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items);
-        for (var i = 0; i < items.Length; i++)
+        var i = 0;
+        for (; i < items.Length && items[i].Layer < soft; i++) DrawQueued(items[i]);
+        if (soft != int.MaxValue)
         {
-            ref readonly var item = ref items[i];
-            if (!upperOpaqueDrawn && item.Layer >= soft)
+            if (i < items.Length && items[i].Layer == soft)
             {
-                if (item.Layer == soft)
-                {
-                    _soft!.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-                    for (; i < items.Length && items[i].Layer == soft; i++) DrawQueued(items[i]);
-                    _soft.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-                    i--;
-                    DrawUpperOpaque(scene, soft);
-                    upperOpaqueDrawn = true;
-                    continue;
-                }
-                DrawUpperOpaque(scene, soft);
-                upperOpaqueDrawn = true;
+                _soft!.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                for (; i < items.Length && items[i].Layer == soft; i++) DrawQueued(items[i]);
+                _soft.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             }
-            DrawQueued(item);
+            // What stands on the map above the soft layer covers it, so it comes after it.
+            Rlgl.EnableDepthMask();
+            DrawOpaque(scene, soft + 1, int.MaxValue);
+            Rlgl.DisableDepthMask();
         }
-        if (!upperOpaqueDrawn) DrawUpperOpaque(scene, soft);
+        for (; i < items.Length; i++) DrawQueued(items[i]);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         SetCulling(-1);
@@ -99,34 +93,26 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
         return int.MaxValue;
     }
 
-    /// <summary>Opaque renderers whose layer lies in (<paramref name="above"/>, <paramref name="upTo"/>], with depth.</summary>
-    void DrawOpaque(Scene scene, int above, int upTo)
+    /// <summary>Opaque renderers whose sorting layer lies from <paramref name="first"/> to <paramref name="last"/>, with depth.</summary>
+    void DrawOpaque(Scene scene, int first, int last)
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var everyLayer = first == int.MinValue && last == int.MaxValue;
         var renderers = scene.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!r.IsDrawn || r.Transparent) continue;
-            if (upTo != int.MaxValue)
+            if (!everyLayer)
             {
                 var layer = SortingLayers.IndexOf(r.SortingLayer);
-                if (layer <= above || layer > upTo) continue;
+                if (layer < first || layer > last) continue;
             }
             DrawRenderer(r);
         }
         Rlgl.DrawRenderBatchActive();
         GpuFence.Wait();
         OpaqueTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
-    }
-
-    /// <summary>The opaque renderers above the soft layer, drawn in the middle of the transparent pass.</summary>
-    void DrawUpperOpaque(Scene scene, int soft)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        DrawOpaque(scene, soft, int.MaxValue - 1);
-        Rlgl.DisableDepthMask();
     }
 
     public void Dispose() => _soft?.Dispose();
