@@ -25,6 +25,18 @@ public sealed class DataServerTests(DataServerFixture fixture) : IClassFixture<D
     }
 
     [Fact]
+    public async Task HeadAnswersTheHeadersOfGetWithoutTheBody()
+    {
+        using var get = await Client.GetAsync(DataDocuments.Storms);
+        using var head = await Client.SendAsync(new HttpRequestMessage(HttpMethod.Head, DataDocuments.Storms));
+
+        Assert.Equal(HttpStatusCode.OK, head.StatusCode);
+        Assert.Equal(get.Headers.ETag, head.Headers.ETag);
+        Assert.Equal(DataServerFixture.StormsBody.Length, head.Content.Headers.ContentLength);
+        Assert.Empty(await head.Content.ReadAsByteArrayAsync());
+    }
+
+    [Fact]
     public void BaseAddressIsLoopbackWithTheBoundPort()
     {
         Assert.Equal("127.0.0.1", fixture.BaseAddress.Host);
