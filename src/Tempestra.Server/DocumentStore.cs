@@ -111,7 +111,7 @@ internal sealed class DocumentStore
         }
 
         var hash = Convert.ToHexStringLower(MD5.HashData(body));
-        // Touched but not changed (or changed back): nothing to parse, nothing new to say.
+        // Touched but not changed: nothing to parse, nothing new to say.
         if (previous is not null && previous.ContentHash == hash) return previous with { Stamp = stamp, CheckedAt = now };
 
         var syntaxError = FindSyntaxError(body);

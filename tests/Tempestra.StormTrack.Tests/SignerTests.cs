@@ -63,16 +63,17 @@ public sealed class SignerTests
     }
 
     [Theory]
-    [InlineData("36.5")]
-    [InlineData("99999999999")]
-    [InlineData("\u0663\u0666")]                                   // Arabic-Indic digits
-    [InlineData("\uFF13\uFF16")]                                   // fullwidth digits
-    [InlineData("")]
-    [InlineData("3 6")]
-    [InlineData("0x24")]
-    [InlineData("1e3")]
-    [InlineData("\u0660")]                                          // an Arabic-Indic zero is still not 0-9
-    public void ValuesTheGameReadsAsZeroAreRefusedByName(string value)
+    [InlineData("36.5", "not a whole number")]
+    [InlineData("1e3", "not a whole number")]
+    [InlineData("99999999999", "32-bit range")]
+    [InlineData("-2147483649", "32-bit range")]
+    [InlineData("\u0663\u0666", "digits other than 0-9")]           // Arabic-Indic digits
+    [InlineData("\uFF13\uFF16", "digits other than 0-9")]           // fullwidth digits
+    [InlineData("\u0660", "digits other than 0-9")]                  // an Arabic-Indic zero is still not 0
+    [InlineData("", "empty")]
+    [InlineData("3 6", "not a decimal integer")]
+    [InlineData("0x24", "not a decimal integer")]
+    public void ValuesTheGameReadsAsZeroAreRefusedByNameAndReason(string value, string reason)
     {
         var json = Document("").Replace("{\"key\":\"hv_mc\",\"value\":\"36\"}", $"{{\"key\":\"hv_mc\",\"value\":{JsonValue.Create(value).ToJsonString()}}}");
         Assert.Equal(0, TuningCheck.ReadInteger(value));
@@ -83,12 +84,27 @@ public sealed class SignerTests
 
         Assert.False(signed.Ok);
         Assert.Null(signed.Document);
-        Assert.Contains("hv_mc", signed.Message);
+        Assert.Contains($"hv_mc = \"{value}\" ", signed.Message);
+        Assert.Contains(reason, signed.Message);
         Assert.Contains("as 0", signed.Message);
         // A document the game would apply with a 0 in place of what was written fails the check too.
         Assert.True(TuningCheck.TryParseDocument(signedAnyway, out var items, out _) && TuningCheck.Passes(items, Settings));
         Assert.False(check.Ok);
         Assert.Contains("hv_mc", check.Message);
+    }
+
+    [Fact]
+    public void EveryUnreadableValueIsNamedWithItsOwnReason()
+    {
+        var json = Document("").Replace("\"value\":\"36\"", "\"value\":\"36.5\"").Replace("\"value\":\"31\"", "\"value\":\"99999999999\"");
+
+        var signed = TuningDocumentSigner.Sign(json, Settings);
+
+        Assert.False(signed.Ok);
+        Assert.Equal(
+            "hv_mc = \"36.5\" is not a whole number; hv_mr = \"99999999999\" is beyond the 32-bit range -2147483648 to 2147483647; "
+            + "the game would read each as 0",
+            signed.Message);
     }
 
     [Theory]

@@ -81,12 +81,20 @@ public static class TuningDocumentSigner
 
     private static string? DescribeUnreadable(IReadOnlyDictionary<string, string> items, IEnumerable<string> keys)
     {
-        var problems = keys.Where(k => !IsReadable(items[k])).Select(k => $"{k} = \"{items[k]}\"").ToList();
+        var problems = keys.Where(k => !IsReadable(items[k])).Select(k => $"{k} = \"{items[k]}\" {WhyUnreadable(items[k])}").ToList();
         if (problems.Count == 0) return null;
-        return string.Join(", ", problems)
-            + (problems.Count == 1 ? " is not" : " are not")
-            + " a whole number from -2147483648 to 2147483647 in the digits 0-9; the game would read "
-            + (problems.Count == 1 ? "it" : "them") + " as 0";
+        return string.Join("; ", problems) + (problems.Count == 1 ? "; the game would read it as 0" : "; the game would read each as 0");
+    }
+
+    private static string WhyUnreadable(string text)
+    {
+        var trimmed = text.Trim();
+        var digits = trimmed.TrimStart('+', '-');
+        if (trimmed.Length == 0) return "is empty";
+        if (trimmed.Any(c => char.IsDigit(c) && !char.IsAsciiDigit(c))) return "uses digits other than 0-9";
+        if (digits.Length > 0 && digits.All(char.IsAsciiDigit)) return "is beyond the 32-bit range -2147483648 to 2147483647";
+        if (decimal.TryParse(trimmed, NumberStyles.Float, CultureInfo.InvariantCulture, out _)) return "is not a whole number";
+        return "is not a decimal integer";
     }
 
     private static string NeverPasses(int checkNumber) =>
