@@ -1,7 +1,6 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
-using Microsoft.Extensions.Logging;
 using Microsoft.Net.Http.Headers;
 
 namespace Tempestra.Server;
@@ -9,8 +8,9 @@ namespace Tempestra.Server;
 public sealed partial class DataServer
 {
     private const string JsonContentType = "application/json; charset=utf-8";
+    private const int WriteSliceBytes = 64 * 1024;
 
-    private static void MapEndpoints(WebApplication app, DocumentStore store, DataServerOptions options, ILogger logger)
+    private static void MapEndpoints(WebApplication app, DocumentStore store, DataServerOptions options, RequestLog requestLog)
     {
         app.Use(async (context, next) =>
         {
@@ -20,16 +20,11 @@ public sealed partial class DataServer
             }
             catch (Exception e) when (!context.RequestAborted.IsCancellationRequested)
             {
-                logger.LogError(e, "{Method} {Path} failed", context.Request.Method, context.Request.Path);
+                requestLog.Failed(context.Request.Method, context.Request.Path.ToString(), e);
                 if (!context.Response.HasStarted) context.Response.StatusCode = StatusCodes.Status500InternalServerError;
                 return;
             }
-            var status = context.Response.StatusCode;
-            if (status >= 400)
-            {
-                logger.Log(status >= 500 ? LogLevel.Error : LogLevel.Warning, "{Method} {Path} answered {Status}",
-                    context.Request.Method, context.Request.Path.ToString(), status);
-            }
+            requestLog.Answered(context.Request.Method, context.Request.Path.ToString(), context.Response.StatusCode);
         });
         app.UseRouting();
 
@@ -37,31 +32,59 @@ public sealed partial class DataServer
         var cacheControl = $"public, max-age={Math.Max(0, options.CacheMaxAgeSeconds)}";
         foreach (var name in DataDocuments.All)
         {
-            app.MapMethods("/" + name, [HttpMethods.Get, HttpMethods.Head],
-                (HttpContext context) => ServeDocument(context, store, name, cacheControl));
+            app.MapMethods("/" + name, [HttpMethods.Get, HttpMethods.Head], async context =>
+            {
+                var snapshot = await store.GetAsync(name).ConfigureAwait(false);
+                await ServeDocumentAsync(context, snapshot, cacheControl).ConfigureAwait(false);
+            });
         }
-        app.MapGet("/health", () => Results.Json(new
+        app.MapGet("/health", async () =>
         {
-            status = "ok",
-            documents = DataDocuments.All.ToDictionary(n => n, n => store.Get(n, out _) is not null),
-        }));
+            var snapshots = new Dictionary<string, DocumentSnapshot>(StringComparer.Ordinal);
+            foreach (var name in DataDocuments.All) snapshots[name] = await store.GetAsync(name).ConfigureAwait(false);
+            return Results.Json(new
+            {
+                status = snapshots.Values.All(s => s.IsHealthy) ? "ok" : "degraded",
+                documents = snapshots.ToDictionary(s => s.Key, s => s.Value.IsHealthy),
+                problems = snapshots.Where(s => !s.Value.IsHealthy).ToDictionary(s => s.Key, s => s.Value.Reason),
+            });
+        });
         app.MapFallback((HttpContext context) => Results.NotFound());
     }
 
-    private static IResult ServeDocument(HttpContext context, DocumentStore store, string name, string cacheControl)
+    private static async Task ServeDocumentAsync(HttpContext context, DocumentSnapshot snapshot, string cacheControl)
     {
-        var document = store.Get(name, out var exists);
+        var response = context.Response;
+        var document = snapshot.Served;
         if (document is null)
         {
-            return exists ? Results.StatusCode(StatusCodes.Status503ServiceUnavailable) : Results.NotFound();
+            response.StatusCode = snapshot.Problem == DocumentProblem.Missing
+                ? StatusCodes.Status404NotFound
+                : StatusCodes.Status503ServiceUnavailable;
+            return;
         }
 
-        var headers = context.Response.Headers;
+        var headers = response.Headers;
         headers.ETag = document.ETag;
         headers.CacheControl = cacheControl;
         headers.XContentTypeOptions = "nosniff";
-        if (MatchesIfNoneMatch(context.Request, document.ETag)) return Results.StatusCode(StatusCodes.Status304NotModified);
-        return Results.Bytes(document.Body, JsonContentType);
+        if (MatchesIfNoneMatch(context.Request, document.ETag))
+        {
+            response.StatusCode = StatusCodes.Status304NotModified;
+            return;
+        }
+        response.ContentType = JsonContentType;
+        response.ContentLength = document.Body.Length;
+        if (HttpMethods.IsHead(context.Request.Method)) return;
+
+        // Written in slices so each connection waits for its client instead of the web server
+        // buffering a whole copy of the shared body per request.
+        var body = document.Body.AsMemory();
+        for (var offset = 0; offset < body.Length; offset += WriteSliceBytes)
+        {
+            var slice = body.Slice(offset, Math.Min(WriteSliceBytes, body.Length - offset));
+            await response.Body.WriteAsync(slice, context.RequestAborted).ConfigureAwait(false);
+        }
     }
 
     private static bool MatchesIfNoneMatch(HttpRequest request, string etag)

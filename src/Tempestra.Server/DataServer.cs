@@ -25,7 +25,15 @@ namespace Tempestra.Server;
 /// </example>
 public sealed partial class DataServer : IAsyncDisposable
 {
+    private readonly TimeProvider _time;
     private WebApplication? _app;
+    private RequestLog? _requestLog;
+
+    /// <summary>Creates a stopped server.</summary>
+    public DataServer() : this(TimeProvider.System) { }
+
+    /// <summary>Creates a stopped server whose caches and log budgets run on <paramref name="time"/>.</summary>
+    internal DataServer(TimeProvider time) => _time = time;
 
     /// <summary>The base address of the running service ("http://127.0.0.1:PORT/"), or null when stopped.</summary>
     public Uri? BaseAddress { get; private set; }
@@ -45,7 +53,10 @@ public sealed partial class DataServer : IAsyncDisposable
         var address = ParseAddress(options.Address);
         ArgumentOutOfRangeException.ThrowIfNegative(options.Port);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(options.Port, IPEndPoint.MaxPort);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.MaxDocumentBytes);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(options.MaxDocumentBytes, Array.MaxLength);
         logger ??= NullLogger.Instance;
+        var requestLog = new RequestLog(logger, _time);
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
@@ -57,14 +68,17 @@ public sealed partial class DataServer : IAsyncDisposable
             k.Listen(address, options.Port);
         });
         builder.Services.AddRoutingCore();
-        builder.Logging.AddProvider(new ForwardingLoggerProvider(logger));
+        builder.Logging.AddProvider(new ForwardingLoggerProvider(logger, requestLog));
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        // The web server reports the requests it refuses (400, 414, 431, 505 ...) at debug level only.
+        builder.Logging.AddFilter(ForwardingLoggerProvider.BadRequestsCategory, LogLevel.Debug);
         // A failed start is thrown to the caller, which decides whether it is an error at all.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
 
         var app = builder.Build();
-        var store = new DocumentStore(options.DataFolder, logger);
-        MapEndpoints(app, store, options, logger);
+        var store = new DocumentStore(options.DataFolder, options.MaxDocumentBytes,
+            TimeSpan.FromSeconds(Math.Max(0, options.ContentCheckSeconds)), logger, _time);
+        MapEndpoints(app, store, options, requestLog);
         try
         {
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
@@ -76,6 +90,7 @@ public sealed partial class DataServer : IAsyncDisposable
         }
 
         _app = app;
+        _requestLog = requestLog;
         BaseAddress = new Uri(app.Services.GetRequiredService<IServer>().Features
             .GetRequiredFeature<IServerAddressesFeature>().Addresses.First().TrimEnd('/') + "/");
         logger.LogInformation("Data server at {BaseAddress} serving {Folder}", BaseAddress, store.DataFolder);
@@ -91,6 +106,8 @@ public sealed partial class DataServer : IAsyncDisposable
         BaseAddress = null;
         await app.StopAsync(cancellationToken).ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
+        _requestLog?.Flush();
+        _requestLog = null;
     }
 
     /// <inheritdoc />

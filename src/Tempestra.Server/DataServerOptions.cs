@@ -14,4 +14,15 @@ public sealed record DataServerOptions
 
     /// <summary>How long clients and proxies may reuse a document before asking again, in seconds.</summary>
     public int CacheMaxAgeSeconds { get; init; } = 60;
+
+    /// <summary>
+    /// The largest document served, in bytes; a larger file is not read (the client accepts 1 MiB).
+    /// </summary>
+    public long MaxDocumentBytes { get; init; } = 1 << 20;
+
+    /// <summary>
+    /// How often a document whose size and write time look unchanged is read again and compared by
+    /// content, in seconds (0: at every request).
+    /// </summary>
+    public int ContentCheckSeconds { get; init; } = 5;
 }

@@ -28,6 +28,23 @@ public sealed class DataServerLifecycleTests : IDisposable
         Assert.Contains("Beta", await after.Content.ReadAsStringAsync());
     }
 
+    [Fact]
+    public async Task ASameSizeEditThatKeepsItsWriteTimeIsServed()
+    {
+        var path = Path.Combine(_folder, DataDocuments.Storms);
+        await File.WriteAllTextAsync(path, """{"ActiveStorms":[{"Name":"Alpha"}]}""");
+        var writeTime = File.GetLastWriteTimeUtc(path);
+        await using var server = new DataServer();
+        var options = new DataServerOptions { Port = 0, DataFolder = _folder, ContentCheckSeconds = 0 };
+        using var client = new HttpClient { BaseAddress = await server.StartAsync(options) };
+        Assert.Contains("Alpha", await client.GetStringAsync(DataDocuments.Storms));
+
+        await File.WriteAllTextAsync(path, """{"ActiveStorms":[{"Name":"Omega"}]}""");
+        File.SetLastWriteTimeUtc(path, writeTime);
+
+        Assert.Contains("Omega", await client.GetStringAsync(DataDocuments.Storms));
+    }
+
     [Theory]
     [InlineData("{\"ActiveStorms\": [", HttpStatusCode.ServiceUnavailable)]
     [InlineData(null, HttpStatusCode.NotFound)]

@@ -1,7 +1,5 @@
 using System.Net;
 using System.Net.Http.Headers;
-using System.Net.Sockets;
-using System.Text;
 using System.Text.Json;
 using Tempestra.Server;
 
@@ -24,6 +22,18 @@ public sealed class DataServerTests(DataServerFixture fixture) : IClassFixture<D
         Assert.NotNull(response.Headers.ETag);
         Assert.False(response.Headers.ETag.IsWeak);
         Assert.True(response.Headers.CacheControl?.MaxAge > TimeSpan.Zero);
+    }
+
+    [Fact]
+    public async Task HeadAnswersTheHeadersOfGetWithoutTheBody()
+    {
+        using var get = await Client.GetAsync(DataDocuments.Storms);
+        using var head = await Client.SendAsync(new HttpRequestMessage(HttpMethod.Head, DataDocuments.Storms));
+
+        Assert.Equal(HttpStatusCode.OK, head.StatusCode);
+        Assert.Equal(get.Headers.ETag, head.Headers.ETag);
+        Assert.Equal(DataServerFixture.StormsBody.Length, head.Content.Headers.ContentLength);
+        Assert.Empty(await head.Content.ReadAsByteArrayAsync());
     }
 
     [Fact]
@@ -89,20 +99,7 @@ public sealed class DataServerTests(DataServerFixture fixture) : IClassFixture<D
     [InlineData("/%2e%2e%5csecret.json")]
     public async Task TraversalAttemptsAreNotFound(string rawPath)
     {
-        // Sent over a raw socket so that no client library tidies the path first.
-        var status = await SendRawGetAsync(rawPath);
+        var status = await RawHttp.GetAsync(fixture.BaseAddress, rawPath);
         Assert.True(status is 400 or 404, $"{rawPath} answered {status}");
-    }
-
-    private async Task<int> SendRawGetAsync(string rawPath)
-    {
-        using var tcp = new TcpClient();
-        await tcp.ConnectAsync(fixture.BaseAddress.Host, fixture.BaseAddress.Port);
-        await using var stream = tcp.GetStream();
-        var request = $"GET {rawPath} HTTP/1.1\r\nHost: {fixture.BaseAddress.Authority}\r\nConnection: close\r\n\r\n";
-        await stream.WriteAsync(Encoding.ASCII.GetBytes(request));
-        using var reader = new StreamReader(stream, Encoding.ASCII);
-        var statusLine = await reader.ReadLineAsync() ?? "";
-        return int.Parse(statusLine.Split(' ')[1]);
     }
 }
