@@ -146,6 +146,37 @@ public class AdManagerTests
         Assert.True(HFUtils.checkCCode(m.World.Prefs));
     }
 
+    [Theory]
+    [InlineData(0.25f)] // continue a few coins into the payout
+    [InlineData(0.9f)]  // continue just before its end
+    public void RewardCoinsStayWhenThePlayerContinuesDuringThePayout(float continueAfter)
+    {
+        using var m = new AdMatch(AdMatch.Settings(), coins: 100);
+        m.Seconds(1f);
+        var old = m.Manager;
+        old.isGameOver = true;
+        old.gameOver();
+        old.needReConnect = true;
+        m.World.Net.Service.Disconnect();
+        m.Frames(2);
+
+        m.Ads.showAdReward();
+        // The video pays at its end; the coins then come one every 0.05 s.
+        m.Seconds(3f);
+        Assert.True(m.Video.WatchedToEnd);
+        m.Seconds(continueAfter);
+        Assert.InRange(m.StoredCoins, 101, 119);
+        m.Scene.Find(GameOver + "/Button_continue")!.GetComponent<Engine.UI.UIButton>()!.Press();
+        m.Frames(3);
+        Assert.NotSame(old, m.Manager);
+
+        // Past the payout and past two checks of the new match's coin guard.
+        m.Seconds(2f * MainManager.AntiTamperPeriod + 1f);
+        Assert.Equal(120, m.Manager.coinNum);
+        Assert.Equal(120, m.StoredCoins);
+        Assert.True(HFUtils.checkCCode(m.World.Prefs));
+    }
+
     [Fact]
     public void ASecondControllerGoesAndTheFirstStaysAcrossScenes()
     {
