@@ -81,8 +81,11 @@ public sealed partial class AdManager : Behaviour
         if (_started) return;
         _started = true;
         isBLD = false;
-        Match.MatchConnection.BannerHasLoaded = false;
         Provider ??= HouseAdProvider.Create(Scene, Settings);
+        // Online play for some language settings waits for a banner. The house ads' loads, delays
+        // and failures are a simulation of our own, and must not decide which mode a player gets:
+        // with them the banner service counts as there from the start.
+        Match.MatchConnection.BannerHasLoaded = Provider.LoadsAreSimulated;
         Provider.Initialize(Settings.AppId);
         rewardBasedVideo = Provider.RewardedVideo;
         rewardBasedVideo.Rewarded += reward => Post(() => HandleRewardBasedVideoRewarded(reward));
