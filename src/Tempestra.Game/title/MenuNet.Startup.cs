@@ -83,6 +83,8 @@ public sealed partial class MenuNet
         ShowVersion();
         SetShown("Image_new", true);
         SetShown("Button_shop", true);
+        // Without a store page there is nothing to rate.
+        SetShown("Button_rate", TitleSettings.StorePage != null);
 
         if (configDict == null || configDict.Count == 0)
         {

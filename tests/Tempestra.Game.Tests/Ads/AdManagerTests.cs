@@ -2,6 +2,7 @@ using Tempestra.Game.Core;
 using Tempestra.Game.Match;
 using Tempestra.Game.Services;
 using Tempestra.Game.Services.Ads;
+using Tempestra.Game.Tests.Match;
 
 namespace Tempestra.Game.Tests.Ads;
 
@@ -175,6 +176,27 @@ public class AdManagerTests
         Assert.Equal(120, m.Manager.coinNum);
         Assert.Equal(120, m.StoredCoins);
         Assert.True(HFUtils.checkCCode(m.World.Prefs));
+    }
+
+    [Fact]
+    public void AControllerMadeWithoutSettingsUsesTheConfiguredIdentifiers()
+    {
+        AdManager.ResetInstance();
+        var saved = AdManager.ConfiguredSettings;
+        try
+        {
+            AdManager.ConfiguredSettings = AdMatch.Settings() with { AppId = "app-from-settings", RewardedUnitId = "unit-from-settings" };
+            using var world = new MatchWorld();
+            var ads = AdManager.Install(world.Scene);
+            world.Frames(1);
+            Assert.Equal("app-from-settings", ((HouseAdProvider)ads.Provider!).AppId);
+            Assert.Equal("unit-from-settings", ((HouseRewardedVideo)ads.rewardBasedVideo!).UnitId);
+        }
+        finally
+        {
+            AdManager.ConfiguredSettings = saved;
+            AdManager.ResetInstance();
+        }
     }
 
     [Fact]
