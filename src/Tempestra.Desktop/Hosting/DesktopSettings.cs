@@ -16,8 +16,11 @@ public sealed record DesktopSettings
     /// <summary>Base address of the data server; null serves the shipped documents in-process.</summary>
     public string? DataUrl { get; init; }
 
-    /// <summary>The game's web page (shown from the title menu).</summary>
-    public string WebsiteUrl { get; init; } = "https://tempestra.example/";
+    /// <summary>The application's page in the store, opened by the title's rate button; null hides the button.</summary>
+    public string? StorePageUrl { get; init; }
+
+    /// <summary>The advertising identifiers (application, banner, interstitial and rewarded units, test devices) and the house ads' behaviour.</summary>
+    public Tempestra.Game.Services.Ads.AdSettings Ads { get; init; } = new();
 
     /// <summary>The texts around the coin count in its check code; null keeps the game's fixed defaults.</summary>
     public string? CoinCheckPrefix { get; init; }

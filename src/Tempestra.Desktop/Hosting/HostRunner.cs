@@ -18,7 +18,9 @@ public static class HostRunner
         };
         using var data = EmbeddedData.Start(options, loggers);
         options = options with { DataUrl = data.BaseUrl };
-        Tempestra.Game.Title.TitleSettings.RatePageUrl = settings.WebsiteUrl;
+        if (!Tempestra.Game.Title.TitleSettings.SetStorePage(settings.StorePageUrl))
+            log.LogWarning("StorePageUrl {Url} is not an http or https address; the rate button stays hidden", settings.StorePageUrl);
+        Tempestra.Game.Services.AdManager.ConfiguredSettings = settings.Ads;
         var coinTexts = Tempestra.Game.Core.CoinCheckTexts.Default;
         Tempestra.Game.Core.HFUtils.CoinCheck = new Tempestra.Game.Core.CoinCheckTexts(
             settings.CoinCheckPrefix ?? coinTexts.Prefix, settings.CoinCheckSuffix ?? coinTexts.Suffix);

@@ -19,9 +19,15 @@ public sealed partial class Preferences
             lock (_gate) json = Serialize();
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                var folder = Path.GetDirectoryName(FilePath)!;
+                Directory.CreateDirectory(folder);
                 WriteAtomic(FilePath, json);
                 WriteAtomic(BackupPath, json);
+                // The renames live in the folder: until it is flushed too, a power cut can bring
+                // back the old names, that is the values before this save.
+                if (!FolderSync.Flush(folder, out var error))
+                    _log.LogWarning("could not flush the preferences folder {Folder} ({Error})", folder, error);
+                _saveCount++;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -64,11 +64,7 @@ public sealed partial class MainManager
         needClearRobot = false;
 
         // 5–6. Totals, with a hand-edited coin count replaced by one coin.
-        if (!HFUtils.checkCCode(prefs))
-        {
-            prefs.SetInt(HFUtils.CoinPreference, 1);
-            prefs.SetString(HFUtils.CoinCodePreference, HFUtils.genCCode(1));
-        }
+        if (!HFUtils.checkCCode(prefs)) HFUtils.StoreCoins(prefs, 1);
         coinNum = prefs.GetInt(HFUtils.CoinPreference, 0);
         scoreNum = prefs.GetInt(PrefScore, 0);
         killedNum = prefs.GetInt(PrefTotalKilled, 0);
