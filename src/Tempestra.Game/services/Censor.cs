@@ -28,11 +28,22 @@ public sealed class Censor
 
     readonly Regex[] _patterns;
 
+    readonly WordListHints? _hints;
+
     /// <summary>Builds the filter from the entries, in order; null gives an empty filter.</summary>
     public Censor(IEnumerable<string>? censoredWords)
+        : this(censoredWords, true)
+    {
+    }
+
+    /// <summary>The filter, with or without the quick test that skips texts holding no entry's plain run (tests compare the two).</summary>
+    internal Censor(IEnumerable<string>? censoredWords, bool useHints)
     {
         CensoredWords = censoredWords?.Select(w => w ?? "").ToArray() ?? [];
-        _patterns = CensoredWords.Select(w => new Regex(ToRegexPattern(FoldedText.FoldEntry(w)), MatchOptions)).ToArray();
+        // An entry of nothing but "*" only ever matches empty text, which changes nothing.
+        var entries = CensoredWords.Select(FoldedText.FoldEntry).Where(w => w.Any(c => c != '*')).ToArray();
+        _patterns = entries.Select(w => new Regex(ToRegexPattern(w), MatchOptions)).ToArray();
+        _hints = useHints ? WordListHints.For(entries) : null;
     }
 
     /// <summary>The filter's own copy of the entries, in the order they are applied.</summary>
@@ -56,7 +67,8 @@ public sealed class Censor
     string Apply(string text, bool untilChanged)
     {
         var original = text;
-        FoldedText? folded = null;
+        FoldedText? folded = FoldedText.Fold(text);
+        if (_patterns.Length == 0 || _hints?.MayMatch(folded.Text) == false) return text;
         foreach (var pattern in _patterns)
         {
             folded ??= FoldedText.Fold(text);

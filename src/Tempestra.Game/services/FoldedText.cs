@@ -52,9 +52,11 @@ sealed class FoldedText
         ArgumentNullException.ThrowIfNull(text);
         if (!NeedsFolding(text)) return new FoldedText(text, null, null);
 
-        var folded = new StringBuilder(text.Length + 8);
-        var start = new List<int>(text.Length + 8);
-        var end = new List<int>(text.Length + 8);
+        var capacity = text.Length + 8;
+        var folded = new char[capacity];
+        var start = new int[capacity];
+        var end = new int[capacity];
+        var count = 0;
         // Where the characters of the last kept original character begin in the copy: a mark
         // that follows belongs to that character and widens its span.
         var lastUnit = -1;
@@ -67,7 +69,7 @@ sealed class FoldedText
             i += used;
             if (rune.Value < 0x80)
             {
-                lastUnit = folded.Length;
+                lastUnit = count;
                 Add(rune.Value == '_' ? ' ' : (char)rune.Value, from, i);
                 continue;
             }
@@ -83,7 +85,7 @@ sealed class FoldedText
                 piece = piece.TryNormalize(unfolded, out var written, NormalizationForm.FormKD)
                     ? unfolded[..written]
                     : piece.ToString().Normalize(NormalizationForm.FormKD);
-            var first = folded.Length;
+            var first = count;
             foreach (var part in piece.EnumerateRunes())
             {
                 if (TextRunes.IsIgnorable(part) || IsDroppedMark(part)) continue;
@@ -100,22 +102,30 @@ sealed class FoldedText
                 }
             }
             // A character that unfolds to accents only is one more accent on the one before.
-            if (folded.Length == first) Widen(i);
+            if (count == first) Widen(i);
             else lastUnit = first;
         }
-        return new FoldedText(folded.ToString(), start.ToArray(), end.ToArray());
+        return new FoldedText(new string(folded, 0, count), start, end);
 
         void Add(char ch, int from, int to)
         {
-            folded.Append(ch);
-            start.Add(from);
-            end.Add(to);
+            // Only compatibility forms unfold to more characters than they had.
+            if (count == folded.Length)
+            {
+                Array.Resize(ref folded, count * 2);
+                Array.Resize(ref start, count * 2);
+                Array.Resize(ref end, count * 2);
+            }
+            folded[count] = ch;
+            start[count] = from;
+            end[count] = to;
+            count++;
         }
 
         void Widen(int to)
         {
             if (lastUnit < 0) return;
-            for (var k = lastUnit; k < end.Count; k++) end[k] = to;
+            for (var k = lastUnit; k < count; k++) end[k] = to;
         }
     }
 

@@ -131,6 +131,38 @@ public class CensorEvasionTests
         }
     }
 
+    static readonly string[] Pieces =
+    [
+        "sh", "i", "t", "fu", "ck", "ass", "bad", "K", "\u212A", "\u017F", "\u00DF", "\u1E9E", "\u0131", "\u0130",
+        "\u03C3", "\u03C2", "\u03A3", " ", "_", "-", "\u200B", "\u0301", "\uFF53", "\uFF8A", "\uFF9E", "\u30AF", "\u30BD",
+        "\u91CE", "\u90CE", "\u30FC", "\u50BB", "\u903C", "*", "?", "\uD83D\uDE00",
+    ];
+
+    /// <summary>
+    /// The quick test that skips texts holding no entry's plain run must never skip a text the
+    /// entries match: seeded texts built from pieces of listed words, case variants and the
+    /// letters whose case rules differ between matchers give the same result with and without it.
+    /// </summary>
+    [Theory]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void SkippingTextsWithoutAnEntrysPlainRunChangesNoResult(int seed)
+    {
+        var texts = new LocalizationManager(new AssetCatalog(AssetCatalog.FindRoot()));
+        texts.LoadLocalizedText(LocalizationManager.EnglishFile);
+        var words = texts.CensoredWords.Concat(["kiss", "sit", "kit*"]).ToArray();
+        var quick = new Censor(words, useHints: true);
+        var full = new Censor(words, useHints: false);
+        var random = new Random(seed);
+        for (var round = 0; round < 2000; round++)
+        {
+            var text = new StringBuilder();
+            for (var n = random.Next(1, 12); n > 0; n--) text.Append(Pieces[random.Next(Pieces.Length)]);
+            var line = text.ToString();
+            Assert.Equal(full.CensorText(line), quick.CensorText(line));
+        }
+    }
+
     [Theory]
     [InlineData("Big_fuck_99", "Big_****_99")]
     [InlineData("what the f\u200Buck", "what the *****")]
