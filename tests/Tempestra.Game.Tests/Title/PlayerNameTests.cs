@@ -6,6 +6,7 @@ using Tempestra.Game.Platform;
 using Tempestra.Game.Services;
 using Tempestra.Game.Storm;
 using Tempestra.Game.Tests.Core;
+using Tempestra.Engine.Assets;
 using Tempestra.Engine.Core;
 using Tempestra.Net.Offline;
 
@@ -151,6 +152,16 @@ public class PlayerNameTests
         Assert.True(parts.Success, name);
         Assert.Contains(parts.Groups[1].Value, HurcNameSet.NAMES);
         Assert.Equal(name, w.Text("Button_player/Text_name"));
+    }
+
+    [Fact]
+    public void NoGeneratedNameIsStarredByTheShippedList()
+    {
+        // The title start filters the stored name, generated ones included.
+        var texts = new LocalizationManager(new AssetCatalog(AssetCatalog.FindRoot()));
+        texts.LoadLocalizedText(LocalizationManager.EnglishFile);
+        var starred = HurcNameSet.NAMES.Select(n => n + "_9998").Where(n => texts.CensorText(n) != n);
+        Assert.Empty(starred);
     }
 
     [Theory]
