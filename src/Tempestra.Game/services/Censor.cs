@@ -126,7 +126,10 @@ public sealed class Censor
         return lead + pattern + trail;
     }
 
-    /// <summary>A run of "*" as long as the matched text (in UTF-16 code units).</summary>
+    /// <summary>
+    /// A run of "*" as long as the matched text (in UTF-16 code units). <see cref="CensorText"/>
+    /// matches on the folded copy and stars the match's original characters the same way.
+    /// </summary>
     public static string StarCensoredMatch(System.Text.RegularExpressions.Match match) => new('*', match.Length);
 
     /// <summary>
