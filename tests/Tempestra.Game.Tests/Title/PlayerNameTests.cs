@@ -112,12 +112,16 @@ public class PlayerNameTests
     {
         using var w = new TitleWorld();
         var before = w.Prefs.GetString("hurc_myname");
+        var room = w.Prefs.GetString("hurc_partyroom");
         w.Host.NextEntry = typed;
 
         w.Clicks.enterPlayerName();
+        w.Clicks.enterRoomName();
 
         Assert.Equal(before, w.Prefs.GetString("hurc_myname"));
         Assert.Equal(before, w.Text("Button_player/Text_name"));
+        Assert.Equal(room, w.Prefs.GetString("hurc_partyroom"));
+        Assert.Equal(room, w.Text("Panel_mode/Button_room"));
     }
 
     public static TheoryData<string, string> Stored => new()
