@@ -6,8 +6,9 @@ namespace Tempestra.Bench;
 
 /// <summary>
 /// The word filter with the shipped word list over a batch of chat lines and names as players
-/// send them: plain English, lines with listed words, Chinese and Japanese, generated names, a
-/// full 256-character line and lines dressed up with hidden characters and look-alikes. The
+/// send them: plain English, lines with listed words, Chinese and Japanese, generated names, full
+/// 200-character lines in English, Chinese and Russian and lines dressed up with hidden
+/// characters and look-alikes. The
 /// baseline is the earlier filter that matched the text as typed.
 /// </summary>
 [MemoryDiagnoser]
@@ -26,6 +27,8 @@ public class CensorBenchmarks
         "\uFF46\uFF55\uFF43\uFF4B \u202Eoff",
         "Zo\u00EB s\u00E9es a caf\u00E9 ahead, bastard",
         string.Concat(Enumerable.Repeat("storm surge incoming ", 12)) + "end",
+        string.Concat(Enumerable.Repeat("台风来了，大家小心！我们在日本附近见。", 10)),
+        string.Concat(Enumerable.Repeat("Привет, шторм идёт! ", 10)),
     ];
 
     PlainCensor _plain = null!;

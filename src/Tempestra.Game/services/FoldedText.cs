@@ -73,6 +73,12 @@ sealed class FoldedText
                 Add(rune.Value == '_' ? ' ' : (char)rune.Value, from, i);
                 continue;
             }
+            if (IsOwnFold(rune.Value))
+            {
+                lastUnit = count;
+                Add(LookAlikes.TryGetValue(rune.Value, out var same) ? same : (char)rune.Value, from, i);
+                continue;
+            }
             if (TextRunes.IsIgnorable(rune)) continue;
             if (IsDroppedMark(rune))
             {
@@ -128,6 +134,14 @@ sealed class FoldedText
             for (var k = lastUnit; k < count; k++) end[k] = to;
         }
     }
+
+    /// <summary>
+    /// Letters that unfold to themselves, looked up without asking the normaliser: Chinese
+    /// ideographs and the basic Cyrillic alphabet (short i, which carries an accent, excepted).
+    /// </summary>
+    static bool IsOwnFold(int value) =>
+        value is (>= 0x4E00 and <= 0x9FFF) or (>= 0x3400 and <= 0x4DBF)
+        || (value is >= 0x0410 and <= 0x044F && value is not (0x0419 or 0x0439));
 
     /// <summary>Plain ASCII without "_" is its own copy.</summary>
     static bool NeedsFolding(string text)
