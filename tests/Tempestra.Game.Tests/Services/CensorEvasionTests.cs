@@ -131,6 +131,32 @@ public class CensorEvasionTests
         }
     }
 
+    /// <summary>
+    /// Every letter of a block folds to its compatibility decomposition without accents, or to
+    /// the one Latin letter it looks like: the shortcuts that skip the normaliser must agree with it.
+    /// </summary>
+    [Theory]
+    [InlineData(0x0400, 0x04FF)]
+    [InlineData(0x4E00, 0x4FFF)]
+    [InlineData(0x9F00, 0x9FFF)]
+    [InlineData(0x3400, 0x34FF)]
+    [InlineData(0x00C0, 0x024F)]
+    [InlineData(0xFF00, 0xFFEF)]
+    public void LettersFoldAsTheNormaliserUnfoldsThem(int first, int last)
+    {
+        for (var value = first; value <= last; value++)
+        {
+            var ch = ((char)value).ToString();
+            // Hidden fillers are dropped on purpose.
+            if (char.IsSurrogate(ch[0]) || !char.IsLetter(ch[0]) || TextRunes.IsIgnorable(new Rune(value))) continue;
+            var unfolded = string.Concat(ch.Normalize(NormalizationForm.FormKD)
+                .Where(c => char.GetUnicodeCategory(c) is not (System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.EnclosingMark) || c is '\u3099' or '\u309A'));
+            var folded = FoldedText.Fold(ch).Text;
+            Assert.True(folded == unfolded || (folded.Length == 1 && folded[0] < 0x80 && unfolded.Length == 1),
+                $"U+{value:X4} folds to \"{folded}\", the normaliser gives \"{unfolded}\"");
+        }
+    }
+
     static readonly string[] Pieces =
     [
         "sh", "i", "t", "fu", "ck", "ass", "bad", "K", "\u212A", "\u017F", "\u00DF", "\u1E9E", "\u0131", "\u0130",
