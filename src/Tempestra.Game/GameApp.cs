@@ -83,7 +83,7 @@ public static partial class GameApp
         var service = net.Service;
         if (service.InRoom) return;
         service.OfflineMode = true;
-        service.NickName = prefs.GetString("hurc_myname", "Player") is { Length: > 0 } name ? name : "Player";
+        service.NickName = PlayerName.Clean(prefs.GetString("hurc_myname", "")) ?? "Player";
         service.SetLocalPlayerProperties(new Dictionary<string, object?>
         {
             ["myColor"] = net.Scene.Random.Range(0f, 359f),

@@ -79,6 +79,13 @@ public sealed partial class Preferences
         if (!File.Exists(path)) return false;
         try
         {
+            // The game writes a few kilobytes; a huge file (one text edited to megabytes) would
+            // take many times its size in memory to parse, so it counts as damaged.
+            if (new FileInfo(path).Length > MaxFileBytes)
+            {
+                _log.LogWarning("preferences file {Path} is larger than {Max} bytes; trying its backup", path, MaxFileBytes);
+                return false;
+            }
             var doc = JsonNode.Parse(File.ReadAllText(path)) as JsonObject;
             var values = doc?["values"] as JsonObject;
             var hash = doc?["sha256"]?.GetValue<string>();

@@ -27,6 +27,9 @@ public sealed partial class Preferences
         Load();
     }
 
+    /// <summary>The largest preferences file read; a larger one is treated as damaged.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     public string FilePath { get; }
     string BackupPath => FilePath + ".bak";
 

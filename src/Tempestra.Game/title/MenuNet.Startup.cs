@@ -46,21 +46,22 @@ public sealed partial class MenuNet
         menuTextures ??= MenuTextureSheet.Load(AssetCatalog.Default, _log);
 
         var prefs = Prefs;
-        var name = prefs.GetString(NamePreference, "");
-        if (name.Length == 0)
+        // A stored name is bounded, and filtered again in case an earlier filter let a word
+        // through; one that shows nothing is replaced like a missing one.
+        var name = PlayerName.Clean(prefs.GetString(NamePreference, "")) is { } stored
+            ? PlayerName.Bound(LocalizationManager.instance?.CensorText(stored) ?? stored)
+            : null;
+        if (name == null)
         {
             var names = HurcNameSet.NAMES;
             name = names[Scene.Random.Range(0, names.Count)] + "_" + Scene.Random.Range(1, 9999).ToString(CultureInfo.InvariantCulture);
-            prefs.SetString(NamePreference, name);
         }
+        prefs.SetString(NamePreference, name);
         SetText("Button_player/Text_name", name);
 
-        var room = prefs.GetString(PartyRoomPreference, "");
-        if (room.Length == 0)
-        {
-            room = "room" + Scene.Random.Range(1, 9999).ToString(CultureInfo.InvariantCulture);
-            prefs.SetString(PartyRoomPreference, room);
-        }
+        var room = PlayerName.Clean(prefs.GetString(PartyRoomPreference, ""))
+            ?? "room" + Scene.Random.Range(1, 9999).ToString(CultureInfo.InvariantCulture);
+        prefs.SetString(PartyRoomPreference, room);
         SetText("Panel_mode/Button_room", room);
 
         var menu = GetComponent<MenuButtonClick>();
