@@ -11,7 +11,7 @@ public sealed partial class MenuNet
     /// <summary>The running tuning request, if any.</summary>
     public TuningRequest? Tuning { get; private set; }
 
-    /// <summary>Fetches the tuning document in the background and applies it on the game thread.</summary>
+    /// <summary>Fetches and reads the tuning document in the background and applies it on the game thread.</summary>
     IEnumerator RequestTuning()
     {
         var request = TuningRequest.Start(DataServiceAddress.Current);
@@ -22,7 +22,13 @@ public sealed partial class MenuNet
             if (GameEnvironment.IsDevelopment) _log.LogInformation("WWW Error: {Error}", request.Error);
             yield break;
         }
-        ApplyTuningDocument(request.Body ?? "", _log);
+        configDict ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        if (request.Items == null)
+        {
+            if (GameEnvironment.IsDevelopment) _log.LogInformation("Tuning document not used: {Error}", request.ReadError);
+            yield break;
+        }
+        ApplyTuningItems(request.Items, _log);
     }
 
     /// <summary>
@@ -35,12 +41,21 @@ public sealed partial class MenuNet
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(log);
-        var dict = configDict ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        configDict ??= new Dictionary<string, string>(StringComparer.Ordinal);
         if (!TuningCheck.TryParseDocument(json, out var items, out var error))
         {
             if (GameEnvironment.IsDevelopment) log.LogInformation("Tuning document not used: {Error}", error);
             return false;
         }
+        return ApplyTuningItems(items, log);
+    }
+
+    /// <summary>The game-thread half of <see cref="ApplyTuningDocument"/>, for items already read off it.</summary>
+    public static bool ApplyTuningItems(IReadOnlyDictionary<string, string> items, ILogger log)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        ArgumentNullException.ThrowIfNull(log);
+        var dict = configDict ??= new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (key, value) in items) dict[key] = value;
         if (dict.Count < TuningCheck.MinimumEntries) return false;
         if (!TuningCheck.TryGetValidValues(dict, TuningCheckSettings.Default, out var values)) return false;

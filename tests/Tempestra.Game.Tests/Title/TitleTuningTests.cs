@@ -90,6 +90,70 @@ public sealed class TitleTuningTests : IDisposable
         Assert.Equal(["/cfgV1340.json", "/cfgV1340.json"], server.Paths);
     }
 
+    static string SignedDocument() => Document([.. Values, ("hv_sn", CheckNumber().ToString())]);
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("data:application/json,{}")]
+    [InlineData("ftp://127.0.0.1/cfgV1340.json")]
+    [InlineData("/cfgV1340.json")]
+    public void ARedirectOffTheWebOrInALoopIsAFailedRequestAndTheTitleRunsOn(string location)
+    {
+        using var server = new Fetch.LoopbackHttpServer(_ => Fetch.LoopbackHttpServer.Reply.Redirect(location));
+        using var w = new TitleWorld(dataServer: server.BaseAddress, dev: true);
+
+        Assert.True(w.FramesUntil(() => w.Menu.Tuning is { IsDone: true }), "the request never finished");
+        w.Frames(2);
+
+        Assert.Contains(w.Log.Lines, l => l.StartsWith("WWW Error: ", StringComparison.Ordinal));
+        Assert.Empty(GameSettings.configDict!);
+        Assert.Equal(16, GameSettings.MaxPlayers);
+    }
+
+    [Fact]
+    public void ADocumentOverTheSizeLimitIsNotReadAtAll()
+    {
+        // A signed document padded past the limit with blanks: valid JSON, but no tuning document is that big.
+        var padded = SignedDocument().Replace("{\"items\"", "{" + new string(' ', TuningRequest.MaxLength) + "\"items\"");
+        using var server = new Fetch.LoopbackHttpServer(_ => Fetch.LoopbackHttpServer.Reply.Ok(padded));
+        using var w = new TitleWorld(dataServer: server.BaseAddress, dev: true);
+
+        Assert.True(w.FramesUntil(() => w.Menu.Tuning is { IsDone: true }), "the request never finished");
+        w.Frames(2);
+
+        Assert.Contains(w.Log.Lines, l => l.StartsWith("WWW Error: ", StringComparison.Ordinal) && l.Contains("larger than"));
+        Assert.Equal(16, GameSettings.MaxPlayers);
+    }
+
+    [Fact]
+    public void TheDocumentIsReadBeforeTheGameThreadTakesIt()
+    {
+        using var server = new Fetch.LoopbackHttpServer(_ => Fetch.LoopbackHttpServer.Reply.Ok(SignedDocument()));
+
+        // No scene and no frames: whatever is done by the time the request is, was done off the game thread.
+        var request = TuningRequest.Start(server.BaseAddress);
+        Assert.True(SpinWait.SpinUntil(() => request.IsDone, TimeSpan.FromSeconds(30)), "the request never finished");
+
+        Assert.Null(request.Error);
+        Assert.Equal(13, request.Items!.Count);
+        Assert.Equal("12", request.Items["hv_mp"]);
+    }
+
+    [Theory]
+    [InlineData("{\"items\": [", "not valid JSON")]
+    [InlineData("{\"items\": [{\"key\": \"hv_mp\", \"value\": \"\\ud800\"}]}", "")]
+    public void ADocumentThatCannotBeReadIsReportedAndAddsNothing(string body, string reason)
+    {
+        using var server = new Fetch.LoopbackHttpServer(_ => Fetch.LoopbackHttpServer.Reply.Ok(body));
+        using var w = new TitleWorld(dataServer: server.BaseAddress, dev: true);
+
+        Assert.True(w.FramesUntil(() => w.Menu.Tuning is { IsDone: true }), "the request never finished");
+        w.Frames(2);
+
+        Assert.Contains(w.Log.Lines, l => l.StartsWith("Tuning document not used: ", StringComparison.Ordinal) && l.Contains(reason));
+        Assert.Empty(GameSettings.configDict!);
+    }
+
     /// <summary>A loopback HTTP server answering with <see cref="Body"/>, or 404 while it is null.</summary>
     sealed class DocumentServer : IDisposable
     {
