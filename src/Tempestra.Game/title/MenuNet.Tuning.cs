@@ -64,7 +64,9 @@ public sealed partial class MenuNet
         if (values.MaxPlayers is >= 1 and <= byte.MaxValue) MaxPlayers = (byte)values.MaxPlayers;
         if (values.MaxPlayersParty is >= 1 and <= byte.MaxValue) MaxPlayersParty = (byte)values.MaxPlayersParty;
         if (values.MaxPlayersSurvivor is >= 2 and <= byte.MaxValue) MaxPlayersSurvivor = (byte)values.MaxPlayersSurvivor;
-        if (values.WaitPlayerSecond >= 1) WaitPlayerSecond = values.WaitPlayerSecond;
+        var wait = WaitPlayerSecond;
+        TuningLimits.Take("hv_wps", values.WaitPlayerSecond, ref wait, GameEnvironment.IsDevelopment ? line => log.LogInformation("{Refused}", line) : null);
+        WaitPlayerSecond = wait;
         if (GameEnvironment.IsDevelopment) log.LogInformation("Set mp mpp mps ok...{CheckNumber}", values.CheckNumber);
         return true;
     }

@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Microsoft.Extensions.Logging.Abstractions;
 using Tempestra.Game.Core;
+using Tempestra.Game.Platform;
 using Tempestra.Game.Title;
 
 namespace Tempestra.Game.Tests.Title;
@@ -69,6 +70,32 @@ public sealed class TitleTuningTests : IDisposable
 
         Assert.Equal(16, GameSettings.MaxPlayers);
         Assert.Equal(24, GameSettings.MaxPlayersParty);
+    }
+
+    [Theory]
+    [InlineData(600, 600)]
+    [InlineData(601, 30)]
+    [InlineData(100_000_000, 30)]
+    [InlineData(0, 30)]
+    public void ASignedSurvivorCountdownIsTakenOnlyWithinItsRange(int seconds, int expected)
+    {
+        (string, string)[] values = [.. Values.Select(v => v.Key == "hv_wps" ? ("hv_wps", seconds.ToString()) : v)];
+        var sn = TuningCheck.ComputeCheckNumber(values.ToDictionary(v => v.Item1, v => v.Item2), TuningCheckSettings.Default)!.Value;
+        Assert.True(sn > 0, "pick a value whose check number can pass");
+        var log = new LogRecorder();
+        GameEnvironment.IsDevelopment = true;
+        try
+        {
+            Assert.True(MenuNet.ApplyTuningDocument(Document([.. values, ("hv_sn", sn.ToString())]), log.CreateLogger("title")));
+        }
+        finally
+        {
+            GameEnvironment.IsDevelopment = false;
+        }
+
+        Assert.Equal(expected, GameSettings.WaitPlayerSecond);
+        Assert.Equal(12, GameSettings.MaxPlayers);
+        Assert.Equal(seconds != expected, log.Lines.Any(l => l.Contains("hv_wps = " + seconds + " ignored")));
     }
 
     [Fact]
