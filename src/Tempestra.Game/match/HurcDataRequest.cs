@@ -40,7 +40,13 @@ public sealed class HurcDataRequest
     public StormsData? Data { get; private set; }
 
     /// <summary>Why the request failed; null until done or when it succeeded.</summary>
-    public string? Error { get; private set; }
+    public string? Error
+    {
+        get => _error ?? (_task.IsFaulted ? _task.Exception?.GetBaseException().Message : null);
+        private set => _error = value;
+    }
+
+    string? _error;
 
     /// <summary>Starts a GET of <paramref name="uri"/>.</summary>
     public static HurcDataRequest Get(Uri uri)

@@ -23,6 +23,9 @@ public sealed partial class MainManager
     /// <summary>Height layer of the storm-history icons.</summary>
     public const float HiconHeight = 0.2f;
 
+    /// <summary>Icons created in one frame while a document is drawn (a storm's icons are never split).</summary>
+    public const int HiconsPerFrame = 64;
+
     static readonly Wait HurcDataWait = Wait.Seconds(HurcDataPeriod);
 
     partial void StartHurcDataRoutines()
@@ -107,9 +110,6 @@ public sealed partial class MainManager
         _hiconBuild = StartCoroutine(DrawHurcTracks(data.ActiveStorms, posOff));
         return true;
     }
-
-    /// <summary>Icons created in one frame while a document is drawn.</summary>
-    public const int HiconsPerFrame = 64;
 
     Coroutine? _hiconBuild;
 

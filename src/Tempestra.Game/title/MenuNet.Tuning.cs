@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Microsoft.Extensions.Logging;
 using Tempestra.Engine.Core;
 using Tempestra.Game.Core;
@@ -42,12 +43,27 @@ public sealed partial class MenuNet
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(log);
         configDict ??= new Dictionary<string, string>(StringComparer.Ordinal);
-        if (!TuningCheck.TryParseDocument(json, out var items, out var error))
+        if (!TryRead(json, out var items, out var error))
         {
             if (GameEnvironment.IsDevelopment) log.LogInformation("Tuning document not used: {Error}", error);
             return false;
         }
         return ApplyTuningItems(items, log);
+    }
+
+    static bool TryRead(string json, [NotNullWhen(true)] out Dictionary<string, string>? items, out string? error)
+    {
+        try
+        {
+            return TuningCheck.TryParseDocument(json, out items, out error);
+        }
+        catch (InvalidOperationException e)
+        {
+            // Text that is no valid UTF-16 (a lone surrogate written as an escape).
+            items = null;
+            error = e.Message;
+            return false;
+        }
     }
 
     /// <summary>The game-thread half of <see cref="ApplyTuningDocument"/>, for items already read off it.</summary>

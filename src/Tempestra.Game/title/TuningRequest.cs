@@ -40,16 +40,21 @@ public sealed class TuningRequest
     public bool IsDone => _task.IsCompleted;
 
     /// <summary>The document's items (key → value) once done, or null after an error.</summary>
-    public IReadOnlyDictionary<string, string>? Items => IsDone ? _task.Result.Items : null;
+    public IReadOnlyDictionary<string, string>? Items => IsDone ? Result.Items : null;
 
     /// <summary>
     /// The error text once done when the fetch failed (network failure, error status, a redirect
     /// off http(s), a body over <see cref="MaxLength"/>), or null.
     /// </summary>
-    public string? Error => IsDone ? _task.Result.Error : null;
+    public string? Error => IsDone ? Result.Error : null;
 
     /// <summary>Why a fetched document cannot be used (not JSON, wrong shape, a key twice), or null.</summary>
-    public string? ReadError => IsDone ? _task.Result.ReadError : null;
+    public string? ReadError => IsDone ? Result.ReadError : null;
+
+    // Reading the outcome never throws on the game thread: a task that failed anyway is a failed request.
+    Outcome Result => _task.IsCompletedSuccessfully
+        ? _task.Result
+        : new Outcome(null, _task.Exception?.GetBaseException().Message ?? "the request was cancelled", null);
 
     static async Task<Outcome> Fetch(Uri url)
     {
@@ -61,9 +66,9 @@ public sealed class TuningRequest
                 ? new Outcome(items, null, null)
                 : new Outcome(null, null, error);
         }
-        catch (InvalidOperationException e)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
-            // Text that is no valid UTF-16 (a lone surrogate written as an escape).
+            // InvalidOperationException: text that is no valid UTF-16 (a lone surrogate written as an escape).
             return new Outcome(null, null, e.Message);
         }
     }

@@ -44,6 +44,7 @@ public sealed class TitleTuningTests : IDisposable
         { "fewer than eight items", Document([.. Values.Take(6), ("hv_sn", CheckNumber().ToString())]), false, 7 },
         { "a key twice", Document([.. Values, ("hv_mp", "12"), ("hv_sn", CheckNumber().ToString())]), false, 0 },
         { "not JSON", "{\"items\": [", false, 0 },
+        { "a lone surrogate", "{\"items\": [{\"key\": \"hv_mp\", \"value\": \"\\ud800\"}]}", false, 0 },
     };
 
     [Theory]
