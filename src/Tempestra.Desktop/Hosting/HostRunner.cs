@@ -14,7 +14,7 @@ public static class HostRunner
         options = options with
         {
             Server = options.Server ?? settings.Server,
-            DataUrl = options.DataUrl ?? settings.DataUrl,
+            DataUrl = UsableDataUrl(options.DataUrl, settings.DataUrl, Console.Error),
         };
         using var data = EmbeddedData.Start(options, loggers);
         options = options with { DataUrl = data.BaseUrl };
@@ -35,6 +35,22 @@ public static class HostRunner
             log.LogCritical(e, "Tempestra stopped with an error");
             return 1;
         }
+    }
+
+    /// <summary>
+    /// The data server address to use: --data-url, else the settings file's. One that is not an
+    /// absolute http or https address is refused out loud on <paramref name="console"/> (whether or
+    /// not this is a development build) and left out, so the embedded data server serves instead.
+    /// </summary>
+    public static string? UsableDataUrl(string? fromCommandLine, string? fromSettings, TextWriter console)
+    {
+        ArgumentNullException.ThrowIfNull(console);
+        var (text, source) = fromCommandLine != null ? (fromCommandLine, "--data-url") : (fromSettings, "the settings' DataUrl");
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        if (Tempestra.Game.Platform.DataServiceAddress.Parse(text) != null) return text;
+        var shown = text.Length > 200 ? text[..200] + "…" : text;
+        console.WriteLine($"{source} \"{shown}\" is not an http or https address; using the embedded data server instead");
+        return null;
     }
 
     /// <summary>Logs to standard error only, so a headless report on standard output stays pure JSON.</summary>
