@@ -108,7 +108,7 @@ public sealed class MatchSetupEdgeTests
     [Fact]
     public void TheTutorialShowsOnTheFirstMatchOnly()
     {
-        using var world = new MatchWorld(templates: false);
+        using var world = new MatchWorld(templates: false, prefs: p => p.SetInt("hurc_prefs_firstplay", 1));
         Assert.True(world.Scene.Find("/MainCanvas/Panel_tutorial")!.ActiveSelf);
         Assert.Equal(0, world.Prefs.GetInt("hurc_prefs_firstplay", 1));
         world.Load();

@@ -41,6 +41,8 @@ public sealed class MatchWorld : IDisposable
         }));
         AssetCatalog.Default = new AssetCatalog(Path.Combine(_dir, "assets"));
         Prefs = new Preferences(Path.Combine(_dir, "prefs.json"));
+        // A returning player unless the test says otherwise: the first match's tutorial holds an offline match still.
+        Prefs.SetInt("hurc_prefs_firstplay", 0);
         prefs?.Invoke(Prefs);
         GamePrefs.Current = Prefs;
         GameSettings.configDict = tuning;
