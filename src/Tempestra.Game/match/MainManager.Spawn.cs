@@ -63,15 +63,17 @@ public sealed partial class MainManager
     }
 
     /// <summary>
-    /// A start point (x, z) of the own storm that lies in no land box: the sea regions hold coasts
-    /// and islands, so region and point are drawn again (a bounded number of times) while the point
-    /// is on land. The boxes are taken back by the map's x offset, as the debris top-up does.
+    /// A start point (x, z) of the own storm at sea: the sea regions hold coasts and islands, so
+    /// region and point are drawn again (a bounded number of times) while the point lies in a land
+    /// box (taken back by the map's x offset, as the debris top-up does) or on the drawn land of
+    /// the map's land mask, which also knows the islands the boxes leave out.
     /// </summary>
     public Vector2 RandomSeaSpawnPoint()
     {
         var offset = earth?.Transform.Position.X ?? 0f;
+        var mask = SeaMask.OfMap(Tempestra.Engine.Assets.AssetCatalog.Default, _log);
         var p = RandomSpawnPoint();
-        for (var i = 1; IsInLandBox(new Vector3(p.X + offset, 0.3f, p.Y)); i++)
+        for (var i = 1; IsInLandBox(new Vector3(p.X + offset, 0.3f, p.Y)) || IsDrawnLand(mask, p); i++)
         {
             if (i >= SpawnPlaceTries)
             {
@@ -81,6 +83,13 @@ public sealed partial class MainManager
             p = RandomSpawnPoint();
         }
         return p;
+    }
+
+    /// <summary>True when a map point (x, z) lies on land as the map is drawn.</summary>
+    public static bool IsDrawnLand(SeaMask? mask, Vector2 p)
+    {
+        if (mask == null || HalfEarthWidth <= 0f || EarthSize.Z <= 0f) return false;
+        return mask.IsLand((p.X + HalfEarthWidth) / (2f * HalfEarthWidth), (EarthSize.Z * 0.5f - p.Y) / EarthSize.Z);
     }
 
     /// <summary>Steps 15–20: room objects (master client), then this client's own local population.</summary>
