@@ -109,6 +109,8 @@ public sealed partial class HurcControls : Behaviour
         var rect = imageCtrlHurc?.GetComponent<RectTransform>();
         var scale = rect?.Canvas?.ScaleFactor ?? 1f;
         ctrlCircleRadius = rect == null ? 0f : imageCtrlHurc!.Transform.LocalScale.X * rect.SizeDelta.X * 0.5f * scale;
+        // A drag under way keeps its ring where it began on screen.
+        if (RingShown) SetScreenPosition(imageCtrlHurc, ctrlHurcBasePos);
     }
 
     /// <summary>Hands the steering to the storm's movement (HurcControls.Storm.cs).</summary>
