@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tempestra.Engine.Input;
 using Tempestra.Engine.Maths;
-using Tempestra.Engine.UI;
 using Tempestra.Game.Match;
 
 namespace Tempestra.Game.Controls;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Input;
-using Tempestra.Game.Match;
 
 namespace Tempestra.Game.Controls;
 
