@@ -97,7 +97,7 @@ public sealed partial class MenuNet
                 continue;
             }
             SetText("text_loading", Localized("survivor_mode_ct1") + ": " + players.ToString(CultureInfo.InvariantCulture)
-                + "/" + size.ToString(CultureInfo.InvariantCulture) + ", " + Math.Max(s, 0).ToString(CultureInfo.InvariantCulture) + "s");
+                + "/" + size.ToString(CultureInfo.InvariantCulture) + ", " + s.ToString(CultureInfo.InvariantCulture) + "s");
             if (players < size && s > 0) continue;
             if (players < 2)
             {

@@ -99,6 +99,29 @@ public sealed class MatchSetupEdgeTests
     }
 
     [Fact]
+    public void EveryMatchStartsTheOwnStormAtSeaAlsoAfterAContinue()
+    {
+        // Land over most of the southern sea regions, so a start point that is not checked lands on it often.
+        using var world = new MatchWorld(seed: 3, extraLand: [(-104f, 104f, -40f, -6f)]);
+        var onLand = new List<int>();
+        for (var match = 0; match < 24; match++)
+        {
+            world.Frames(1);
+            var m = world.Manager;
+            if (m.IsInLandBox(m.mineHurc!.Transform.Position)) onLand.Add(match);
+            m.isGameOver = true;
+            m.gameOver();
+            m.needReConnect = true;
+            world.Net.Service.Disconnect();
+            world.Frames(2);
+            m.continueGameOver();
+            world.Frames(2);
+            Assert.NotSame(m, world.Manager);
+        }
+        Assert.Empty(onLand);
+    }
+
+    [Fact]
     public void EverySpawnPointLiesInOneOfTheEightRegions()
     {
         using var world = new MatchWorld(templates: false);
@@ -131,7 +154,7 @@ public sealed class MatchSetupEdgeTests
     [Fact]
     public void TheTutorialShowsOnTheFirstMatchOnly()
     {
-        using var world = new MatchWorld(templates: false);
+        using var world = new MatchWorld(templates: false, prefs: p => p.SetInt("hurc_prefs_firstplay", 1));
         Assert.True(world.Scene.Find("/MainCanvas/Panel_tutorial")!.ActiveSelf);
         Assert.Equal(0, world.Prefs.GetInt("hurc_prefs_firstplay", 1));
         world.Load();

@@ -93,6 +93,30 @@ public class MatchmakingTests
         Assert.Equal(GameSettings.ModeOffline, GameSettings.GameMode);
     }
 
+    // The master's countdown line shows the count as it stands, also once it has run past 0.
+    [Theory]
+    [InlineData(30, "1/20, 29s")]
+    [InlineData(1, "1/20, 0s")]
+    [InlineData(0, "1/20, -1s")]
+    public void TheSurvivorCountdownShowsTheCountAfterTheFirstSecond(int wait, string shown)
+    {
+        using var w = new TitleWorld();
+        GameSettings.WaitPlayerSecond = wait;
+        var reachable = MenuNet.IsNetworkReachable;
+        MenuNet.IsNetworkReachable = () => false; // an offline room: this client is its master, alone
+        try
+        {
+            w.Clicks.switchGameMode(GameSettings.ModeSurvivor, false);
+
+            w.Clicks.startGame();
+            w.Frames(63);
+
+            Assert.Equal(TitleScene.Name, w.Scene.ActiveSceneName);
+            Assert.EndsWith(": " + shown, w.Text("text_loading"));
+        }
+        finally { MenuNet.IsNetworkReachable = reachable; }
+    }
+
     static int Press(TitleWorld w, Key key)
     {
         w.Scene.Input.BeginFrame();
