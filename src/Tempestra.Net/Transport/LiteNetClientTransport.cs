@@ -67,6 +67,9 @@ public sealed class LiteNetClientTransport : IClientTransport, INetEventListener
 
     public void Dispose() => _manager.Stop(sendDisconnectMessages: true);
 
+    /// <summary>Closes the socket without a word to the server, as a killed process does.</summary>
+    internal void StopSilently() => _manager.Stop(sendDisconnectMessages: false);
+
     void INetEventListener.OnPeerConnected(NetPeer peer) => _handler?.OnConnected();
 
     void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
