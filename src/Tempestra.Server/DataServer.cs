@@ -54,8 +54,9 @@ public sealed partial class DataServer : IAsyncDisposable
         builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
-            k.Listen(address, options.Port);
+            if (string.IsNullOrWhiteSpace(options.Urls)) k.Listen(address, options.Port);
         });
+        if (!string.IsNullOrWhiteSpace(options.Urls)) builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         builder.Services.AddRoutingCore();
         builder.Logging.AddProvider(new ForwardingLoggerProvider(logger));
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
@@ -65,6 +66,7 @@ public sealed partial class DataServer : IAsyncDisposable
         var app = builder.Build();
         var store = new DocumentStore(options.DataFolder, logger);
         MapEndpoints(app, store, options, logger);
+        options.MoreEndpoints?.Invoke(app);
         try
         {
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
