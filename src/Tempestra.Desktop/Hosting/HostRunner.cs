@@ -17,7 +17,8 @@ public static class HostRunner
             DataUrl = options.DataUrl ?? settings.DataUrl,
         };
         using var data = EmbeddedData.Start(options, loggers);
-        options = options with { DataUrl = data.BaseUrl };
+        using var rooms = EmbeddedRooms.Start(options, settings, loggers);
+        options = options with { DataUrl = data.BaseUrl, Server = rooms.Address };
         Tempestra.Game.Title.TitleSettings.RatePageUrl = settings.WebsiteUrl;
         var coinTexts = Tempestra.Game.Core.CoinCheckTexts.Default;
         Tempestra.Game.Core.HFUtils.CoinCheck = new Tempestra.Game.Core.CoinCheckTexts(

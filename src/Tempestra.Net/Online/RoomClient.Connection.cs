@@ -34,8 +34,8 @@ public sealed partial class RoomClient
         }
         catch (Exception e)
         {
-            _logger.LogWarning("The room server connection could not be made: {Error}", e.Message);
-            Post(c => c.OnConnectFailed(DisconnectCause.Exception));
+            _logger.LogWarning("The room server cannot be reached: {Error}", e.Message);
+            Post(c => c.OnConnectFailed(DisconnectCause.ServerUnreachable));
             return true;
         }
         _transport = transport;
