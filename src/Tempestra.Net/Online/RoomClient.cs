@@ -132,6 +132,7 @@ public sealed partial class RoomClient : IRoomService, INetworkObjectHost
             }
         }
         WriteStateIfDue();
+        _transport?.Flush();
     }
 
     int INetworkObjectHost.LocalActorNumber => LocalPlayer.ActorNumber;

@@ -129,6 +129,7 @@ public sealed partial class RoomServer
         batch.Data[5] = (byte)count;
         batch.Data[6] = (byte)(count >> 8);
         if (!player.Gone) player.Connection.Send(batch.AsReadOnlySpan(), reliable: false);
+        _sentThisTick = true;
         _messagesOut++;
         _bytesOut += batch.Length;
         player.StateBatchCount = 0;

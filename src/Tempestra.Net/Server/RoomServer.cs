@@ -27,6 +27,7 @@ public sealed partial class RoomServer : IServerTransportHandler
     private readonly List<ServerPlayer> _flushList = [];
     private readonly List<ServerPlayer> _tooSlow = [];
     private int _nextVisit;
+    private bool _sentThisTick;
     private int _nextRoomNumber;
 
     /// <summary>A server core on <paramref name="transport"/>.</summary>
@@ -41,6 +42,9 @@ public sealed partial class RoomServer : IServerTransportHandler
         _statsStart = _time.GetTimestamp();
         _lastPublish = _statsStart;
     }
+
+    /// <summary>The limits this server runs with.</summary>
+    public RoomServerOptions Options => _options;
 
     /// <summary>Rooms open now.</summary>
     public int RoomCount => _rooms.Count;
@@ -59,6 +63,8 @@ public sealed partial class RoomServer : IServerTransportHandler
         KickTooSlow();
         FlushStateBatches();
         KickTooSlow();
+        if (_sentThisTick) _transport.Flush();
+        _sentThisTick = false;
         EndTick(start);
     }
 
@@ -206,6 +212,7 @@ public sealed partial class RoomServer : IServerTransportHandler
     {
         if (player.Gone || player.TooSlow) return;
         player.Connection.Send(message.AsReadOnlySpan(), reliable: true);
+        _sentThisTick = true;
         _messagesOut++;
         _bytesOut += message.Length;
         if (player.Connection.QueuedReliable <= _options.MaxQueuedReliable) return;

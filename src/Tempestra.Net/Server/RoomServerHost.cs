@@ -64,7 +64,7 @@ public sealed class RoomServerHost : IDisposable
             {
                 _logger.LogError(e, "A room server tick failed");
             }
-            Thread.Sleep(1);
+            Thread.Sleep(Server.Options.TickMilliseconds);
         }
         try
         {

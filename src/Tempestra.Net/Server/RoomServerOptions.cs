@@ -51,6 +51,13 @@ public sealed record RoomServerOptions
     /// <summary>Largest message accepted from a client, in bytes.</summary>
     public int MaxMessageBytes { get; init; } = 64 * 1024;
 
+    /// <summary>
+    /// Milliseconds between the loop's ticks (1 to 100). Each tick sends every player one batch of the
+    /// state that arrived for it: a longer tick packs more updates into a datagram (less CPU and fewer
+    /// bytes) and adds up to that much delay.
+    /// </summary>
+    public int TickMilliseconds { get; init; } = 1;
+
     /// <summary>Who may send each remote call (see <see cref="RemoteCallRules.Game"/>).</summary>
     public RemoteCallRules RemoteCalls { get; init; } = RemoteCallRules.Game;
 
@@ -72,6 +79,8 @@ public sealed record RoomServerOptions
         Positive(MaxRoomObjects, nameof(MaxRoomObjects));
         Positive(MaxPropertiesPerOwner, nameof(MaxPropertiesPerOwner));
         Positive(MaxMessageBytes, nameof(MaxMessageBytes));
+        if (TickMilliseconds is < 1 or > 100)
+            throw new ArgumentOutOfRangeException(nameof(TickMilliseconds), TickMilliseconds, "A tick lasts 1 to 100 ms.");
     }
 
     private static void Positive(double value, string name)

@@ -35,6 +35,9 @@ public interface IClientTransport : IDisposable
     /// <summary>Raises every event that arrived since the last poll, on the calling (game) thread.</summary>
     void Poll(IClientTransportHandler handler);
 
+    /// <summary>Sends what was queued now rather than at the transport's next own update.</summary>
+    void Flush();
+
     /// <summary>Ends the connection; the close is reported by the next <see cref="Poll"/>.</summary>
     void Disconnect();
 }

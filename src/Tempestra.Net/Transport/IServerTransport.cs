@@ -7,6 +7,9 @@ public interface IServerTransport : IDisposable
 {
     /// <summary>Raises every event that arrived since the last poll on <paramref name="handler"/>, on the calling thread.</summary>
     void Poll(IServerTransportHandler handler);
+
+    /// <summary>Sends what this tick queued now rather than at the transport's next own update.</summary>
+    void Flush();
 }
 
 /// <summary>The room server's side of a transport; every call comes from the server's loop thread.</summary>

@@ -31,6 +31,8 @@ public sealed class InMemoryNetwork
             for (var n = network._serverInbox.Count; n > 0; n--) network._serverInbox.Dequeue()(handler);
         }
 
+        public void Flush() { }
+
         public void Dispose() { }
     }
 
@@ -144,6 +146,8 @@ public sealed class InMemoryNetwork
             connection.Closed = true;
             Network._serverInbox.Enqueue(h => h.OnDisconnected(connection, timedOut: true));
         }
+
+        public void Flush() { }
 
         public void Dispose() { if (!_vanished && _connection is not null) Disconnect(); }
     }

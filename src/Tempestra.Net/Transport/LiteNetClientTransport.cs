@@ -65,6 +65,11 @@ public sealed class LiteNetClientTransport : IClientTransport, INetEventListener
         _manager.DisconnectPeer(_peer);
     }
 
+    public void Flush()
+    {
+        if (_manager.IsRunning) _manager.TriggerUpdate();
+    }
+
     public void Dispose() => _manager.Stop(sendDisconnectMessages: true);
 
     /// <summary>Closes the socket without a word to the server, as a killed process does.</summary>

@@ -41,6 +41,8 @@ public sealed class LiteNetServerTransport : IServerTransport, INetEventListener
         _manager.PollEvents();
     }
 
+    public void Flush() => _manager.TriggerUpdate();
+
     public void Dispose() => _manager.Stop(sendDisconnectMessages: true);
 
     void INetEventListener.OnConnectionRequest(ConnectionRequest request)
