@@ -152,6 +152,27 @@ public static class Wire
     public static bool TryGetValues(NetDataReader reader, [NotNullWhen(true)] out object[]? values) =>
         NetValueCodec.TryReadAll(reader, MaxValues, out values);
 
+    /// <summary>
+    /// The most bytes <paramref name="value"/> takes on the wire (texts counted at 3 bytes a
+    /// character), for the server's memory budgets.
+    /// </summary>
+    public static int SizeOf(object value) => value switch
+    {
+        int or float => 5,
+        bool => 2,
+        Vector3 => 13,
+        string s => 3 + s.Length * 3,
+        int[] a => 3 + a.Length * 4,
+        float[] a => 3 + a.Length * 4,
+        bool[] a => 3 + a.Length,
+        Vector3[] a => 3 + a.Length * 12,
+        string[] a => 3 + a.Sum(s => 2 + s.Length * 3),
+        _ => 0,
+    };
+
+    /// <summary>The most bytes a list of values takes (see <see cref="SizeOf"/>).</summary>
+    public static int SizeOf(IEnumerable<object> values) => 2 + values.Sum(SizeOf);
+
     /// <summary>True when nothing is left after a message's body (trailing bytes make it malformed).</summary>
     public static bool AtEnd(NetDataReader reader) => reader.AvailableBytes == 0;
 }

@@ -20,7 +20,12 @@ public sealed partial class RoomServer
             Drop(player, DropCause.TooMany, "an object beyond the limit", null);
             return;
         }
-        room.AddObject(new ServerObject(spec, _options));
+        if (room.StoredBytes + body.Length > _options.MaxRoomBytes)
+        {
+            Drop(player, DropCause.TooMany, "an object beyond the room's memory budget", null);
+            return;
+        }
+        room.AddObject(new ServerObject(spec, _options) { StoredBytes = body.Length });
         if (owner != 0) player.ObjectCount++;
         var message = Begin(MessageType.Instantiated);
         message.Put(body);
@@ -95,6 +100,11 @@ public sealed partial class RoomServer
             if (!room.Objects.TryGetValue(viewId, out var target)) { _drops[(int)DropCause.OutOfPlace]++; continue; }
             if (room.ControllerOf(target) != player.ActorNumber) { Drop(player, DropCause.Forbidden, "state of an object it does not drive", null); return; }
             if (!target.States.TryTake(now)) { RateDrop(player); continue; }
+            var grows = entry.Length - target.StateBytes;
+            if (grows > 0 && room.StoredBytes + grows > _options.MaxRoomBytes) { Drop(player, DropCause.TooMany, "state beyond the room's memory budget", null); continue; }
+            room.StoredBytes += grows;
+            target.StoredBytes += grows;
+            target.StateBytes = entry.Length;
             target.LastState = values;
             foreach (var other in room.Players)
                 if (other != player) AddState(other, entry);

@@ -45,7 +45,9 @@ public sealed partial class RoomServer
         if (!RequireMaster(player, "room properties")) return;
         if (!player.PropertySets.TryTake(NowMs)) { RateDrop(player); return; }
         var room = player.Room!;
-        if (!TryApply(player, room.Properties, changes)) return;
+        var bytes = room.StoredBytes;
+        if (!TryApply(player, room.Properties, changes, ref bytes, _options.MaxRoomBytes)) return;
+        room.StoredBytes = bytes;
         var message = Begin(MessageType.RoomPropertiesChanged);
         Wire.PutChanges(message, changes);
         SendToRoom(room, message, except: player);
@@ -61,23 +63,42 @@ public sealed partial class RoomServer
         }
         if (!player.PropertySets.TryTake(NowMs)) { RateDrop(player); return; }
         // A player sets its own properties only: the message names no player, the server knows who sent it.
-        if (!TryApply(player, player.Properties, changes) || player.Room is not { } room) return;
+        var bytes = player.PropertyBytes;
+        if (!TryApply(player, player.Properties, changes, ref bytes, _options.MaxPlayerPropertyBytes)) return;
+        player.PropertyBytes = bytes;
+        if (player.Room is not { } room) return;
         var message = Begin(MessageType.PlayerPropertiesChanged);
         message.Put(player.ActorNumber);
         Wire.PutChanges(message, changes);
         SendToRoom(room, message, except: player);
     }
 
-    private bool TryApply(ServerPlayer player, Dictionary<string, object> properties, Dictionary<string, object?> changes)
+    /// <summary>The bytes a set of properties holds (keys and values).</summary>
+    internal static long BytesOf(Dictionary<string, object> properties)
+    {
+        long bytes = 0;
+        foreach (var (key, value) in properties) bytes += 2 + key.Length * 3 + Wire.SizeOf(value);
+        return bytes;
+    }
+
+    private bool TryApply(ServerPlayer player, Dictionary<string, object> properties, Dictionary<string, object?> changes,
+        ref long bytes, long maxBytes)
     {
         var added = 0;
+        var after = bytes;
         foreach (var (key, value) in changes)
-            if (value is not null && !properties.ContainsKey(key)) added++;
-        if (properties.Count + added > _options.MaxPropertiesPerOwner)
+        {
+            var had = properties.TryGetValue(key, out var old);
+            if (value is not null && !had) added++;
+            if (had) after -= 2 + key.Length * 3 + Wire.SizeOf(old!);
+            if (value is not null) after += 2 + key.Length * 3 + Wire.SizeOf(value);
+        }
+        if (properties.Count + added > _options.MaxPropertiesPerOwner || after > maxBytes)
         {
             Drop(player, DropCause.TooMany, "properties beyond the limit", null);
             return false;
         }
+        bytes = after;
         foreach (var (key, value) in changes)
         {
             if (value is null) properties.Remove(key);

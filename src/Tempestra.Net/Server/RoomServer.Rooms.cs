@@ -65,6 +65,7 @@ public sealed partial class RoomServer
         var room = new ServerRoom(RoomKey(player.GameVersion, name), name, player.GameVersion, spec.MaxPlayers, spec.IsOpen, spec.IsVisible);
         foreach (var (key, value) in spec.Properties)
             if (value is not null) room.Properties[key] = value;
+        room.StoredBytes = BytesOf(room.Properties);
         _rooms.Add(room.Key, room);
         _logger.LogDebug("{Name} made room {Room} for {Max}", player.NickName, name, spec.MaxPlayers);
         Enter(player, room);
@@ -150,6 +151,7 @@ public sealed partial class RoomServer
         {
             if (o.OwnerActorNumber != actor) return false;
             room.Objects.Remove(o.ViewId);
+            room.StoredBytes -= o.StoredBytes;
             return true;
         });
         var message = Begin(MessageType.PlayerLeft);

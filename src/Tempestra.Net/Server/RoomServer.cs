@@ -85,7 +85,8 @@ public sealed partial class RoomServer : IServerTransportHandler
         if (_players.Count >= _options.MaxPlayers) return Refuse(ServerCause.ServerFull, address, "the server is full");
         if (_perAddress.GetValueOrDefault(address) >= _options.MaxConnectionsPerAddress)
             return Refuse(ServerCause.TooManyFromAddress, address, "its address has too many connections");
-        if (hello.Properties.Count > _options.MaxPropertiesPerOwner) return Refuse(ServerCause.BadRequest, address, "it has too many properties");
+        if (hello.Properties.Count > _options.MaxPropertiesPerOwner || request.Length > _options.MaxPlayerPropertyBytes + 256)
+            return Refuse(ServerCause.BadRequest, address, "it has too many properties");
         return null;
     }
 

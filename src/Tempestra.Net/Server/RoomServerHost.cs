@@ -37,7 +37,7 @@ public sealed class RoomServerHost : IDisposable
         int disconnectTimeoutMs = 10_000)
     {
         logger ??= NullLogger.Instance;
-        var transport = new LiteNetServerTransport(address, port, disconnectTimeoutMs);
+        var transport = new LiteNetServerTransport(address, port, disconnectTimeoutMs, logger);
         try
         {
             var host = new RoomServerHost(transport, new RoomServer(transport, options, logger: logger), logger);

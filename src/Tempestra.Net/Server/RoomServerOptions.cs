@@ -49,7 +49,16 @@ public sealed record RoomServerOptions
     public int MaxPropertiesPerOwner { get; init; } = 128;
 
     /// <summary>Largest message accepted from a client, in bytes.</summary>
-    public int MaxMessageBytes { get; init; } = 64 * 1024;
+    public int MaxMessageBytes { get; init; } = 16 * 1024;
+
+    /// <summary>
+    /// Most bytes a room may hold for its objects (instantiation data and latest state) and its
+    /// properties; what would go over is refused.
+    /// </summary>
+    public int MaxRoomBytes { get; init; } = 512 * 1024;
+
+    /// <summary>Most bytes of properties one player may hold.</summary>
+    public int MaxPlayerPropertyBytes { get; init; } = 8 * 1024;
 
     /// <summary>
     /// Milliseconds between the loop's ticks (1 to 100). Each tick sends every player one batch of the
@@ -79,6 +88,8 @@ public sealed record RoomServerOptions
         Positive(MaxRoomObjects, nameof(MaxRoomObjects));
         Positive(MaxPropertiesPerOwner, nameof(MaxPropertiesPerOwner));
         Positive(MaxMessageBytes, nameof(MaxMessageBytes));
+        Positive(MaxRoomBytes, nameof(MaxRoomBytes));
+        Positive(MaxPlayerPropertyBytes, nameof(MaxPlayerPropertyBytes));
         if (TickMilliseconds is < 1 or > 100)
             throw new ArgumentOutOfRangeException(nameof(TickMilliseconds), TickMilliseconds, "A tick lasts 1 to 100 ms.");
     }

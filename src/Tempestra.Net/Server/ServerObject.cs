@@ -13,5 +13,11 @@ internal sealed class ServerObject(ObjectSpec spec, RoomServerOptions options)
     /// <summary>The latest state values, as last streamed.</summary>
     public object[]? LastState { get; set; }
 
+    /// <summary>Bytes held for the object: its instantiation and its latest state.</summary>
+    public int StoredBytes { get; set; }
+
+    /// <summary>Bytes of the latest state (part of <see cref="StoredBytes"/>).</summary>
+    public int StateBytes { get; set; }
+
     public RateBucket States = new(options.StatesPerObjectPerSecond, options.StatesPerObjectPerSecond * options.BurstSeconds);
 }

@@ -23,6 +23,9 @@ internal sealed class ServerPlayer(TransportConnection connection, string gameVe
 
     public bool Gone { get; set; }
 
+    /// <summary>Bytes of the player's properties, against its budget.</summary>
+    public long PropertyBytes { get; set; } = RoomServer.BytesOf(properties);
+
     /// <summary>Its send queue overflowed; it is disconnected at the end of the tick.</summary>
     public bool TooSlow { get; set; }
 

@@ -22,6 +22,9 @@ internal sealed class ServerRoom(string key, string name, string gameVersion, in
     public List<ServerObject> ObjectOrder { get; } = [];
     public int RoomObjectCount { get; set; }
 
+    /// <summary>Bytes held for the room's objects (data and latest state) and properties, against the room's budget.</summary>
+    public long StoredBytes { get; set; }
+
     public ServerPlayer? Master => Players.Count > 0 ? Players[0] : null;
     public bool IsFull => MaxPlayers > 0 && Players.Count >= MaxPlayers;
 
@@ -35,6 +38,7 @@ internal sealed class ServerRoom(string key, string name, string gameVersion, in
 
     public void AddObject(ServerObject networkObject)
     {
+        StoredBytes += networkObject.StoredBytes;
         Objects.Add(networkObject.ViewId, networkObject);
         ObjectOrder.Add(networkObject);
         if (networkObject.IsRoomObject) RoomObjectCount++;
@@ -43,6 +47,7 @@ internal sealed class ServerRoom(string key, string name, string gameVersion, in
     public void RemoveObject(ServerObject networkObject)
     {
         if (!Objects.Remove(networkObject.ViewId)) return;
+        StoredBytes -= networkObject.StoredBytes;
         ObjectOrder.Remove(networkObject);
         if (networkObject.IsRoomObject) RoomObjectCount--;
     }

@@ -16,8 +16,9 @@ public sealed class LiteNetServerTransport : IServerTransport, INetEventListener
 
     /// <summary>Listens on <paramref name="address"/>:<paramref name="port"/> (port 0: a free one).</summary>
     /// <exception cref="SocketException">The address or port cannot be listened on.</exception>
-    public LiteNetServerTransport(IPAddress address, int port, int disconnectTimeoutMs = 10_000)
+    public LiteNetServerTransport(IPAddress address, int port, int disconnectTimeoutMs = 10_000, Microsoft.Extensions.Logging.ILogger? logger = null)
     {
+        LiteNetLog.Install(logger);
         _manager = new NetManager(this)
         {
             AutoRecycle = true,

@@ -66,6 +66,8 @@ public sealed class ServerAuthorityTests
             w.Put((byte)NetValueType.IntArray);
             w.Put((ushort)4000);
         }), DropCause.Malformed),
+        ["player properties beyond the memory budget"] = (_ => Raw.Message(MessageType.SetPlayerProperties, w =>
+            Wire.PutChanges(w, new Dictionary<string, object?> { ["bio"] = new string('x', 3000) })), DropCause.TooMany),
         ["a join from inside a room"] = (_ => Raw.Message(MessageType.JoinRandom, w => w.Put((byte)16)), DropCause.OutOfPlace),
     };
 
@@ -133,6 +135,20 @@ public sealed class ServerAuthorityTests
         // The flood's objects went with their owner; the honest players keep theirs.
         Assert.Equal([_masterStorm.ViewId, _coin.ViewId], _honest.Service.Objects.Select(o => o.ViewId));
         Assert.Equal(2, _room.Server.PlayerCount);
+    }
+
+    [Fact]
+    public void ARoomHoldsNoMoreThanItsMemoryBudget()
+    {
+        // 50 keys of 4000 characters count as about 600 kB against the room's 512 kB.
+        for (var i = 0; i < 50; i++)
+            _master.Service.SetRoomProperties(new Dictionary<string, object?> { ["k" + i] = new string('x', 4000) });
+        _room.Settle();
+
+        var kept = _honest.Service.CurrentRoom!.CustomProperties.Count - 1;
+        Assert.InRange(kept, 30, 45);
+        Assert.True(_room.Server.DropCount(DropCause.TooMany) > 0);
+        Assert.True(_master.Service.IsConnected);
     }
 
     [Fact]
