@@ -46,6 +46,25 @@ public sealed partial class ServerProcessTests
         Assert.DoesNotContain("Unhandled exception", output);
     }
 
+    [Fact]
+    public void TheLogAlsoGoesToTheFileNamedOnTheCommandLine()
+    {
+        var folder = Directory.CreateTempSubdirectory("tempestra-log-").FullName;
+        var file = Path.Combine(folder, "logs", "server.log");
+        try
+        {
+            var (code, output) = Run("--address", "1.2.3.4", "--room-port", "0", "--http-port", "0", "--log-file", file);
+
+            Assert.Equal(1, code);
+            Assert.Contains("Cannot start the room server on 1.2.3.4", output);
+            Assert.Contains("Critical Tempestra.Server: Cannot start the room server on 1.2.3.4", File.ReadAllText(file));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(new[] { "--bogus" }, 1, "Unrecognized command or argument '--bogus'")]
     [InlineData(new[] { "--room-port", "many" }, 1, "many")]
