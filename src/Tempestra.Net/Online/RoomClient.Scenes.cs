@@ -60,6 +60,13 @@ public sealed partial class RoomClient
             _sequenceOut.Remove(gone.ViewId);
             _lastSequenceIn.Remove(gone.ViewId);
             NotifyDestroyed(gone);
+            // This client's own objects of the replaced scene go for the whole room, or the others keep ghosts.
+            if (InRoom && !gone.IsRoomObject && gone.OwnerActorNumber == LocalPlayer.ActorNumber)
+            {
+                var message = Begin(MessageType.Destroy);
+                message.Put(gone.ViewId);
+                Send(message);
+            }
         }
     }
 

@@ -218,6 +218,28 @@ public sealed class ServerSessionTests
         Assert.Single(mover.Service.PlayerList);
     }
 
+    [Fact]
+    public void AStormOfASceneTheOwnerReplacedGoesForEveryone()
+    {
+        var peers = _room.InRoom(2);
+        var owner = peers[1];
+        owner.Service.LoadLevel("game_main");
+        owner.Service.SceneLoaded("game_main");
+        var old = owner.Service.Instantiate("pre_hurc", Vector3.One, Quaternion.Identity);
+        peers[0].Service.LoadLevel("game_main");
+        peers[0].Service.SceneLoaded("game_main");
+        _room.PumpUntil(() => peers[0].Service.GetObject(old.ViewId) is not null);
+
+        // A new match: the owner loads the scene afresh and makes a new storm in it.
+        owner.Service.LoadLevel("game_main");
+        var fresh = owner.Service.Instantiate("pre_hurc", Vector3.One, Quaternion.Identity);
+        owner.Service.SceneLoaded("game_main");
+        _room.PumpUntil(() => peers[0].Service.GetObject(old.ViewId) is null && peers[0].Service.GetObject(fresh.ViewId) is not null);
+
+        Assert.Null(peers[0].Service.GetObject(old.ViewId));
+        Assert.NotNull(peers[0].Service.GetObject(fresh.ViewId));
+    }
+
     private sealed class OnJoined(Action action) : IRoomCallbacks
     {
         public void OnJoinedRoom() => action();
