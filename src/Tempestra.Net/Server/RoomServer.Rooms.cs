@@ -13,6 +13,7 @@ public sealed partial class RoomServer
         var reader = Read(body);
         if (!reader.TryGetByte(out var size) || !Wire.AtEnd(reader)) { Drop(player, DropCause.Malformed, "a random join", null); return; }
         if (player.Room is not null) { Drop(player, DropCause.OutOfPlace, "a random join from inside a room", null); return; }
+        if (!TakeRoomRequest(player, random: true)) return;
         // The fullest room with a free place fills first, so players meet rather than wait alone.
         ServerRoom? best = null;
         foreach (var room in _rooms.Values)
@@ -34,6 +35,7 @@ public sealed partial class RoomServer
             return;
         }
         if (player.Room is not null) { Drop(player, DropCause.OutOfPlace, "a join from inside a room", null); return; }
+        if (!TakeRoomRequest(player)) return;
         if (!_rooms.TryGetValue(RoomKey(player.GameVersion, name), out var room)) SendJoinFailed(player, random: false, JoinFailure.RoomNotFound);
         else TryEnter(player, room);
     }
@@ -48,6 +50,7 @@ public sealed partial class RoomServer
             return;
         }
         if (player.Room is not null) { Drop(player, DropCause.OutOfPlace, "a room request from inside a room", null); return; }
+        if (!TakeRoomRequest(player)) return;
         // One thread handles every request, so two players racing for one name end in one room.
         if (name is not null && _rooms.TryGetValue(RoomKey(player.GameVersion, name), out var existing))
         {
@@ -77,6 +80,16 @@ public sealed partial class RoomServer
         do name = "room-" + (++_nextRoomNumber).ToString(CultureInfo.InvariantCulture);
         while (_rooms.ContainsKey(RoomKey(gameVersion, name)));
         return name;
+    }
+
+    /// <summary>Room requests share the property-change rate: each costs a scan or a room's worth of messages.</summary>
+    private bool TakeRoomRequest(ServerPlayer player, bool random = false)
+    {
+        if (player.PropertySets.TryTake(NowMs)) return true;
+        // Refused, not ignored: the client waits for an answer to every join.
+        SendJoinFailed(player, random, random ? JoinFailure.NoMatchFound : JoinFailure.RoomFull);
+        Drop(player, DropCause.RateLimited, "a room request over the rate limit", null);
+        return false;
     }
 
     private void TryEnter(ServerPlayer player, ServerRoom room)

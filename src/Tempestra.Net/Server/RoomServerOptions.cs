@@ -24,7 +24,7 @@ public sealed record RoomServerOptions
     /// <summary>Objects a second one player may make (the master makes a match's coins in bursts).</summary>
     public double InstantiationsPerSecond { get; init; } = 50;
 
-    /// <summary>Property, open-flag and scene changes a second one player may make.</summary>
+    /// <summary>Property, open-flag and scene changes, and room requests (join, create, leave), a second one player may make.</summary>
     public double PropertySetsPerSecond { get; init; } = 20;
 
     /// <summary>How many seconds' worth of a rate may come at once.</summary>

@@ -114,6 +114,7 @@ public sealed class ServerAuthorityTests
     [InlineData("calls")]
     [InlineData("garbage")]
     [InlineData("objects")]
+    [InlineData("properties")]
     public void APeerThatKeepsBreakingTheLimitsIsDisconnectedWithACause(string flood)
     {
         for (var i = 0; i < 1000; i++)
@@ -122,6 +123,8 @@ public sealed class ServerAuthorityTests
             {
                 "calls" => Raw.Call(_hostileStorm.ViewId, "hurcTrigger", [true]),
                 "garbage" => [(byte)(200 + i % 50), 0, 1],
+                "properties" => Raw.Message(MessageType.SetPlayerProperties, w =>
+                    Wire.PutChanges(w, new Dictionary<string, object?> { ["myColor"] = (float)i })),
                 _ => Raw.Instantiate(_hostile.Actor * NetworkObjectTable.IdsPerActor + 1000 + i, "pre_hurc"),
             };
             _hostile.Transport!.SendRaw(message);
@@ -135,6 +138,18 @@ public sealed class ServerAuthorityTests
         // The flood's objects went with their owner; the honest players keep theirs.
         Assert.Equal([_masterStorm.ViewId, _coin.ViewId], _honest.Service.Objects.Select(o => o.ViewId));
         Assert.Equal(2, _room.Server.PlayerCount);
+    }
+
+    [Fact]
+    public void JoinRequestsBeyondTheRateAreRefusedAndThenCostTheConnection()
+    {
+        var lobby = _room.Connected();
+        for (var i = 0; i < 300; i++) lobby.Transport!.SendRaw(Raw.Message(MessageType.JoinRoom, w => w.Put("nowhere" + i)));
+        _room.PumpUntil(() => !lobby.Service.IsConnected);
+
+        Assert.True(_room.Server.DropCount(DropCause.RateLimited) > 0);
+        Assert.Contains("disconnected LimitsBroken", lobby.Callbacks.Events);
+        Assert.Equal(3, _room.Server.PlayerCount);
     }
 
     [Fact]
