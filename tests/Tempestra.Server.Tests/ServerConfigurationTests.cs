@@ -40,6 +40,18 @@ public sealed class ServerConfigurationTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => ServerConfiguration.ReadRoomOptions(configuration));
     }
 
+    [Theory]
+    [InlineData(new[] { "--urls", "http://0.0.0.0:9000" }, null, "http://0.0.0.0:9000")]
+    [InlineData(new string[0], "http://[::]:9001", "http://[::]:9001")]
+    [InlineData(new[] { "--urls", "http://0.0.0.0:9000" }, "http://[::]:9001", "http://0.0.0.0:9000")]
+    public void AspNetCoreListenAddressesComeFromUrlsOrTheEnvironment(string[] args, string? environment, string expected)
+    {
+        var result = ServerCommandLine.Build((_, _) => Task.FromResult(0)).Parse(args);
+        var configuration = ServerConfiguration.Build(result, _folder, name => name == "ASPNETCORE_URLS" ? environment : null);
+
+        Assert.Equal(expected, ServerConfiguration.ReadOptions(configuration, _folder).Urls);
+    }
+
     [Fact]
     public void TheRoomServerTakesItsPortAndLimitsFromTheCommandLine()
     {

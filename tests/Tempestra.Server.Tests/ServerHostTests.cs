@@ -56,6 +56,26 @@ public sealed class ServerHostTests
         }
     }
 
+    [Fact]
+    public async Task TheHttpSideListensOnTheUrlsGiven()
+    {
+        var folder = Directory.CreateTempSubdirectory("tempestra-urls-").FullName;
+        try
+        {
+            await using var host = await ServerHost.StartAsync(IPAddress.Loopback, 0, new RoomServerOptions(),
+                new DataServerOptions { Urls = "http://127.0.0.1:0", DataFolder = folder }, NullLoggerFactory.Instance);
+            using var http = new HttpClient { BaseAddress = host.HttpAddress };
+
+            Assert.Equal("127.0.0.1", host.HttpAddress.Host);
+            Assert.NotEqual(0, host.HttpAddress.Port);
+            Assert.Contains("\"players\"", await http.GetStringAsync("stats"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static void Pump(List<RoomClient> clients, Func<bool> done, double seconds = 10)
     {
         var clock = Stopwatch.StartNew();
