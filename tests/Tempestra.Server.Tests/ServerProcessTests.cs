@@ -69,6 +69,7 @@ public sealed partial class ServerProcessTests
     [InlineData(new[] { "--bogus" }, 1, "Unrecognized command or argument '--bogus'")]
     [InlineData(new[] { "--room-port", "many" }, 1, "many")]
     [InlineData(new[] { "--help" }, 0, "--room-port")]
+    [InlineData(new[] { "--settings", "/nonexistent/tempestra.json" }, 2, "Cannot read the settings")]
     [InlineData(new[] { "--room-port", "0", "--http-port", "0", "--max-players", "0" }, 2, "MaxPlayers")]
     public void TheCommandLineIsCheckedBeforeAnythingStarts(string[] args, int code, string message)
     {
