@@ -6,6 +6,7 @@ using Tempestra.RoomLoad;
 
 // The room server under load, beside a bare LiteNetLib relay doing the same traffic, in one run:
 //   dotnet run -c Release --project bench/Tempestra.RoomLoad -- [--rooms 125] [--seconds 10] [--warmup 3] [--threads 12]
+//       [--relays echo,rooms,rooms-10ms]   (echo: the bare relay; rooms-Nms: the room server with N ms ticks)
 // Each server runs in a child process of its own (so its CPU time is its own), on loopback with an
 // ephemeral port; the bots (16 a room, 10 state sends a second each) run here.
 var options = Args.Parse(args);
@@ -13,7 +14,7 @@ if (options.Serve is { } kind) return Serve(kind);
 
 Console.WriteLine($"{options.Rooms} rooms x {options.PerRoom} bots at 10 Hz, {options.Seconds} s measured after {options.Warmup} s warm-up, {options.Threads} bot threads, {Environment.ProcessorCount} cores");
 var results = new List<Result>();
-foreach (var relay in new[] { "echo", "rooms", "rooms-10ms" })
+foreach (var relay in options.Relays.Split(',', StringSplitOptions.RemoveEmptyEntries))
 {
     results.Add(Measure(relay, options));
 }
@@ -23,8 +24,8 @@ Console.WriteLine("|---|---|---|---|---|---|---|---|");
 foreach (var r in results)
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"| {r.Relay} | {r.Players} | {r.Cores:F3} | {r.Players / r.Cores:F0} | {r.DeliveriesPerSecond:F0} | {r.P50:F2} | {r.P99:F2} | {r.BytesDownPerClient:F0} |"));
-var echo = results[0];
-foreach (var rooms in results.Skip(1))
+var echo = results.FirstOrDefault(r => r.Relay == "echo") ?? results[0];
+foreach (var rooms in results.Where(r => r != echo))
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"{rooms.Relay} / bare relay: CPU x{rooms.Cores / echo.Cores:F2}, p99 x{rooms.P99 / echo.P99:F2}, bytes down x{rooms.BytesDownPerClient / echo.BytesDownPerClient:F2}"));
 return 0;
@@ -87,7 +88,8 @@ static int Serve(string relay)
     }
     var limits = new RoomServerOptions
     {
-        MaxPlayers = 20_000, MaxRooms = 10_000, MaxConnectionsPerAddress = 20_000, TickMilliseconds = relay == "rooms-10ms" ? 10 : 1,
+        MaxPlayers = 20_000, MaxRooms = 10_000, MaxConnectionsPerAddress = 20_000, TickMilliseconds = relay.StartsWith("rooms-", StringComparison.Ordinal)
+            ? int.Parse(relay["rooms-".Length..].TrimEnd('m', 's'), CultureInfo.InvariantCulture) : 1,
     };
     using var host = RoomServerHost.Start(IPAddress.Loopback, 0, limits);
     Console.WriteLine($"PORT {host.Port}");
@@ -97,7 +99,7 @@ static int Serve(string relay)
 
 internal sealed record Result(string Relay, int Players, double Cores, double DeliveriesPerSecond, double P50, double P99, double BytesDownPerClient);
 
-internal sealed record Args(int Rooms, int PerRoom, int Seconds, int Warmup, int Threads, string? Serve)
+internal sealed record Args(int Rooms, int PerRoom, int Seconds, int Warmup, int Threads, string? Serve, string Relays = "echo,rooms,rooms-10ms")
 {
     public static Args Parse(string[] args)
     {
@@ -113,6 +115,7 @@ internal sealed record Args(int Rooms, int PerRoom, int Seconds, int Warmup, int
                 "--warmup" => a with { Warmup = Math.Clamp(int.Parse(value, CultureInfo.InvariantCulture), 0, 60) },
                 "--threads" => a with { Threads = Math.Clamp(int.Parse(value, CultureInfo.InvariantCulture), 1, 32) },
                 "--serve" => a with { Serve = value },
+                "--relays" => a with { Relays = value },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
         }
