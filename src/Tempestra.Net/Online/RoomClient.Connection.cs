@@ -11,6 +11,8 @@ public sealed partial class RoomClient
 
     private ConnectionState _state;
     private IClientTransport? _transport;
+    // A transport that closed during its own poll; disposed once the poll has returned.
+    private IClientTransport? _retired;
     private TransportEvents _handler = null!;
     private readonly NetDataWriter _out = new(autoResize: true, initialSize: 256);
 
@@ -79,10 +81,8 @@ public sealed partial class RoomClient
         var wasConnecting = _state == ConnectionState.Connecting;
         _state = ConnectionState.Disconnected;
         _joining = false;
-        var transport = _transport;
+        _retired = _transport;
         _transport = null;
-        try { transport?.Dispose(); }
-        catch (Exception e) { _logger.LogWarning("Closing the room server connection failed: {Error}", e.Message); }
         if (InRoom)
         {
             LeaveLocally(notifyNow: true);
@@ -90,6 +90,20 @@ public sealed partial class RoomClient
         _logger.LogInformation("Room server connection {What}: {Cause}", wasConnecting ? "failed" : "ended", cause);
         if (wasConnecting) Raise(c => c.OnConnectFailed(cause));
         else Raise(c => c.OnDisconnected(cause));
+    }
+
+    private void DisposeRetired()
+    {
+        var retired = _retired;
+        _retired = null;
+        try
+        {
+            retired?.Dispose();
+        }
+        catch (Exception e)
+        {
+            _logger.LogWarning("Closing the room server connection failed: {Error}", e.Message);
+        }
     }
 
     private static DisconnectCause CauseOf(TransportClose close, ReadOnlySpan<byte> reason)

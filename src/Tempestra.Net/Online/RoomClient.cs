@@ -130,6 +130,7 @@ public sealed partial class RoomClient : IRoomService, INetworkObjectHost
                 _logger.LogError(e, "Polling the room server connection failed");
                 Closed(DisconnectCause.Exception);
             }
+            DisposeRetired();
         }
         WriteStateIfDue();
         _transport?.Flush();
