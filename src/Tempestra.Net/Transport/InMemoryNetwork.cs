@@ -51,7 +51,11 @@ public sealed class InMemoryNetwork
             if (Closed) return;
             if (!reliable && client.Network.DropUnreliable) return;
             var copy = message.ToArray();
-            client.Enqueue(h => h.OnReceive(copy, reliable));
+            client.Enqueue(h =>
+            {
+                if (!reliable) client.UnreliableReceived++;
+                h.OnReceive(copy, reliable);
+            });
         }
 
         public override void Disconnect(ReadOnlySpan<byte> reason)
@@ -80,6 +84,9 @@ public sealed class InMemoryNetwork
         internal InMemoryNetwork Network { get; }
         internal IPAddress Address { get; }
         internal int QueuedForClient => _inbox.Count;
+
+        /// <summary>Unreliable messages (datagrams) delivered to this client so far.</summary>
+        public int UnreliableReceived { get; internal set; }
 
         public int RoundTripTime => 0;
         public int MaxUnreliableSize => 1200;
