@@ -66,9 +66,9 @@ public sealed partial class DataServer : IAsyncDisposable
         var app = builder.Build();
         var store = new DocumentStore(options.DataFolder, logger);
         MapEndpoints(app, store, options, logger);
-        options.MoreEndpoints?.Invoke(app);
         try
         {
+            options.MoreEndpoints?.Invoke(app);
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
         }
         catch

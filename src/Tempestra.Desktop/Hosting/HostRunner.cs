@@ -18,7 +18,8 @@ public static class HostRunner
         };
         using var data = EmbeddedData.Start(options, loggers);
         using var rooms = EmbeddedRooms.Start(options, settings, loggers);
-        options = options with { DataUrl = data.BaseUrl, Server = rooms.Address };
+        options = options with { Server = rooms.Address };
+        options = options with { DataUrl = data.BaseUrl };
         Tempestra.Game.Title.TitleSettings.RatePageUrl = settings.WebsiteUrl;
         var coinTexts = Tempestra.Game.Core.CoinCheckTexts.Default;
         Tempestra.Game.Core.HFUtils.CoinCheck = new Tempestra.Game.Core.CoinCheckTexts(
