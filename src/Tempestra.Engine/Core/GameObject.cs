@@ -35,7 +35,17 @@ public sealed class GameObject
     }
 
     /// <summary>True once the object has been destroyed (at the end of the frame it was destroyed in).</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            _destroyed = value;
+            StoreActiveInHierarchy(ComputeActiveInHierarchy());
+        }
+    }
+
+    bool _destroyed;
 
     /// <summary>True when Destroy has been asked for and the object is waiting for the end of the frame.</summary>
     public bool IsDestroyPending { get; internal set; }
@@ -48,22 +58,44 @@ public sealed class GameObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy
+    // Active in the hierarchy: this object and every ancestor active, and this object not destroyed.
+    // Kept up to date whenever an object's own flag, its parent or its destroyed state changes, so
+    // the frame loop reads a field instead of walking up the tree for every behaviour.
+    bool _activeInHierarchy = true;
+
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    bool ComputeActiveInHierarchy()
     {
-        get
-        {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.GameObject._activeSelf) return false;
-            return !IsDestroyed;
-        }
+        if (_destroyed || !_activeSelf) return false;
+        var parent = Transform.Parent;
+        return parent == null || parent.GameObject._activeInHierarchy;
+    }
+
+    /// <summary>Recomputes the flag of this object and of everything below it (after its own flag or its parent changed).</summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        var value = ComputeActiveInHierarchy();
+        if (value == _activeInHierarchy) return;
+        StoreActiveInHierarchy(value);
+        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.RefreshActiveInHierarchy();
+    }
+
+    void StoreActiveInHierarchy(bool value)
+    {
+        if (value == _activeInHierarchy) return;
+        _activeInHierarchy = value;
+        for (var i = 0; i < _components.Count; i++)
+            if (_components[i] is Behaviour b) b.RefreshRuns();
     }
 
     public void SetActive(bool value)
     {
         if (_activeSelf == value) return;
-        var before = ActiveInHierarchy;
+        var before = _activeInHierarchy;
         _activeSelf = value;
-        var after = ActiveInHierarchy;
+        RefreshActiveInHierarchy();
+        var after = _activeInHierarchy;
         if (before != after) NotifyActive(after);
     }
 
