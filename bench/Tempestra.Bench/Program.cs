@@ -4,13 +4,15 @@ namespace Tempestra.Bench;
 
 /// <summary>
 /// Runs the benchmarks picked on the command line (for example --filter '*Trigger*' --job short), or,
-/// with "population" first, the one-process population-scale comparison (<see cref="PopulationRun"/>).
+/// with "population" first, the one-process population-scale comparison (<see cref="PopulationRun"/>),
+/// or with "glyphs" first, the typing run in a real window (<see cref="GlyphRun"/>).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "population") return PopulationRun.Main(PopulationRun.Parse(args[1..]), Console.Out);
+        if (args.Length > 0 && args[0] == "glyphs") return GlyphRun.Main(args[1..], Console.Out);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
