@@ -30,6 +30,10 @@ public sealed class FrameTimes(int capacity)
         return Math.Round(sum / count, 4);
     }
 
+    /// <summary>The slowest frames, slowest first: their index in the run and their time.</summary>
+    public IReadOnlyList<(int Index, double Ms)> Slowest(int count) =>
+        _ms.Select((ms, i) => (i, Math.Round(ms, 3))).OrderByDescending(x => x.Item2).Take(Math.Max(0, count)).ToList();
+
     static double Rank(double[] sorted, double p)
     {
         var i = (int)Math.Ceiling(p * sorted.Length) - 1;

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 using Tempestra.Engine.Assets;
@@ -7,6 +9,8 @@ namespace Tempestra.Desktop.Rendering;
 /// <summary>
 /// Textures by asset name, loaded once with mipmaps and trilinear filtering. A missing asset is
 /// logged once as an error and drawn as a magenta checker so it is impossible to overlook.
+/// <see cref="PrefetchShipped"/> reads and measures the shipped pictures on a worker thread ahead of
+/// their first use, so a scene that shows many new pictures only uploads them.
 /// </summary>
 public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposable
 {
@@ -14,6 +18,23 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
     readonly Dictionary<(string, string), Entry?> _packed = new();
     readonly Dictionary<(string, string?), SignedPair?> _pairs = new();
     Texture2D? _missing;
+
+    /// <summary>Pictures read ahead (decoded and measured, not uploaded yet), by name.</summary>
+    readonly ConcurrentDictionary<string, Task<Decoded?>> _ahead = new(StringComparer.Ordinal);
+    CancellationTokenSource? _aheadStop;
+
+    /// <summary>Largest picture side read ahead: the map is read by the scene that shows it first.</summary>
+    public const int MaxPrefetchSide = 1024;
+
+    /// <summary>Most pictures read ahead in all (the shipped set is about a hundred).</summary>
+    public const int MaxPrefetchCount = 512;
+
+    sealed unsafe class Decoded(Image image, TextureHull[] hulls, NineSlice? slice)
+    {
+        public Image Image = image;
+        public readonly TextureHull[] Hulls = hulls;
+        public readonly NineSlice? Slice = slice;
+    }
 
     sealed class Entry(Texture2D texture, bool found)
     {
@@ -186,6 +207,31 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
             log.LogError("Missing texture '{Name}' (no PNG under {Root}); drawing a placeholder", name, catalog.Root);
             return new Entry(Placeholder(), false);
         }
+        // Read ahead: wait for the worker if it is still on it (it is already under way).
+        Decoded? decoded = null;
+        if (_ahead.TryRemove(name, out var ahead))
+        {
+            try { decoded = ahead.GetAwaiter().GetResult(); }
+            catch (Exception e) when (e is not OutOfMemoryException) { log.LogWarning("Reading '{Name}' ahead failed: {Error}", name, e.Message); }
+        }
+        decoded ??= Decode(path);
+        var image = decoded.Image;
+        var tex = image.Data != null ? Raylib.LoadTextureFromImage(image) : default;
+        Raylib.UnloadImage(image);
+        if (tex.Id == 0)
+        {
+            log.LogError("Texture '{Name}' at {Path} could not be read; drawing a placeholder", name, path);
+            return new Entry(Placeholder(), false);
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return new Entry(tex, true) { Hulls = decoded.Hulls, Slice = decoded.Slice };
+    }
+
+    /// <summary>Reads a picture and measures it: no graphics calls, so any thread may do it.</summary>
+    static unsafe Decoded Decode(string path)
+    {
         var image = Raylib.LoadImage(path);
         TextureHull[] hulls = [TextureHull.Square];
         NineSlice? slice = null;
@@ -197,18 +243,65 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
             slice = NineSlice.Measure(pixels, image.Width, image.Height);
             AlphaBleed.Apply(new Span<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
         }
-        var tex = image.Data != null ? Raylib.LoadTextureFromImage(image) : default;
-        Raylib.UnloadImage(image);
-        if (tex.Id == 0)
-        {
-            log.LogError("Texture '{Name}' at {Path} could not be read; drawing a placeholder", name, path);
-            return new Entry(Placeholder(), false);
-        }
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        return new Entry(tex, true) { Hulls = hulls, Slice = slice };
+        return new Decoded(image, hulls, slice);
     }
+
+    /// <summary>
+    /// Starts reading the shipped pictures listed in the assets' manifest (those not loaded yet, at
+    /// most <see cref="MaxPrefetchSide"/> a side) on a worker thread, one after another. Only the
+    /// first call starts anything. A broken or missing manifest just means nothing is read ahead.
+    /// </summary>
+    public void PrefetchShipped()
+    {
+        if (_aheadStop != null) return;
+        _aheadStop = new CancellationTokenSource();
+        var stop = _aheadStop.Token;
+        var loaded = new HashSet<string>(_textures.Keys, StringComparer.Ordinal);
+        var manifest = Path.Combine(catalog.Root, "manifest.json");
+        _ = Task.Run(() =>
+        {
+            foreach (var name in ShippedPictures(manifest, log).Where(n => !loaded.Contains(n)).Take(MaxPrefetchCount))
+            {
+                if (stop.IsCancellationRequested) return;
+                var path = catalog.TryResolve(name, AssetKind.Texture);
+                if (path == null) continue;
+                // Started and awaited here, so the pictures are read one at a time, in the background.
+                var task = new Task<Decoded?>(() => stop.IsCancellationRequested ? null : Decode(path));
+                if (!_ahead.TryAdd(name, task)) continue;
+                task.RunSynchronously();
+            }
+        }, stop);
+    }
+
+    /// <summary>Names of the pictures in the manifest small enough to read ahead.</summary>
+    internal static List<string> ShippedPictures(string manifestPath, ILogger log)
+    {
+        var names = new List<string>();
+        try
+        {
+            var info = new FileInfo(manifestPath);
+            if (!info.Exists || info.Length > 4 << 20) return names;
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(manifestPath));
+            if (!doc.RootElement.TryGetProperty("assets", out var assets) || assets.ValueKind != JsonValueKind.Array) return names;
+            foreach (var a in assets.EnumerateArray())
+            {
+                if (a.ValueKind != JsonValueKind.Object
+                    || !a.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String
+                    || !a.TryGetProperty("file", out var f) || f.ValueKind != JsonValueKind.String
+                    || !f.GetString()!.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) continue;
+                if (Side(a, "width") is not (> 0 and <= MaxPrefetchSide) || Side(a, "height") is not (> 0 and <= MaxPrefetchSide)) continue;
+                names.Add(n.GetString()!);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            log.LogWarning("Not reading pictures ahead: the asset manifest {Path} is unreadable ({Error})", manifestPath, e.Message);
+        }
+        return names;
+    }
+
+    static int Side(JsonElement asset, string key) =>
+        asset.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) ? n : -1;
 
     Texture2D Placeholder()
     {
@@ -223,6 +316,17 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
 
     public void Dispose()
     {
+        _aheadStop?.Cancel();
+        foreach (var (_, task) in _ahead)
+        {
+            try
+            {
+                if (task.Status != TaskStatus.Created && task.Wait(TimeSpan.FromSeconds(5)) && task.Result is { } d)
+                    Raylib.UnloadImage(d.Image);
+            }
+            catch (AggregateException) { }
+        }
+        _ahead.Clear();
         foreach (var e in _textures.Values)
             if (e.Found) Raylib.UnloadTexture(e.Texture);
         _textures.Clear();
