@@ -170,7 +170,7 @@ public sealed class GameObject
         foreach (var child in o.Transform.Children) Collect(child.GameObject, list, includeInactive);
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c) => _components.RemoveFromEnd(c);
 
     public override string ToString() => $"{Name} ({Tag})";
 }

@@ -134,7 +134,7 @@ public sealed class Transform : Component
         Vector3 pos = default, scale = default;
         Quaternion rot = default;
         if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
-        if (Parent != null) Parent._children.Remove(this);
+        if (Parent != null) Parent._children.RemoveFromEnd(this);
         else GameObject.Scene.RemoveRoot(GameObject);
         Parent = parent;
         if (parent != null) parent._children.Add(this);
@@ -178,5 +178,5 @@ public sealed class Transform : Component
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
-    internal void RemoveChild(Transform child) => _children.Remove(child);
+    internal void RemoveChild(Transform child) => _children.RemoveFromEnd(child);
 }
