@@ -173,6 +173,7 @@ public static class SceneSwitchRun
 
         public void Frame()
         {
+            if (_prefetch) _textures.UploadAhead(1);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(10, 25, 50, 255));
             _world.Draw(_scene, 1280, 720);

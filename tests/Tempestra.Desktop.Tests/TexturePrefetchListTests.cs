@@ -24,11 +24,22 @@ public class TexturePrefetchListTests
         { """{"assets":{"name":"g"}}""", [] },
         { """{"assets":[{"name":"h","file":"h.png","width":8,""", [] },
         { "", [] },
+        // Smallest first, ties in listed order.
+        { """{"assets":[{"name":"big","file":"big.png","width":1024,"height":1024},{"name":"s1","file":"s1.png","width":8,"height":8},{"name":"mid","file":"mid.png","width":64,"height":64},{"name":"s2","file":"s2.png","width":8,"height":8}]}""", ["s1", "s2", "mid", "big"] },
     };
 
     [Theory, MemberData(nameof(Manifests))]
     public void OnlySmallListedPicturesAreReadAhead(string json, string[] expected) =>
         Assert.Equal(expected, From(json));
+
+    [Fact]
+    public void TheListStopsAtTheByteBudget()
+    {
+        const int side = 1024;
+        var count = (int)(TextureCache.MaxPrefetchBytes / (4L * side * side)) + 3;
+        var assets = Enumerable.Range(0, count).Select(i => $$"""{"name":"p{{i}}","file":"p{{i}}.png","width":{{side}},"height":{{side}}}""");
+        Assert.Equal(count - 3, From("{\"assets\":[" + string.Join(",", assets) + "]}").Count);
+    }
 
     [Fact]
     public void TheShippedManifestListsTheSpritesButNotTheMap()

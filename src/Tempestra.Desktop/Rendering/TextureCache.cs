@@ -29,6 +29,12 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
     /// <summary>Most pictures read ahead in all (the shipped set is about a hundred).</summary>
     public const int MaxPrefetchCount = 512;
 
+    /// <summary>
+    /// Most pixel bytes read ahead, smallest pictures first: the many small sprites a match brings
+    /// cost a scene change the most per byte, and the large shop pictures stay until asked for.
+    /// </summary>
+    public const long MaxPrefetchBytes = 16L << 20;
+
     sealed unsafe class Decoded(Image image, TextureHull[] hulls, NineSlice? slice)
     {
         public Image Image = image;
@@ -199,7 +205,7 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
         return _textures[name].Found;
     }
 
-    unsafe Entry Load(string name)
+    Entry Load(string name)
     {
         var path = catalog.TryResolve(name, AssetKind.Texture);
         if (path == null)
@@ -207,16 +213,25 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
             log.LogError("Missing texture '{Name}' (no PNG under {Root}); drawing a placeholder", name, catalog.Root);
             return new Entry(Placeholder(), false);
         }
-        // Read ahead: wait for the worker if it is still on it (it is already under way).
+        // Read ahead: take the worker's result, or read it here if the worker has not started on it.
         Decoded? decoded = null;
         if (_ahead.TryRemove(name, out var ahead))
         {
-            try { decoded = ahead.GetAwaiter().GetResult(); }
+            try
+            {
+                RunIfNotStarted(ahead);
+                decoded = ahead.GetAwaiter().GetResult();
+            }
             catch (Exception e) when (e is not OutOfMemoryException) { log.LogWarning("Reading '{Name}' ahead failed: {Error}", name, e.Message); }
         }
-        decoded ??= Decode(path);
+        return Upload(name, path, decoded ?? Decode(path));
+    }
+
+    Entry Upload(string name, string path, Decoded decoded)
+    {
         var image = decoded.Image;
-        var tex = image.Data != null ? Raylib.LoadTextureFromImage(image) : default;
+        Texture2D tex;
+        unsafe { tex = image.Data != null ? Raylib.LoadTextureFromImage(image) : default; }
         Raylib.UnloadImage(image);
         if (tex.Id == 0)
         {
@@ -227,6 +242,25 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return new Entry(tex, true) { Hulls = decoded.Hulls, Slice = decoded.Slice };
+    }
+
+    /// <summary>
+    /// Uploads up to <paramref name="count"/> pictures the worker has finished reading ahead, so the
+    /// scene that first shows them has nothing left to do. The host calls it once a frame.
+    /// </summary>
+    public void UploadAhead(int count)
+    {
+        if (_ahead.IsEmpty) return;
+        foreach (var (name, task) in _ahead)
+        {
+            if (count <= 0) return;
+            if (!task.IsCompletedSuccessfully || !_ahead.TryRemove(name, out _)) continue;
+            count--;
+            var path = catalog.TryResolve(name, AssetKind.Texture);
+            if (task.Result is not { } decoded) continue;
+            if (path == null || _textures.ContainsKey(name)) { Raylib.UnloadImage(decoded.Image); continue; }
+            _textures[name] = Upload(name, path, decoded);
+        }
     }
 
     /// <summary>Reads a picture and measures it: no graphics calls, so any thread may do it.</summary>
@@ -248,54 +282,77 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
 
     /// <summary>
     /// Starts reading the shipped pictures listed in the assets' manifest (those not loaded yet, at
-    /// most <see cref="MaxPrefetchSide"/> a side) on a worker thread, one after another. Only the
-    /// first call starts anything. A broken or missing manifest just means nothing is read ahead.
+    /// most <see cref="MaxPrefetchSide"/> a side) on a worker thread, one after another. A picture
+    /// asked for before the worker reaches it is read by the caller instead, so nobody waits for
+    /// the queue. Only the first call starts anything; a broken or missing manifest reads nothing.
     /// </summary>
     public void PrefetchShipped()
     {
         if (_aheadStop != null) return;
         _aheadStop = new CancellationTokenSource();
         var stop = _aheadStop.Token;
-        var loaded = new HashSet<string>(_textures.Keys, StringComparer.Ordinal);
-        var manifest = Path.Combine(catalog.Root, "manifest.json");
+        var queue = new List<Task<Decoded?>>();
+        foreach (var name in ShippedPictures(Path.Combine(catalog.Root, "manifest.json"), log).Take(MaxPrefetchCount))
+        {
+            if (_textures.ContainsKey(name)) continue;
+            var path = catalog.TryResolve(name, AssetKind.Texture);
+            if (path == null) continue;
+            // Not started: the worker or the first caller runs it, whichever comes first.
+            var task = new Task<Decoded?>(() => stop.IsCancellationRequested ? null : Decode(path));
+            if (_ahead.TryAdd(name, task)) queue.Add(task);
+        }
         _ = Task.Run(() =>
         {
-            foreach (var name in ShippedPictures(manifest, log).Where(n => !loaded.Contains(n)).Take(MaxPrefetchCount))
+            foreach (var task in queue)
             {
                 if (stop.IsCancellationRequested) return;
-                var path = catalog.TryResolve(name, AssetKind.Texture);
-                if (path == null) continue;
-                // Started and awaited here, so the pictures are read one at a time, in the background.
-                var task = new Task<Decoded?>(() => stop.IsCancellationRequested ? null : Decode(path));
-                if (!_ahead.TryAdd(name, task)) continue;
-                task.RunSynchronously();
+                RunIfNotStarted(task);
             }
         }, stop);
     }
 
-    /// <summary>Names of the pictures in the manifest small enough to read ahead.</summary>
+    static void RunIfNotStarted(Task task)
+    {
+        if (task.Status != TaskStatus.Created) return;
+        try { task.RunSynchronously(); }
+        catch (InvalidOperationException) { } // the other side started it first
+    }
+
+    /// <summary>
+    /// Names of the pictures in the manifest to read ahead: at most <see cref="MaxPrefetchSide"/> a
+    /// side, smallest first (ties in manifest order), until <see cref="MaxPrefetchBytes"/>.
+    /// </summary>
     internal static List<string> ShippedPictures(string manifestPath, ILogger log)
     {
-        var names = new List<string>();
+        var listed = new List<(string Name, long Bytes)>();
         try
         {
             var info = new FileInfo(manifestPath);
-            if (!info.Exists || info.Length > 4 << 20) return names;
+            if (!info.Exists || info.Length > 4 << 20) return [];
             using var doc = JsonDocument.Parse(File.ReadAllBytes(manifestPath));
-            if (!doc.RootElement.TryGetProperty("assets", out var assets) || assets.ValueKind != JsonValueKind.Array) return names;
+            if (!doc.RootElement.TryGetProperty("assets", out var assets) || assets.ValueKind != JsonValueKind.Array) return [];
             foreach (var a in assets.EnumerateArray())
             {
                 if (a.ValueKind != JsonValueKind.Object
                     || !a.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String
                     || !a.TryGetProperty("file", out var f) || f.ValueKind != JsonValueKind.String
                     || !f.GetString()!.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) continue;
-                if (Side(a, "width") is not (> 0 and <= MaxPrefetchSide) || Side(a, "height") is not (> 0 and <= MaxPrefetchSide)) continue;
-                names.Add(n.GetString()!);
+                int w = Side(a, "width"), h = Side(a, "height");
+                if (w is not (> 0 and <= MaxPrefetchSide) || h is not (> 0 and <= MaxPrefetchSide)) continue;
+                listed.Add((n.GetString()!, 4L * w * h));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             log.LogWarning("Not reading pictures ahead: the asset manifest {Path} is unreadable ({Error})", manifestPath, e.Message);
+        }
+        var names = new List<string>();
+        long total = 0;
+        foreach (var (name, bytes) in listed.OrderBy(x => x.Bytes))
+        {
+            if (total + bytes > MaxPrefetchBytes) break;
+            total += bytes;
+            names.Add(name);
         }
         return names;
     }
@@ -321,6 +378,7 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
         {
             try
             {
+                // A picture never started is never read; one under way is waited for and freed.
                 if (task.Status != TaskStatus.Created && task.Wait(TimeSpan.FromSeconds(5)) && task.Result is { } d)
                     Raylib.UnloadImage(d.Image);
             }

@@ -32,6 +32,8 @@ public sealed partial class DesktopWindow
             var updateStart = Stopwatch.GetTimestamp();
             _scene.Frame(MathF.Min(real, MaxFrameSeconds), real);
             _updateTicks += Stopwatch.GetTimestamp() - updateStart;
+            // One picture read ahead goes to the graphics card per frame, before the next scene wants it.
+            _textures.UploadAhead(1);
 
             if (now >= shotAt && _pendingScreenshot == null)
             {
