@@ -51,6 +51,7 @@ public static class PopulationRun
         GamePrefs.Current = prefs;
         var net = GameNetwork.Current;
         var angle = 0f;
+        var cpuMs = new List<double>();
 
         double RunMatch(int scale, int frames)
         {
@@ -62,12 +63,14 @@ public static class PopulationRun
             if (m.MAX_ROBOT != 31 * scale) throw new InvalidOperationException("the match runs " + m.MAX_ROBOT + " robots");
             for (var i = 0; i < s.WarmFrames; i++) Frame();
             var times = new double[frames];
+            var cpu0 = ThreadCpu.Nanoseconds();
             for (var i = 0; i < frames; i++)
             {
                 var t0 = Stopwatch.GetTimestamp();
                 Frame();
                 times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             }
+            cpuMs.Add((ThreadCpu.Nanoseconds() - cpu0) / 1e6 / frames);
             Array.Sort(times);
             if (s.Verbose)
             {
@@ -111,11 +114,35 @@ public static class PopulationRun
             output.WriteLine(FormattableString.Invariant($"round {r + 1}: x1 {one[^1]:F4} ms, x{s.Scale} {many[^1]:F4} ms, ratio {many[^1] / one[^1]:F2}"));
         }
         var ratios = one.Zip(many, (a, b) => b / a).Order().ToList();
+        // Thread CPU time leaves out the time the thread waited for a core (a loaded machine).
+        var cpu = cpuMs.Skip(2).ToList();
+        var cpuOne = cpu.Where((_, i) => i % 2 == 0).Order().ToList();
+        var cpuMany = cpu.Where((_, i) => i % 2 == 1).Order().ToList();
+        if (cpuOne.Count > 0 && cpuOne[0] > 0)
+            output.WriteLine(FormattableString.Invariant($"thread CPU per frame (median of the rounds): x1 {cpuOne[cpuOne.Count / 2]:F4} ms, x{s.Scale} {cpuMany[cpuMany.Count / 2]:F4} ms; ratio {cpuMany[cpuMany.Count / 2] / cpuOne[cpuOne.Count / 2]:F2}"));
         one.Sort();
         many.Sort();
         var a = one[one.Count / 2];
         var b = many[many.Count / 2];
         output.WriteLine(FormattableString.Invariant($"median frame: x1 {a:F4} ms, x{s.Scale} {b:F4} ms; x{s.Scale} costs {b / a:F2}x the x1 frame (median of the rounds' ratios {ratios[ratios.Count / 2]:F2})"));
         return 0;
+    }
+}
+
+/// <summary>CPU time of the calling thread (Linux; 0 elsewhere).</summary>
+static class ThreadCpu
+{
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct TimeSpec { public long Seconds; public long Nanoseconds; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    const int ThreadCpuClock = 3;
+
+    public static long Nanoseconds()
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1_000_000_000 + t.Nanoseconds : 0;
     }
 }

@@ -40,8 +40,9 @@ public sealed class GameObject
         get => _destroyed;
         internal set
         {
+            if (_destroyed == value) return;
             _destroyed = value;
-            StoreActiveInHierarchy(ComputeActiveInHierarchy());
+            RefreshRuns();
         }
     }
 
@@ -58,33 +59,27 @@ public sealed class GameObject
 
     public bool ActiveSelf => _activeSelf;
 
-    // Active in the hierarchy: this object and every ancestor active, and this object not destroyed.
-    // Kept up to date whenever an object's own flag, its parent or its destroyed state changes, so
-    // the frame loop reads a field instead of walking up the tree for every behaviour.
-    bool _activeInHierarchy = true;
+    // Whether this object and every ancestor are active (their own flags). Kept up to date whenever
+    // an object's own flag or its parent changes, so the frame loop reads fields instead of walking
+    // up the tree for every behaviour.
+    bool _chainActive = true;
 
-    public bool ActiveInHierarchy => _activeInHierarchy;
-
-    bool ComputeActiveInHierarchy()
-    {
-        if (_destroyed || !_activeSelf) return false;
-        var parent = Transform.Parent;
-        return parent == null || parent.GameObject._activeInHierarchy;
-    }
+    /// <summary>This object and every ancestor active, and this object not destroyed.</summary>
+    public bool ActiveInHierarchy => _chainActive && !_destroyed;
 
     /// <summary>Recomputes the flag of this object and of everything below it (after its own flag or its parent changed).</summary>
     internal void RefreshActiveInHierarchy()
     {
-        var value = ComputeActiveInHierarchy();
-        if (value == _activeInHierarchy) return;
-        StoreActiveInHierarchy(value);
+        var parent = Transform.Parent;
+        var value = _activeSelf && (parent == null || parent.GameObject._chainActive);
+        if (value == _chainActive) return;
+        _chainActive = value;
+        RefreshRuns();
         for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.RefreshActiveInHierarchy();
     }
 
-    void StoreActiveInHierarchy(bool value)
+    void RefreshRuns()
     {
-        if (value == _activeInHierarchy) return;
-        _activeInHierarchy = value;
         for (var i = 0; i < _components.Count; i++)
             if (_components[i] is Behaviour b) b.RefreshRuns();
     }
@@ -92,10 +87,10 @@ public sealed class GameObject
     public void SetActive(bool value)
     {
         if (_activeSelf == value) return;
-        var before = _activeInHierarchy;
+        var before = ActiveInHierarchy;
         _activeSelf = value;
         RefreshActiveInHierarchy();
-        var after = _activeInHierarchy;
+        var after = ActiveInHierarchy;
         if (before != after) NotifyActive(after);
     }
 

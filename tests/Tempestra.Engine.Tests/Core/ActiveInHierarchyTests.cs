@@ -134,6 +134,28 @@ public class ActiveInHierarchyTests
         Assert.Equal([true, false, true], seen);
     }
 
+    sealed class Adopter : Behaviour
+    {
+        public GameObject? Adopted;
+        public override void OnDestroy() => Adopted = Scene.Create("late", Transform);
+    }
+
+    [Fact]
+    public void AChildAddedWhileItsParentIsBeingDestroyedStillFollowsTheWalk()
+    {
+        var scene = new Scene(1);
+        var parent = scene.Create("parent");
+        var adopter = parent.AddComponent<Adopter>();
+        scene.Destroy(parent);
+        scene.Run(1);
+        var late = adopter.Adopted!;
+        Assert.True(parent.IsDestroyed);
+        Assert.Equal(Walk(late), late.ActiveInHierarchy);
+        late.SetActive(false);
+        late.SetActive(true);
+        Assert.Equal(Walk(late), late.ActiveInHierarchy);
+    }
+
     sealed class Probe(Action onEnable) : Behaviour
     {
         public override void OnEnable() => onEnable();
