@@ -24,28 +24,30 @@ public class ShelfPackerTests
     static bool Overlap(Cell a, Cell b) =>
         a.Page == b.Page && a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
 
-    public static TheoryData<int, int, int> Runs => new()
+    public static TheoryData<int, int, int, int> Runs => new()
     {
-        // page size, glyph pixel size, glyphs: small CJK names, a big title size, one page's worth and more
-        { 512, 18, 2000 },
-        { 1024, 42, 600 },
-        { 2048, 128, 300 },
-        { 64, 20, 40 },
+        // largest page, first page, glyph pixel size, glyphs: small CJK names, a big title size, one page's worth and more
+        { 512, 512, 18, 2000 },
+        { 512, 128, 18, 2000 },
+        { 1024, 256, 42, 600 },
+        { 2048, 512, 128, 300 },
+        { 64, 64, 20, 40 },
     };
 
     [Theory, MemberData(nameof(Runs))]
-    public void CellsStayInsideTheirPageAndNeverOverlap(int pageSize, int pixels, int glyphs)
+    public void CellsStayInsideTheirPageAndNeverOverlap(int pageSize, int firstPage, int pixels, int glyphs)
     {
         var random = new Random(pixels);
         var sizes = Enumerable.Range(0, glyphs)
             .Select(_ => (random.Next(pixels / 3, pixels + 1) + 8, random.Next(pixels / 2, pixels + 1) + 8)).ToList();
-        var packer = new ShelfPacker(pageSize);
+        var packer = new ShelfPacker(pageSize, firstPage);
         var cells = Pack(packer, sizes);
 
         foreach (var c in cells)
         {
-            Assert.InRange(c.X, 0, pageSize - c.W);
-            Assert.InRange(c.Y, 0, pageSize - c.H);
+            var side = packer.SizeOf(c.Page);
+            Assert.InRange(c.X, 0, side - c.W);
+            Assert.InRange(c.Y, 0, side - c.H);
             Assert.InRange(c.Page, 0, packer.Pages - 1);
         }
         var byPage = cells.GroupBy(c => c.Page).ToList();
@@ -58,7 +60,19 @@ public class ShelfPackerTests
         }
         // Shelves fill a page reasonably before the next opens: at least a third of its area used.
         foreach (var page in byPage.SkipLast(1))
-            Assert.True(page.Sum(c => (long)c.W * c.H) * 3 >= (long)pageSize * pageSize, $"page {page.Key} is mostly empty");
+            Assert.True(page.Sum(c => (long)c.W * c.H) * 3 >= (long)packer.SizeOf(page.Key) * packer.SizeOf(page.Key), $"page {page.Key} is mostly empty");
+    }
+
+    [Fact]
+    public void PagesDoubleUpToTheLargestAndABigCellSkipsToOneItFits()
+    {
+        var packer = new ShelfPacker(1024, 128);
+        Assert.Equal([128, 256, 512, 1024, 1024], Enumerable.Range(0, 5).Select(packer.SizeOf));
+        Assert.True(packer.TryPlace(100, 100, out var page, out _, out _));
+        Assert.Equal(0, page);
+        Assert.True(packer.TryPlace(300, 40, out page, out var x, out var y));
+        Assert.Equal((2, 0, 0), (page, x, y));
+        Assert.False(packer.TryPlace(1025, 1, out _, out _, out _));
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public sealed unsafe class LoadedFont : IDisposable
         _fileData = fileData;
         _owned = true;
         BaseSize = pixelSize;
-        _packer = new ShelfPacker(PageSizeFor(pixelSize));
+        _packer = new ShelfPacker(PageSizeFor(pixelSize), PageSizeFor(pixelSize) / 4);
     }
 
     /// <summary>A finished raylib font (its built-in one), used as it is.</summary>
@@ -62,7 +62,7 @@ public sealed unsafe class LoadedFont : IDisposable
     /// <summary>Atlas pages (textures) made so far.</summary>
     public int PageCount => _pages.Count;
 
-    /// <summary>Page side in pixels: about twenty glyphs a row at any size.</summary>
+    /// <summary>Largest page side in pixels, about twenty glyphs a row at any size; the first page is a quarter of it.</summary>
     public static int PageSizeFor(int pixelSize) => pixelSize <= 24 ? 512 : pixelSize <= 56 ? 1024 : 2048;
 
     public bool Contains(int codepoint) => _slots.ContainsKey(codepoint);
@@ -104,7 +104,7 @@ public sealed unsafe class LoadedFont : IDisposable
         var image = g.Image;
         int w = Math.Max(0, image.Width), h = Math.Max(0, image.Height);
         if (!_packer!.TryPlace(w + 2 * Padding, h + 2 * Padding, out var page, out var x, out var y)) return;
-        while (_pages.Count <= page) _pages.Add(NewPage(_packer.PageSize));
+        while (_pages.Count <= page) _pages.Add(NewPage(_packer.SizeOf(_pages.Count)));
         var texture = _pages[page];
         if (w > 0 && h > 0 && image.Data != null) Upload(texture, image, x + Padding, y + Padding);
         _slots[codepoint] = new GlyphSlot(texture, new Rectangle(x, y, w + 2 * Padding, h + 2 * Padding),
