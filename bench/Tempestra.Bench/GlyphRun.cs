@@ -106,6 +106,9 @@ public static class GlyphRun
         output.WriteLine(Line("known character", refSorted));
         output.WriteLine(Line("new character  ", sorted));
         var over = times.Count(x => x > 3 * median);
+        if (over > 0)
+            output.WriteLine("new-character frames over 3x: " + string.Join(", ", times.Select((t, i) => (t, i)).Where(x => x.t > 3 * median)
+                .Take(20).Select(x => FormattableString.Invariant($"#{x.i} ({Known + x.i + 1} characters typed) {x.t:F2} ms"))));
         return over == 0 ? 0 : 1;
     }
 

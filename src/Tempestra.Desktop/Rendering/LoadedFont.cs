@@ -133,8 +133,9 @@ public sealed unsafe class LoadedFont : IDisposable
     /// </summary>
     static Texture2D NewPage(int size)
     {
-        var bytes = new byte[size * size * 2];
-        for (var i = 0; i < bytes.Length; i += 2) bytes[i] = 255;
+        var bytes = GC.AllocateUninitializedArray<byte>(size * size * 2);
+        // Grey 255, alpha 0 per texel, as one vectorised fill of little-endian pairs.
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ushort>(bytes.AsSpan()).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
         Texture2D texture;
         fixed (byte* data = bytes)
         {
