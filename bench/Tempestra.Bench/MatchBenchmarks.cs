@@ -15,7 +15,7 @@ namespace Tempestra.Bench;
 /// templates and map, 31 robots and every population at its limit, the own storm steered round in
 /// circles by the gamepad stick. Every iteration starts a fresh match (its first frames run before
 /// measuring), so the match stays full. Scale 4 gives every limit four times over through a valid
-/// tuning document: the stress set-up. The frame budget at 60 frames a second is 16.7 ms.
+/// tuning document: the stress set-up; scale 8 is the big-room case. The frame budget at 60 frames a second is 16.7 ms.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -29,9 +29,23 @@ public class MatchBenchmarks
     Preferences _prefs = null!;
     float _angle;
 
-    /// <summary>1: the normal offline limits; 4: every limit four times over.</summary>
-    [Params(1, 4)]
+    /// <summary>1: the normal offline limits; N: every limit N times over.</summary>
+    [ParamsSource(nameof(Scales))]
     public int Scale { get; set; }
+
+    /// <summary>
+    /// The population scales to run: TEMPESTRA_BENCH_SCALES as a comma-separated list ("1,8"), else
+    /// 1, 4 and 8. Each is bounded to 1..16.
+    /// </summary>
+    public static IEnumerable<int> Scales() => ParseScales(Environment.GetEnvironmentVariable("TEMPESTRA_BENCH_SCALES"));
+
+    internal static int[] ParseScales(string? text)
+    {
+        var scales = (text ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(t => int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0)
+            .Where(n => n is >= 1 and <= 16).Distinct().Take(8).ToArray();
+        return scales.Length > 0 ? scales : [1, 4, 8];
+    }
 
     [GlobalSetup]
     public void Setup()
@@ -72,7 +86,7 @@ public class MatchBenchmarks
     public void OfflineMatchFrame() => Frame();
 
     /// <summary>A tuning document that passes its check with every offline limit multiplied.</summary>
-    static Dictionary<string, string> ScaledTuning(int scale)
+    internal static Dictionary<string, string> ScaledTuning(int scale)
     {
         var items = new Dictionary<string, string>(StringComparer.Ordinal)
         {

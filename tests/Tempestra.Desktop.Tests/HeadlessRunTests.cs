@@ -23,6 +23,13 @@ public class HeadlessRunTests
         Assert.True(p50 >= 0 && p50 <= p95 && p95 <= p99 && p99 <= max, $"percentiles out of order: {ms}");
         Assert.True(root.GetProperty("gen0Collections").GetInt32() >= 0);
         Assert.True(root.GetProperty("allocatedBytesPerFrame").GetInt64() >= 0);
+        var warmUp = root.GetProperty("warmUp");
+        var steady = root.GetProperty("steady");
+        Assert.Equal(120, warmUp.GetProperty("frames").GetInt32() + steady.GetProperty("frames").GetInt32());
+        Assert.Equal(steady.GetProperty("frames").GetInt32(), root.GetProperty("steadyFrames").GetInt32());
+        Assert.Equal(steady.GetProperty("frameMs").GetProperty("p95").GetDouble(), p95);
+        Assert.True(warmUp.GetProperty("allocatedBytes").GetInt64() > 0, "loading a scene allocates");
+        Assert.Equal(1, root.GetProperty("meanMsPerTenSeconds").GetArrayLength());
         var objects = root.GetProperty("objects");
         Assert.Equal(JsonValueKind.Object, objects.ValueKind);
         Assert.NotEmpty(objects.EnumerateObject());

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using Tempestra.Engine.Core;
@@ -12,8 +13,17 @@ namespace Tempestra.Desktop.Hosting;
 /// </summary>
 public static class HeadlessRunner
 {
-    /// <summary>Frames left out of the garbage figures while the game warms up.</summary>
-    public const int WarmUpFrames = 60;
+    /// <summary>Fewest frames of warm-up.</summary>
+    public const int MinWarmUpFrames = 60;
+
+    /// <summary>
+    /// The warm-up ends once the runtime has compiled no method (first compiles and the optimised
+    /// recompiles of tiered compilation, on any thread) for ten seconds of play.
+    /// </summary>
+    public const int QuietFrames = 600;
+
+    /// <summary>Frames per ten seconds of play at 1/60 s.</summary>
+    public const int TenSeconds = 600;
 
     const float FrameSeconds = 1f / 60f;
 
@@ -36,36 +46,81 @@ public static class HeadlessRunner
         return 0;
     }
 
-    /// <summary>Runs the frames and measures them.</summary>
-    public static HeadlessReport Loop(Scene scene, int frames, Func<bool> quit, int seed)
+    /// <summary>
+    /// Runs the frames and measures them. The warm-up lasts until the runtime has compiled no method
+    /// for <see cref="QuietFrames"/> frames, at least <see cref="MinWarmUpFrames"/> and at most half
+    /// the run; the rest is the steady state. Allocation is counted on every thread.
+    /// </summary>
+    public static HeadlessReport Loop(Scene scene, int frames, Func<bool> quit, int seed) =>
+        Loop(scene, frames, quit, seed, () => JitInfo.GetCompiledMethodCount(currentThread: false));
+
+    /// <summary>The loop with the source of the compiled-method count given (tests pass their own).</summary>
+    internal static HeadlessReport Loop(Scene scene, int frames, Func<bool> quit, int seed, Func<long> compiledMethods)
     {
         var times = new FrameTimes(frames);
-        var warm = frames > WarmUpFrames * 2 ? WarmUpFrames : 0;
-        long allocated = 0;
-        var gen0Start = 0;
+        var maxWarm = Math.Max(0, frames / 2);
+        var warm = -1; // frames of warm-up, once decided
+        long startBytes = GC.GetTotalAllocatedBytes(precise: true), warmBytes = 0;
+        int startGen0 = GC.CollectionCount(0), warmGen0 = 0;
+        var compiled = compiledMethods();
+        var lastCompileFrame = 0;
+        var settled = false;
         var ran = 0;
         for (var i = 0; i < frames && !quit(); i++)
         {
-            if (i == warm) gen0Start = GC.CollectionCount(0);
-            var bytes = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             scene.Input.BeginFrame();
             scene.Frame(FrameSeconds, FrameSeconds);
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            if (i >= warm) allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            var t1 = Stopwatch.GetTimestamp();
+            times.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
             ran++;
+            if (warm >= 0) continue;
+            var now = compiledMethods();
+            if (now != compiled)
+            {
+                compiled = now;
+                lastCompileFrame = ran;
+            }
+            settled = ran >= MinWarmUpFrames && ran - lastCompileFrame >= QuietFrames;
+            if (settled || ran >= maxWarm)
+            {
+                warm = ran;
+                warmBytes = GC.GetTotalAllocatedBytes(precise: true);
+                warmGen0 = GC.CollectionCount(0);
+            }
         }
-        var steady = Math.Max(0, ran - warm);
+        if (warm < 0)
+        {
+            warm = ran;
+            warmBytes = GC.GetTotalAllocatedBytes(precise: true);
+            warmGen0 = GC.CollectionCount(0);
+        }
+        var endBytes = GC.GetTotalAllocatedBytes(precise: true);
+        var endGen0 = GC.CollectionCount(0);
+        var steadyFrames = ran - warm;
+
+        var warmUp = Phase(times, 0, warm, settled, warmGen0 - startGen0, warmBytes - startBytes);
+        var steady = Phase(times, warm, steadyFrames, settled, endGen0 - warmGen0, endBytes - warmBytes);
+        var tens = new List<double>();
+        for (var start = 0; start < ran; start += TenSeconds) tens.Add(times.Mean(start, Math.Min(TenSeconds, ran - start)));
+
         var objects = new SortedDictionary<string, int>(scene.CountByTag(), StringComparer.Ordinal);
         foreach (var (name, count) in GameApp.Counters(scene)) objects[name] = count;
         return new HeadlessReport(
             ran,
             scene.ActiveSceneName,
             seed,
-            times.Report(),
-            steady > 0 ? GC.CollectionCount(0) - gen0Start : 0,
-            steady > 0 ? allocated / steady : 0,
+            steady.FrameMs,
+            steady.Gen0Collections,
+            steady.AllocatedBytesPerFrame,
+            steadyFrames,
+            warmUp,
             steady,
+            tens,
             objects);
     }
+
+    static HeadlessPhase Phase(FrameTimes times, int start, int count, bool settled, int gen0, long bytes) =>
+        new(count, settled, times.Report(start, count), times.Mean(start, count), count > 0 ? gen0 : 0, Math.Max(0, bytes),
+            count > 0 ? Math.Max(0, bytes) / count : 0);
 }

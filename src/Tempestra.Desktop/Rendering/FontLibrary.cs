@@ -118,7 +118,7 @@ public sealed class FontLibrary : IDisposable
         foreach (var rune in text.EnumerateRunes())
         {
             var face = Ensure(rune.Value, fontName);
-            var f = face.At(bucket);
+            var f = face.At(bucket, rune.Value);
             w += f.Advance(rune.Value) * pixels / f.BaseSize;
         }
         return w;

@@ -48,7 +48,7 @@ public sealed class TextLayout
                 if (cp == '\n') { NewLine(); continue; }
                 if (cp == '\r') continue;
                 var face = fonts.Ensure(cp, font);
-                var f = face.At(bucket);
+                var f = face.At(bucket, cp);
                 var advance = f.Advance(cp) * pixels / f.BaseSize;
                 if (wrapWidth > 0f && x + advance > wrapWidth && cp != ' ' && Glyphs.Count > lineStart) Wrap();
                 if (cp == ' ') lastSpace = Glyphs.Count;

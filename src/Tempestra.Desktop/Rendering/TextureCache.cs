@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 using Tempestra.Engine.Assets;
@@ -7,6 +9,8 @@ namespace Tempestra.Desktop.Rendering;
 /// <summary>
 /// Textures by asset name, loaded once with mipmaps and trilinear filtering. A missing asset is
 /// logged once as an error and drawn as a magenta checker so it is impossible to overlook.
+/// <see cref="PrefetchShipped"/> reads and measures the shipped pictures on a worker thread ahead of
+/// their first use, so a scene that shows many new pictures only uploads them.
 /// </summary>
 public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposable
 {
@@ -14,6 +18,29 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
     readonly Dictionary<(string, string), Entry?> _packed = new();
     readonly Dictionary<(string, string?), SignedPair?> _pairs = new();
     Texture2D? _missing;
+
+    /// <summary>Pictures read ahead (decoded and measured, not uploaded yet), by name.</summary>
+    readonly ConcurrentDictionary<string, Task<Decoded?>> _ahead = new(StringComparer.Ordinal);
+    CancellationTokenSource? _aheadStop;
+
+    /// <summary>Largest picture side read ahead: the map is read by the scene that shows it first.</summary>
+    public const int MaxPrefetchSide = 1024;
+
+    /// <summary>Most pictures read ahead in all (the shipped set is about a hundred).</summary>
+    public const int MaxPrefetchCount = 512;
+
+    /// <summary>
+    /// Most pixel bytes read ahead, smallest pictures first: the many small sprites a match brings
+    /// cost a scene change the most per byte, and the large shop pictures stay until asked for.
+    /// </summary>
+    public const long MaxPrefetchBytes = 16L << 20;
+
+    sealed unsafe class Decoded(Image image, TextureHull[] hulls, NineSlice? slice)
+    {
+        public Image Image = image;
+        public readonly TextureHull[] Hulls = hulls;
+        public readonly NineSlice? Slice = slice;
+    }
 
     sealed class Entry(Texture2D texture, bool found)
     {
@@ -178,7 +205,7 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
         return _textures[name].Found;
     }
 
-    unsafe Entry Load(string name)
+    Entry Load(string name)
     {
         var path = catalog.TryResolve(name, AssetKind.Texture);
         if (path == null)
@@ -186,6 +213,59 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
             log.LogError("Missing texture '{Name}' (no PNG under {Root}); drawing a placeholder", name, catalog.Root);
             return new Entry(Placeholder(), false);
         }
+        // Read ahead: take the worker's result, or read it here if the worker has not started on it.
+        Decoded? decoded = null;
+        if (_ahead.TryRemove(name, out var ahead))
+        {
+            try
+            {
+                RunIfNotStarted(ahead);
+                decoded = ahead.GetAwaiter().GetResult();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException) { log.LogWarning("Reading '{Name}' ahead failed: {Error}", name, e.Message); }
+        }
+        return Upload(name, path, decoded ?? Decode(path));
+    }
+
+    Entry Upload(string name, string path, Decoded decoded)
+    {
+        var image = decoded.Image;
+        Texture2D tex;
+        unsafe { tex = image.Data != null ? Raylib.LoadTextureFromImage(image) : default; }
+        Raylib.UnloadImage(image);
+        if (tex.Id == 0)
+        {
+            log.LogError("Texture '{Name}' at {Path} could not be read; drawing a placeholder", name, path);
+            return new Entry(Placeholder(), false);
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return new Entry(tex, true) { Hulls = decoded.Hulls, Slice = decoded.Slice };
+    }
+
+    /// <summary>
+    /// Uploads up to <paramref name="count"/> pictures the worker has finished reading ahead, so the
+    /// scene that first shows them has nothing left to do. The host calls it once a frame.
+    /// </summary>
+    public void UploadAhead(int count)
+    {
+        if (_ahead.IsEmpty) return;
+        foreach (var (name, task) in _ahead)
+        {
+            if (count <= 0) return;
+            if (!task.IsCompletedSuccessfully || !_ahead.TryRemove(name, out _)) continue;
+            count--;
+            var path = catalog.TryResolve(name, AssetKind.Texture);
+            if (task.Result is not { } decoded) continue;
+            if (path == null || _textures.ContainsKey(name)) { Raylib.UnloadImage(decoded.Image); continue; }
+            _textures[name] = Upload(name, path, decoded);
+        }
+    }
+
+    /// <summary>Reads a picture and measures it: no graphics calls, so any thread may do it.</summary>
+    static unsafe Decoded Decode(string path)
+    {
         var image = Raylib.LoadImage(path);
         TextureHull[] hulls = [TextureHull.Square];
         NineSlice? slice = null;
@@ -197,18 +277,88 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
             slice = NineSlice.Measure(pixels, image.Width, image.Height);
             AlphaBleed.Apply(new Span<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
         }
-        var tex = image.Data != null ? Raylib.LoadTextureFromImage(image) : default;
-        Raylib.UnloadImage(image);
-        if (tex.Id == 0)
-        {
-            log.LogError("Texture '{Name}' at {Path} could not be read; drawing a placeholder", name, path);
-            return new Entry(Placeholder(), false);
-        }
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        return new Entry(tex, true) { Hulls = hulls, Slice = slice };
+        return new Decoded(image, hulls, slice);
     }
+
+    /// <summary>
+    /// Starts reading the shipped pictures listed in the assets' manifest (those not loaded yet, at
+    /// most <see cref="MaxPrefetchSide"/> a side) on a worker thread, one after another. A picture
+    /// asked for before the worker reaches it is read by the caller instead, so nobody waits for
+    /// the queue. Only the first call starts anything; a broken or missing manifest reads nothing.
+    /// </summary>
+    public void PrefetchShipped()
+    {
+        if (_aheadStop != null) return;
+        _aheadStop = new CancellationTokenSource();
+        var stop = _aheadStop.Token;
+        var queue = new List<Task<Decoded?>>();
+        foreach (var name in ShippedPictures(Path.Combine(catalog.Root, "manifest.json"), log).Take(MaxPrefetchCount))
+        {
+            if (_textures.ContainsKey(name)) continue;
+            var path = catalog.TryResolve(name, AssetKind.Texture);
+            if (path == null) continue;
+            // Not started: the worker or the first caller runs it, whichever comes first.
+            var task = new Task<Decoded?>(() => stop.IsCancellationRequested ? null : Decode(path));
+            if (_ahead.TryAdd(name, task)) queue.Add(task);
+        }
+        _ = Task.Run(() =>
+        {
+            foreach (var task in queue)
+            {
+                if (stop.IsCancellationRequested) return;
+                RunIfNotStarted(task);
+            }
+        }, stop);
+    }
+
+    static void RunIfNotStarted(Task task)
+    {
+        if (task.Status != TaskStatus.Created) return;
+        try { task.RunSynchronously(); }
+        catch (InvalidOperationException) { } // the other side started it first
+    }
+
+    /// <summary>
+    /// Names of the pictures in the manifest to read ahead: at most <see cref="MaxPrefetchSide"/> a
+    /// side, smallest first (ties in manifest order), until <see cref="MaxPrefetchBytes"/>.
+    /// </summary>
+    internal static List<string> ShippedPictures(string manifestPath, ILogger log)
+    {
+        var listed = new List<(string Name, long Bytes)>();
+        try
+        {
+            var info = new FileInfo(manifestPath);
+            if (!info.Exists || info.Length > 4 << 20) return [];
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(manifestPath));
+            if (!doc.RootElement.TryGetProperty("assets", out var assets) || assets.ValueKind != JsonValueKind.Array) return [];
+            foreach (var a in assets.EnumerateArray())
+            {
+                if (a.ValueKind != JsonValueKind.Object
+                    || !a.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String
+                    || !a.TryGetProperty("file", out var f) || f.ValueKind != JsonValueKind.String
+                    || !f.GetString()!.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) continue;
+                int w = Side(a, "width"), h = Side(a, "height");
+                if (w is not (> 0 and <= MaxPrefetchSide) || h is not (> 0 and <= MaxPrefetchSide)) continue;
+                listed.Add((n.GetString()!, 4L * w * h));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            log.LogWarning("Not reading pictures ahead: the asset manifest {Path} is unreadable ({Error})", manifestPath, e.Message);
+        }
+        var names = new List<string>();
+        long total = 0;
+        foreach (var (name, bytes) in listed.OrderBy(x => x.Bytes))
+        {
+            if (total + bytes > MaxPrefetchBytes) break;
+            total += bytes;
+            names.Add(name);
+        }
+        return names;
+    }
+
+    static int Side(JsonElement asset, string key) =>
+        asset.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) ? n : -1;
 
     Texture2D Placeholder()
     {
@@ -223,6 +373,18 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
 
     public void Dispose()
     {
+        _aheadStop?.Cancel();
+        foreach (var (_, task) in _ahead)
+        {
+            try
+            {
+                // A picture never started is never read; one under way is waited for and freed.
+                if (task.Status != TaskStatus.Created && task.Wait(TimeSpan.FromSeconds(5)) && task.Result is { } d)
+                    Raylib.UnloadImage(d.Image);
+            }
+            catch (AggregateException) { }
+        }
+        _ahead.Clear();
         foreach (var e in _textures.Values)
             if (e.Found) Raylib.UnloadTexture(e.Texture);
         _textures.Clear();

@@ -51,21 +51,20 @@ public sealed partial class UIRenderer
         {
             var g = glyphs[i];
             if (g.Codepoint == ' ') continue;
-            var f = g.Face.At(bucket);
-            if (!f.TryGlyph(g.Codepoint, out var info, out var rec)) continue;
+            var f = g.Face.At(bucket, g.Codepoint);
+            if (!f.TryGlyph(g.Codepoint, out var slot)) continue;
             var lineWidth = layout.LineWidths[g.Line];
             var x0 = column switch { 0 => dst.X, 1 => dst.X + (dst.Width - lineWidth) * 0.5f, _ => dst.X + dst.Width - lineWidth };
             var k = pixels / f.BaseSize;
-            var pad = f.Font.GlyphPadding;
-            var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+            var src = slot.Source;
             // Whole pixels: a glyph between pixels is filtered soft.
             var to = new Rectangle(
-                MathF.Round(x0 + g.X + dx + (info.OffsetX - pad) * k),
-                MathF.Round(top + g.Line * layout.LineHeight + (layout.LineHeight - pixels) * 0.5f + (info.OffsetY - pad) * k),
+                MathF.Round(x0 + g.X + dx + slot.OffsetX * k),
+                MathF.Round(top + g.Line * layout.LineHeight + (layout.LineHeight - pixels) * 0.5f + slot.OffsetY * k),
                 src.Width * k, src.Height * k);
             var color = fixedColor;
             if (baseColor is { } b && g.Color is { } own) color = own.WithAlpha(own.A * b.A).ToRl();
-            Raylib.DrawTexturePro(f.Font.Texture, src, to, Vector2.Zero, 0f, color);
+            Raylib.DrawTexturePro(slot.Texture, src, to, Vector2.Zero, 0f, color);
         }
     }
 

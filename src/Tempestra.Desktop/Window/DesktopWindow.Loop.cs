@@ -32,6 +32,8 @@ public sealed partial class DesktopWindow
             var updateStart = Stopwatch.GetTimestamp();
             _scene.Frame(MathF.Min(real, MaxFrameSeconds), real);
             _updateTicks += Stopwatch.GetTimestamp() - updateStart;
+            // One picture read ahead goes to the graphics card per frame, before the next scene wants it.
+            _textures.UploadAhead(1);
 
             if (now >= shotAt && _pendingScreenshot == null)
             {
@@ -50,6 +52,7 @@ public sealed partial class DesktopWindow
         var t = _frameTimes.Report();
         _log.LogInformation("Drew {Frames} frames in {Seconds:0.0} s: {Fps:0.0} fps; frame ms p50 {P50}, p95 {P95}, max {Max}",
             frames, seconds, frames / Math.Max(seconds, 1e-6), t.P50, t.P95, t.Max);
+        _log.LogInformation("Slowest frames: {Slowest}", string.Join(", ", _frameTimes.Slowest(6).Select(x => FormattableString.Invariant($"#{x.Index} {x.Ms} ms"))));
         double PerFrame(long ticks) => Math.Round(ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, frames), 2);
         _log.LogInformation("Per frame: game {Update} ms, world {World} ms (opaque {Opaque} ms), UI {UI} ms, present {Present} ms; drawing allocated {Bytes} bytes{Fenced}",
             PerFrame(_updateTicks), PerFrame(_worldTicks), PerFrame(_world.OpaqueTicks), PerFrame(_uiTicks), PerFrame(_presentTicks), _drawAllocated / Math.Max(1, frames - 60),

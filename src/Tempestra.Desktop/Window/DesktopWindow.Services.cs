@@ -29,6 +29,9 @@ public sealed partial class DesktopWindow
         foreach (var root in _scene.Roots)
             foreach (var img in root.GetComponentsInChildren<UIImage>(includeInactive: true))
                 if (img.Texture != null) _textures.Get(img.Texture);
+        // Once the first scene's pictures are in, the rest of the shipped ones are read ahead and
+        // uploaded one a frame, so the next scene (the match after the title) finds them ready.
+        _textures.PrefetchShipped();
     }
 
     /// <summary>The window's icon: the game's own icon if the assets have one, else a storm.</summary>

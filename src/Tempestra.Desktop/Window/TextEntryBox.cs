@@ -93,13 +93,12 @@ public sealed class TextEntryBox(FontLibrary fonts)
         var bucket = FontLibrary.Bucket(pixels);
         foreach (var g in layout.Glyphs)
         {
-            var f = g.Face.At(bucket);
-            if (g.Codepoint == ' ' || !f.TryGlyph(g.Codepoint, out var info, out var rec)) continue;
+            var f = g.Face.At(bucket, g.Codepoint);
+            if (g.Codepoint == ' ' || !f.TryGlyph(g.Codepoint, out var slot)) continue;
             var s = pixels / f.BaseSize;
-            var pad = f.Font.GlyphPadding;
-            var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-            var dst = new Rectangle(at.X + g.X + (info.OffsetX - pad) * s, at.Y + (info.OffsetY - pad) * s, src.Width * s, src.Height * s);
-            Raylib.DrawTexturePro(f.Font.Texture, src, dst, Vector2.Zero, 0f, color);
+            var src = slot.Source;
+            var dst = new Rectangle(at.X + g.X + slot.OffsetX * s, at.Y + slot.OffsetY * s, src.Width * s, src.Height * s);
+            Raylib.DrawTexturePro(slot.Texture, src, dst, Vector2.Zero, 0f, color);
         }
         return layout.LineWidths.Count > 0 ? layout.LineWidths[0] : 0f;
     }

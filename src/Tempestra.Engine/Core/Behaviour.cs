@@ -12,8 +12,29 @@ namespace Tempestra.Engine.Core;
 public abstract partial class Behaviour : Component
 {
     bool _enabled = true;
-    internal bool Started;
+    bool _started;
     internal bool Awoken;
+
+    /// <summary>Set once Start has been called.</summary>
+    internal bool Started
+    {
+        get => _started;
+        set
+        {
+            _started = value;
+            RefreshRuns();
+        }
+    }
+
+    /// <summary>
+    /// Started, enabled, not destroyed and active in the hierarchy: whether the frame loop calls this
+    /// behaviour's updates. Refreshed by every change to one of those, so the loop reads one field.
+    /// </summary>
+    internal bool Runs { get; private set; }
+
+    internal void RefreshRuns() => Runs = _started && _enabled && !IsDestroyed && IsAttached && GameObject.ActiveInHierarchy;
+
+    internal override void OnDestroyedChanged() => RefreshRuns();
     internal readonly List<Coroutine> Routines = [];
 
     /// <summary>A disabled behaviour gets no updates and its routines stop.</summary>
@@ -24,6 +45,7 @@ public abstract partial class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            RefreshRuns();
             // Before Awake nothing has been enabled yet; waking sends OnEnable if due.
             if (!Awoken) return;
             if (!value) SendDisable();

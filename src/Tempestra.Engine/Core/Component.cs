@@ -12,7 +12,20 @@ public abstract class Component
     public string Tag => GameObject.Tag;
 
     /// <summary>False once this component or its object has been destroyed.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            _destroyed = value;
+            OnDestroyedChanged();
+        }
+    }
+
+    bool _destroyed;
+
+    /// <summary>Called when <see cref="IsDestroyed"/> is set.</summary>
+    internal virtual void OnDestroyedChanged() { }
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 

@@ -35,7 +35,18 @@ public sealed class GameObject
     }
 
     /// <summary>True once the object has been destroyed (at the end of the frame it was destroyed in).</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            if (_destroyed == value) return;
+            _destroyed = value;
+            RefreshRuns();
+        }
+    }
+
+    bool _destroyed;
 
     /// <summary>True when Destroy has been asked for and the object is waiting for the end of the frame.</summary>
     public bool IsDestroyPending { get; internal set; }
@@ -48,14 +59,29 @@ public sealed class GameObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy
+    // Whether this object and every ancestor are active (their own flags). Kept up to date whenever
+    // an object's own flag or its parent changes, so the frame loop reads fields instead of walking
+    // up the tree for every behaviour.
+    bool _chainActive = true;
+
+    /// <summary>This object and every ancestor active, and this object not destroyed.</summary>
+    public bool ActiveInHierarchy => _chainActive && !_destroyed;
+
+    /// <summary>Recomputes the flag of this object and of everything below it (after its own flag or its parent changed).</summary>
+    internal void RefreshActiveInHierarchy()
     {
-        get
-        {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.GameObject._activeSelf) return false;
-            return !IsDestroyed;
-        }
+        var parent = Transform.Parent;
+        var value = _activeSelf && (parent == null || parent.GameObject._chainActive);
+        if (value == _chainActive) return;
+        _chainActive = value;
+        RefreshRuns();
+        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.RefreshActiveInHierarchy();
+    }
+
+    void RefreshRuns()
+    {
+        for (var i = 0; i < _components.Count; i++)
+            if (_components[i] is Behaviour b) b.RefreshRuns();
     }
 
     public void SetActive(bool value)
@@ -63,6 +89,7 @@ public sealed class GameObject
         if (_activeSelf == value) return;
         var before = ActiveInHierarchy;
         _activeSelf = value;
+        RefreshActiveInHierarchy();
         var after = ActiveInHierarchy;
         if (before != after) NotifyActive(after);
     }
@@ -138,7 +165,7 @@ public sealed class GameObject
         foreach (var child in o.Transform.Children) Collect(child.GameObject, list, includeInactive);
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c) => _components.RemoveFromEnd(c);
 
     public override string ToString() => $"{Name} ({Tag})";
 }

@@ -67,8 +67,8 @@ public sealed partial class Scene
             Unregister(comps[i]);
         }
         if (t.Parent != null) t.Parent.RemoveChild(t);
-        else _roots.Remove(obj);
-        if (_byTag.TryGetValue(obj.Tag, out var list)) list.Remove(obj);
+        else _roots.RemoveFromEnd(obj);
+        if (_byTag.TryGetValue(obj.Tag, out var list)) list.RemoveFromEnd(obj);
     }
 
     void DestroyComponentNow(Component c)

@@ -45,7 +45,7 @@ public sealed partial class Scene
         for (int i = 0, n = _update.Count; i < n; i++)
         {
             var b = _update[i];
-            if (b.Started && b.IsActiveAndEnabled) b.Update();
+            if (b.Runs) b.Update();
         }
 
         ResumeRoutines();
@@ -53,7 +53,7 @@ public sealed partial class Scene
         for (int i = 0, n = _lateUpdate.Count; i < n; i++)
         {
             var b = _lateUpdate[i];
-            if (b.Started && b.IsActiveAndEnabled) b.LateUpdate();
+            if (b.Runs) b.LateUpdate();
         }
 
         for (int i = 0, n = _particles.Count; i < n; i++) _particles[i].Simulate(Time.FrameDeltaTime, EffectsRandom);
@@ -89,7 +89,7 @@ public sealed partial class Scene
             for (int i = 0, n = _fixedUpdate.Count; i < n; i++)
             {
                 var b = _fixedUpdate[i];
-                if (b.Started && b.IsActiveAndEnabled) b.FixedUpdate();
+                if (b.Runs) b.FixedUpdate();
             }
             Triggers.Step();
         }
@@ -146,8 +146,20 @@ public sealed partial class Scene
     void CompactLists()
     {
         _listsDirty = false;
-        _update.RemoveAll(static b => b.IsDestroyed);
-        _fixedUpdate.RemoveAll(static b => b.IsDestroyed);
-        _lateUpdate.RemoveAll(static b => b.IsDestroyed);
+        Compact(_update);
+        Compact(_fixedUpdate);
+        Compact(_lateUpdate);
+    }
+
+    /// <summary>Drops destroyed behaviours from a list in one pass, keeping the order.</summary>
+    static void Compact(List<Behaviour> list)
+    {
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.IsDestroyed) list[kept++] = b;
+        }
+        list.RemoveRange(kept, list.Count - kept);
     }
 }

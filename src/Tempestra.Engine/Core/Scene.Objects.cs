@@ -87,11 +87,11 @@ public sealed partial class Scene
 
     internal void Retag(GameObject go, string? oldTag, string newTag)
     {
-        if (oldTag != null && _byTag.TryGetValue(oldTag, out var old)) old.Remove(go);
+        if (oldTag != null && _byTag.TryGetValue(oldTag, out var old)) old.RemoveFromEnd(go);
         if (!_byTag.TryGetValue(newTag, out var list)) _byTag[newTag] = list = [];
         list.Add(go);
     }
 
     internal void AddRoot(GameObject go) => _roots.Add(go);
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go) => _roots.RemoveFromEnd(go);
 }

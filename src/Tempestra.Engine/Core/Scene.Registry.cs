@@ -55,12 +55,12 @@ public sealed partial class Scene
         {
             case Behaviour b: UnlistBehaviour(b); break;
             case Collider col: Triggers.Remove(col); break;
-            case Renderer r: _renderers.Remove(r); break;
-            case LineRenderer l: _lines.Remove(l); break;
-            case ParticleSystem p: _particles.Remove(p); break;
-            case Camera cam: _cameras.Remove(cam); break;
-            case Canvas cv: _canvases.Remove(cv); break;
-            case UIButton ub: _buttons.Remove(ub); break;
+            case Renderer r: _renderers.RemoveFromEnd(r); break;
+            case LineRenderer l: _lines.RemoveFromEnd(l); break;
+            case ParticleSystem p: _particles.RemoveFromEnd(p); break;
+            case Camera cam: _cameras.RemoveFromEnd(cam); break;
+            case Canvas cv: _canvases.RemoveFromEnd(cv); break;
+            case UIButton ub: _buttons.RemoveFromEnd(ub); break;
             case Rigidbody: TriggerSystem.RefreshBodies(c.GameObject); break;
         }
     }

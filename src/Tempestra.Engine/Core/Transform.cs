@@ -14,6 +14,13 @@ public sealed class Transform : Component
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
 
+    // Kept with the rotation and scale, so the point conversions that run on every position get and
+    // set skip the work that cannot change the result: most objects hang unrotated and unscaled
+    // under a root. The inverse is the same value the conversion would compute each time.
+    Quaternion _inverseLocalRotation = Quaternion.Identity;
+    bool _identityRotation = true;
+    bool _unitScale = true;
+
     internal Transform(GameObject owner) => Attach(owner);
 
     public Transform? Parent { get; private set; }
@@ -22,13 +29,29 @@ public sealed class Transform : Component
     public Transform GetChild(int index) => _children[index];
 
     public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Quaternion LocalRotation { get => _localRotation; set => SetLocalRotation(Quaternion.Normalize(value)); }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            _unitScale = value == Vector3.One;
+        }
+    }
 
     public Vector3 LocalEulerAngles
     {
         get => Maths.Rotation.ToEuler(_localRotation);
-        set => _localRotation = Maths.Rotation.Euler(value);
+        set => SetLocalRotation(Maths.Rotation.Euler(value));
+    }
+
+    void SetLocalRotation(Quaternion q)
+    {
+        _localRotation = q;
+        _identityRotation = q == Quaternion.Identity;
+        _inverseLocalRotation = _identityRotation ? Quaternion.Identity : Quaternion.Inverse(q);
     }
 
     public Vector3 Position
@@ -39,8 +62,15 @@ public sealed class Transform : Component
 
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : Parent.Rotation * _localRotation;
-        set => _localRotation = Parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+        get
+        {
+            if (Parent == null) return _localRotation;
+            var parent = Parent.Rotation;
+            // A product with the identity is the other factor exactly; most chains are unrotated.
+            if (_identityRotation) return parent;
+            return parent == Quaternion.Identity ? _localRotation : parent * _localRotation;
+        }
+        set => SetLocalRotation(Parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value));
     }
 
     public Vector3 EulerAngles
@@ -59,16 +89,25 @@ public sealed class Transform : Component
     /// <summary>A point in this transform's space to world space.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
-        var p = _localPosition + Vector3.Transform(local * _localScale, _localRotation);
-        return Parent == null ? p : Parent.TransformPoint(p);
+        var t = this;
+        do
+        {
+            if (!t._unitScale) local *= t._localScale;
+            if (!t._identityRotation) local = Vector3.Transform(local, t._localRotation);
+            local = t._localPosition + local;
+            t = t.Parent;
+        }
+        while (t != null);
+        return local;
     }
 
     /// <summary>A world point to this transform's space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var p = Parent == null ? world : Parent.InverseTransformPoint(world);
-        var local = Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation));
-        return new Vector3(Div(local.X, _localScale.X), Div(local.Y, _localScale.Y), Div(local.Z, _localScale.Z));
+        p -= _localPosition;
+        if (!_identityRotation) p = Vector3.Transform(p, _inverseLocalRotation);
+        return _unitScale ? p : new Vector3(Div(p.X, _localScale.X), Div(p.Y, _localScale.Y), Div(p.Z, _localScale.Z));
     }
 
     static float Div(float a, float b) => b == 0f ? 0f : a / b;
@@ -95,17 +134,18 @@ public sealed class Transform : Component
         Vector3 pos = default, scale = default;
         Quaternion rot = default;
         if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
-        if (Parent != null) Parent._children.Remove(this);
+        if (Parent != null) Parent._children.RemoveFromEnd(this);
         else GameObject.Scene.RemoveRoot(GameObject);
         Parent = parent;
         if (parent != null) parent._children.Add(this);
         else GameObject.Scene.AddRoot(GameObject);
+        GameObject.RefreshActiveInHierarchy();
         if (worldPositionStays)
         {
             Position = pos;
             Rotation = rot;
             var ps = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+            LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         // Colliders below may have gained or lost a body above them.
         Physics.TriggerSystem.RefreshBodies(GameObject);
@@ -138,5 +178,5 @@ public sealed class Transform : Component
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
-    internal void RemoveChild(Transform child) => _children.Remove(child);
+    internal void RemoveChild(Transform child) => _children.RemoveFromEnd(child);
 }

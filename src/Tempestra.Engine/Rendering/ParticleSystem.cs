@@ -130,6 +130,8 @@ public sealed class ParticleSystem : Component
     internal void Simulate(float dt, GameRandom rnd)
     {
         if (IsDestroyed || !GameObject.ActiveInHierarchy) return;
+        // A stopped system with no particles left has nothing to simulate.
+        if (ParticleCount == 0 && !IsPlaying) return;
         var kept = 0;
         // Gravity pulls along the world axes, also for particles kept in the object's axes.
         var gravity = WorldSpace || Gravity == Vector3.Zero ? Gravity : Vector3.Transform(Gravity, Quaternion.Inverse(Transform.Rotation));

@@ -1,0 +1,197 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Microsoft.Extensions.Logging.Abstractions;
+using Raylib_cs;
+using Tempestra.Desktop.Rendering;
+using Tempestra.Engine.Assets;
+using Tempestra.Engine.Core;
+using Tempestra.Engine.UI;
+using Tempestra.Game;
+using Tempestra.Game.Core;
+using Tempestra.Game.Match;
+using Tempestra.Game.Platform;
+using Tempestra.Game.Storm;
+
+namespace Tempestra.Bench;
+
+/// <summary>
+/// A player's round trip, headless in one process, driven by clicks on what is on screen: the
+/// title, an offline match, the storm lost, continue, lost again, exit to the title. Every frame is
+/// timed; the run's median frame is the reference, and it prints the slowest frames (the very
+/// first excluded) as multiples of it, with what the script was doing.
+/// With --window each frame is also drawn in a real window as the desktop host draws it (xvfb-run),
+/// pictures read ahead after the first scene as the host does (--no-prefetch: not).
+/// <code>dotnet run -c Release --project bench/Tempestra.Bench -- scenes [--window [--no-prefetch]] [--rounds N]</code>
+/// </summary>
+public static class SceneSwitchRun
+{
+    public static int Main(string[] args, TextWriter output)
+    {
+        var rounds = 3;
+        var window = false;
+        var prefetch = true;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--window") window = true;
+            else if (args[i] == "--no-prefetch") prefetch = false;
+            else if (args[i] == "--rounds" && i + 1 < args.Length) rounds = Math.Clamp(int.Parse(args[++i], CultureInfo.InvariantCulture), 1, 20);
+            else throw new ArgumentException("unknown option " + args[i]);
+        }
+        // Preferences of this run live in a folder of their own.
+        var config = Path.Combine(Path.GetTempPath(), "tempestra-scenes-" + Guid.NewGuid().ToString("N"));
+        Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", config);
+        GameEnvironment.IsDevelopment = false;
+        var scene = new Scene(1);
+        scene.Screen.Width = 1280;
+        scene.Screen.Height = 720;
+        var first = GameApp.Install(scene, new GameOptions { Offline = false, Seed = 1, Headless = true, Profile = "scenes" })
+            ?? throw new InvalidOperationException("no first scene");
+        using var draw = window ? new WindowDraw(scene, prefetch) : null;
+        var times = new List<(double Ms, string Step)>();
+        var step = "start";
+
+        void Frame(Vector2? mouse = null, bool down = false)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            scene.Input.BeginFrame();
+            if (mouse is { } m) scene.Input.SetMouse(m, down);
+            scene.Frame(1f / 60f, 1f / 60f);
+            draw?.Frame();
+            times.Add((Stopwatch.GetElapsedTime(t0).TotalMilliseconds, step));
+        }
+        void Frames(int n) { for (var i = 0; i < n; i++) Frame(); }
+        bool Shown(string path) => scene.Find(path)?.ActiveInHierarchy ?? false;
+        void Click(string path, string what)
+        {
+            step = what;
+            var node = scene.Find(path) ?? throw new InvalidOperationException("nothing at " + path);
+            if (!node.ActiveInHierarchy) throw new InvalidOperationException(path + " is not on screen");
+            var at = node.GetComponent<RectTransform>()!.ScreenRect.Center;
+            Frame(at, true);
+            Frame(at, false);
+        }
+        void Until(Func<bool> done, string what, int limit = 1200)
+        {
+            step = what;
+            for (var i = 0; i < limit && !done(); i++) Frame();
+            if (!done()) throw new InvalidOperationException("gave up waiting: " + what);
+        }
+        void LoseTheStorm()
+        {
+            step = "playing";
+            Frames(300);
+            var own = (MainManager.Of(scene) ?? throw new InvalidOperationException("not in a match")).mineHurc!.GetComponent<HurcUpdate>()!;
+            own.addWindSpeed(-1000f);
+            Until(() => Shown("/MainCanvas/Panel_gameover"), "losing");
+            Frames(30);
+        }
+
+        var t = Stopwatch.GetTimestamp();
+        scene.LoadSceneNow(first);
+        var load = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        step = "title";
+        Frames(120);
+        for (var r = 0; r < rounds; r++)
+        {
+            Click("/menu_canvas/Panel_mode/Button_offline", "offline mode");
+            Click("/menu_canvas/Button_play", "play: title to match");
+            Until(() => scene.ActiveSceneName == MatchScene.Name, "match loading");
+            step = "match start";
+            Frames(30);
+            if (Shown("/MainCanvas/Panel_tutorial")) Click("/MainCanvas/Panel_tutorial/Button_tutorial_close", "tutorial");
+            LoseTheStorm();
+            Click("/MainCanvas/Panel_gameover/Button_continue", "continue: match to match");
+            step = "after continue";
+            Frames(60);
+            LoseTheStorm();
+            Click("/MainCanvas/Panel_gameover/Button_exit", "exit: match to title");
+            Until(() => scene.ActiveSceneName != MatchScene.Name, "title loading");
+            step = "title";
+            Frames(120);
+        }
+
+        var ms = times.Select(x => x.Ms).ToArray();
+        var median = ms.Order().ElementAt(ms.Length / 2);
+        output.WriteLine(FormattableString.Invariant($"{(window ? "In the window: " : "Headless: ")}{rounds} round trips, {ms.Length} frames; first scene load {load:F2} ms; median frame {median:F4} ms"));
+        var rest = times.Skip(1).Select((x, i) => (x.Ms, x.Step, Index: i + 1)).OrderByDescending(x => x.Ms).ToList();
+        foreach (var x in rest.Take(12))
+            output.WriteLine(FormattableString.Invariant($"  frame {x.Index,5}: {x.Ms,9:F3} ms = {x.Ms / median,8:F1}x  ({x.Step})"));
+        var over = rest.Count(x => x.Ms > 6 * median);
+        if (draw != null) output.WriteLine("texture loading per scene load (ms): " + string.Join(", ", draw.PreloadMs.Select(x => x.ToString("F1", CultureInfo.InvariantCulture))));
+        output.WriteLine(FormattableString.Invariant($"frames after the first over 6x the median: {over}; the first frame {ms[0]:F3} ms"));
+        try { Directory.Delete(config, recursive: true); } catch (IOException) { }
+        return 0;
+    }
+
+    /// <summary>Draws each frame in a real window as the desktop host does (textures loaded as scenes load).</summary>
+    sealed class WindowDraw : IDisposable
+    {
+        readonly Scene _scene;
+        readonly TextureCache _textures;
+        readonly FontLibrary _fonts;
+        readonly WorldRenderer _world;
+        readonly UIRenderer _ui;
+
+        /// <summary>Time spent loading each scene's textures as it loaded.</summary>
+        public readonly List<double> PreloadMs = [];
+
+        readonly bool _prefetch;
+
+        public WindowDraw(Scene scene, bool prefetch)
+        {
+            _scene = scene;
+            _prefetch = prefetch;
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.InitWindow(1280, 720, "scenes");
+            if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window (run under xvfb-run)");
+            Raylib.SetTargetFPS(0);
+            var catalog = AssetCatalog.Default;
+            _textures = new TextureCache(catalog, NullLogger.Instance);
+            _fonts = new FontLibrary(catalog, NullLogger.Instance);
+            TextMeasure.Measurer = new RaylibTextMeasurer(_fonts);
+            _world = new WorldRenderer(_textures, null);
+            _ui = new UIRenderer(_textures, _fonts);
+            scene.SceneLoaded += _ =>
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                Preload();
+                PreloadMs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            };
+        }
+
+        void Preload()
+        {
+            foreach (var r in _scene.Renderers) _world.Preload(r);
+            foreach (var p in _scene.ParticleSystems)
+                if (p.Texture != null) _textures.Get(p.Texture);
+            foreach (var root in _scene.Roots)
+                foreach (var img in root.GetComponentsInChildren<UIImage>(includeInactive: true))
+                    if (img.Texture != null) _textures.Get(img.Texture);
+            if (_prefetch) _textures.PrefetchShipped();
+        }
+
+        public void Frame()
+        {
+            if (_prefetch) _textures.UploadAhead(1);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(10, 25, 50, 255));
+            _world.Draw(_scene, 1280, 720);
+            _world.EndFrame();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+            _ui.Draw(_scene, 720);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Raylib.EndDrawing();
+        }
+
+        public void Dispose()
+        {
+            _world.Dispose();
+            _fonts.Dispose();
+            _textures.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+}
