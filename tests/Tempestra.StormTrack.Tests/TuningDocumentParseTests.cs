@@ -23,6 +23,8 @@ public sealed class TuningDocumentParseTests
     [InlineData("""{"items":{"key":"hv_mp","value":"16"}}""", "not an array")]
     [InlineData("""{"items":[{"key":"hv_mp","value":["16"]}]}""", "not text")]
     [InlineData("""[1,2]""", "not a JSON object")]
+    [InlineData("""{"items":[{"key":"hv_mp","value":"\ud800"}]}""", "not valid Unicode")]
+    [InlineData("""{"items":[{"key":"\udc00","value":"16"}]}""", "not valid Unicode")]
     public void RefusesMalformedOrAmbiguousDocuments(string json, string reason)
     {
         Assert.False(TuningCheck.TryParseDocument(json, out _, out var error));

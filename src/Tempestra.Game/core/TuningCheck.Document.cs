@@ -11,7 +11,7 @@ public static partial class TuningCheck
     /// a missing "items" gives an empty dictionary, a missing "key" or "value" an empty text, and a
     /// number given as a value is kept as its text. The whole document is refused (false, with a
     /// reason) when it is not valid JSON, has the wrong shape, or holds a key twice: a document whose
-    /// meaning is ambiguous is not used at all.
+    /// meaning is ambiguous is not used at all. It never throws on a bad document.
     /// </summary>
     public static bool TryParseDocument(
         string json,
@@ -28,6 +28,12 @@ public static partial class TuningCheck
         catch (JsonException e)
         {
             error = "not valid JSON: " + e.Message;
+            return false;
+        }
+        catch (InvalidOperationException e)
+        {
+            // A lone surrogate written as an escape ("\ud800") parses, but reading it as text throws.
+            error = "holds text that is not valid Unicode: " + e.Message;
             return false;
         }
     }

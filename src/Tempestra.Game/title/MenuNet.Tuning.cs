@@ -51,20 +51,8 @@ public sealed partial class MenuNet
         return ApplyTuningItems(items, log);
     }
 
-    static bool TryRead(string json, [NotNullWhen(true)] out Dictionary<string, string>? items, out string? error)
-    {
-        try
-        {
-            return TuningCheck.TryParseDocument(json, out items, out error);
-        }
-        catch (InvalidOperationException e)
-        {
-            // Text that is no valid UTF-16 (a lone surrogate written as an escape).
-            items = null;
-            error = e.Message;
-            return false;
-        }
-    }
+    static bool TryRead(string json, [NotNullWhen(true)] out Dictionary<string, string>? items, out string? error) =>
+        TuningCheck.TryParseDocument(json, out items, out error);
 
     /// <summary>The game-thread half of <see cref="ApplyTuningDocument"/>, for items already read off it.</summary>
     public static bool ApplyTuningItems(IReadOnlyDictionary<string, string> items, ILogger log)

@@ -60,16 +60,8 @@ public sealed class TuningRequest
     {
         var reply = await DocumentFetch.GetTextAsync(url, MaxLength, Timeout).ConfigureAwait(false);
         if (reply.Text == null) return new Outcome(null, reply.Error ?? "no reply", null);
-        try
-        {
-            return TuningCheck.TryParseDocument(reply.Text, out var items, out var error)
-                ? new Outcome(items, null, null)
-                : new Outcome(null, null, error);
-        }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
-        {
-            // InvalidOperationException: text that is no valid UTF-16 (a lone surrogate written as an escape).
-            return new Outcome(null, null, e.Message);
-        }
+        return TuningCheck.TryParseDocument(reply.Text, out var items, out var error)
+            ? new Outcome(items, null, null)
+            : new Outcome(null, null, error);
     }
 }
