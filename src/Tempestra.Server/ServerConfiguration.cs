@@ -14,6 +14,7 @@ internal static class ServerConfiguration
         ["--address"] = "DataServer:Address",
         ["--port"] = "DataServer:Port",
         ["--data-folder"] = "DataServer:DataFolder",
+        ["--leaderboard-db"] = "DataServer:Leaderboards:DatabasePath",
     };
 
     /// <summary>Reads the settings for a program living in <paramref name="baseDirectory"/>.</summary>
@@ -33,6 +34,10 @@ internal static class ServerConfiguration
     public static DataServerOptions ReadOptions(IConfiguration configuration, string baseDirectory)
     {
         var options = configuration.GetSection("DataServer").Get<DataServerOptions>() ?? new DataServerOptions();
-        return options with { DataFolder = Path.GetFullPath(options.DataFolder, baseDirectory) };
+        return options with
+        {
+            DataFolder = Path.GetFullPath(options.DataFolder, baseDirectory),
+            Leaderboards = Leaderboards.LeaderboardPaths.Resolve(options.Leaderboards, baseDirectory),
+        };
     }
 }
