@@ -2,6 +2,7 @@ using Microsoft.Extensions.Logging;
 using Tempestra.Desktop.Hosting;
 using Tempestra.Engine.Assets;
 using Tempestra.Server;
+using Tempestra.Server.Leaderboards;
 
 namespace Tempestra.Desktop;
 
@@ -28,10 +29,11 @@ public sealed class EmbeddedData : IDisposable
 
     /// <summary>
     /// Keeps a configured address; otherwise starts the embedded server on 127.0.0.1 with a free
-    /// port over the assets' data folder. A server that cannot start is logged and leaves no
+    /// port over the assets' data folder, with the leaderboards of <paramref name="leaderboards"/>
+    /// (none while its database path is empty). A server that cannot start is logged and leaves no
     /// address, so the game keeps its built-in values. The asset gallery needs no server.
     /// </summary>
-    public static EmbeddedData Start(HostOptions options, ILoggerFactory loggers)
+    public static EmbeddedData Start(HostOptions options, ILoggerFactory loggers, LeaderboardOptions? leaderboards = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(loggers);
@@ -46,7 +48,16 @@ public sealed class EmbeddedData : IDisposable
         var server = new DataServer();
         try
         {
-            var serverOptions = new DataServerOptions { Address = "127.0.0.1", Port = 0, DataFolder = folder };
+            var serverOptions = new DataServerOptions
+            {
+                Address = "127.0.0.1",
+                Port = 0,
+                DataFolder = folder,
+                Leaderboards = (leaderboards ?? new LeaderboardOptions()) with
+                {
+                    WordListPath = Path.Combine(AssetCatalog.Default.Root, "lang", "blacklist-words-list.txt"),
+                },
+            };
             var uri = server.StartAsync(serverOptions, loggers.CreateLogger("Tempestra.DataServer")).GetAwaiter().GetResult();
             return new EmbeddedData(server, uri.ToString());
         }

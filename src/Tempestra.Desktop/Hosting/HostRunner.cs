@@ -16,7 +16,12 @@ public static class HostRunner
             Server = options.Server ?? settings.Server,
             DataUrl = options.DataUrl ?? settings.DataUrl,
         };
-        using var data = EmbeddedData.Start(options, loggers);
+        Tempestra.Game.Services.Leaderboards.GameServices.ConfiguredBoards = settings.Leaderboards;
+        using var data = EmbeddedData.Start(options, loggers, new Tempestra.Server.Leaderboards.LeaderboardOptions
+        {
+            DatabasePath = settings.LeaderboardDatabase ?? Tempestra.Server.Leaderboards.LeaderboardPaths.DefaultDatabase(),
+            Boards = settings.Leaderboards,
+        });
         options = options with { DataUrl = data.BaseUrl };
         Tempestra.Game.Title.TitleSettings.RatePageUrl = settings.WebsiteUrl;
         var coinTexts = Tempestra.Game.Core.CoinCheckTexts.Default;

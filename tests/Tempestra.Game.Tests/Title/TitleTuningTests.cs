@@ -87,7 +87,8 @@ public sealed class TitleTuningTests : IDisposable
         w.LoadTitle();
         Assert.True(w.FramesUntil(() => GameSettings.MaxPlayers == 12), "the document was not applied");
         Assert.Equal("25", GameSettings.configDict!["hv_mr"]);
-        Assert.Equal(["/cfgV1340.json", "/cfgV1340.json"], server.Paths);
+        // The title also signs in to the leaderboards under the same address.
+        Assert.Equal(["/cfgV1340.json", "/cfgV1340.json"], server.Paths.Where(p => !p.StartsWith("/leaderboards/", StringComparison.Ordinal)));
     }
 
     /// <summary>A loopback HTTP server answering with <see cref="Body"/>, or 404 while it is null.</summary>

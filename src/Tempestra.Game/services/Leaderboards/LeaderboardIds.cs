@@ -19,6 +19,7 @@ public sealed record LeaderboardIds
     public string SurvivorWins { get; init; } = "survivor_wins";
 
     /// <summary>The four identifiers in report order.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
     public IReadOnlyList<string> All => [TotalScore, TotalKills, MatchWind, SurvivorWins];
 
     /// <summary>True for a usable identifier: 1 to 32 characters of a-z, 0-9, "_" and "-".</summary>
