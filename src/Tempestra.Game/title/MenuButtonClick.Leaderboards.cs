@@ -44,12 +44,21 @@ public sealed partial class MenuButtonClick
     /// <summary>The longest passphrase of the identity file.</summary>
     public const int MaxPassphraseLength = 64;
 
+    /// <summary>The shortest passphrase the export takes: the file may travel, so it must not open to a quick guess.</summary>
+    public const int MinPassphraseLength = 8;
+
     /// <summary>Asks for a passphrase, then writes the identity file sealed with it.</summary>
     public void exportIdentity()
     {
         Sound?.buttonTap();
         AskPassphrase(passphrase =>
         {
+            if (new System.Globalization.StringInfo(passphrase).LengthInTextElements < MinPassphraseLength)
+            {
+                Sound?.actionFail();
+                Ranks?.Note(LeaderboardPanel.Localized("lb_passphrase_short", "The passphrase needs at least 8 characters."));
+                return;
+            }
             var services = GameServices.Current;
             Ranks?.Note(services.ExportIdentity(passphrase)
                 ? LeaderboardPanel.Localized("lb_exported", "Saved as") + " " + services.TransferPath

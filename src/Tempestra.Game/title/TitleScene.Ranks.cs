@@ -15,7 +15,7 @@ public static partial class TitleScene
     /// <summary>The background of the other rows.</summary>
     public static readonly Color RowColor = new(1f, 1f, 1f, 0.07f);
 
-    const float RowHeight = 34f;
+    const float RowHeight = 30f;
 
     /// <summary>
     /// The leaderboard button beside the icon row and the leaderboard panel: four tabs, ten rows,
@@ -34,8 +34,8 @@ public static partial class TitleScene
             Image(step, null, Color.White, raycast: false, cornerRadius: 2f);
         }
 
-        var panel = Node(scene, root, LeaderboardPanel.PanelName, Center, Center, new Vector2(0f, -10f), new Vector2(780f, 580f));
-        Image(panel, null, new Color(0.04f, 0.1f, 0.24f, 0.95f), cornerRadius: 24f);
+        var panel = Node(scene, root, LeaderboardPanel.PanelName, Center, Center, new Vector2(0f, -14f), new Vector2(780f, 560f));
+        Image(panel, null, new Color(0.04f, 0.1f, 0.24f, 0.98f), cornerRadius: 24f);
         TextNode(scene, panel.Transform, "Text_title", TopCenter, TopCenter, new Vector2(0f, -14f), new Vector2(560f, 44f), "", 32f, Color.White);
         Button(scene, panel.Transform, "Button_close", TopRight, TopRight, new Vector2(-14f, -14f), new Vector2(48f, 44f),
             new Color(0.24f, 0.55f, 1f), "\u00D7", 28f);
@@ -48,17 +48,17 @@ public static partial class TitleScene
         for (var i = 0; i <= LeaderboardPanel.TopRows; i++)
         {
             var own = i == LeaderboardPanel.TopRows;
-            var y = -122f - i * (RowHeight + 4f) - (own ? 10f : 0f);
+            var y = -118f - i * (RowHeight + 3f) - (own ? 8f : 0f);
             BuildRankRow(scene, panel.Transform, own ? "Row_me" : "Row_" + i.ToString(CultureInfo.InvariantCulture), y);
         }
         TextNode(scene, panel.Transform, "Text_status", TopCenter, TopCenter, new Vector2(0f, -250f), new Vector2(700f, 120f), "", 26f, Color.White)
             .WordWrap = true;
 
-        Button(scene, panel.Transform, "Button_export", BottomLeft, BottomLeft, new Vector2(20f, 16f), new Vector2(200f, 40f),
+        Button(scene, panel.Transform, "Button_export", BottomLeft, BottomLeft, new Vector2(20f, 14f), new Vector2(200f, 40f),
             new Color(0.2f, 0.42f, 0.72f), "", 18f);
-        Button(scene, panel.Transform, "Button_import", BottomLeft, BottomLeft, new Vector2(228f, 16f), new Vector2(200f, 40f),
+        Button(scene, panel.Transform, "Button_import", BottomLeft, BottomLeft, new Vector2(228f, 14f), new Vector2(200f, 40f),
             new Color(0.2f, 0.42f, 0.72f), "", 18f);
-        TextNode(scene, panel.Transform, "Text_note", BottomRight, BottomRight, new Vector2(-20f, 16f), new Vector2(320f, 40f), "", 16f,
+        TextNode(scene, panel.Transform, "Text_note", BottomRight, BottomRight, new Vector2(-20f, 14f), new Vector2(320f, 40f), "", 16f,
             new Color(0.85f, 0.9f, 1f), TextAnchor.MiddleRight).WordWrap = true;
         panel.SetActive(false);
     }
@@ -67,9 +67,9 @@ public static partial class TitleScene
     {
         var row = Node(scene, panel, name, TopCenter, TopCenter, new Vector2(0f, y), new Vector2(740f, RowHeight));
         Image(row, null, RowColor, raycast: false, cornerRadius: 8f);
-        TextNode(scene, row.Transform, "Text_rank", MiddleLeft, MiddleLeft, new Vector2(14f, 0f), new Vector2(110f, RowHeight), "", 22f, Color.White, TextAnchor.MiddleLeft);
-        TextNode(scene, row.Transform, "Text_name", MiddleLeft, MiddleLeft, new Vector2(130f, 0f), new Vector2(400f, RowHeight), "", 22f, Color.White, TextAnchor.MiddleLeft);
-        TextNode(scene, row.Transform, "Text_score", MiddleRight, MiddleRight, new Vector2(-14f, 0f), new Vector2(190f, RowHeight), "", 22f, Color.White, TextAnchor.MiddleRight);
+        TextNode(scene, row.Transform, "Text_rank", MiddleLeft, MiddleLeft, new Vector2(14f, 0f), new Vector2(110f, RowHeight), "", 20f, Color.White, TextAnchor.MiddleLeft);
+        TextNode(scene, row.Transform, "Text_name", MiddleLeft, MiddleLeft, new Vector2(130f, 0f), new Vector2(400f, RowHeight), "", 20f, Color.White, TextAnchor.MiddleLeft);
+        TextNode(scene, row.Transform, "Text_score", MiddleRight, MiddleRight, new Vector2(-14f, 0f), new Vector2(190f, RowHeight), "", 20f, Color.White, TextAnchor.MiddleRight);
         row.SetActive(false);
     }
 

@@ -163,4 +163,33 @@ public sealed class LeaderboardPanelTests : IAsyncLifetime
         Press(w, Key.Right);
         Assert.NotEqual(mode, GameSettings.GameMode);
     }
+
+    [Fact]
+    public void TheIdentityIsExportedBehindAMaskedPassphraseOfAtLeastEightCharactersAndImportedBack()
+    {
+        using var w = new TitleWorld(dataServer: _address);
+        var services = GameServices.Current;
+        var id = services.Identity.Id;
+        w.Clicks.rankButtonClick();
+
+        w.Host.NextEntry = "short";
+        w.Clicks.exportIdentity();
+        Assert.True(w.Host.Requests[^1].Masked);
+        Assert.Equal("The passphrase needs at least 8 characters.", w.Text(LeaderboardPanel.PanelName + "/Text_note"));
+        Assert.False(File.Exists(services.TransferPath));
+
+        w.Host.NextEntry = "long enough";
+        w.Clicks.exportIdentity();
+        Assert.True(File.Exists(services.TransferPath));
+        Assert.StartsWith("Saved as", w.Text(LeaderboardPanel.PanelName + "/Text_note"));
+
+        w.Host.NextEntry = "not the one";
+        w.Clicks.importIdentity();
+        Assert.Equal("No identity file, or the passphrase is wrong.", w.Text(LeaderboardPanel.PanelName + "/Text_note"));
+        w.Host.NextEntry = "long enough";
+        w.Clicks.importIdentity();
+        Assert.Equal("Identity imported.", w.Text(LeaderboardPanel.PanelName + "/Text_note"));
+        Assert.Equal(id, GameServices.Current.Identity.Id);
+        Assert.True(w.Host.Requests.All(r => r.Masked));
+    }
 }
