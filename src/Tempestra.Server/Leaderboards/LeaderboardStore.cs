@@ -47,11 +47,20 @@ internal sealed partial class LeaderboardStore : IDisposable
         {
             var folder = System.IO.Path.GetDirectoryName(Path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            // The players' secrets are in the file: made readable by its owner only (SQLite gives
+            // its journal files the same mode).
+            if (!File.Exists(Path) && !OperatingSystem.IsWindows())
+                new FileStream(Path, new FileStreamOptions
+                {
+                    Mode = FileMode.CreateNew,
+                    Access = FileAccess.Write,
+                    UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
+                }).Dispose();
             using var connection = Open();
             Execute(connection, "PRAGMA journal_mode=WAL;");
             Execute(connection, Schema);
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or UnauthorizedAccessException)
         {
             SqliteConnection.ClearAllPools();
             throw new IOException($"cannot open the leaderboard database {Path}: {e.Message}", e);

@@ -119,7 +119,7 @@ public sealed class LeaderboardRankingTests
     }
 
     [Fact]
-    public async Task TheDatabaseIsInWalMode()
+    public async Task TheDatabaseIsInWalModeAndOnlyItsOwnerMayReadIt()
     {
         await using var host = await LeaderboardHost.StartAsync();
         await (await host.PlayerAsync("W")).ReportAsync(Wind, 50);
@@ -129,5 +129,7 @@ public sealed class LeaderboardRankingTests
         await using var command = connection.CreateCommand();
         command.CommandText = "PRAGMA journal_mode;";
         Assert.Equal("wal", (string?)await command.ExecuteScalarAsync());
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(host.DatabasePath));
     }
 }
