@@ -88,29 +88,45 @@ public sealed partial class GameServices
         Deliver();
     }
 
-    /// <summary>The four reports after a match, in order: score total, kill total, the match's best wind (whole mph), survivor wins.</summary>
+    /// <summary>
+    /// The four reports after a match, in order: score total, kill total, the match's best wind
+    /// (whole mph), survivor wins; queued in one write.
+    /// </summary>
     public void reportScores(float roundWinds)
     {
-        reportHighScore(_prefs.GetInt(MainManager.PrefScore, 0), Boards.TotalScore);
-        reportHighScore(_prefs.GetInt(MainManager.PrefTotalKilled, 0), Boards.TotalKills);
-        reportHighScore(float.IsFinite(roundWinds) ? (long)roundWinds : 0, Boards.MatchWind);
-        reportHighScore(_prefs.GetInt(MainManager.PrefSurvivor, 0), Boards.SurvivorWins);
+        var wind = float.IsFinite(roundWinds) ? (long)roundWinds : 0;
+        Report([
+            (_prefs.GetInt(MainManager.PrefScore, 0), Boards.TotalScore),
+            (_prefs.GetInt(MainManager.PrefTotalKilled, 0), Boards.TotalKills),
+            (wind, Boards.MatchWind),
+            (_prefs.GetInt(MainManager.PrefSurvivor, 0), Boards.SurvivorWins),
+        ]);
     }
 
     /// <summary>Signs one score for one board, queues it on disk and starts delivery.</summary>
     public void reportHighScore(long score, string board)
     {
         ArgumentNullException.ThrowIfNull(board);
-        QueuedReport queued;
+        Report([(score, board)]);
+    }
+
+    void Report(IReadOnlyList<(long Score, string Board)> scores)
+    {
+        var queued = new List<QueuedReport>(scores.Count);
+        long last;
         lock (_gate)
         {
             _name = PlayerName();
-            _sequence = Math.Max(_sequence + 1, _time.GetUtcNow().ToUnixTimeMilliseconds());
-            var body = new ScoreReport(Identity.Id, _sequence, board, score, _name, null).ToUtf8();
-            queued = new QueuedReport(System.Text.Encoding.UTF8.GetString(body), Identity.Sign(body));
+            foreach (var (score, board) in scores)
+            {
+                _sequence = Math.Max(_sequence + 1, _time.GetUtcNow().ToUnixTimeMilliseconds());
+                var body = new ScoreReport(Identity.Id, _sequence, board, score, _name, null).ToUtf8();
+                queued.Add(new QueuedReport(System.Text.Encoding.UTF8.GetString(body), Identity.Sign(body)));
+            }
+            last = _sequence;
         }
-        // The number is stored before the report can leave, so no later report reuses it.
-        IdentityStore.SaveSequence(_prefs, _sequence);
+        // The number is stored before the reports can leave, so no later report reuses it.
+        IdentityStore.SaveSequence(_prefs, last);
         Queue.Enqueue(queued);
         Deliver();
     }

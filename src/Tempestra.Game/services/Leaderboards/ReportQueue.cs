@@ -41,16 +41,20 @@ public sealed class ReportQueue
     public QueuedReport? Peek() { lock (_gate) return _reports.Count > 0 ? _reports[0] : null; }
 
     /// <summary>Adds a report at the end and writes the file.</summary>
-    public void Enqueue(QueuedReport report)
+    public void Enqueue(QueuedReport report) => Enqueue([report]);
+
+    /// <summary>Adds reports at the end, in order, and writes the file once.</summary>
+    public void Enqueue(IReadOnlyList<QueuedReport> reports)
     {
-        ArgumentNullException.ThrowIfNull(report);
+        ArgumentNullException.ThrowIfNull(reports);
         lock (_gate)
         {
-            _reports.Add(report);
+            foreach (var report in reports) _reports.Add(report ?? throw new ArgumentException("a report is null", nameof(reports)));
             if (_reports.Count > MaxReports)
             {
-                _reports.RemoveAt(0);
-                _log.LogWarning("More than {Max} leaderboard reports wait; the oldest is dropped", MaxReports);
+                var dropped = _reports.Count - MaxReports;
+                _reports.RemoveRange(0, dropped);
+                _log.LogWarning("More than {Max} leaderboard reports wait; the {Dropped} oldest are dropped", MaxReports, dropped);
             }
             Write();
         }
