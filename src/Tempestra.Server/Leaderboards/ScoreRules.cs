@@ -2,9 +2,11 @@ namespace Tempestra.Server.Leaderboards;
 
 /// <summary>
 /// What the service takes of a reported score. A total (score, kills, survivor wins) can rise by at
-/// most its growth limit over the player's best so far in one report; the first report of a player
-/// sets their starting point. A match's wind is at most the game's highest wind. Negative scores
-/// count as 0. The result is what is stored when it beats the player's best.
+/// most its growth limit over the player's best so far (0 before the first report) in one report,
+/// and never beyond what the game's 32-bit counters hold; a player whose real total is higher
+/// reaches it over the next reports, since every report carries the whole total. A match's wind
+/// is at most the game's highest wind. Negative scores count as 0. The result is what is stored
+/// when it beats the player's best.
 /// </summary>
 internal sealed class ScoreRules(LeaderboardOptions options)
 {
@@ -17,7 +19,7 @@ internal sealed class ScoreRules(LeaderboardOptions options)
         var growth = board == boards.TotalScore ? options.MaxScoreGrowth
             : board == boards.TotalKills ? options.MaxKillsGrowth
             : options.MaxSurvivorGrowth;
-        if (best is not { } previous) return score;
-        return Math.Min(score, previous + Math.Max(0, growth));
+        var previous = Math.Clamp(best ?? 0, 0, int.MaxValue);
+        return Math.Min(Math.Min(score, int.MaxValue), previous + Math.Clamp(growth, 0, int.MaxValue));
     }
 }

@@ -8,23 +8,35 @@ public sealed class LeaderboardRulesTests
     private static readonly LeaderboardIds Boards = LeaderboardHost.Boards;
 
     [Theory]
-    // board, first report, second report, best after the second
-    [InlineData("total_score", 5_000_000, 5_150_000, 5_150_000)]
-    [InlineData("total_score", 1000, 900_000, 201_000)]
-    [InlineData("total_kills", 10, 2000, 510)]
-    [InlineData("survivor_wins", 2, 40, 5)]
-    [InlineData("survivor_wins", 4, 4, 4)]
-    [InlineData("match_wind", 100, 50_000, 9999)]
-    [InlineData("match_wind", 100, -5, 100)]
-    public async Task TotalsGrowByAtMostTheirLimitPerReportAndWindStaysBelowTheGamesTop(string board, long first, long second, long best)
+    // board, first report, second report, best after the first, best after the second
+    [InlineData("total_score", 150_000, 330_000, 150_000, 330_000)]
+    [InlineData("total_score", 1000, 900_000, 1000, 201_000)]
+    [InlineData("total_score", 5_000_000, 5_000_000, 200_000, 400_000)]
+    [InlineData("total_score", long.MaxValue, long.MaxValue, 200_000, 400_000)]
+    [InlineData("total_kills", 10, 2000, 10, 510)]
+    [InlineData("survivor_wins", 2, 40, 2, 5)]
+    [InlineData("survivor_wins", 4, 4, 3, 4)]
+    [InlineData("match_wind", 100, 50_000, 100, 9999)]
+    [InlineData("match_wind", 100, -5, 100, 100)]
+    public async Task TotalsGrowByAtMostTheirLimitPerReportAndWindStaysBelowTheGamesTop(string board, long first, long second, long bestFirst, long bestSecond)
     {
         await using var host = await LeaderboardHost.StartAsync();
         var p = await host.PlayerAsync("P");
-        await p.ReportAsync(board, first);
 
-        var answer = await p.ReportAsync(board, second);
+        var one = await p.ReportAsync(board, first);
+        var two = await p.ReportAsync(board, second);
 
-        Assert.Equal(best, answer.Best);
+        Assert.Equal((bestFirst, bestSecond), (one.Best, two.Best));
+    }
+
+    [Fact]
+    public async Task ATotalNeverPassesWhatTheGamesCountersHold()
+    {
+        await using var host = await LeaderboardHost.StartAsync(o => o with { MaxScoreGrowth = long.MaxValue });
+        var p = await host.PlayerAsync("P");
+
+        Assert.Equal(int.MaxValue, (await p.ReportAsync(LeaderboardHost.Boards.TotalScore, long.MaxValue)).Best);
+        Assert.Equal(int.MaxValue, (await p.ReportAsync(LeaderboardHost.Boards.TotalScore, long.MaxValue)).Best);
     }
 
     [Fact]
