@@ -14,7 +14,7 @@ internal sealed partial class LeaderboardStore
         lock (_writeGate)
         {
             using var connection = Open();
-            using var transaction = connection.BeginTransaction();
+            using var transaction = connection.BeginTransaction(deferred: false);
             var stored = Secret(connection, transaction, id);
             if (stored != null && !CryptographicOperations.FixedTimeEquals(stored.Value.Secret, secret)) return null;
             if (stored == null)

@@ -15,7 +15,7 @@ internal sealed partial class LeaderboardStore
         lock (_writeGate)
         {
             using var connection = Open();
-            using var transaction = connection.BeginTransaction();
+            using var transaction = connection.BeginTransaction(deferred: false);
             var stored = Secret(connection, transaction, report.Player);
             if (stored == null) return ReportOutcome.Unknown;
             if (report.Sequence <= stored.Value.LastSequence) return ReportOutcome.Replay;

@@ -5,7 +5,9 @@ namespace Tempestra.Server.Leaderboards;
 /// <summary>
 /// The leaderboards' SQLite database: players (id, secret, name, the last report sequence taken)
 /// and each player's best score per board with the order in which it was reached. WAL mode, one
-/// connection per call from the pool, parameterised statements only; writes run one at a time.
+/// connection per call from the pool, parameterised statements only; writes run one at a time in
+/// immediate transactions, so two servers sharing the file (two clients' embedded ones) wait for
+/// each other instead of failing a read that turns into a write.
 /// </summary>
 internal sealed partial class LeaderboardStore : IDisposable
 {

@@ -132,4 +132,39 @@ public sealed class LeaderboardRankingTests
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(host.DatabasePath));
     }
+
+    [Fact]
+    public async Task TwoServersSharingOneDatabaseTakeEveryReportOnce()
+    {
+        await using var host = await LeaderboardHost.StartAsync();
+        await using var second = new DataServer();
+        using var other = new HttpClient
+        {
+            BaseAddress = await second.StartAsync(new DataServerOptions
+            {
+                Port = 0,
+                DataFolder = host.Folder,
+                Leaderboards = new Tempestra.Server.Leaderboards.LeaderboardOptions { DatabasePath = host.DatabasePath },
+            }),
+        };
+        var players = new List<LeaderboardHost.Player>();
+        for (var i = 0; i < 8; i++) players.Add(await host.PlayerAsync("P" + i));
+
+        // Each player sends five rising reports, alternating between the two servers, all at once.
+        var sends = players.Select(async (p, i) =>
+        {
+            for (var k = 1; k <= 5; k++)
+            {
+                var body = p.Next(Wind, i * 100 + k).ToUtf8();
+                using var request = new HttpRequestMessage(HttpMethod.Post, "leaderboards/reports") { Content = new ByteArrayContent(body) };
+                request.Headers.Add(ReportSigner.HeaderName, p.Identity.Sign(body));
+                using var response = await (k % 2 == 0 ? other : host.Client).SendAsync(request);
+                Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            }
+        });
+        await Task.WhenAll(sends);
+
+        var page = await host.PageAsync(Wind, "?limit=20");
+        Assert.Equal(Enumerable.Range(0, 8).Reverse().Select(i => (long)(i * 100 + 5)), page.Entries.Select(e => e.Score));
+    }
 }
