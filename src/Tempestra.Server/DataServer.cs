@@ -68,8 +68,9 @@ public sealed partial class DataServer : IAsyncDisposable
         builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
-            k.Listen(address, options.Port);
+            if (string.IsNullOrWhiteSpace(options.Urls)) k.Listen(address, options.Port);
         });
+        if (!string.IsNullOrWhiteSpace(options.Urls)) builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         builder.Services.AddRoutingCore();
         builder.Logging.AddProvider(new ForwardingLoggerProvider(logger, requestLog));
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
@@ -87,6 +88,7 @@ public sealed partial class DataServer : IAsyncDisposable
             if (!string.IsNullOrEmpty(options.Leaderboards.DatabasePath))
                 leaderboards = new LeaderboardService(options.Leaderboards, _time, logger);
             MapEndpoints(app, store, options, requestLog, leaderboards);
+            options.MoreEndpoints?.Invoke(app);
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
         }
         catch

@@ -26,6 +26,27 @@ public class AssetReadingTests
     }
 
     [Fact]
+    public void TheStorePageAndTheAdIdentifiersComeFromTheSettingsFiles()
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "appsettings.json");
+        var defaults = DesktopSettings.Load([shipped], NullLogger.Instance);
+        // As shipped: no store page (the rate button is hidden), the house ads' own units.
+        Assert.Null(defaults.StorePageUrl);
+        Assert.Equal(new Tempestra.Game.Services.Ads.AdSettings().BannerUnitId, defaults.Ads.BannerUnitId);
+
+        var user = Path.Combine(ClientProcess.TempFolder(), "settings.json");
+        File.WriteAllText(user, """
+            { "StorePageUrl": "https://store.example/tempestra",
+              "Ads": { "AppId": "app-7", "RewardedUnitId": "unit-reward-7", "TestDevices": ["d1"] } }
+            """);
+        var s = DesktopSettings.Load([shipped, user], NullLogger.Instance);
+
+        Assert.Equal("https://store.example/tempestra", s.StorePageUrl);
+        Assert.Equal(("app-7", "unit-reward-7", "house-banner"), (s.Ads.AppId, s.Ads.RewardedUnitId, s.Ads.BannerUnitId));
+        Assert.Equal(["d1"], s.Ads.TestDevices);
+    }
+
+    [Fact]
     public void WavLengthComesFromItsFormatAndDataChunks()
     {
         var file = Path.Combine(ClientProcess.TempFolder(), "beep.wav");

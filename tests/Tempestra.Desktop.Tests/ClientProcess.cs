@@ -21,6 +21,13 @@ public static class ClientProcess
         // ... and a private data folder, where the embedded data server keeps its leaderboards.
         start.Environment["XDG_DATA_HOME"] = configHome;
         start.Environment.Remove("TEMPESTRA_DEV");
+        // The embedded room server of a test run takes a free port, never the machine's shared default.
+        var settings = Path.Combine(configHome, "Tempestra", "settings.json");
+        if (!File.Exists(settings))
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(settings)!);
+            File.WriteAllText(settings, "{\"RoomPort\": " + FreeUdpPort().ToString(System.Globalization.CultureInfo.InvariantCulture) + "}");
+        }
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -37,6 +44,12 @@ public static class ClientProcess
             await p.WaitForExitAsync();
         }
         return new Result(p.ExitCode, await stdout, await stderr, timedOut);
+    }
+
+    static int FreeUdpPort()
+    {
+        using var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        return ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
     }
 
     /// <summary>A fresh temporary folder.</summary>

@@ -25,6 +25,23 @@ public class WindowSmokeTests
         Assert.True(share < 0.9, $"one colour covers {share:P0} of the window");
     }
 
+    [SkippableFact]
+    public async Task AScreenshotThatCannotBeWrittenEndsTheRunWithAFailure()
+    {
+        using var display = Tempestra.Desktop.Window.DisplayProbe.Open(out var reason);
+        Skip.If(display == null, $"No display ({reason}): run under xvfb-run to include the window smoke test");
+        var dir = ClientProcess.TempFolder();
+        // The folder the shot should go in is a file.
+        var blocker = Path.Combine(dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+
+        var run = await ClientProcess.RunAsync(dir, TimeSpan.FromSeconds(90), "--offline", "--screenshot", Path.Combine(blocker, "shot.png"), "--after", "0.5");
+
+        Assert.False(run.TimedOut, "the client did not exit after its screenshot\n" + run.StandardError);
+        Assert.True(run.ExitCode != 0, "a run whose screenshot failed exited 0\n" + run.StandardError);
+        Assert.Contains("Could not write the screenshot", run.StandardOutput + run.StandardError);
+    }
+
     /// <summary>Size, distinct colours on a sampling grid, and the share of the commonest one.</summary>
     static unsafe (int Width, int Height, int Colours, double TopShare) Survey(string png)
     {

@@ -10,14 +10,26 @@ namespace Tempestra.Desktop.Hosting;
 /// </summary>
 public sealed record DesktopSettings
 {
-    /// <summary>Room server address (host:port); null runs the embedded server.</summary>
+    /// <summary>Room server address (host:port); null runs the embedded server (or uses <see cref="PublicServer"/>).</summary>
     public string? Server { get; init; }
+
+    /// <summary>The public room server a build ships with (host:port); null plays on the embedded server.</summary>
+    public string? PublicServer { get; init; }
+
+    /// <summary>
+    /// The loopback UDP port of the embedded room server. The first client on a machine runs it there;
+    /// a second one finds the port taken and joins the first one's server.
+    /// </summary>
+    public int RoomPort { get; init; } = 5190;
 
     /// <summary>Base address of the data server; null serves the shipped documents in-process.</summary>
     public string? DataUrl { get; init; }
 
-    /// <summary>The game's web page (shown from the title menu).</summary>
-    public string WebsiteUrl { get; init; } = "https://tempestra.example/";
+    /// <summary>The application's page in the store, opened by the title's rate button; null hides the button.</summary>
+    public string? StorePageUrl { get; init; }
+
+    /// <summary>The advertising identifiers (application, banner, interstitial and rewarded units, test devices) and the house ads' behaviour.</summary>
+    public Tempestra.Game.Services.Ads.AdSettings Ads { get; init; } = new();
 
     /// <summary>The texts around the coin count in its check code; null keeps the game's fixed defaults.</summary>
     public string? CoinCheckPrefix { get; init; }

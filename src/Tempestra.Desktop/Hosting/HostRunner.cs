@@ -14,7 +14,7 @@ public static class HostRunner
         options = options with
         {
             Server = options.Server ?? settings.Server,
-            DataUrl = options.DataUrl ?? settings.DataUrl,
+            DataUrl = UsableDataUrl(options.DataUrl, settings.DataUrl, Console.Error),
         };
         Tempestra.Game.Services.Leaderboards.GameServices.ConfiguredBoards = settings.Leaderboards;
         using var data = EmbeddedData.Start(options, loggers, new Tempestra.Server.Leaderboards.LeaderboardOptions
@@ -22,8 +22,12 @@ public static class HostRunner
             DatabasePath = settings.LeaderboardDatabase ?? Tempestra.Server.Leaderboards.LeaderboardPaths.DefaultDatabase(),
             Boards = settings.Leaderboards,
         });
+        using var rooms = EmbeddedRooms.Start(options, settings, loggers);
+        options = options with { Server = rooms.Address };
         options = options with { DataUrl = data.BaseUrl };
-        Tempestra.Game.Title.TitleSettings.RatePageUrl = settings.WebsiteUrl;
+        if (!Tempestra.Game.Title.TitleSettings.SetStorePage(settings.StorePageUrl))
+            log.LogWarning("StorePageUrl {Url} is not an http or https address; the rate button stays hidden", settings.StorePageUrl);
+        Tempestra.Game.Services.AdManager.ConfiguredSettings = settings.Ads;
         var coinTexts = Tempestra.Game.Core.CoinCheckTexts.Default;
         Tempestra.Game.Core.HFUtils.CoinCheck = new Tempestra.Game.Core.CoinCheckTexts(
             settings.CoinCheckPrefix ?? coinTexts.Prefix, settings.CoinCheckSuffix ?? coinTexts.Suffix);
@@ -38,6 +42,22 @@ public static class HostRunner
             log.LogCritical(e, "Tempestra stopped with an error");
             return 1;
         }
+    }
+
+    /// <summary>
+    /// The data server address to use: --data-url, else the settings file's. One that is not an
+    /// absolute http or https address is refused out loud on <paramref name="console"/> (whether or
+    /// not this is a development build) and left out, so the embedded data server serves instead.
+    /// </summary>
+    public static string? UsableDataUrl(string? fromCommandLine, string? fromSettings, TextWriter console)
+    {
+        ArgumentNullException.ThrowIfNull(console);
+        var (text, source) = fromCommandLine != null ? (fromCommandLine, "--data-url") : (fromSettings, "the settings' DataUrl");
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        if (Tempestra.Game.Platform.DataServiceAddress.Parse(text) != null) return text;
+        var shown = text.Length > 200 ? text[..200] + "…" : text;
+        console.WriteLine($"{source} \"{shown}\" is not an http or https address; using the embedded data server instead");
+        return null;
     }
 
     /// <summary>Logs to standard error only, so a headless report on standard output stays pure JSON.</summary>

@@ -36,6 +36,7 @@ public sealed partial class DesktopWindow
             if (now >= shotAt && _pendingScreenshot == null)
             {
                 _pendingScreenshot = _options.Screenshot;
+                _exitScreenshotPending = true;
                 shotAt = double.PositiveInfinity;
                 _quit = true;
             }
@@ -53,8 +54,17 @@ public sealed partial class DesktopWindow
         _log.LogInformation("Per frame: game {Update} ms, world {World} ms (opaque {Opaque} ms), UI {UI} ms, present {Present} ms; drawing allocated {Bytes} bytes{Fenced}",
             PerFrame(_updateTicks), PerFrame(_worldTicks), PerFrame(_world.OpaqueTicks), PerFrame(_uiTicks), PerFrame(_presentTicks), _drawAllocated / Math.Max(1, frames - 60),
             GpuFence.Enabled ? " (GPU fenced)" : "");
+        // A run asked for a screenshot has failed when there is none, also when the window closed first.
+        if (_options.Screenshot != null && !_exitScreenshotWritten)
+        {
+            _log.LogError("No screenshot was written to {Path}", _options.Screenshot);
+            return 1;
+        }
         return 0;
     }
+
+    // The --screenshot shot is on its way, and whether it was written.
+    bool _exitScreenshotPending, _exitScreenshotWritten;
 
     void Draw()
     {
@@ -78,7 +88,9 @@ public sealed partial class DesktopWindow
         if (_pendingScreenshot is { } path)
         {
             _pendingScreenshot = null;
-            WriteScreenshot(path);
+            var written = WriteScreenshot(path);
+            if (_exitScreenshotPending) _exitScreenshotWritten = written;
+            _exitScreenshotPending = false;
         }
         Raylib.EndDrawing();
         _worldTicks += t1 - t0;
@@ -86,7 +98,7 @@ public sealed partial class DesktopWindow
         _presentTicks += Stopwatch.GetTimestamp() - t2;
     }
 
-    void WriteScreenshot(string path)
+    bool WriteScreenshot(string path)
     {
         try
         {
@@ -98,10 +110,12 @@ public sealed partial class DesktopWindow
             Raylib.UnloadImage(image);
             if (ok) _log.LogInformation("Screenshot written to {Path}", full);
             else _log.LogError("Could not write the screenshot to {Path}", full);
+            return ok;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             _log.LogError("Could not write the screenshot to {Path}: {Error}", path, e.Message);
+            return false;
         }
     }
 }

@@ -40,6 +40,7 @@ public sealed partial class Scene
             if (!r.DontDestroyOnLoad) DestroyNow(r);
         }
         _delayedDestroys.RemoveAll(d => d.Obj.IsDestroyed);
+        Paused = false;
         ActiveSceneName = name;
         Build(() => { build(this); return 0; });
         SceneLoaded?.Invoke(name);

@@ -21,6 +21,11 @@ public sealed partial class Scene
     /// </summary>
     public void Frame(float deltaTime, float realDeltaTime)
     {
+        if (Paused)
+        {
+            PausedFrame(realDeltaTime);
+            return;
+        }
         Time.Advance(deltaTime, realDeltaTime);
         UI.ProcessPointer();
         RunPendingStarts();
@@ -53,6 +58,23 @@ public sealed partial class Scene
 
         for (int i = 0, n = _particles.Count; i < n; i++) _particles[i].Simulate(Time.FrameDeltaTime, EffectsRandom);
 
+        ProcessDestroys();
+        ProcessSceneLoad();
+        if (_listsDirty) CompactLists();
+    }
+
+    /// <summary>
+    /// While set, frames move nothing: game time stands, and no physics step, update, timed routine
+    /// or particle runs. Only the interface takes the pointer and the buttons' keys (so the panel
+    /// that paused the scene can be closed), and asked-for destroys and scene loads happen. A loaded
+    /// scene starts unpaused.
+    /// </summary>
+    public bool Paused { get; set; }
+
+    void PausedFrame(float realDeltaTime)
+    {
+        Time.Advance(0f, realDeltaTime);
+        UI.ProcessPointer();
         ProcessDestroys();
         ProcessSceneLoad();
         if (_listsDirty) CompactLists();

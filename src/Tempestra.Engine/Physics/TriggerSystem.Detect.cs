@@ -8,6 +8,13 @@ public sealed partial class TriggerSystem
     readonly List<int> _large = [];
     int _stamp;
 
+    /// <summary>
+    /// Grid cells are counted from −CellLimit to CellLimit along each axis; anything farther out
+    /// shares the edge cells. A position far off the map (a broken document, a runaway value)
+    /// then costs one cell, and the cell loops can never run past the end of an int.
+    /// </summary>
+    internal const int CellLimit = 1 << 20;
+
     void Gather()
     {
         var n = _colliders.Count;
@@ -38,12 +45,25 @@ public sealed partial class TriggerSystem
                 c.Bounds(out s.MinX, out s.MinZ, out s.MaxX, out s.MaxZ);
                 s.Circle = false;
             }
+            // A collider at a position that is not a number touches nothing.
+            if (!Finite(ref s))
+            {
+                s.Live = false;
+                continue;
+            }
             var cells = MathF.Max(s.MaxX - s.MinX, s.MaxZ - s.MinZ) * inv;
             s.Large = cells > MaxCellsPerSide;
             if (s.Large) _large.Add(i);
             if (s.Body) _bodies.Add(i);
         }
     }
+
+    static bool Finite(ref Shape s) =>
+        float.IsFinite(s.MinX) && float.IsFinite(s.MaxX) && float.IsFinite(s.MinZ) && float.IsFinite(s.MaxZ)
+        && (!s.Circle || (float.IsFinite(s.Cx) && float.IsFinite(s.Cz) && float.IsFinite(s.R)));
+
+    /// <summary>The grid cell of a map coordinate, clamped to ±<see cref="CellLimit"/>.</summary>
+    internal static int Cell(float v, float inv) => (int)Math.Clamp(MathF.Floor(v * inv), -CellLimit, CellLimit);
 
     int Bucket(int cx, int cz) => ((cx * 73856093) ^ (cz * 19349663)) & (_buckets.Length - 1);
 
@@ -59,8 +79,8 @@ public sealed partial class TriggerSystem
         {
             ref var s = ref _shapes[i];
             if (!s.Live || s.Large) continue;
-            int x0 = (int)MathF.Floor(s.MinX * inv), x1 = (int)MathF.Floor(s.MaxX * inv);
-            int z0 = (int)MathF.Floor(s.MinZ * inv), z1 = (int)MathF.Floor(s.MaxZ * inv);
+            int x0 = Cell(s.MinX, inv), x1 = Cell(s.MaxX, inv);
+            int z0 = Cell(s.MinZ, inv), z1 = Cell(s.MaxZ, inv);
             for (var cx = x0; cx <= x1; cx++)
                 for (var cz = z0; cz <= z1; cz++)
                 {
@@ -91,8 +111,8 @@ public sealed partial class TriggerSystem
                 for (int j = 0, n = _colliders.Count; j < n; j++) Consider(bi, j, stamp);
                 continue;
             }
-            int x0 = (int)MathF.Floor(s.MinX * inv), x1 = (int)MathF.Floor(s.MaxX * inv);
-            int z0 = (int)MathF.Floor(s.MinZ * inv), z1 = (int)MathF.Floor(s.MaxZ * inv);
+            int x0 = Cell(s.MinX, inv), x1 = Cell(s.MaxX, inv);
+            int z0 = Cell(s.MinZ, inv), z1 = Cell(s.MaxZ, inv);
             for (var cx = x0; cx <= x1; cx++)
                 for (var cz = z0; cz <= z1; cz++)
                     for (var e = _buckets[Bucket(cx, cz)]; e >= 0; e = _entryNext[e])

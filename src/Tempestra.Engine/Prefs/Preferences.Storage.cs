@@ -19,9 +19,15 @@ public sealed partial class Preferences
             lock (_gate) json = Serialize();
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                var folder = Path.GetDirectoryName(FilePath)!;
+                Directory.CreateDirectory(folder);
                 WriteAtomic(FilePath, json);
                 WriteAtomic(BackupPath, json);
+                // The renames live in the folder: until it is flushed too, a power cut can bring
+                // back the old names, that is the values before this save.
+                if (!FolderSync.Flush(folder, out var error))
+                    _log.LogWarning("could not flush the preferences folder {Folder} ({Error})", folder, error);
+                _saveCount++;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -73,6 +79,13 @@ public sealed partial class Preferences
         if (!File.Exists(path)) return false;
         try
         {
+            // The game writes a few kilobytes; a huge file (one text edited to megabytes) would
+            // take many times its size in memory to parse, so it counts as damaged.
+            if (new FileInfo(path).Length > MaxFileBytes)
+            {
+                _log.LogWarning("preferences file {Path} is larger than {Max} bytes; trying its backup", path, MaxFileBytes);
+                return false;
+            }
             var doc = JsonNode.Parse(File.ReadAllText(path)) as JsonObject;
             var values = doc?["values"] as JsonObject;
             var hash = doc?["sha256"]?.GetValue<string>();

@@ -6,8 +6,9 @@ namespace Tempestra.Engine.Prefs;
 
 /// <summary>
 /// Integer and text values by key, kept in one file in the user's config folder. Every save is
-/// atomic and durable (temporary file, flush to disk, rename), and the last good copy is kept
-/// beside it, so a damaged or half-written file never loses the last good values.
+/// atomic and durable (temporary file, flush to disk, rename, flush of the folder), and the last
+/// good copy is kept beside it, so a damaged or half-written file never loses the last good
+/// values. Values that belong together are changed in one <see cref="Edit"/>, which is one save.
 /// Unknown keys return their defaults.
 /// </summary>
 public sealed partial class Preferences
@@ -17,6 +18,7 @@ public sealed partial class Preferences
     readonly ILogger _log;
     readonly object _gate = new();
     readonly object _saveGate = new();
+    int _saveCount;
 
     public Preferences(string filePath, ILogger? log = null)
     {
@@ -25,11 +27,17 @@ public sealed partial class Preferences
         Load();
     }
 
+    /// <summary>The largest preferences file read; a larger one is treated as damaged.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     public string FilePath { get; }
     string BackupPath => FilePath + ".bak";
 
     /// <summary>When true, every change is written at once; otherwise call <see cref="Save"/>.</summary>
     public bool AutoSave { get; set; } = true;
+
+    /// <summary>Saves written to disk since this store was opened (every save writes all values at once).</summary>
+    public int SaveCount => Volatile.Read(ref _saveCount);
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -74,6 +82,35 @@ public sealed partial class Preferences
         bool removed;
         lock (_gate) removed = _ints.Remove(key) | _texts.Remove(key);
         if (removed) Changed();
+    }
+
+    /// <summary>
+    /// An edit of several values that are applied together and saved in one atomic write (see
+    /// <see cref="PreferencesEdit"/>). Values that belong together are changed this way.
+    /// </summary>
+    public PreferencesEdit Edit() => new(this);
+
+    internal void Apply(IReadOnlyList<PreferenceChange> changes)
+    {
+        var changed = false;
+        lock (_gate)
+        {
+            foreach (var c in changes)
+            {
+                if (c.Int is { } i)
+                {
+                    if (_texts.Remove(c.Key) || !_ints.TryGetValue(c.Key, out var old) || old != i) changed = true;
+                    _ints[c.Key] = i;
+                }
+                else if (c.Text is { } t)
+                {
+                    if (_ints.Remove(c.Key) || !_texts.TryGetValue(c.Key, out var old) || old != t) changed = true;
+                    _texts[c.Key] = t;
+                }
+                else if (_ints.Remove(c.Key) | _texts.Remove(c.Key)) changed = true;
+            }
+        }
+        if (changed) Changed();
     }
 
     public void DeleteAll()

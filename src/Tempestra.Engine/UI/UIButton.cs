@@ -18,6 +18,18 @@ public sealed class UIButton : Component
     /// <summary>A key that presses the button too (desktop shortcut), if any.</summary>
     public Input.Key? Shortcut { get; set; }
 
+    /// <summary>Further keys that press the button (a panel's close button takes Enter, Space and Escape).</summary>
+    public IReadOnlyList<Input.Key> MoreShortcuts { get; set; } = [];
+
+    /// <summary>True when the key is one of the button's shortcuts.</summary>
+    public bool TakesKey(Input.Key key)
+    {
+        if (Shortcut == key) return true;
+        for (var i = 0; i < MoreShortcuts.Count; i++)
+            if (MoreShortcuts[i] == key) return true;
+        return false;
+    }
+
     public event Action? Click;
 
     public bool IsHovered { get; internal set; }

@@ -38,6 +38,40 @@ public sealed class UISystem
         return hit;
     }
 
+    /// <summary>
+    /// Whether a screen point is over any drawn UI element, whether it takes the pointer or not
+    /// (panels, texts, pictures), leaving out the subtrees in <paramref name="skip"/>. Empty texts
+    /// and fully transparent graphics are not seen, so they do not count.
+    /// </summary>
+    public bool IsPointerOverVisibleUI(Vector2 screenPoint, IReadOnlyList<Transform>? skip = null)
+    {
+        var canvases = _scene.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.IsDestroyed || !canvas.GameObject.ActiveInHierarchy) continue;
+            if (WalkVisible(canvas.Transform, canvas.ToCanvas(screenPoint), skip)) return true;
+        }
+        return false;
+    }
+
+    static bool WalkVisible(Transform t, Vector2 p, IReadOnlyList<Transform>? skip)
+    {
+        if (!t.GameObject.ActiveSelf) return false;
+        if (skip != null)
+            for (var i = 0; i < skip.Count; i++)
+                if (ReferenceEquals(skip[i], t)) return false;
+        var comps = t.GameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g && g.Visible && !g.IsDestroyed && g.Color.A > 0f
+                && (g is not UIText text || text.Text.Length > 0)
+                && t.GameObject.GetComponent<RectTransform>() is { } rt && rt.CanvasRect.Contains(p))
+                return true;
+        for (var i = 0; i < t.ChildCount; i++)
+            if (WalkVisible(t.GetChild(i), p, skip)) return true;
+        return false;
+    }
+
     static void Walk(Transform t, Vector2 p, ref Graphic? hit)
     {
         if (!t.GameObject.ActiveSelf) return;
@@ -96,7 +130,7 @@ public sealed class UISystem
             for (var i = 0; i < buttons.Count; i++)
             {
                 var b = buttons[i];
-                if (b.Shortcut != keys[k] || !b.Interactable || !b.GameObject.ActiveInHierarchy) continue;
+                if (!b.TakesKey(keys[k]) || !b.Interactable || !b.GameObject.ActiveInHierarchy) continue;
                 b.Press();
                 break;
             }

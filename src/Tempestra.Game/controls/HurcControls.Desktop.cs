@@ -1,33 +1,28 @@
 using System.Numerics;
 using Tempestra.Engine.Input;
 using Tempestra.Engine.Maths;
-using Tempestra.Engine.UI;
 using Tempestra.Game.Match;
 
 namespace Tempestra.Game.Controls;
 
 public sealed partial class HurcControls
 {
-    /// <summary>Skill keys in the order they fire, with the match button each presses.</summary>
-    static readonly (Key Key, string Button)[] SkillKeys =
+    /// <summary>Skill keys in the order they fire, with the match-button handler each calls.</summary>
+    static readonly (Key Key, Action<MainButtonClick> Handler)[] SkillKeys =
     [
-        (Key.S, "Button_skill_sprint"),
-        (Key.H, "Button_skill_hide"),
-        (Key.A, "Button_skill_satcam"),
-        (Key.G, "Button_skill_mark"),
-        (Key.D, "Button_mark_cancel"),
-        (Key.F, "Button_mark_action"),
+        (Key.S, b => b.skillSprint()),
+        (Key.H, b => b.skillHide()),
+        (Key.A, b => b.skillSatcam()),
+        (Key.G, b => b.skillMark()),
+        (Key.D, b => b.skillMarkCancel()),
+        (Key.F, b => b.skillMarkAction()),
     ];
 
     bool _mouseDownOverUI;
-    readonly UIButton?[] _skillButtons = new UIButton?[SkillKeys.Length];
+    MainButtonClick? _buttons;
 
-    /// <summary>Finds the match buttons the skill keys press.</summary>
-    void FindSkillButtons()
-    {
-        for (var i = 0; i < SkillKeys.Length; i++)
-            _skillButtons[i] = Scene.Find(MainManager.CanvasPath + "/" + SkillKeys[i].Button)?.GetComponent<UIButton>();
-    }
+    /// <summary>Finds the match-button handlers on "/MainCanvas" that the skill keys call.</summary>
+    void FindSkillButtons() => _buttons = Scene.Find(MainManager.CanvasPath)?.GetComponent<MainButtonClick>();
 
     /// <summary>Keys, then the gamepad stick, then the mouse as a finger; then the skill keys.</summary>
     void SteerByDesktop()
@@ -54,8 +49,10 @@ public sealed partial class HurcControls
         else if (Input.GetMouseButton(0))
         {
             var pointer = Input.MousePosition;
-            // A press that began on a button never steers, even once dragged off it.
-            if (_mouseDownOverUI || IsPointerOverUIObject(pointer)) return;
+            // The pointer over the interface: this frame neither steers nor reads the skill keys.
+            if (IsPointerOverUIObject(pointer)) return;
+            // A press that began on the interface never steers, even once dragged off it.
+            if (_mouseDownOverUI) { PressSkillKeys(); return; }
             if (!RingShown)
             {
                 PlaceRing(pointer);
@@ -91,9 +88,25 @@ public sealed partial class HurcControls
         moveSpeedScale = MathF.Min(keySpeedScale, 1f);
     }
 
+    /// <summary>
+    /// Skill keys call the match buttons' handlers themselves, not the buttons: a hidden mark button
+    /// ignores presses, and D and F with no markers must still reach the skill's failure answer.
+    /// </summary>
     void PressSkillKeys()
     {
+        if (_buttons == null || _buttons.IsDestroyed) FindSkillButtons();
+        if (_buttons == null) return;
         for (var i = 0; i < SkillKeys.Length; i++)
-            if (Input.GetKeyDown(SkillKeys[i].Key)) _skillButtons[i]?.Press();
+            if (Input.GetKeyDown(SkillKeys[i].Key)) SkillKeys[i].Handler(_buttons);
+    }
+
+    /// <summary>A modal panel holds the input: nothing is held, so the storm does what a released control does.</summary>
+    void ReleaseControls()
+    {
+        _mouseDownOverUI = Input.GetMouseButton(0);
+        ShowRing(false);
+        if (isAuto) return;
+        moveSpeedScale = 0f;
+        keySpeedScale = 0f;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tempestra.Engine.Core;
 using Tempestra.Engine.Input;
 
 namespace Tempestra.Game.Controls;
@@ -64,6 +65,25 @@ public sealed partial class HurcControls
         ShowRing(true);
     }
 
-    /// <summary>True when a screen point is over an interface element that takes the pointer.</summary>
-    public bool IsPointerOverUIObject(Vector2 screen) => Scene.UI.IsPointerOverUI(screen);
+    Transform[]? _notInterface;
+
+    /// <summary>
+    /// True when a screen point is over the interface: an element that takes the pointer, or any
+    /// other visible one (panels, texts, pictures). The steering ring itself and the name labels
+    /// that follow storms on the map do not count.
+    /// </summary>
+    public bool IsPointerOverUIObject(Vector2 screen)
+    {
+        if (Scene.UI.IsPointerOverUI(screen)) return true;
+        _notInterface ??= NotInterface();
+        return Scene.UI.IsPointerOverVisibleUI(screen, _notInterface);
+    }
+
+    Transform[] NotInterface()
+    {
+        var list = new List<Transform>(2);
+        if (imageCtrlHurc != null) list.Add(imageCtrlHurc.Transform);
+        if (Scene.Find(Tempestra.Game.Core.NameLabel.LayerPath) is { } labels) list.Add(labels.Transform);
+        return [.. list];
+    }
 }

@@ -36,7 +36,7 @@ public sealed partial class HurcControls : Behaviour
     /// <summary>Where the current steering touch began (screen pixels): the ring's centre.</summary>
     public Vector2 ctrlHurcBasePos;
 
-    /// <summary>The ring's radius in screen pixels, measured at start.</summary>
+    /// <summary>The ring's radius in screen pixels, measured at start and after every change of screen size.</summary>
     public float ctrlCircleRadius;
 
     /// <summary>Identifier of the steering finger; −1 before the first.</summary>
@@ -72,9 +72,7 @@ public sealed partial class HurcControls : Behaviour
         if (!IsOwnStorm) return;
         imageCtrlHurc = Scene.Find(MainManager.CanvasPath + "/Image_ctrl_hurc");
         imageCtrlHurcDot = imageCtrlHurc is { Transform.ChildCount: > 0 } ring ? ring.Transform.GetChild(0).GameObject : null;
-        var rect = imageCtrlHurc?.GetComponent<RectTransform>();
-        var scale = rect?.Canvas?.ScaleFactor ?? 1f;
-        ctrlCircleRadius = rect == null ? 0f : imageCtrlHurc!.Transform.LocalScale.X * rect.SizeDelta.X * 0.5f * scale;
+        MeasureRing();
         isAuto = GamePrefs.IsSet && GamePrefs.Current.GetInt(PrefAutoControl, 0) == 1;
         lastFingerId = -1;
         keySpeedScale = 0f;
@@ -88,8 +86,31 @@ public sealed partial class HurcControls : Behaviour
     {
         if (!IsOwnStorm) return;
         PullSteering();
+        if (Scene.Screen.Width != _measuredWidth || Scene.Screen.Height != _measuredHeight) MeasureRing();
+        if (ModalPanel.IsAnyOpen(Scene))
+        {
+            ReleaseControls();
+            return;
+        }
         if (Input.TouchCount > 0) SteerByTouch();
         else SteerByDesktop();
+    }
+
+    int _measuredWidth = -1, _measuredHeight = -1;
+
+    /// <summary>
+    /// The ring's radius on screen: its scale × half its width, in pixels of the current screen.
+    /// Measured at start and again whenever the screen changes size, since the canvas scale follows it.
+    /// </summary>
+    void MeasureRing()
+    {
+        _measuredWidth = Scene.Screen.Width;
+        _measuredHeight = Scene.Screen.Height;
+        var rect = imageCtrlHurc?.GetComponent<RectTransform>();
+        var scale = rect?.Canvas?.ScaleFactor ?? 1f;
+        ctrlCircleRadius = rect == null ? 0f : imageCtrlHurc!.Transform.LocalScale.X * rect.SizeDelta.X * 0.5f * scale;
+        // A drag under way keeps its ring where it began on screen.
+        if (RingShown) SetScreenPosition(imageCtrlHurc, ctrlHurcBasePos);
     }
 
     /// <summary>Hands the steering to the storm's movement (HurcControls.Storm.cs).</summary>

@@ -53,6 +53,9 @@ public sealed partial class MainButtonClick
             }
         }
         foreach (var (name, key) in SkillKeyHints) addKeyHint(root.Find(name), key);
+        // The tutorial holds the keys while it is open; Enter, Space or Escape close it.
+        if (root.Find("Panel_tutorial")?.GameObject is { } tutorial)
+            ModalPanel.Make(tutorial, root.Find("Panel_tutorial/Button_tutorial_close")?.GameObject.GetComponent<UIButton>());
     }
 
     static void on(Transform root, string path, Action handler)

@@ -39,6 +39,19 @@ public static partial class HFUtils
     public static string genCCode(int n) =>
         Md5SumS(CoinCheck.Prefix + n.ToString(CultureInfo.InvariantCulture) + CoinCheck.Suffix);
 
+    /// <summary>
+    /// An edit that stores a coin count with its check code. The two belong together: they are
+    /// always written in one save, so no crash can leave a count without its code.
+    /// </summary>
+    public static PreferencesEdit CoinEdit(Preferences prefs, int coins)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        return prefs.Edit().SetInt(CoinPreference, coins).SetString(CoinCodePreference, genCCode(coins));
+    }
+
+    /// <summary>Stores a coin count with its check code, in one save.</summary>
+    public static void StoreCoins(Preferences prefs, int coins) => CoinEdit(prefs, coins).Commit();
+
     /// <summary>True when the stored coin count matches its stored check code.</summary>
     public static bool checkCCode(Preferences prefs)
     {

@@ -90,25 +90,42 @@ public sealed partial class HiconUpdate
     /// <summary>
     /// The track line's points in the world: each track point moved by <paramref name="off"/> along x,
     /// and where the track jumps more than 90 across the map's east–west edge, every earlier point
-    /// moved by one map width (<paramref name="earthWidth"/>) so the line runs on across the edge.
+    /// moved by one map width (<paramref name="earthWidth"/>) so the line runs on across the edge:
+    /// one west of the map's middle moves east, one east of it moves west, one on it stays. Each
+    /// jump moves all earlier points again, judged by where they lie by then.
     /// </summary>
     public static Vector3[] TrackLine(IReadOnlyList<Vector3> points, float off, float earthWidth)
     {
         ArgumentNullException.ThrowIfNull(points);
         var line = new Vector3[points.Count];
-        for (var i = 0; i < line.Length; i++) line[i] = points[i] + new Vector3(off, 0f, 0f);
-        for (var i = 1; i < line.Length; i++)
+        // Walk back from the end, counting the jumps that lie after each point: that many moves is
+        // what the point gets, so the line costs one pass however often the track crosses the edge.
+        var jumps = 0;
+        for (var k = line.Length - 1; k >= 0; k--)
         {
-            if (Vector3.Distance(points[i], points[i - 1]) <= 90f) continue;
-            for (var k = i - 1; k >= 0; k--)
-            {
-                // The side is judged on the map, so a line drawn on a moved copy is corrected alike.
-                var x = line[k].X - off;
-                if (x < 0f) line[k].X += earthWidth;
-                else if (x > 0f) line[k].X -= earthWidth;
-            }
+            var p = points[k];
+            line[k] = new Vector3(off + Shifted(p.X, jumps, earthWidth), p.Y, p.Z);
+            if (k > 0 && Vector3.Distance(p, points[k - 1]) > 90f) jumps++;
         }
         return line;
+    }
+
+    /// <summary>
+    /// Map x after <paramref name="moves"/> date-line moves: each adds a map width to a point west of
+    /// the middle and takes one off a point east of it, so after the first move or two a point
+    /// swings between two places and the rest is counted, not walked.
+    /// </summary>
+    internal static float Shifted(float x, int moves, float earthWidth)
+    {
+        if (moves == 0 || x == 0f || !(earthWidth > 0f) || !float.IsFinite(x)) return x;
+        var sign = x < 0f ? 1f : -1f;
+        // Moves towards the middle until the point reaches or crosses it.
+        var toward = (int)Math.Min(moves, Math.Ceiling(Math.Abs((double)x) / earthWidth));
+        x += sign * earthWidth * toward;
+        moves -= toward;
+        if (moves == 0 || x == 0f) return x;
+        // From here it swings: one move back, the next forth again.
+        return moves % 2 == 0 ? x : x + sign * -earthWidth;
     }
 
     /// <summary>Every 3 s, moves the track line along with the earth copy it is drawn next to.</summary>

@@ -1,21 +1,19 @@
-using System.Net.Http;
+using Tempestra.Game.Core;
+using Tempestra.Game.Platform;
 
 namespace Tempestra.Game.Match;
 
 /// <summary>
-/// One plain GET of a text document, run on a background task so no frame waits for the network.
-/// The game thread polls <see cref="IsDone"/> and then reads <see cref="Text"/> or <see cref="Error"/>.
+/// One GET of the storm-history document, fetched, digested and parsed on a background task so no
+/// frame waits for the network or the reader. The game thread polls <see cref="IsDone"/> and then
+/// reads <see cref="Digest"/> and <see cref="Data"/>, or <see cref="Error"/>.
 /// </summary>
 public sealed class HurcDataRequest
 {
     /// <summary>How long a request may take before it counts as failed.</summary>
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
 
-    // One client for the whole run: a client per request would use up sockets.
-    // The document is a few kilobytes; a larger reply is refused rather than held in memory.
-    static readonly HttpClient Client = new() { Timeout = Timeout, MaxResponseContentBufferSize = MaxLength };
-
-    /// <summary>Largest reply body accepted, in bytes.</summary>
+    /// <summary>Largest reply body accepted, in bytes. The document is a few kilobytes.</summary>
     public const int MaxLength = 1 << 20;
 
     readonly Task _task;
@@ -35,8 +33,20 @@ public sealed class HurcDataRequest
     /// <summary>The reply body; null until done or when the request failed.</summary>
     public string? Text { get; private set; }
 
+    /// <summary>The digest of the reply body; null until done or when the request failed.</summary>
+    public string? Digest { get; private set; }
+
+    /// <summary>The reply read as a document; null until done, when the request failed or the reply cannot be read.</summary>
+    public StormsData? Data { get; private set; }
+
     /// <summary>Why the request failed; null until done or when it succeeded.</summary>
-    public string? Error { get; private set; }
+    public string? Error
+    {
+        get => _error ?? (_task.IsFaulted ? _task.Exception?.GetBaseException().Message : null);
+        private set => _error = value;
+    }
+
+    string? _error;
 
     /// <summary>Starts a GET of <paramref name="uri"/>.</summary>
     public static HurcDataRequest Get(Uri uri)
@@ -47,23 +57,14 @@ public sealed class HurcDataRequest
 
     async Task FetchAsync(Uri uri)
     {
-        try
+        var reply = await DocumentFetch.GetTextAsync(uri, MaxLength, Timeout).ConfigureAwait(false);
+        if (reply.Text == null)
         {
-            using var reply = await Client.GetAsync(uri).ConfigureAwait(false);
-            if (!reply.IsSuccessStatusCode)
-            {
-                Error = (int)reply.StatusCode + " " + reply.ReasonPhrase;
-                return;
-            }
-            Text = await reply.Content.ReadAsStringAsync().ConfigureAwait(false);
+            Error = reply.Error ?? "no reply";
+            return;
         }
-        catch (HttpRequestException e)
-        {
-            Error = e.Message;
-        }
-        catch (TaskCanceledException)
-        {
-            Error = "the request timed out";
-        }
+        Digest = HFUtils.Md5Sum(reply.Text);
+        Data = StormsData.Parse(reply.Text);
+        Text = reply.Text;
     }
 }

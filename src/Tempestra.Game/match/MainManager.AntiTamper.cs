@@ -63,8 +63,7 @@ public sealed partial class MainManager
         }
         if (repaired || prefs.GetInt(HFUtils.CoinPreference, 0) != coinNum)
         {
-            prefs.SetInt(HFUtils.CoinPreference, coinNum);
-            prefs.SetString(HFUtils.CoinCodePreference, HFUtils.genCCode(coinNum));
+            HFUtils.StoreCoins(prefs, coinNum);
             if (textCoin != null) textCoin.Text = coinNum.ToString(CultureInfo.InvariantCulture);
             repaired = true;
         }

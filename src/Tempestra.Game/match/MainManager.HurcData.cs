@@ -23,6 +23,9 @@ public sealed partial class MainManager
     /// <summary>Height layer of the storm-history icons.</summary>
     public const float HiconHeight = 0.2f;
 
+    /// <summary>Icons created in one frame while a document is drawn (a storm's icons are never split).</summary>
+    public const int HiconsPerFrame = 64;
+
     static readonly Wait HurcDataWait = Wait.Seconds(HurcDataPeriod);
 
     partial void StartHurcDataRoutines()
@@ -59,12 +62,12 @@ public sealed partial class MainManager
     IEnumerator hurcDataReply(HurcDataRequest request)
     {
         while (!request.IsDone) yield return null;
-        if (request.Text == null)
+        if (request.Digest == null)
         {
             LogHurcDataError(request.Error ?? "no reply");
             yield break;
         }
-        applyHurcData(request.Text);
+        applyHurcData(request.Digest, request.Data);
     }
 
     void LogHurcDataError(string text)
@@ -81,19 +84,49 @@ public sealed partial class MainManager
     {
         ArgumentNullException.ThrowIfNull(text);
         var md5 = HFUtils.Md5Sum(text);
+        return applyHurcData(md5, md5 == lastWWWMD5 ? null : StormsData.Parse(text));
+    }
+
+    /// <summary>
+    /// Draws a document already read off the game thread (<paramref name="data"/>, null when it
+    /// could not be read) whose text has the digest <paramref name="md5"/>. The first icons appear
+    /// at once, the rest over the next frames, so a large document never holds up one frame.
+    /// </summary>
+    public bool applyHurcData(string md5, StormsData? data)
+    {
+        ArgumentNullException.ThrowIfNull(md5);
         if (md5 == lastWWWMD5) return false;
-        var data = StormsData.Parse(text);
         if (data == null)
         {
             LogHurcDataError("storms.json is not a storm-history document");
             return false;
         }
+        foreach (var problem in data.Problems) LogHurcDataError("storms.json: " + problem);
         lastWWWMD5 = md5;
+        if (_hiconBuild != null) StopCoroutine(_hiconBuild);
         ClearHicons(earthEast);
         ClearHicons(earthWest);
         var posOff = new Vector2(-HalfEarthWidth, -EarthSize.Z * 0.5f);
-        foreach (var storm in data.ActiveStorms) DrawHurcTrack(storm, posOff);
+        _hiconBuild = StartCoroutine(DrawHurcTracks(data.ActiveStorms, posOff));
         return true;
+    }
+
+    Coroutine? _hiconBuild;
+
+    IEnumerator DrawHurcTracks(List<StormItem> storms, Vector2 posOff)
+    {
+        var made = 0;
+        foreach (var storm in storms)
+        {
+            // A storm's icons and line are made in one go; the budget is checked between storms.
+            if (made >= HiconsPerFrame)
+            {
+                made = 0;
+                yield return null;
+            }
+            made += DrawHurcTrack(storm, posOff);
+        }
+        _hiconBuild = null;
     }
 
     static void ClearHicons(GameObject? container)
@@ -107,10 +140,10 @@ public sealed partial class MainManager
         }
     }
 
-    void DrawHurcTrack(StormItem storm, Vector2 posOff)
+    int DrawHurcTrack(StormItem storm, Vector2 posOff)
     {
         var path = storm.Path;
-        if (path.Count == 0 || !Scene.HasTemplate(preHicon)) return;
+        if (path.Count == 0 || !Scene.HasTemplate(preHicon)) return 0;
         var points = new Vector3[path.Count];
         HiconUpdate? current = null;
         for (var j = 0; j < path.Count; j++)
@@ -125,5 +158,6 @@ public sealed partial class MainManager
             if (j == 0) current = icon.GetComponent<HiconUpdate>();
         }
         current?.setAsCurrent(this, points, storm);
+        return path.Count;
     }
 }

@@ -94,9 +94,8 @@ public sealed partial class MainManager
             }
             Scene.Find(CanvasPath + "/Panel_gameover/Panel_board/Text_pluscoinssv")?.SetActive(true);
             Scene.Find(CanvasPath + "/Panel_gameover/Panel_board/Image_coinsv")?.SetActive(true);
-            addCoin(SurvivorPrizeCoins);
             var prefs = GamePrefs.Current;
-            prefs.SetInt(PrefSurvivor, prefs.GetInt(PrefSurvivor, 0) + 1);
+            AddCoin(SurvivorPrizeCoins, win => win.SetInt(PrefSurvivor, prefs.GetInt(PrefSurvivor, 0) + 1));
             AudioFX.instance?.gotCoinB();
             AudioFX.instance?.playerWin();
             gameOver();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tempestra.Engine.Core;
+using Tempestra.Engine.Prefs;
 using Tempestra.Game.Core;
 using Tempestra.Game.Platform;
 using Tempestra.Game.Storm;
@@ -16,13 +17,19 @@ public sealed partial class MainManager
     /// Adds coins (negative to spend; there is no lower bound, buyers check the balance first),
     /// shows the new count and stores it with its check code.
     /// </summary>
-    public void addCoin(int val)
+    public void addCoin(int val) => AddCoin(val, null);
+
+    /// <summary>
+    /// <see cref="addCoin"/>, with further values that belong to the same event (a survivor win
+    /// and its prize) stored in the same save as the coins.
+    /// </summary>
+    void AddCoin(int val, Action<PreferencesEdit>? alongside)
     {
         coinNum += val;
         if (textCoin != null) textCoin.Text = coinNum.ToString(CultureInfo.InvariantCulture);
-        var prefs = GamePrefs.Current;
-        prefs.SetInt(HFUtils.CoinPreference, coinNum);
-        prefs.SetString(HFUtils.CoinCodePreference, HFUtils.genCCode(coinNum));
+        var edit = HFUtils.CoinEdit(GamePrefs.Current, coinNum);
+        alongside?.Invoke(edit);
+        edit.Commit();
         RememberCoins();
     }
 

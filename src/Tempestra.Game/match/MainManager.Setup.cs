@@ -64,11 +64,7 @@ public sealed partial class MainManager
         needClearRobot = false;
 
         // 5–6. Totals, with a hand-edited coin count replaced by one coin.
-        if (!HFUtils.checkCCode(prefs))
-        {
-            prefs.SetInt(HFUtils.CoinPreference, 1);
-            prefs.SetString(HFUtils.CoinCodePreference, HFUtils.genCCode(1));
-        }
+        if (!HFUtils.checkCCode(prefs)) HFUtils.StoreCoins(prefs, 1);
         coinNum = prefs.GetInt(HFUtils.CoinPreference, 0);
         scoreNum = prefs.GetInt(PrefScore, 0);
         killedNum = prefs.GetInt(PrefTotalKilled, 0);
@@ -125,15 +121,17 @@ public sealed partial class MainManager
     void ApplyTuningLimits(bool offline)
     {
         if (!TuningCheck.TryGetValidValues(GameSettings.configDict, TuningCheckSettings.Default, out var v)) return;
-        MAX_MYCLOUDS = v.MyClouds;
-        MAX_COIN = v.Coins;
-        MAX_MYROBOT = v.MyRobots;
-        MAX_ROBOT = v.Robots;
-        MAX_STUFF_SEA = v.SeaStuff;
-        MAX_DROP = v.Drops;
-        MAX_CITY = v.Cities;
-        MAX_MISSILE = v.Missiles;
-        if (offline) MAX_COIN /= 3;
+        // A value outside its range keeps the built-in limit (TuningLimits says why).
+        Action<string>? refused = GameEnvironment.IsDevelopment ? line => _log?.LogWarning("{Refused}", line) : null;
+        TuningLimits.Take("hv_mmc", v.MyClouds, ref MAX_MYCLOUDS, refused);
+        var coinsTaken = TuningLimits.Take("hv_mc", v.Coins, ref MAX_COIN, refused);
+        TuningLimits.Take("hv_mmr", v.MyRobots, ref MAX_MYROBOT, refused);
+        TuningLimits.Take("hv_mr", v.Robots, ref MAX_ROBOT, refused);
+        TuningLimits.Take("hv_mss", v.SeaStuff, ref MAX_STUFF_SEA, refused);
+        TuningLimits.Take("hv_md", v.Drops, ref MAX_DROP, refused);
+        TuningLimits.Take("hv_mct", v.Cities, ref MAX_CITY, refused);
+        TuningLimits.Take("hv_mms", v.Missiles, ref MAX_MISSILE, refused);
+        if (offline && coinsTaken) MAX_COIN /= 3;
         if (GameEnvironment.IsDevelopment) _log?.LogInformation("Set max val ok...{CheckNumber}", v.CheckNumber);
     }
 

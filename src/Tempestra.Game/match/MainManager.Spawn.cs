@@ -39,6 +39,9 @@ public sealed partial class MainManager
 
     const int RobotPlaceTries = 8;
 
+    /// <summary>Draws of a start point of the own storm before one on land is taken after all.</summary>
+    public const int SpawnPlaceTries = 64;
+
     readonly HashSet<string> _missingTemplates = [];
 
     // Where the own storm was placed, while the first population is being spawned.
@@ -47,7 +50,7 @@ public sealed partial class MainManager
     /// <summary>Step 14: the own storm in a random sea region, handed to the camera.</summary>
     void SpawnOwnStorm(GameNetwork net)
     {
-        var p = RandomSpawnPoint();
+        var p = RandomSeaSpawnPoint();
         if (!HasTemplate(TemplateHurc)) return;
         var hurcNO = Scene.Random.Range(1, 9);
         var storm = net.Instantiate(TemplateHurc, new Vector3(p.X, 0.3f, p.Y), Quaternion.Identity, hurcNO, p.Y >= 0f);
@@ -57,6 +60,36 @@ public sealed partial class MainManager
         if (storm.GetComponent<HurcControls>() == null) storm.AddComponent<HurcControls>();
         var follow = GameObject.GetComponent<CameraFollow>();
         if (follow != null) follow.MyHurc = storm;
+    }
+
+    /// <summary>
+    /// A start point (x, z) of the own storm at sea: the sea regions hold coasts and islands, so
+    /// region and point are drawn again (a bounded number of times) while the point lies in a land
+    /// box (taken back by the map's x offset, as the debris top-up does) or on the drawn land of
+    /// the map's land mask, which also knows the islands the boxes leave out.
+    /// </summary>
+    public Vector2 RandomSeaSpawnPoint()
+    {
+        var offset = earth?.Transform.Position.X ?? 0f;
+        var mask = SeaMask.OfMap(Tempestra.Engine.Assets.AssetCatalog.Default, _log);
+        var p = RandomSpawnPoint();
+        for (var i = 1; IsInLandBox(new Vector3(p.X + offset, 0.3f, p.Y)) || IsDrawnLand(mask, p); i++)
+        {
+            if (i >= SpawnPlaceTries)
+            {
+                _log?.LogWarning("No start point at sea in {Tries} draws: the own storm starts on land at {Point}", SpawnPlaceTries, p);
+                break;
+            }
+            p = RandomSpawnPoint();
+        }
+        return p;
+    }
+
+    /// <summary>True when a map point (x, z) lies on land as the map is drawn.</summary>
+    public static bool IsDrawnLand(SeaMask? mask, Vector2 p)
+    {
+        if (mask == null || HalfEarthWidth <= 0f || EarthSize.Z <= 0f) return false;
+        return mask.IsLand((p.X + HalfEarthWidth) / (2f * HalfEarthWidth), (EarthSize.Z * 0.5f - p.Y) / EarthSize.Z);
     }
 
     /// <summary>Steps 15–20: room objects (master client), then this client's own local population.</summary>

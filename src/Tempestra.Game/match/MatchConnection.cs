@@ -2,6 +2,7 @@ using System.Numerics;
 using Tempestra.Engine.Core;
 using Tempestra.Game.Core;
 using Tempestra.Game.Platform;
+using Tempestra.Game.Services;
 using Tempestra.Net;
 
 namespace Tempestra.Game.Match;
@@ -108,7 +109,7 @@ public sealed class MatchConnection : Behaviour, IRoomCallbacks
     {
         var prefs = GamePrefs.Current;
         var service = _net!.Service;
-        service.NickName = prefs.GetString(PrefMyName, "") is { Length: > 0 } name ? name : "Player";
+        service.NickName = PlayerName.Clean(prefs.GetString(PrefMyName, "")) ?? "Player";
         service.SetLocalPlayerProperties(new Dictionary<string, object?>
         {
             ["myColor"] = Scene.Random.Range(0f, 359f),

@@ -72,7 +72,15 @@ public sealed partial class RankUpdate : Behaviour
     public override void Update()
     {
         mainManager ??= MainManager.Of(Scene);
-        if (mainManager == null || mainManager.needReConnect) return;
+        if (mainManager == null) return;
+        if (mainManager.needReConnect)
+        {
+            // Frozen from now on, but not half-way: a switch under way ends in the form it was heading for.
+            if (!_frozen) SettleSwitch(mainManager);
+            _frozen = true;
+            return;
+        }
+        _frozen = false;
         var dt = Time.DeltaTime;
         if (needHideList)
         {
@@ -80,15 +88,44 @@ public sealed partial class RankUpdate : Behaviour
         }
         else if (needShowList && Animate(showSize, showPos, dt))
         {
-            _info?.SetActive(false);
-            _detail?.SetActive(true);
-            needShowList = false;
+            ShowList(mainManager);
+            return;
         }
         timeCount += dt;
         if (timeCount <= 1f) return;
         if (IsListShown) RefreshList(mainManager);
         else RefreshSummary(mainManager);
         timeCount = 0f;
+    }
+
+    bool _frozen;
+
+    /// <summary>The board has its list size: the list appears filled with the storms as they stand now.</summary>
+    void ShowList(MainManager main)
+    {
+        _info?.SetActive(false);
+        _detail?.SetActive(true);
+        needShowList = false;
+        // Rows left from the last opening (or still blank) must not wait up to a second for the refresh.
+        RefreshList(main);
+        timeCount = 0f;
+    }
+
+    void SettleSwitch(MainManager main)
+    {
+        if (_rect == null) return;
+        if (needHideList)
+        {
+            _rect.SizeDelta = hideSize;
+            _rect.AnchoredPosition = hidePos;
+            needHideList = false;
+        }
+        else if (needShowList)
+        {
+            _rect.SizeDelta = showSize;
+            _rect.AnchoredPosition = showPos;
+            ShowList(main);
+        }
     }
 
     /// <summary>Moves size and anchor position toward the targets; true when both are reached.</summary>

@@ -22,12 +22,17 @@ public static class DataServiceAddress
     /// </summary>
     public static bool TrySet(string? text)
     {
-        _current = null;
-        if (string.IsNullOrWhiteSpace(text)) return false;
-        if (!Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri)) return false;
-        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return false;
-        _current = Normalize(uri);
-        return true;
+        _current = Parse(text);
+        return _current != null;
+    }
+
+    /// <summary>The base address a setting's text names, or null when it is blank or not an absolute http or https address.</summary>
+    public static Uri? Parse(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        if (!Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri)) return null;
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return null;
+        return Normalize(uri);
     }
 
     /// <summary>The address of a document under the base address, or null while none is set.</summary>

@@ -4,6 +4,7 @@ using Tempestra.Game.Core;
 using Tempestra.Game.Match;
 using Tempestra.Game.Platform;
 using Tempestra.Game.Services.Ads;
+using Tempestra.Game.Title;
 
 namespace Tempestra.Game.Services;
 
@@ -48,26 +49,31 @@ public sealed partial class AdManager
     }
 
     /// <summary>
-    /// The reward's coins, one every 0.05 s with the coin sound, through the controller's
-    /// <c>addCoin</c>. Runs on this kept controller, so a player who leaves the match during the
-    /// second still gets the rest: those coins go straight to the stored count with its check code.
+    /// The reward's coins, one every 0.05 s with the coin sound, through the match controller's
+    /// <c>addCoin</c>. Runs on this kept controller, so the count goes on when the player leaves
+    /// during that second: each coin goes to whichever match is running at that moment (a match
+    /// continued into counts them from its own total, and its coin guard keeps them), or, between
+    /// matches, straight to the stored count with its check code.
     /// </summary>
     public static IEnumerator gotCoinsAnim(MainManager main, int n)
     {
+        ArgumentNullException.ThrowIfNull(main);
+        var scene = main.Scene;
         for (var i = 0; i < n; i++)
         {
             yield return CoinStep;
             AudioFX.instance?.gotCoinB();
-            if (exists(main)) main.addCoin(1);
-            else StoreCoin();
+            var current = exists(main) ? main : MainManager.Of(scene);
+            if (current != null) current.addCoin(1);
+            else StoreCoin(scene);
         }
     }
 
-    static void StoreCoin()
+    static void StoreCoin(Scene scene)
     {
         var prefs = GamePrefs.Current;
-        var coins = prefs.GetInt(HFUtils.CoinPreference, 0) + 1;
-        prefs.SetInt(HFUtils.CoinPreference, coins);
-        prefs.SetString(HFUtils.CoinCodePreference, HFUtils.genCCode(coins));
+        HFUtils.StoreCoins(prefs, prefs.GetInt(HFUtils.CoinPreference, 0) + 1);
+        // The title shows the stored count.
+        MenuNet.Of(scene)?.updateCoin();
     }
 }

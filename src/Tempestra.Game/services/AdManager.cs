@@ -33,12 +33,16 @@ public sealed partial class AdManager : Behaviour
     /// <summary>The identifiers and the house provider's behaviour.</summary>
     public AdSettings Settings { get; set; } = new();
 
+    /// <summary>The settings a controller gets when <see cref="Install"/> is given none: the host sets them from its settings file.</summary>
+    public static AdSettings ConfiguredSettings { get; set; } = new();
+
     /// <summary>The advertising service (the house provider unless one was given).</summary>
     public IAdProvider? Provider { get; set; }
 
     /// <summary>
     /// The live controller of the scene's run, made (with the house provider unless
-    /// <paramref name="provider"/> is given) on first use; later calls return it unchanged.
+    /// <paramref name="provider"/> is given, and with <see cref="ConfiguredSettings"/> unless
+    /// <paramref name="settings"/> are) on first use; later calls return it unchanged.
     /// </summary>
     public static AdManager Install(Scene scene, AdSettings? settings = null, IAdProvider? provider = null)
     {
@@ -46,7 +50,7 @@ public sealed partial class AdManager : Behaviour
         if (Of(scene) is { } live) return live;
         var go = scene.Create(ObjectName);
         var manager = go.AddComponent<AdManager>();
-        manager.Settings = settings ?? new AdSettings();
+        manager.Settings = settings ?? ConfiguredSettings;
         manager.Provider = provider;
         return manager;
     }
@@ -81,8 +85,11 @@ public sealed partial class AdManager : Behaviour
         if (_started) return;
         _started = true;
         isBLD = false;
-        Match.MatchConnection.BannerHasLoaded = false;
         Provider ??= HouseAdProvider.Create(Scene, Settings);
+        // Online play for some language settings waits for a banner. The house ads' loads, delays
+        // and failures are a simulation of our own, and must not decide which mode a player gets:
+        // with them the banner service counts as there from the start.
+        Match.MatchConnection.BannerHasLoaded = Provider.LoadsAreSimulated;
         Provider.Initialize(Settings.AppId);
         rewardBasedVideo = Provider.RewardedVideo;
         rewardBasedVideo.Rewarded += reward => Post(() => HandleRewardBasedVideoRewarded(reward));

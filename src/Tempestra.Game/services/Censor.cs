@@ -10,6 +10,9 @@ namespace Tempestra.Game.Services;
 /// (exactly one character); every other character stands for itself. Matching ignores case
 /// without culture rules and takes whole words only, except on a side of an entry that ends in
 /// a Chinese or Japanese character (written without gaps between words) or in a symbol.
+/// Text and entries are matched in their folded form (<see cref="FoldedText"/>), so hidden
+/// characters, accents, look-alike letters, fullwidth forms and underscores do not hide a word;
+/// the stars then cover the word's original characters and the rest of the text stays as typed.
 /// </summary>
 public sealed class Censor
 {
@@ -25,11 +28,22 @@ public sealed class Censor
 
     readonly Regex[] _patterns;
 
+    readonly WordListHints? _hints;
+
     /// <summary>Builds the filter from the entries, in order; null gives an empty filter.</summary>
     public Censor(IEnumerable<string>? censoredWords)
+        : this(censoredWords, true)
+    {
+    }
+
+    /// <summary>The filter, with or without the quick test that skips texts holding no entry's plain run (tests compare the two).</summary>
+    internal Censor(IEnumerable<string>? censoredWords, bool useHints)
     {
         CensoredWords = censoredWords?.Select(w => w ?? "").ToArray() ?? [];
-        _patterns = CensoredWords.Select(w => new Regex(ToRegexPattern(w), MatchOptions)).ToArray();
+        // An entry of nothing but "*" only ever matches empty text, which changes nothing.
+        var entries = CensoredWords.Select(FoldedText.FoldEntry).Where(w => w.Any(c => c != '*')).ToArray();
+        _patterns = entries.Select(w => new Regex(ToRegexPattern(w), MatchOptions)).ToArray();
+        _hints = useHints ? WordListHints.For(entries) : null;
     }
 
     /// <summary>The filter's own copy of the entries, in the order they are applied.</summary>
@@ -40,28 +54,45 @@ public sealed class Censor
     /// on the result of the ones before. Empty or null text is returned as it is.
     /// </summary>
     [return: NotNullIfNotNull(nameof(text))]
-    public string? CensorText(string? text)
-    {
-        if (string.IsNullOrEmpty(text))
-            return text;
-        foreach (var pattern in _patterns)
-            text = pattern.Replace(text, StarCensoredMatch);
-        return text;
-    }
+    public string? CensorText(string? text) => string.IsNullOrEmpty(text) ? text : Apply(text, false);
 
     /// <summary>True when <see cref="CensorText"/> would change the text.</summary>
-    public bool HasCensoredWord(string? text)
+    public bool HasCensoredWord(string? text) =>
+        !string.IsNullOrEmpty(text) && !string.Equals(Apply(text, true), text, StringComparison.Ordinal);
+
+    /// <summary>
+    /// Runs the entries in order, each on the result of the ones before; with
+    /// <paramref name="untilChanged"/> it stops at the first entry that changes the text.
+    /// </summary>
+    string Apply(string text, bool untilChanged)
     {
-        if (string.IsNullOrEmpty(text))
-            return false;
-        var current = text;
+        var original = text;
+        FoldedText? folded = FoldedText.Fold(text);
+        if (_patterns.Length == 0 || _hints?.MayMatch(folded.Text) == false) return text;
         foreach (var pattern in _patterns)
         {
-            current = pattern.Replace(current, StarCensoredMatch);
-            if (!string.Equals(current, text, StringComparison.Ordinal))
-                return true;
+            folded ??= FoldedText.Fold(text);
+            var match = pattern.Match(folded.Text);
+            if (!match.Success) continue;
+            StringBuilder? result = null;
+            var copied = 0;
+            for (; match.Success; match = match.NextMatch())
+            {
+                if (match.Length == 0) continue;
+                var (start, end) = folded.Original(match.Index, match.Length);
+                // Two matches can share one original character that folded to several.
+                start = Math.Max(start, copied);
+                if (end <= start) continue;
+                result ??= new StringBuilder(text.Length);
+                result.Append(text, copied, start - copied).Append('*', end - start);
+                copied = end;
+            }
+            if (result == null) continue;
+            text = result.Append(text, copied, text.Length - copied).ToString();
+            folded = null;
+            if (untilChanged && !string.Equals(text, original, StringComparison.Ordinal)) break;
         }
-        return false;
+        return text;
     }
 
     /// <summary>
@@ -95,7 +126,10 @@ public sealed class Censor
         return lead + pattern + trail;
     }
 
-    /// <summary>A run of "*" as long as the matched text (in UTF-16 code units).</summary>
+    /// <summary>
+    /// A run of "*" as long as the matched text (in UTF-16 code units). <see cref="CensorText"/>
+    /// matches on the folded copy and stars the match's original characters the same way.
+    /// </summary>
     public static string StarCensoredMatch(System.Text.RegularExpressions.Match match) => new('*', match.Length);
 
     /// <summary>

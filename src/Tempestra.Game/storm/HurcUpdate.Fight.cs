@@ -40,7 +40,7 @@ public partial class HurcUpdate
         return kindBeats(other, me) ? loss * 0.5f : 0f;
     }
 
-    /// <summary>Symbols of equal level: cloud beats land, move beats cloud, land beats wind, wind beats move; 15 beats 13 and 14.</summary>
+    /// <summary>Symbols of equal level: land beats cloud, cloud beats move, wind beats land, move beats wind; 15 beats 13 and 14.</summary>
     static bool kindBeats(in Fighter winner, in Fighter loser) =>
         (loser.Kind, winner.Kind) is (1, 3) or (2, 1) or (3, 4) or (4, 2)
         || ((loser.Index == 13 || loser.Index == 14) && winner.Index == 15);

@@ -84,8 +84,9 @@ public partial class HurcUpdate
         StartCoroutine(hideSequence());
     }
 
-    // A replica far away or not yet placed stays out of sight whatever the blink does.
-    bool mayShowBody => IsMine || (!isFarFromMe && !isFirstNetUpdate);
+    // A replica far away or not yet placed stays out of sight whatever the blink does; a dead storm
+    // stays out of sight for good.
+    bool mayShowBody => !isGameOver && (IsMine || (!isFarFromMe && !isFirstNetUpdate));
 
     IEnumerator hideSequence()
     {
@@ -99,7 +100,7 @@ public partial class HurcUpdate
         if (body != null) body.Texture = HurcTemplate.BodyTexture(hurcNO, true);
         if (IsMine)
         {
-            if (body != null) body.Visible = true;
+            if (body != null) body.Visible = mayShowBody;
         }
         else
         {
@@ -111,15 +112,12 @@ public partial class HurcUpdate
         }
 
         yield return HideWait;
-        if (!isGameOver)
+        for (var i = 0; i < 12 && !isGameOver; i++)
         {
-            for (var i = 0; i < 12; i++)
-            {
-                yield return BlinkStep;
-                if (body != null && mayShowBody) body.Visible = !body.Visible;
-            }
-            endHide();
+            yield return BlinkStep;
+            if (body != null && mayShowBody) body.Visible = !body.Visible;
         }
+        if (!isGameOver) endHide();
         else isSkillHide = false;
         if (IsMine) tintSkillButton(buttonSkillHide, false);
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tempestra.Engine.Core;
 using Tempestra.Game.Services;
 
@@ -7,7 +6,7 @@ namespace Tempestra.Game.Title;
 public sealed partial class MenuButtonClick
 {
     /// <summary>The longest name or party-room name, in characters as the player sees them.</summary>
-    public const int MaxEntryLength = 16;
+    public const int MaxEntryLength = PlayerName.MaxCharacters;
 
     /// <summary>Which field the text entry edits: 0 the player name, 1 the party room.</summary>
     public int keyboardType { get; private set; }
@@ -41,8 +40,9 @@ public sealed partial class MenuButtonClick
     }
 
     /// <summary>
-    /// The entry closed: a non-blank text, trimmed and cut to 16 characters, becomes the player name
-    /// (word-filtered) or the party room (kept as typed); a cancelled entry stores nothing.
+    /// The entry closed: a text that shows something, trimmed and cut to the name bounds (16
+    /// characters), becomes the player name (word-filtered) or the party room (kept as typed); a
+    /// cancelled entry, or one that shows nothing, stores nothing.
     /// </summary>
     void KeyboardClosed(TextEntryRequest? request, string? text)
     {
@@ -51,11 +51,11 @@ public sealed partial class MenuButtonClick
         touchScreenKeyboard = null;
         if (text == null || IsDestroyed) return;
         inputText = text.Trim();
-        if (inputText.Length == 0) return;
-        var entry = Limit(inputText, MaxEntryLength);
+        if (PlayerName.Clean(inputText) is not { } entry) return;
         if (keyboardType == 0)
         {
-            entry = LocalizationManager.instance?.CensorText(entry) ?? entry;
+            // Stars can stand for more characters than the player saw (hidden ones inside a word).
+            entry = PlayerName.Bound(LocalizationManager.instance?.CensorText(entry) ?? entry);
             if (Menu.TextOf("Button_player/Text_name") is { } name) name.Text = entry;
             Prefs.SetString(MenuNet.NamePreference, entry);
         }
@@ -64,14 +64,6 @@ public sealed partial class MenuButtonClick
             if (Menu.TextOf("Panel_mode/Button_room") is { } room) room.Text = entry;
             Prefs.SetString(MenuNet.PartyRoomPreference, entry);
         }
-    }
-
-    /// <summary>The first <paramref name="max"/> characters as the player sees them (no split pairs or accents).</summary>
-    public static string Limit(string text, int max)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        var info = new StringInfo(text);
-        return info.LengthInTextElements <= max ? text : info.SubstringByTextElements(0, max);
     }
 
     static string Titled(string key, string fallback)

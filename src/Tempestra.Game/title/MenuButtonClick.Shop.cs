@@ -43,11 +43,12 @@ public sealed partial class MenuButtonClick
             }
             Sound?.gotCoinB();
             Menu.haveSym(n);
-            var left = coins - price;
-            prefs.SetInt(HFUtils.CoinPreference, left);
-            prefs.SetString(HFUtils.CoinCodePreference, HFUtils.genCCode(left));
+            // The coins paid and the symbol bought are one save: a crash never takes the coins
+            // without the symbol.
+            HFUtils.CoinEdit(prefs, coins - price)
+                .SetString(SymbolShop.OwnedPreference, prefs.GetString(SymbolShop.OwnedPreference, "") + "," + n.ToString(CultureInfo.InvariantCulture) + ",")
+                .Commit();
             Menu.updateCoin();
-            prefs.SetString(SymbolShop.OwnedPreference, prefs.GetString(SymbolShop.OwnedPreference, "") + "," + n.ToString(CultureInfo.InvariantCulture) + ",");
             return;
         }
         Sound?.buttonTap();

@@ -113,11 +113,12 @@ public sealed partial class MenuButtonClick : Behaviour
         if (Menu.Ui("Panel_tutorial") is { } panel) panel.SetActive(!panel.ActiveSelf);
     }
 
-    /// <summary>Opens the game's page in the browser.</summary>
+    /// <summary>Opens the application's store page in the browser (the button is hidden when none is configured).</summary>
     public void rateButtonClick()
     {
+        if (TitleSettings.StorePage is not { } page) return;
         Sound?.buttonTap();
-        Scene.Host.OpenUrl(TitleSettings.RatePageUrl);
+        Scene.Host.OpenUrl(page.AbsoluteUri);
     }
 
     /// <summary>Leaves the program.</summary>

@@ -40,7 +40,7 @@ public sealed partial class MenuNet
         if (GameMode == GameSettings.ModeSurvivor) SetShown("Button_cancel", true);
 
         var prefs = Prefs;
-        service.NickName = prefs.GetString(NamePreference, "") is { Length: > 0 } name ? name : "Player";
+        service.NickName = PlayerName.Clean(prefs.GetString(NamePreference, "")) ?? "Player";
         service.SetLocalPlayerProperties(new Dictionary<string, object?>
         {
             ["myColor"] = Scene.Random.Range(0f, 359f),

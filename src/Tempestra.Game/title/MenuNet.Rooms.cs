@@ -50,6 +50,14 @@ public sealed partial class MenuNet
     {
         SetText("text_loading", "Connect failed: " + cause);
         isConnecting = false;
+        if (cause == DisconnectCause.VersionMismatch)
+        {
+            // The server runs another version: playing offline instead would hide that the game needs
+            // an update, so the title stays, saying why.
+            resetMenu();
+            SetShown("text_loading", true);
+            return;
+        }
         if (GameMode == GameSettings.ModeSurvivor)
         {
             resetMenu();
@@ -97,7 +105,7 @@ public sealed partial class MenuNet
                 continue;
             }
             SetText("text_loading", Localized("survivor_mode_ct1") + ": " + players.ToString(CultureInfo.InvariantCulture)
-                + "/" + size.ToString(CultureInfo.InvariantCulture) + ", " + Math.Max(s, 0).ToString(CultureInfo.InvariantCulture) + "s");
+                + "/" + size.ToString(CultureInfo.InvariantCulture) + ", " + s.ToString(CultureInfo.InvariantCulture) + "s");
             if (players < size && s > 0) continue;
             if (players < 2)
             {

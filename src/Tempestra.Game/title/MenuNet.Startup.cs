@@ -46,21 +46,22 @@ public sealed partial class MenuNet
         menuTextures ??= MenuTextureSheet.Load(AssetCatalog.Default, _log);
 
         var prefs = Prefs;
-        var name = prefs.GetString(NamePreference, "");
-        if (name.Length == 0)
+        // A stored name is bounded, and filtered again in case an earlier filter let a word
+        // through; one that shows nothing is replaced like a missing one.
+        var name = PlayerName.Clean(prefs.GetString(NamePreference, "")) is { } stored
+            ? PlayerName.Bound(LocalizationManager.instance?.CensorText(stored) ?? stored)
+            : null;
+        if (name == null)
         {
             var names = HurcNameSet.NAMES;
             name = names[Scene.Random.Range(0, names.Count)] + "_" + Scene.Random.Range(1, 9999).ToString(CultureInfo.InvariantCulture);
-            prefs.SetString(NamePreference, name);
         }
+        prefs.SetString(NamePreference, name);
         SetText("Button_player/Text_name", name);
 
-        var room = prefs.GetString(PartyRoomPreference, "");
-        if (room.Length == 0)
-        {
-            room = "room" + Scene.Random.Range(1, 9999).ToString(CultureInfo.InvariantCulture);
-            prefs.SetString(PartyRoomPreference, room);
-        }
+        var room = PlayerName.Clean(prefs.GetString(PartyRoomPreference, ""))
+            ?? "room" + Scene.Random.Range(1, 9999).ToString(CultureInfo.InvariantCulture);
+        prefs.SetString(PartyRoomPreference, room);
         SetText("Panel_mode/Button_room", room);
 
         var menu = GetComponent<MenuButtonClick>();
@@ -69,20 +70,22 @@ public sealed partial class MenuNet
         menu?.switchGameMode(GameMode, false);
 
         GiveFirstStartCoins();
+        // A new data version: the stored count gets a fresh code, in one save with the version
+        // (a fresh installation's gift is made valid here).
         if (prefs.GetInt(DataVersionPreference, 0) != DataVersion)
         {
-            prefs.SetString(HFUtils.CoinCodePreference, HFUtils.genCCode(prefs.GetInt(HFUtils.CoinPreference, 0)));
-            prefs.SetInt(DataVersionPreference, DataVersion);
+            prefs.Edit()
+                .SetString(HFUtils.CoinCodePreference, HFUtils.genCCode(prefs.GetInt(HFUtils.CoinPreference, 0)))
+                .SetInt(DataVersionPreference, DataVersion)
+                .Commit();
         }
-        if (!HFUtils.checkCCode(prefs))
-        {
-            prefs.SetInt(HFUtils.CoinPreference, 1);
-            prefs.SetString(HFUtils.CoinCodePreference, HFUtils.genCCode(1));
-        }
+        if (!HFUtils.checkCCode(prefs)) HFUtils.StoreCoins(prefs, 1);
 
         ShowVersion();
         SetShown("Image_new", true);
         SetShown("Button_shop", true);
+        // Without a store page there is nothing to rate.
+        SetShown("Button_rate", TitleSettings.StorePage != null);
 
         if (configDict == null || configDict.Count == 0)
         {
@@ -116,16 +119,20 @@ public sealed partial class MenuNet
         LocalizationManager.Init().LoadLocalizedText(file);
     }
 
+    /// <summary>
+    /// The first-start gift: 50 coins and the flag cleared, in one save. The check code is left
+    /// alone: a fresh installation gets its code from the data-version step that follows, while a
+    /// flag set back by hand leaves a count that fails its check and becomes 1 coin, so the gift
+    /// cannot be taken twice.
+    /// </summary>
     void GiveFirstStartCoins()
     {
         var prefs = Prefs;
         if (prefs.GetInt(GiftPreference, 1) == 0) return;
-        // A valid count keeps a valid code: the gift must not look like an edited count afterwards.
-        var wasValid = HFUtils.checkCCode(prefs);
-        var coins = prefs.GetInt(HFUtils.CoinPreference, 0) + FirstStartCoins;
-        prefs.SetInt(HFUtils.CoinPreference, coins);
-        if (wasValid) prefs.SetString(HFUtils.CoinCodePreference, HFUtils.genCCode(coins));
-        prefs.SetInt(GiftPreference, 0);
+        prefs.Edit()
+            .SetInt(HFUtils.CoinPreference, prefs.GetInt(HFUtils.CoinPreference, 0) + FirstStartCoins)
+            .SetInt(GiftPreference, 0)
+            .Commit();
         AudioFX.instance?.gotCoinB();
     }
 

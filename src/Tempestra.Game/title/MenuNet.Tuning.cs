@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Microsoft.Extensions.Logging;
 using Tempestra.Engine.Core;
 using Tempestra.Game.Core;
@@ -11,7 +12,7 @@ public sealed partial class MenuNet
     /// <summary>The running tuning request, if any.</summary>
     public TuningRequest? Tuning { get; private set; }
 
-    /// <summary>Fetches the tuning document in the background and applies it on the game thread.</summary>
+    /// <summary>Fetches and reads the tuning document in the background and applies it on the game thread.</summary>
     IEnumerator RequestTuning()
     {
         var request = TuningRequest.Start(DataServiceAddress.Current);
@@ -22,7 +23,13 @@ public sealed partial class MenuNet
             if (GameEnvironment.IsDevelopment) _log.LogInformation("WWW Error: {Error}", request.Error);
             yield break;
         }
-        ApplyTuningDocument(request.Body ?? "", _log);
+        configDict ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        if (request.Items == null)
+        {
+            if (GameEnvironment.IsDevelopment) _log.LogInformation("Tuning document not used: {Error}", request.ReadError);
+            yield break;
+        }
+        ApplyTuningItems(request.Items, _log);
     }
 
     /// <summary>
@@ -35,12 +42,36 @@ public sealed partial class MenuNet
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(log);
-        var dict = configDict ??= new Dictionary<string, string>(StringComparer.Ordinal);
-        if (!TuningCheck.TryParseDocument(json, out var items, out var error))
+        configDict ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!TryRead(json, out var items, out var error))
         {
             if (GameEnvironment.IsDevelopment) log.LogInformation("Tuning document not used: {Error}", error);
             return false;
         }
+        return ApplyTuningItems(items, log);
+    }
+
+    static bool TryRead(string json, [NotNullWhen(true)] out Dictionary<string, string>? items, out string? error)
+    {
+        try
+        {
+            return TuningCheck.TryParseDocument(json, out items, out error);
+        }
+        catch (InvalidOperationException e)
+        {
+            // Text that is no valid UTF-16 (a lone surrogate written as an escape).
+            items = null;
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>The game-thread half of <see cref="ApplyTuningDocument"/>, for items already read off it.</summary>
+    public static bool ApplyTuningItems(IReadOnlyDictionary<string, string> items, ILogger log)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        ArgumentNullException.ThrowIfNull(log);
+        var dict = configDict ??= new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (key, value) in items) dict[key] = value;
         if (dict.Count < TuningCheck.MinimumEntries) return false;
         if (!TuningCheck.TryGetValidValues(dict, TuningCheckSettings.Default, out var values)) return false;
@@ -49,7 +80,9 @@ public sealed partial class MenuNet
         if (values.MaxPlayers is >= 1 and <= byte.MaxValue) MaxPlayers = (byte)values.MaxPlayers;
         if (values.MaxPlayersParty is >= 1 and <= byte.MaxValue) MaxPlayersParty = (byte)values.MaxPlayersParty;
         if (values.MaxPlayersSurvivor is >= 2 and <= byte.MaxValue) MaxPlayersSurvivor = (byte)values.MaxPlayersSurvivor;
-        if (values.WaitPlayerSecond >= 1) WaitPlayerSecond = values.WaitPlayerSecond;
+        var wait = WaitPlayerSecond;
+        TuningLimits.Take("hv_wps", values.WaitPlayerSecond, ref wait, GameEnvironment.IsDevelopment ? line => log.LogInformation("{Refused}", line) : null);
+        WaitPlayerSecond = wait;
         if (GameEnvironment.IsDevelopment) log.LogInformation("Set mp mpp mps ok...{CheckNumber}", values.CheckNumber);
         return true;
     }

@@ -56,8 +56,9 @@ public static partial class TitleScene
 
     static void BuildIconRow(Scene scene, Transform root)
     {
-        string[] names = ["Button_quit", "Button_rate", "Button_tutorial", "Button_config", "Button_sound", "Button_shop", "Button_share"];
-        string[] looks = ["quit", "rate", "tutorial", "control_manual", "sound_on", "shop", "share"];
+        // The rate button comes last, so that hiding it (no store page) leaves no gap in the row.
+        string[] names = ["Button_quit", "Button_tutorial", "Button_config", "Button_sound", "Button_shop", "Button_share", "Button_rate"];
+        string[] looks = ["quit", "tutorial", "control_manual", "sound_on", "shop", "share", "rate"];
         for (var i = 0; i < names.Length; i++)
         {
             var go = Node(scene, root, names[i], TopRight, TopRight, new Vector2(-24f - i * 74f, -24f), new Vector2(62f, 62f));
@@ -69,7 +70,7 @@ public static partial class TitleScene
             Image(picture, null, Color.White, raycast: false).PreserveAspect = true;
             go.AddComponent<MenuSheetImage>().Show(new MenuTexture(-1, looks[i], 0, 0, 0, 0));
         }
-        var badge = Node(scene, root, "Image_new", TopRight, Center, new Vector2(-24f - 5 * 74f - 6f, -28f), new Vector2(44f, 22f));
+        var badge = Node(scene, root, "Image_new", TopRight, Center, new Vector2(-24f - 4 * 74f - 6f, -28f), new Vector2(44f, 22f));
         Image(badge, null, new Color(1f, 0.3f, 0.35f), raycast: false, cornerRadius: 10f);
         var badgeText = Stretch(scene, badge.Transform, "Text");
         Text(badgeText, "NEW", 14f, Color.White);

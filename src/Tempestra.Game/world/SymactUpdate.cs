@@ -130,7 +130,21 @@ public sealed class SymactUpdate : Behaviour
             return;
         }
         if (!whiteAnim) return;
-        bgImg.Color = Color.Lerp(bgImg.Color, normalColor, Time.DeltaTime);
-        if (Mathf.Approximately(bgImg.Color.R, normalColor.R)) whiteAnim = false;
+        var c = Color.Lerp(bgImg.Color, normalColor, Time.DeltaTime);
+        // A step of a frame's share stalls just short of the colour once the rest is below what a
+        // float can add; the last half of a display step is not visible, so the fade lands there.
+        if (Mathf.Approximately(c.R, normalColor.R) || CloseEnough(c, normalColor))
+        {
+            c = normalColor;
+            whiteAnim = false;
+        }
+        bgImg.Color = c;
     }
+
+    /// <summary>Half a display step: closer than this no screen shows the difference.</summary>
+    const float FadeEnd = 0.5f / 255f;
+
+    static bool CloseEnough(Color a, Color b) =>
+        MathF.Abs(a.R - b.R) < FadeEnd && MathF.Abs(a.G - b.G) < FadeEnd
+        && MathF.Abs(a.B - b.B) < FadeEnd && MathF.Abs(a.A - b.A) < FadeEnd;
 }

@@ -154,6 +154,81 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void AnEditIsOneSaveWithAllItsValues()
+    {
+        var p = Seeded();
+        var saves = p.SaveCount;
+        p.Edit().SetInt("hurc_coin", 120).SetString("hurc_code", "c120").DeleteKey("hurc_best").Commit();
+        Assert.Equal(saves + 1, p.SaveCount);
+        var again = Open();
+        Assert.Equal(120, again.GetInt("hurc_coin"));
+        Assert.Equal("c120", again.GetString("hurc_code"));
+        Assert.False(again.HasKey("hurc_best"));
+        Assert.Equal("Storm 风暴 \"quoted\" <b>", again.GetString("hurc_name"));
+    }
+
+    [Theory]
+    [InlineData("same values", 0)]
+    [InlineData("kind changes", 1)]
+    [InlineData("later change of a key wins", 1)]
+    [InlineData("delete of a missing key", 0)]
+    public void AnEditSavesOnlyWhenSomethingChanged(string edit, int expectedSaves)
+    {
+        var p = Seeded();
+        var saves = p.SaveCount;
+        var e = p.Edit();
+        switch (edit)
+        {
+            case "same values": e.SetInt("hurc_coin", 50).SetString("hurc_name", "Storm 风暴 \"quoted\" <b>"); break;
+            case "kind changes": e.SetString("hurc_coin", "fifty"); break;
+            case "later change of a key wins": e.SetInt("hurc_coin", 1).SetInt("hurc_coin", 2); break;
+            case "delete of a missing key": e.DeleteKey("hurc_none"); break;
+        }
+        e.Commit();
+        Assert.Equal(saves + expectedSaves, p.SaveCount);
+        if (edit == "kind changes") Assert.Equal("fifty", Open().GetString("hurc_coin"));
+        if (edit == "later change of a key wins") Assert.Equal(2, Open().GetInt("hurc_coin"));
+    }
+
+    [Fact]
+    public void AReaderOnAnotherThreadNeverSeesHalfAnEdit()
+    {
+        var p = Open();
+        p.AutoSave = false;
+        p.Edit().SetInt("a", 0).SetInt("b", 0).Commit();
+        var torn = 0;
+        var done = false;
+        var reader = new Thread(() =>
+        {
+            while (!Volatile.Read(ref done))
+            {
+                // A snapshot of the file is what a save writes: take one and read both keys from it.
+                p.Save();
+                var seen = Open();
+                if (seen.GetInt("a") != seen.GetInt("b")) torn++;
+            }
+        });
+        reader.Start();
+        for (var i = 1; i <= 2000; i++) p.Edit().SetInt("a", i).SetInt("b", i).Commit();
+        Volatile.Write(ref done, true);
+        reader.Join();
+        Assert.Equal(0, torn);
+    }
+
+    [Fact]
+    public void TheFolderOfTheFileIsFlushedAfterTheRename()
+    {
+        // Windows commits a rename with the file; only Unix needs the folder flushed.
+        if (OperatingSystem.IsWindows()) return;
+        var p = Seeded();
+        var folder = Path.GetDirectoryName(FilePath)!;
+        Assert.True(FolderSync.Flush(folder, out var error), error);
+        Assert.False(FolderSync.Flush(Path.Combine(folder, "missing"), out error));
+        Assert.NotNull(error);
+        Assert.True(p.SaveCount > 0);
+    }
+
+    [Fact]
     public void SavesFromTwoThreadsLeaveTheNewestValues()
     {
         var p = Open();

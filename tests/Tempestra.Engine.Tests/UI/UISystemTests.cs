@@ -25,6 +25,39 @@ public class UISystemTests
         Assert.Same(cover.GameObject.GetComponent<UIImage>(), scene.UI.HitTest(Centre));
     }
 
+    // Drawn elements count as the interface for steering whether they take the pointer or not;
+    // what cannot be seen, and subtrees left out, do not.
+    [Theory]
+    [InlineData("text", true)]
+    [InlineData("empty text", false)]
+    [InlineData("image without hits", true)]
+    [InlineData("transparent image", false)]
+    [InlineData("hidden image", false)]
+    [InlineData("inactive node", false)]
+    [InlineData("left out", false)]
+    public void VisibleElementsCountAsTheInterface(string kind, bool over)
+    {
+        var (scene, canvas) = UIRig.Screen();
+        var node = canvas.Node("Node", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 100f));
+        var skip = new List<Tempestra.Engine.Core.Transform>();
+        switch (kind)
+        {
+            case "text": node.GameObject.AddComponent<UIText>().Text = "0"; break;
+            case "empty text": node.GameObject.AddComponent<UIText>(); break;
+            case "image without hits": node.GameObject.AddComponent<UIImage>().RaycastTarget = false; break;
+            case "transparent image":
+                var clear = node.GameObject.AddComponent<UIImage>();
+                clear.RaycastTarget = false;
+                clear.Color = clear.Color.WithAlpha(0f);
+                break;
+            case "hidden image": node.GameObject.AddComponent<UIImage>().Visible = false; break;
+            case "inactive node": node.GameObject.AddComponent<UIImage>(); node.GameObject.SetActive(false); break;
+            case "left out": node.GameObject.AddComponent<UIImage>(); skip.Add(node.Transform); break;
+        }
+        Assert.Equal(over, scene.UI.IsPointerOverVisibleUI(Centre, skip));
+        Assert.False(scene.UI.IsPointerOverVisibleUI(Away, skip));
+    }
+
     [Fact]
     public void TextsAndHiddenNodesDoNotTakeThePointer()
     {

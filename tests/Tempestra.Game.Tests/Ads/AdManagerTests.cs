@@ -2,6 +2,7 @@ using Tempestra.Game.Core;
 using Tempestra.Game.Match;
 using Tempestra.Game.Services;
 using Tempestra.Game.Services.Ads;
+using Tempestra.Game.Tests.Match;
 
 namespace Tempestra.Game.Tests.Ads;
 
@@ -144,6 +145,58 @@ public class AdManagerTests
         m.Seconds(1.5f);
         Assert.Equal(25, m.StoredCoins);
         Assert.True(HFUtils.checkCCode(m.World.Prefs));
+    }
+
+    [Theory]
+    [InlineData(0.25f)] // continue a few coins into the payout
+    [InlineData(0.9f)]  // continue just before its end
+    public void RewardCoinsStayWhenThePlayerContinuesDuringThePayout(float continueAfter)
+    {
+        using var m = new AdMatch(AdMatch.Settings(), coins: 100);
+        m.Seconds(1f);
+        var old = m.Manager;
+        old.isGameOver = true;
+        old.gameOver();
+        old.needReConnect = true;
+        m.World.Net.Service.Disconnect();
+        m.Frames(2);
+
+        m.Ads.showAdReward();
+        // The video pays at its end; the coins then come one every 0.05 s.
+        m.Seconds(3f);
+        Assert.True(m.Video.WatchedToEnd);
+        m.Seconds(continueAfter);
+        Assert.InRange(m.StoredCoins, 101, 119);
+        m.Scene.Find(GameOver + "/Button_continue")!.GetComponent<Engine.UI.UIButton>()!.Press();
+        m.Frames(3);
+        Assert.NotSame(old, m.Manager);
+
+        // Past the payout and past two checks of the new match's coin guard.
+        m.Seconds(2f * MainManager.AntiTamperPeriod + 1f);
+        Assert.Equal(120, m.Manager.coinNum);
+        Assert.Equal(120, m.StoredCoins);
+        Assert.True(HFUtils.checkCCode(m.World.Prefs));
+    }
+
+    [Fact]
+    public void AControllerMadeWithoutSettingsUsesTheConfiguredIdentifiers()
+    {
+        AdManager.ResetInstance();
+        var saved = AdManager.ConfiguredSettings;
+        try
+        {
+            AdManager.ConfiguredSettings = AdMatch.Settings() with { AppId = "app-from-settings", RewardedUnitId = "unit-from-settings" };
+            using var world = new MatchWorld();
+            var ads = AdManager.Install(world.Scene);
+            world.Frames(1);
+            Assert.Equal("app-from-settings", ((HouseAdProvider)ads.Provider!).AppId);
+            Assert.Equal("unit-from-settings", ((HouseRewardedVideo)ads.rewardBasedVideo!).UnitId);
+        }
+        finally
+        {
+            AdManager.ConfiguredSettings = saved;
+            AdManager.ResetInstance();
+        }
     }
 
     [Fact]

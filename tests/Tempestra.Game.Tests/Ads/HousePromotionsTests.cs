@@ -28,11 +28,28 @@ public class HousePromotionsTests
     }
 
     [Fact]
-    public void WithoutTextsOnlyTheSymbolsArePromoted()
+    public void WithoutTextsAPromotionShowsOnlyTheGamesName()
     {
+        // No text table: no English written into the code shows instead, and no "MISSTEXT".
         var shipped = new AssetCatalog(AssetCatalog.FindRoot());
         var promotions = new HousePromotions(new GameRandom(3), shipped, new LocalizationManager(shipped));
         Assert.All(Enumerable.Range(0, 20).Select(_ => promotions.Next()),
-            p => Assert.StartsWith("symbol/sb_", p.Picture, StringComparison.Ordinal));
+            p => Assert.Equal(new HousePromotion(HousePromotions.GameName, "", HousePromotions.DefaultPicture), p));
+    }
+
+    [Theory]
+    [InlineData(LocalizationManager.ChineseSimplifiedFile)]
+    [InlineData(LocalizationManager.JapaneseFile)]
+    public void SymbolAndTipPromotionsAreInThePlayersLanguage(string file)
+    {
+        var shipped = new AssetCatalog(AssetCatalog.FindRoot());
+        var texts = new LocalizationManager(shipped);
+        texts.LoadLocalizedText(file);
+        var promotions = new HousePromotions(new GameRandom(3), shipped, texts);
+        var drawn = Enumerable.Range(0, 60).Select(_ => promotions.Next()).ToList();
+        var symbols = drawn.Where(p => p.Picture.StartsWith("symbol/sb_", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(symbols);
+        Assert.All(symbols, p => Assert.Equal((texts.GetLocalizedValue("ad_symbols"), texts.GetLocalizedValue("ad_symbols_line")), (p.Headline, p.Line)));
+        Assert.Contains(drawn, p => p.Headline == texts.GetLocalizedValue("ad_tip"));
     }
 }

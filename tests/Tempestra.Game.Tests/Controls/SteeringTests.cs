@@ -191,16 +191,36 @@ public sealed class SteeringTests
         Assert.Equal(0f, c.moveSpeedScale);
     }
 
-    [Fact]
-    public void SkillKeysPressTheirButtonsInOrder()
+    // Sounds of the skills' answers: sprint, hide, marker, and the fail sound.
+    const string Sprint = "audio/audio_07", Hide = "audio/audio_08", Mark = "audio/audio_25", Fail = "audio/audio_02";
+
+    // Keys pressed in one frame fire in the order S, H, A, G, D, F; D and F with no markers reach
+    // the skill's failure answer although their buttons are hidden then.
+    [Theory]
+    [InlineData(new[] { Key.G, Key.S, Key.H }, new[] { Sprint, Hide, Mark })]
+    [InlineData(new[] { Key.D }, new[] { Fail })]
+    [InlineData(new[] { Key.F }, new[] { Fail })]
+    [InlineData(new[] { Key.F, Key.D }, new[] { Fail, Fail })]
+    public void SkillKeysCallTheirHandlersInOrder(Key[] keys, string[] sounds)
     {
-        using var world = World();
-        var pressed = new List<string>();
-        foreach (var name in new[] { "Button_skill_sprint", "Button_skill_hide", "Button_skill_satcam", "Button_skill_mark" })
-            world.Scene.Find("/MainCanvas/" + name)!.GetComponent<UIButton>()!.Click += () => pressed.Add(name);
-        world.Frames(1);
-        Frame(world, input => Keys(input, true, Key.G, Key.S, Key.H));
-        Assert.Equal(["Button_skill_sprint", "Button_skill_hide", "Button_skill_mark"], pressed);
+        var audio = new Tempestra.Engine.Audio.RecordingAudioOutput();
+        Tempestra.Game.Services.AudioFX.ResetInstance();
+        try
+        {
+            using var world = World();
+            Tempestra.Game.Services.AudioFX.Init(audio, world.Prefs);
+            Tempestra.Game.WorldObjects.SkillTemplates.Register(world.Scene);
+            world.Manager.addCoin(100 - world.Manager.coinNum);
+            world.Frames(1);
+            Assert.False(world.Manager.buttonMarkCancel!.ActiveSelf);
+            Assert.False(world.Manager.buttonMarkAction!.ActiveSelf);
+            audio.Clear();
+
+            Frame(world, input => Keys(input, true, keys));
+
+            Assert.Equal(sounds, audio.Played.Select(p => p.Sound).Where(s => s is Sprint or Hide or Mark or Fail));
+        }
+        finally { Tempestra.Game.Services.AudioFX.ResetInstance(); }
     }
 
     [Fact]

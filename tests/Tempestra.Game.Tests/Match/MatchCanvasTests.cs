@@ -72,7 +72,7 @@ public sealed class MatchCanvasTests
     [InlineData("Text_fps", false)]
     public void TheCanvasHoldsEveryNamedObject(string path, bool activeSelf)
     {
-        using var world = new MatchWorld();
+        using var world = new MatchWorld(prefs: p => p.SetInt("hurc_prefs_firstplay", 1));
         var go = world.Scene.Find("/MainCanvas/" + path);
         Assert.NotNull(go);
         Assert.NotNull(go.GetComponent<RectTransform>());

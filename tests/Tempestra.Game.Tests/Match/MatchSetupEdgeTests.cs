@@ -5,7 +5,7 @@ namespace Tempestra.Game.Tests.Match;
 
 public sealed class MatchSetupEdgeTests
 {
-    static Dictionary<string, string> Tuning(int coins, bool validCheck = true)
+    static Dictionary<string, string> Tuning(int coins, bool validCheck = true, (string Key, int Value)? change = null)
     {
         var items = new Dictionary<string, string>
         {
@@ -13,6 +13,7 @@ public sealed class MatchSetupEdgeTests
             ["hv_md"] = "90", ["hv_mct"] = "5", ["hv_mp"] = "16", ["hv_mpp"] = "32", ["hv_mps"] = "20",
             ["hv_mms"] = "2", ["hv_wps"] = "30",
         };
+        if (change is var (key, value)) items[key] = value.ToString();
         var check = TuningCheck.ComputeCheckNumber(items, TuningCheckSettings.Default)!.Value;
         items["hv_sn"] = (validCheck ? check : check + 1).ToString();
         return items;
@@ -42,6 +43,51 @@ public sealed class MatchSetupEdgeTests
         Assert.Equal(20, world.Manager.MAX_CITY);
     }
 
+    // A signed document is still outside input: the check formula is published. Each limit is
+    // taken up to its bound and ignored beyond it (or below zero), leaving the built-in value.
+    public static TheoryData<string, int, bool> SignedLimits => new()
+    {
+        { "hv_mss", 500, true }, { "hv_mss", 501, false }, { "hv_mss", 1_000_000_000, false },
+        { "hv_mms", 20, true }, { "hv_mms", 21, false }, { "hv_mms", 100_000, false },
+        { "hv_mct", 60, true }, { "hv_mct", 61, false }, { "hv_mct", 100_000, false },
+        { "hv_mr", 100, true }, { "hv_mr", 101, false }, { "hv_mr", 100_000_000, false },
+        { "hv_mmc", 200, true }, { "hv_mmc", 201, false },
+        { "hv_md", 500, true }, { "hv_md", 501, false },
+        { "hv_mmr", 31, true }, { "hv_mmr", 32, false },
+        { "hv_mc", 200, true }, { "hv_mc", 201, false }, { "hv_mc", -3, false },
+        { "hv_mss", 0, true }, { "hv_mss", -1, false }, { "hv_mr", -5, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SignedLimits))]
+    public void ASignedLimitIsTakenOnlyWithinItsRange(string key, int value, bool taken)
+    {
+        using var world = new MatchWorld(tuning: Tuning(40, change: (key, value)));
+        var m = world.Manager;
+        var limits = new Dictionary<string, int>
+        {
+            ["hv_mc"] = m.MAX_COIN, ["hv_mss"] = m.MAX_STUFF_SEA, ["hv_mmc"] = m.MAX_MYCLOUDS, ["hv_mmr"] = m.MAX_MYROBOT,
+            ["hv_mr"] = m.MAX_ROBOT, ["hv_md"] = m.MAX_DROP, ["hv_mct"] = m.MAX_CITY, ["hv_mms"] = m.MAX_MISSILE,
+        };
+        // Offline: the built-in values are those of an offline match, and a third of the coins is kept.
+        var builtIn = new Dictionary<string, int> { ["hv_mc"] = 10, ["hv_mss"] = 80, ["hv_mmc"] = 26, ["hv_mmr"] = 5, ["hv_mr"] = 31, ["hv_md"] = 100, ["hv_mct"] = 20, ["hv_mms"] = 1 };
+        var expected = taken ? (key == "hv_mc" ? value / 3 : value) : builtIn[key];
+        Assert.Equal(expected, limits[key]);
+        // The document's other values still apply.
+        if (key != "hv_mmc") Assert.Equal(44, m.MAX_MYCLOUDS);
+        if (key != "hv_mr") Assert.Equal(12, world.Count("pre_hurc_robot"));
+    }
+
+    [Fact]
+    public void AnIgnoredLimitSaysWhichValueAndWhy()
+    {
+        var refused = new List<string>();
+        var limit = 80;
+        Assert.False(TuningLimits.Take("hv_mss", 1_000_000_000, ref limit, refused.Add));
+        Assert.Equal(80, limit);
+        Assert.Equal("Tuning value hv_mss = 1000000000 ignored: it must lie from 0 to 500; 80 stays", Assert.Single(refused));
+    }
+
     [Fact]
     public void RegionThreeDrawsBetweenItsBoundsThoughTheyAreWrittenHighFirst()
     {
@@ -50,6 +96,29 @@ public sealed class MatchSetupEdgeTests
         Assert.All(xs, p => Assert.InRange(p.X, -20f, 5f));
         Assert.All(xs, p => Assert.InRange(p.Y, -40f, 2f));
         Assert.True(xs.Min(p => p.X) < -17f && xs.Max(p => p.X) > 2f);
+    }
+
+    [Fact]
+    public void EveryMatchStartsTheOwnStormAtSeaAlsoAfterAContinue()
+    {
+        // Land over most of the southern sea regions, so a start point that is not checked lands on it often.
+        using var world = new MatchWorld(seed: 3, extraLand: [(-104f, 104f, -40f, -6f)]);
+        var onLand = new List<int>();
+        for (var match = 0; match < 24; match++)
+        {
+            world.Frames(1);
+            var m = world.Manager;
+            if (m.IsInLandBox(m.mineHurc!.Transform.Position)) onLand.Add(match);
+            m.isGameOver = true;
+            m.gameOver();
+            m.needReConnect = true;
+            world.Net.Service.Disconnect();
+            world.Frames(2);
+            m.continueGameOver();
+            world.Frames(2);
+            Assert.NotSame(m, world.Manager);
+        }
+        Assert.Empty(onLand);
     }
 
     [Fact]
@@ -85,7 +154,7 @@ public sealed class MatchSetupEdgeTests
     [Fact]
     public void TheTutorialShowsOnTheFirstMatchOnly()
     {
-        using var world = new MatchWorld(templates: false);
+        using var world = new MatchWorld(templates: false, prefs: p => p.SetInt("hurc_prefs_firstplay", 1));
         Assert.True(world.Scene.Find("/MainCanvas/Panel_tutorial")!.ActiveSelf);
         Assert.Equal(0, world.Prefs.GetInt("hurc_prefs_firstplay", 1));
         world.Load();

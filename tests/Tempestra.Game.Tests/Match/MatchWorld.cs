@@ -27,7 +27,8 @@ public sealed class MatchWorld : IDisposable
     readonly string _dir = Path.Combine(Path.GetTempPath(), "tempestra-match-" + Guid.NewGuid().ToString("N"));
     readonly AssetCatalog _previousAssets = AssetCatalog.Default;
 
-    public MatchWorld(int seed = 7, bool templates = true, Action<Preferences>? prefs = null, Dictionary<string, string>? tuning = null)
+    public MatchWorld(int seed = 7, bool templates = true, Action<Preferences>? prefs = null, Dictionary<string, string>? tuning = null,
+        (float MinX, float MaxX, float MinZ, float MaxZ)[]? extraLand = null)
     {
         Directory.CreateDirectory(Path.Combine(_dir, "assets", "world"));
         File.WriteAllText(Path.Combine(_dir, "assets", "world", "earth.json"), JsonSerializer.Serialize(new
@@ -36,10 +37,12 @@ public sealed class MatchWorld : IDisposable
             landBoxes = new[]
             {
                 Box(-104, 104, -52, -41), Box(-30, -15, 39, 47), Box(24, 68, 17, 38), Box(-80, -60, -10, 10),
-            },
+            }.Concat((extraLand ?? []).Select(b => Box(b.MinX, b.MaxX, b.MinZ, b.MaxZ))),
         }));
         AssetCatalog.Default = new AssetCatalog(Path.Combine(_dir, "assets"));
         Prefs = new Preferences(Path.Combine(_dir, "prefs.json"));
+        // A returning player unless the test says otherwise: the first match's tutorial holds an offline match still.
+        Prefs.SetInt("hurc_prefs_firstplay", 0);
         prefs?.Invoke(Prefs);
         GamePrefs.Current = Prefs;
         GameSettings.configDict = tuning;

@@ -75,7 +75,7 @@ public sealed class HurcDataDrawTests : IDisposable
     [InlineData("not json at all")]
     [InlineData("[1, 2, 3]")]
     [InlineData("{\"ActiveStorms\": 5}")]
-    [InlineData("{\"ActiveStorms\": [{\"Name\": \"X\", \"Path\": [{\"kt\": \"strong\"}]}]}")]
+    [InlineData("{\"ActiveStorms\": [{\"Name\": \"X\", \"Path\": [{\"kt\": 1}]}")]
     [InlineData("")]
     public void ADocumentThatCannotBeReadChangesNothing(string text)
     {
@@ -100,6 +100,61 @@ public sealed class HurcDataDrawTests : IDisposable
         Assert.True(_o.Manager.applyHurcData(text));
         _o.World.Frames(1);
         Assert.Equal(icons, _o.Icons().Count);
+    }
+
+    [Fact]
+    public void WholeKnotsWrittenWithAFractionAreDrawnLikeAnyOthers()
+    {
+        Assert.True(_o.Manager.applyHurcData(
+            "{\"ActiveStorms\": [{\"Name\": \"Tenth\", \"Path\": [{\"time\": 0, \"kt\": 64.0, \"lat\": 10, \"lon\": -30}, {\"time\": 12.0, \"kt\": 65.0, \"lat\": 11, \"lon\": -31}]}]}"));
+        var icon = _o.Current("Tenth");
+        Assert.Equal(64, icon.stormInfo!.Path[0].kt);
+        Assert.Equal(2, _o.Icons().Count);
+    }
+
+    [Fact]
+    public void PointsOffTheGlobeAreLeftOutAndTheRestDrawn()
+    {
+        Assert.True(_o.Manager.applyHurcData(
+            "{\"ActiveStorms\": [{\"Name\": \"Off\", \"Path\": [{\"lat\": 1e38, \"lon\": 1}]}, {\"Name\": \"Far\", \"Path\": [{\"lat\": 10, \"lon\": 2e10}]},"
+            + " {\"Name\": \"On\", \"Path\": [{\"lat\": 10, \"lon\": 20}, {\"lat\": 95, \"lon\": 20}, {\"lat\": 11, \"lon\": 21}]}]}"));
+        _o.World.Frames(2);
+        Assert.Equal(2, _o.Icons().Count);
+        Assert.Equal("On", Assert.Single(_o.Icons(), i => i.isCurrent).stormInfo!.Name);
+        Assert.All(_o.Icons(), i => Assert.InRange(i.Transform.LocalPosition.X, -104f, 104f));
+    }
+
+    [Fact]
+    public void ALargeDocumentIsDrawnOverSeveralFrames()
+    {
+        // 40 storms of 10 points: 32 storms are kept, 320 icons, at most a frame's share at a time.
+        var storms = Enumerable.Range(0, 40).Select(i => new
+        {
+            Name = "S" + i,
+            Path = Enumerable.Range(0, 10).Select(j => new { kt = 50, lat = 10f + j * 0.1f, lon = -150f + i * 7f }).ToArray(),
+        });
+        Assert.True(_o.Manager.applyHurcData(System.Text.Json.JsonSerializer.Serialize(new { ActiveStorms = storms })));
+        var counts = new List<int> { _o.Icons().Count };
+        for (var f = 0; f < 10; f++)
+        {
+            _o.World.Frames(1);
+            counts.Add(_o.Icons().Count);
+        }
+        Assert.InRange(counts[0], 1, MainManager.HiconsPerFrame + 10);
+        Assert.All(counts.Zip(counts.Skip(1)), c => Assert.InRange(c.Second - c.First, 0, MainManager.HiconsPerFrame + 10));
+        Assert.Equal(StormsData.MaxStorms * 10, counts[^1]);
+        Assert.Equal(StormsData.MaxStorms, _o.Icons().Count(i => i.isCurrent));
+    }
+
+    [Fact]
+    public void ADocumentThatArrivesWhileTheLastIsStillBeingDrawnReplacesItWhole()
+    {
+        var storms = Enumerable.Range(0, 30).Select(i => new { Name = "Old" + i, Path = Enumerable.Range(0, 20).Select(j => new { lon = i * 5f, lat = j }).ToArray() });
+        _o.Manager.applyHurcData(System.Text.Json.JsonSerializer.Serialize(new { ActiveStorms = storms }));
+        _o.World.Frames(1);
+        Assert.True(_o.Manager.applyHurcData(OverlayWorld.Document("New", (10f, 10f, 50))));
+        _o.World.Frames(20);
+        Assert.Equal("New", Assert.Single(_o.Icons()).stormInfo!.Name);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Tempestra.Game.Match;
 using Tempestra.Game.Platform;
 
 namespace Tempestra.Game.Tests.Overlay;
@@ -91,6 +92,37 @@ public sealed class HurcDataRequestTests : IDisposable
         Assert.NotNull(_requested);
         Assert.Equal("Kept", Assert.Single(_o.Icons()).stormInfo!.Name);
         Assert.Equal(digest, _o.Manager.lastWWWMD5);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("data:application/json,{}")]
+    [InlineData("/data/storms.json")]
+    public void ARedirectOffTheWebOrInALoopKeepsWhatIsShown(string location)
+    {
+        using var server = new Fetch.LoopbackHttpServer(_ => Fetch.LoopbackHttpServer.Reply.Redirect(location));
+        _o.Manager.applyHurcData(OverlayWorld.Document("Kept", (10f, 10f, 50)));
+        var request = HurcDataRequest.Get(new Uri(server.BaseAddress, "data/storms.json"));
+        Assert.True(SpinWait.SpinUntil(() => request.IsDone, TimeSpan.FromSeconds(30)), "the request never finished");
+
+        Assert.NotNull(request.Error);
+        Assert.Null(request.Data);
+        _o.World.Frames(2);
+        Assert.Equal("Kept", Assert.Single(_o.Icons()).stormInfo!.Name);
+    }
+
+    [Fact]
+    public void TheDocumentIsDigestedAndReadBeforeTheGameThreadTakesIt()
+    {
+        var body = OverlayWorld.Document("Read", (10f, 10f, 64));
+        using var server = new Fetch.LoopbackHttpServer(_ => Fetch.LoopbackHttpServer.Reply.Ok(body));
+
+        // No frames run: what is ready when the request is done was done off the game thread.
+        var request = HurcDataRequest.Get(new Uri(server.BaseAddress, "storms.json"));
+        Assert.True(SpinWait.SpinUntil(() => request.IsDone, TimeSpan.FromSeconds(30)), "the request never finished");
+
+        Assert.Equal(Tempestra.Game.Core.HFUtils.Md5Sum(body), request.Digest);
+        Assert.Equal("Read", Assert.Single(request.Data!.ActiveStorms).Name);
     }
 
     [Theory]

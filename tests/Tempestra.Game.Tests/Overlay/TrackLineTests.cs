@@ -39,6 +39,71 @@ public sealed class TrackLineTests : IDisposable
         Assert.All(line, p => Assert.Equal(10f, p.Z));
     }
 
+    /// <summary>The correction as first written: every jump walks back over all earlier points.</summary>
+    static Vector3[] QuadraticTrackLine(IReadOnlyList<Vector3> points, float off, float earthWidth)
+    {
+        var line = points.Select(p => p + new Vector3(off, 0f, 0f)).ToArray();
+        for (var i = 1; i < line.Length; i++)
+        {
+            if (Vector3.Distance(points[i], points[i - 1]) <= 90f) continue;
+            for (var k = i - 1; k >= 0; k--)
+            {
+                var x = line[k].X - off;
+                if (x < 0f) line[k].X += earthWidth;
+                else if (x > 0f) line[k].X -= earthWidth;
+            }
+        }
+        return line;
+    }
+
+    [Theory]
+    [InlineData(1, 0f)]
+    [InlineData(2, 208f)]
+    [InlineData(3, -416f)]
+    [InlineData(4, 0f)]
+    public void TheOnePassLineMatchesWalkingBackAtEveryJump(int seed, float off)
+    {
+        var rnd = new Random(seed);
+        for (var track = 0; track < 200; track++)
+        {
+            var n = rnd.Next(1, 60);
+            var points = new Vector3[n];
+            for (var i = 0; i < n; i++)
+            {
+                // Mostly short steps, often a jump across the edge, now and then a point on the middle
+                // line, on the edge, or off the map altogether (one or more map widths out).
+                var kind = rnd.Next(10);
+                var x = kind switch
+                {
+                    0 => 0f,
+                    1 => rnd.Next(2) == 0 ? -W : W,
+                    2 => (float)(rnd.NextDouble() * 6 - 3) * W,
+                    < 6 => rnd.Next(2) == 0 ? -103f : 103f,
+                    _ => (float)(rnd.NextDouble() * W - W / 2),
+                };
+                points[i] = new Vector3(x, 0.2f, (float)rnd.NextDouble() * 80f - 40f);
+            }
+            var expected = QuadraticTrackLine(points, off, W);
+            var line = HiconUpdate.TrackLine(points, off, W);
+            for (var i = 0; i < n; i++)
+                Assert.True(MathF.Abs(expected[i].X - line[i].X) < 1e-3f * (1f + MathF.Abs(expected[i].X)) && expected[i].Z == line[i].Z,
+                    $"track {track}, point {i} of {n}: {line[i]} where walking back gives {expected[i]}");
+        }
+    }
+
+    [Fact]
+    public void ALongTrackZigzaggingAcrossTheEdgeStaysOnItsTwoSides()
+    {
+        // Every step jumps: the earlier points swing between the two sides, ending where an even or
+        // odd number of jumps after them leaves them.
+        var points = Enumerable.Range(0, 49_000).Select(i => P(i % 2 == 0 ? 103.4f : -103.4f)).ToArray();
+        var line = HiconUpdate.TrackLine(points, 0f, W);
+        Assert.Equal(-103.4f, line[^1].X, 3);
+        Assert.Equal(-104.6f, line[^2].X, 3);
+        Assert.Equal(-103.4f, line[^3].X, 3);
+        Assert.All(line, p => Assert.True(MathF.Abs(p.X + 104f) < 1f, p.ToString()));
+    }
+
     [Fact]
     public void TheLineOfAShippedStyleTrackAcrossTheDateLineRunsOnAcrossTheEdge()
     {

@@ -62,6 +62,7 @@ public class RankBoardTests
         var robot = m.Robot(50f);
         m.OpenList();
         m.Manager.needReConnect = true;
+        m.Frames(1);
         robot.windSpeed = 120f;
         var rect = m.BoardObject.GetComponent<RectTransform>()!;
         var size = rect.SizeDelta;
@@ -69,6 +70,46 @@ public class RankBoardTests
         m.Seconds(3f);
         Assert.Equal("50 mph", m.Text("rank_detail/rank_1/Text_rspeed"));
         Assert.Equal(size, rect.SizeDelta);
+    }
+
+    // Every frame the list form is on screen it holds the storms as they stand: at its first
+    // opening, at a reopening after the winds changed, and when the match ends during the growth.
+    [Theory]
+    [InlineData("first")]
+    [InlineData("reopened")]
+    [InlineData("ended")]
+    public void WheneverTheListIsShownItListsTheStorms(string when)
+    {
+        using var m = new RankMatch();
+        var robots = new List<Tempestra.Game.WorldObjects.RobotUpdate>();
+        for (var i = 0; i < 16; i++) robots.Add(m.Robot(40f + i));
+        m.Own.windSpeed = 30f;
+        var press = m.BoardObject.GetComponent<UIButton>()!;
+        var strongest = "55 mph";
+        if (when == "reopened")
+        {
+            m.OpenList();
+            press.Press();
+            m.Seconds(3f);
+            robots[3].windSpeed = 99f;
+            strongest = "99 mph";
+        }
+        m.Seconds(0.5f);
+        press.Press();
+        var listed = 0;
+        for (var f = 0; f < 3 * 60; f++)
+        {
+            if (when == "ended" && f == 20) m.Manager.needReConnect = true;
+            m.Frames(1);
+            if (!m.Shown("rank_detail")) continue;
+            listed++;
+            Assert.Equal(strongest, m.Text("rank_detail/rank_1/Text_rspeed"));
+            Assert.Equal("17", m.Text("rank_detail/rank_me/Text_rno"));
+            Assert.False(m.Shown("rank_info"));
+        }
+        Assert.True(listed > 60, $"the list was shown in {listed} frames");
+        var rect = m.BoardObject.GetComponent<RectTransform>()!;
+        Assert.True(System.Numerics.Vector2.DistanceSquared(rect.SizeDelta, m.Board.showSize) < 0.1f, $"board size {rect.SizeDelta}");
     }
 
     [Fact]

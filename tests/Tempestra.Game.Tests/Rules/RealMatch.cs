@@ -29,6 +29,24 @@ public sealed class RealMatch : IDisposable
         GamePrefs.Current = Prefs;
         FirstScene = first;
         Scene.LoadSceneNow(first!);
+        // A new player's first match opens with the tutorial, which holds the match until it is closed.
+        Frame();
+        if (Scene.Find("/MainCanvas/Panel_tutorial") is { ActiveSelf: true })
+        {
+            Press(Tempestra.Engine.Input.Key.Enter);
+            if (Scene.Paused) throw new InvalidOperationException("the tutorial did not close");
+        }
+    }
+
+    /// <summary>A key pressed for one frame and let go in the next.</summary>
+    public void Press(Tempestra.Engine.Input.Key key)
+    {
+        Scene.Input.BeginFrame();
+        Scene.Input.SetKey(key, true);
+        Scene.Frame(1f / 60f, 1f / 60f);
+        Scene.Input.BeginFrame();
+        Scene.Input.SetKey(key, false);
+        Scene.Frame(1f / 60f, 1f / 60f);
     }
 
     public Scene Scene { get; }

@@ -31,6 +31,30 @@ public sealed class ScoreTests
         Assert.True(HFUtils.checkCCode(world.Prefs));
     }
 
+    [Theory]
+    [InlineData("pickup", 26)]
+    [InlineData("spend", 5)]
+    [InlineData("guard puts back an older count", 25)]
+    public void EveryCoinChangeIsOneSaveOfTheCountWithItsCode(string change, int expected)
+    {
+        using var world = new MatchWorld(prefs: p => StoreCoins(p, 25));
+        world.Frames(1);
+        var m = world.Manager;
+        if (change == "guard puts back an older count") StoreCoins(world.Prefs, 40);
+        var saves = world.Prefs.SaveCount;
+        switch (change)
+        {
+            case "pickup": m.addCoin(1); break;
+            case "spend": m.addCoin(-20); break;
+            default: Assert.True(m.CheckCoinTamper()); break;
+        }
+        // One save carries both: a kill between two saves can no longer split them.
+        Assert.Equal(saves + 1, world.Prefs.SaveCount);
+        var onDisk = new Engine.Prefs.Preferences(world.Prefs.FilePath);
+        Assert.Equal(expected, onDisk.GetInt(HFUtils.CoinPreference, 0));
+        Assert.True(HFUtils.checkCCode(onDisk));
+    }
+
     [Fact]
     public void CoinsAndScoreSurviveARestartButOfflineKillsDoNot()
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tempestra.Game.Services;
 
 namespace Tempestra.Game.Tests.Services;
@@ -49,13 +50,28 @@ public class CensorTests
         Assert.Equal(expected, new Censor(entries).CensorText("x-ray"));
     }
 
-    [Fact]
-    public void MatchingIgnoresCaseWithoutCultureRules()
+    [Theory]
+    [InlineData("KILL", "****")]
+    [InlineData("kill", "****")]
+    [InlineData("KiLL", "****")]
+    // A dotted capital I is an I with a dot above, and the dot does not hide the word.
+    [InlineData("K\u0130LL", "****")]
+    public void MatchingIgnoresCaseWithoutCultureRules(string text, string expected)
     {
-        // Turkish dotted capital I must not match a plain "i" through culture-specific folding.
-        var censor = new Censor(["kill"]);
-        Assert.Equal("****", censor.CensorText("KILL"));
-        Assert.Equal("K\u0130LL", censor.CensorText("K\u0130LL"));
+        // Under Turkish rules "I" and "i" are not the same letter in two cases; the filter must
+        // not depend on the culture it was built or run under.
+        var saved = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("tr-TR");
+            var censor = new Censor(["kill", "SPIT"]);
+            Assert.Equal(expected, censor.CensorText(text));
+            Assert.Equal("****", censor.CensorText("spit"));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
     }
 
     [Theory]

@@ -17,6 +17,8 @@ public class ShippedLanguageFilesTests
         "btn_play", "btn_cancel", "tutorial_text", "btn_ok", "gameover", "enter_name", "enter_room",
         "btn_sat", "btn_hide", "btn_run", "btn_mark", "btn_go", "btn_close", "btn_share",
         "share_saved_a", "share_saved_b", "share_failed",
+        "ad_label", "ad_skip", "ad_close", "ad_close_in", "ad_reward_in", "ad_reward_earned",
+        "ad_symbols", "ad_symbols_line", "ad_tip", "ad_default_line",
     ];
 
     public static TheoryData<string> LanguageFiles() =>

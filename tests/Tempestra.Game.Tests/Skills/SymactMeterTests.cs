@@ -44,4 +44,29 @@ public sealed class SymactMeterTests
         Assert.False(Cell(m, 2).isFull);
         Assert.Equal(0f, Cell(m, 2).currentVal);
     }
+
+    // At 60 frames a second the fade's last steps fall below what a float can add: it must still end, on the colour.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(7)]
+    [InlineData(10)]
+    [InlineData(13)]
+    public void TheWhiteFlashOfAChargeEndsOnTheSymbolsColour(int symbol)
+    {
+        using var m = new SkillsMatch(symbol);
+        m.Own.windSpeed = 100f;
+        var cell = Cell(m, 0);
+        m.Manager.heapPower(1f);
+        Assert.True(cell.whiteAnim);
+        Assert.Equal(Tempestra.Engine.Maths.Color.White, cell.bgImg!.Color);
+
+        var frames = 0;
+        while (cell.whiteAnim && frames < 60 * 60) { m.Frames(1); frames++; }
+
+        Assert.False(cell.whiteAnim);
+        Assert.Equal(SymactUpdate.ColorFor(symbol), cell.bgImg.Color);
+        // Half a second in, the bar is still visibly on its way back: the fade was not cut short.
+        Assert.InRange(frames, 30, 60 * 20);
+    }
 }

@@ -63,4 +63,51 @@ public sealed class TimedSkillTests
         Assert.Equal(0, set.ChildCount);
         Assert.False(m.Manager.buttonMarkCancel.ActiveSelf);
     }
+
+    // Seconds after the hide began: in the first blink, while hidden, in the second blink.
+    [Theory]
+    [InlineData(true, 0.5f)]
+    [InlineData(true, 10f)]
+    [InlineData(true, 22.5f)]
+    [InlineData(false, 0.5f)]
+    [InlineData(false, 10f)]
+    [InlineData(false, 22.5f)]
+    public void AStormThatDiesWhileHiddenStaysOutOfSight(bool own, float diesAfter)
+    {
+        using var m = new SkillsMatch();
+        HurcUpdate storm;
+        if (own)
+        {
+            m.Coins(20);
+            storm = m.Own;
+            storm.skillHide();
+        }
+        else
+        {
+            storm = m.Replica(m.Own.Transform.Position + new Vector3(1f, 0f, 0f));
+            // The owner's first state has arrived: the replica is placed and shown near the own storm.
+            storm.netPosition = m.ToMap(m.Own.Transform.Position + new Vector3(1f, 0f, 0f))[0];
+            storm.netScaleX = 0.2f;
+            m.Frames(1);
+            Assert.True(storm.body!.Visible);
+            storm.skillHideRPC();
+        }
+        m.Frames((int)(diesAfter * Second));
+        Assert.True(storm.isSkillHide);
+
+        // The owner's death goes out as a call to every client, this one included.
+        if (own) storm.addWindSpeed(-storm.windSpeed);
+        else storm.playerGameOver();
+        for (var i = 0; i < 5 && !storm.isGameOver; i++) m.Frames(1);
+        Assert.True(storm.isGameOver);
+
+        var shownFrames = 0;
+        for (var i = 0; i < 25 * Second; i++)
+        {
+            m.Frames(1);
+            if (storm.body!.Visible) shownFrames++;
+        }
+        Assert.Equal(0, shownFrames);
+        Assert.True(storm.GameObject.IsDestroyed || !storm.isSkillHide, "a dead storm that still exists ends its hide");
+    }
 }

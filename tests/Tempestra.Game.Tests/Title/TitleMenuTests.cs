@@ -53,15 +53,37 @@ public class TitleMenuTests
         }
     }
 
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("   ", null)]
+    [InlineData("https://store.example/apps/tempestra", "https://store.example/apps/tempestra")]
+    [InlineData("http://store.example/t?id=7", "http://store.example/t?id=7")]
+    [InlineData("javascript:alert(1)", null)] // refused: only a web page is opened
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("store.example/tempestra", null)]
+    public void TheRateButtonShowsAndOpensOnlyAConfiguredStorePage(string? setting, string? opened)
+    {
+        try
+        {
+            Assert.Equal(setting is null || setting.Trim().Length == 0 || opened != null, TitleSettings.SetStorePage(setting));
+            using var w = new TitleWorld();
+
+            Assert.Equal(opened != null, w.Shown("Button_rate"));
+            w.Clicks.rateButtonClick();
+
+            Assert.Equal(opened == null ? [] : [opened], w.Host.Urls);
+        }
+        finally
+        {
+            TitleSettings.SetStorePage(null);
+        }
+    }
+
     [Fact]
-    public void RateOpensTheConfiguredPageAndQuitLeaves()
+    public void QuitLeaves()
     {
         using var w = new TitleWorld();
-
-        w.Clicks.rateButtonClick();
         w.Clicks.quit();
-
-        Assert.Equal([TitleSettings.RatePageUrl], w.Host.Urls);
         Assert.Equal(1, w.Host.Quits);
     }
 }

@@ -1,5 +1,8 @@
+using System.Globalization;
 using Tempestra.Engine.UI;
+using Tempestra.Game.Core;
 using Tempestra.Game.Services;
+using Tempestra.Game.Services.Ads;
 using Tempestra.Game.Tests.Ads;
 using Tempestra.Game.Title;
 
@@ -60,6 +63,57 @@ public class TitleShareAndAdsTests
         {
             AdManager.ResetInstance();
         }
+    }
+
+    /// <summary>A Chinese Simplified player with 50 coins picks online play: the mode the language rule gives.</summary>
+    static string ModeOfAChinesePlayer(IAdProvider? service, double failureRate, int waitSeconds, Action? beforePlay = null)
+    {
+        AdManager.ResetInstance();
+        try
+        {
+            using var w = new TitleWorld(p =>
+            {
+                p.SetInt(HFUtils.CoinPreference, 50);
+                p.SetString(HFUtils.CoinCodePreference, HFUtils.genCCode(50));
+                p.SetInt("hurc_prefs_huodejb", 0);
+                p.SetInt("hurc_prefs_ver", 134);
+            });
+            MenuNet.SystemCulture = CultureInfo.GetCultureInfo("zh-CN");
+            AdManager.Install(w.Scene, AdMatch.Settings(failureRate) with { Seed = 3 }, service);
+            w.LoadTitle();
+            Assert.True(MenuNet.isCIG);
+            w.Frames(waitSeconds * 60);
+            beforePlay?.Invoke();
+            w.Frames(1);
+            w.Clicks.switchGameMode(GameSettings.ModeOnline, false);
+            w.Clicks.startGame();
+            return w.Net.OfflineMode ? "offline" : "online";
+        }
+        finally
+        {
+            AdManager.ResetInstance();
+        }
+    }
+
+    [Fact]
+    public void ASimulatedAdFailureNeverChangesTheModeAPlayerGets()
+    {
+        // The language rule plays online only once a banner has loaded. The house ads' loads and
+        // failures are our own simulation: whether one failed, or had not arrived yet, must not
+        // decide the mode.
+        var modes = new List<string>();
+        foreach (var failureRate in new[] { 0.0, 1.0 })
+            foreach (var waitSeconds in new[] { 0, 3 })
+                modes.Add(ModeOfAChinesePlayer(null, failureRate, waitSeconds));
+        Assert.Equal(["online", "online", "online", "online"], modes);
+    }
+
+    [Fact]
+    public void WithARealAdServiceTheLanguageRuleWaitsForABanner()
+    {
+        Assert.Equal("offline", ModeOfAChinesePlayer(new ScriptedAdService(), 0, 3));
+        var service = new ScriptedAdService();
+        Assert.Equal("online", ModeOfAChinesePlayer(service, 0, 3, service.LoadBanners));
     }
 
     [Fact]

@@ -55,17 +55,37 @@ public class TitleStartUpTests
         Assert.Equal(expectedCoins.ToString(CultureInfo.InvariantCulture), w.Text("Text_coinval"));
     }
 
-    [Fact]
-    public void TheFirstStartGiftKeepsAValidCountValidWhateverTheDataVersion()
+    [Theory]
+    [InlineData(134, 1, 1)] // the flag set back by hand: the count fails its check
+    [InlineData(0, 1, 60)] // an older data version: the version step gives the gift its code
+    [InlineData(134, 0, 10)]
+    public void TheFirstStartGiftIsValidOnlyThroughTheVersionStep(int dataVersion, int giftPending, int expectedCoins)
     {
         using var w = new TitleWorld(p =>
         {
-            p.SetInt("hurc_prefs_ver", 134);
+            p.SetInt("hurc_prefs_huodejb", giftPending);
+            p.SetInt("hurc_prefs_ver", dataVersion);
             p.SetInt("hurc_prefs_coin", 10);
             p.SetString("hurc_prefs_code", HFUtils.genCCode(10));
         });
 
-        Assert.Equal(60, w.Prefs.GetInt("hurc_prefs_coin"));
+        Assert.Equal(expectedCoins, w.Prefs.GetInt("hurc_prefs_coin"));
+        Assert.True(HFUtils.checkCCode(w.Prefs));
+        Assert.Equal(0, w.Prefs.GetInt("hurc_prefs_huodejb", 1));
+    }
+
+    [Fact]
+    public void SettingTheGiftFlagBackBeforeEveryStartCannotFarmCoins()
+    {
+        using var w = new TitleWorld();
+        var seen = new List<int> { w.Prefs.GetInt("hurc_prefs_coin") };
+        for (var i = 0; i < 3; i++)
+        {
+            w.Prefs.SetInt("hurc_prefs_huodejb", 1);
+            w.LoadTitle();
+            seen.Add(w.Prefs.GetInt("hurc_prefs_coin"));
+        }
+        Assert.Equal([50, 1, 1, 1], seen);
         Assert.True(HFUtils.checkCCode(w.Prefs));
     }
 

@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Microsoft.Extensions.Logging.Abstractions;
 using Tempestra.Game.Core;
+using Tempestra.Game.Platform;
 using Tempestra.Game.Title;
 
 namespace Tempestra.Game.Tests.Title;
@@ -43,6 +44,7 @@ public sealed class TitleTuningTests : IDisposable
         { "fewer than eight items", Document([.. Values.Take(6), ("hv_sn", CheckNumber().ToString())]), false, 7 },
         { "a key twice", Document([.. Values, ("hv_mp", "12"), ("hv_sn", CheckNumber().ToString())]), false, 0 },
         { "not JSON", "{\"items\": [", false, 0 },
+        { "a lone surrogate", "{\"items\": [{\"key\": \"hv_mp\", \"value\": \"\\ud800\"}]}", false, 0 },
     };
 
     [Theory]
@@ -71,6 +73,32 @@ public sealed class TitleTuningTests : IDisposable
         Assert.Equal(24, GameSettings.MaxPlayersParty);
     }
 
+    [Theory]
+    [InlineData(600, 600)]
+    [InlineData(601, 30)]
+    [InlineData(100_000_000, 30)]
+    [InlineData(0, 30)]
+    public void ASignedSurvivorCountdownIsTakenOnlyWithinItsRange(int seconds, int expected)
+    {
+        (string, string)[] values = [.. Values.Select(v => v.Key == "hv_wps" ? ("hv_wps", seconds.ToString()) : v)];
+        var sn = TuningCheck.ComputeCheckNumber(values.ToDictionary(v => v.Item1, v => v.Item2), TuningCheckSettings.Default)!.Value;
+        Assert.True(sn > 0, "pick a value whose check number can pass");
+        var log = new LogRecorder();
+        GameEnvironment.IsDevelopment = true;
+        try
+        {
+            Assert.True(MenuNet.ApplyTuningDocument(Document([.. values, ("hv_sn", sn.ToString())]), log.CreateLogger("title")));
+        }
+        finally
+        {
+            GameEnvironment.IsDevelopment = false;
+        }
+
+        Assert.Equal(expected, GameSettings.WaitPlayerSecond);
+        Assert.Equal(12, GameSettings.MaxPlayers);
+        Assert.Equal(seconds != expected, log.Lines.Any(l => l.Contains("hv_wps = " + seconds + " ignored")));
+    }
+
     [Fact]
     public void TheTitleFetchesTheDocumentWithoutHoldingAFrameAndRetriesAFailureAtItsNextStart()
     {
@@ -89,6 +117,70 @@ public sealed class TitleTuningTests : IDisposable
         Assert.Equal("25", GameSettings.configDict!["hv_mr"]);
         // The title also signs in to the leaderboards under the same address.
         Assert.Equal(["/cfgV1340.json", "/cfgV1340.json"], server.Paths.Where(p => !p.StartsWith("/leaderboards/", StringComparison.Ordinal)));
+    }
+
+    static string SignedDocument() => Document([.. Values, ("hv_sn", CheckNumber().ToString())]);
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("data:application/json,{}")]
+    [InlineData("ftp://127.0.0.1/cfgV1340.json")]
+    [InlineData("/cfgV1340.json")]
+    public void ARedirectOffTheWebOrInALoopIsAFailedRequestAndTheTitleRunsOn(string location)
+    {
+        using var server = new Fetch.LoopbackHttpServer(_ => Fetch.LoopbackHttpServer.Reply.Redirect(location));
+        using var w = new TitleWorld(dataServer: server.BaseAddress, dev: true);
+
+        Assert.True(w.FramesUntil(() => w.Menu.Tuning is { IsDone: true }), "the request never finished");
+        w.Frames(2);
+
+        Assert.Contains(w.Log.Lines, l => l.StartsWith("WWW Error: ", StringComparison.Ordinal));
+        Assert.Empty(GameSettings.configDict!);
+        Assert.Equal(16, GameSettings.MaxPlayers);
+    }
+
+    [Fact]
+    public void ADocumentOverTheSizeLimitIsNotReadAtAll()
+    {
+        // A signed document padded past the limit with blanks: valid JSON, but no tuning document is that big.
+        var padded = SignedDocument().Replace("{\"items\"", "{" + new string(' ', TuningRequest.MaxLength) + "\"items\"");
+        using var server = new Fetch.LoopbackHttpServer(_ => Fetch.LoopbackHttpServer.Reply.Ok(padded));
+        using var w = new TitleWorld(dataServer: server.BaseAddress, dev: true);
+
+        Assert.True(w.FramesUntil(() => w.Menu.Tuning is { IsDone: true }), "the request never finished");
+        w.Frames(2);
+
+        Assert.Contains(w.Log.Lines, l => l.StartsWith("WWW Error: ", StringComparison.Ordinal) && l.Contains("larger than"));
+        Assert.Equal(16, GameSettings.MaxPlayers);
+    }
+
+    [Fact]
+    public void TheDocumentIsReadBeforeTheGameThreadTakesIt()
+    {
+        using var server = new Fetch.LoopbackHttpServer(_ => Fetch.LoopbackHttpServer.Reply.Ok(SignedDocument()));
+
+        // No scene and no frames: whatever is done by the time the request is, was done off the game thread.
+        var request = TuningRequest.Start(server.BaseAddress);
+        Assert.True(SpinWait.SpinUntil(() => request.IsDone, TimeSpan.FromSeconds(30)), "the request never finished");
+
+        Assert.Null(request.Error);
+        Assert.Equal(13, request.Items!.Count);
+        Assert.Equal("12", request.Items["hv_mp"]);
+    }
+
+    [Theory]
+    [InlineData("{\"items\": [", "not valid JSON")]
+    [InlineData("{\"items\": [{\"key\": \"hv_mp\", \"value\": \"\\ud800\"}]}", "")]
+    public void ADocumentThatCannotBeReadIsReportedAndAddsNothing(string body, string reason)
+    {
+        using var server = new Fetch.LoopbackHttpServer(_ => Fetch.LoopbackHttpServer.Reply.Ok(body));
+        using var w = new TitleWorld(dataServer: server.BaseAddress, dev: true);
+
+        Assert.True(w.FramesUntil(() => w.Menu.Tuning is { IsDone: true }), "the request never finished");
+        w.Frames(2);
+
+        Assert.Contains(w.Log.Lines, l => l.StartsWith("Tuning document not used: ", StringComparison.Ordinal) && l.Contains(reason));
+        Assert.Empty(GameSettings.configDict!);
     }
 
     /// <summary>A loopback HTTP server answering with <see cref="Body"/>, or 404 while it is null.</summary>

@@ -1,8 +1,9 @@
 namespace Tempestra.Game.Services.Ads;
 
 /// <summary>
-/// The advertising identifiers and the house provider's behaviour. Defaults are the house
-/// service's own units; a real service would get its identifiers here.
+/// The advertising identifiers and the house provider's behaviour, read from the "Ads" section of
+/// the desktop settings file. Defaults are the house service's own units; a real service gets its
+/// identifiers there.
 /// </summary>
 public sealed record AdSettings
 {

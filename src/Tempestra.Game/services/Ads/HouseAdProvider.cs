@@ -71,6 +71,9 @@ public sealed partial class HouseAdProvider : Behaviour, IAdProvider
     /// <inheritdoc />
     public IRewardedVideoAd RewardedVideo => _rewarded ??= new HouseRewardedVideo(this);
 
+    /// <inheritdoc />
+    public bool LoadsAreSimulated => true;
+
     /// <summary>
     /// A load: after a random real-time delay, either the ad arrives or it fails (at the
     /// configured rate). <paramref name="isCurrent"/> tells whether the load still matters then.

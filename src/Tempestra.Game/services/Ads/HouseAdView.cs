@@ -66,7 +66,7 @@ public sealed class HouseAdView
         var card = Node(scene, root.Transform, "Card", Center, Center, Vector2.Zero, new Vector2(760f, 440f));
         Image(card, PanelTexture, CardColor);
         var c = card.Transform;
-        TextNode(scene, c, "Text_ad", TopLeft, TopLeft, new Vector2(48f, -30f), new Vector2(120f, 24f), "AD", 16f, new Color(0.7f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
+        TextNode(scene, c, "Text_ad", TopLeft, TopLeft, new Vector2(48f, -30f), new Vector2(120f, 24f), provider.Promotions.Label(HouseAdLabels.Mark), 16f, new Color(0.7f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
         var picture = Node(scene, c, "Image", MiddleLeft, MiddleLeft, new Vector2(40f, 10f), new Vector2(220f, 220f));
         Image(picture, promotion.Picture, Color.White, raycast: false).PreserveAspect = true;
         var headline = TextNode(scene, c, "Text_headline", TopLeft, TopLeft, new Vector2(290f, -70f), new Vector2(440f, 60f), promotion.Headline, 34f, Accent, TextAnchor.MiddleLeft);
@@ -83,7 +83,7 @@ public sealed class HouseAdView
             bar.Fill = FillMethod.Horizontal;
             bar.FillAmount = 0f;
         }
-        var close = Button(scene, c, "Button_close", TopRight, TopRight, new Vector2(-40f, -28f), new Vector2(96f, 40f), new Color(0.35f, 0.4f, 0.5f), "Close", 18f);
+        var close = Button(scene, c, "Button_close", TopRight, TopRight, new Vector2(-40f, -28f), new Vector2(96f, 40f), new Color(0.35f, 0.4f, 0.5f), provider.Promotions.Label(HouseAdLabels.Close), 18f);
         close.Shortcut = Key.Escape;
         close.GameObject.SetActive(false);
         root.SetActive(false);

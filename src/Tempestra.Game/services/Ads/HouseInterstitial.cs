@@ -69,7 +69,7 @@ public sealed class HouseInterstitial : IInterstitialAd
         {
             var left = (int)Math.Ceiling(end - _provider.Scene.Time.RealTimeAsDouble);
             if (left != shown && view.Countdown != null)
-                view.Countdown.Text = "Close in " + (shown = left).ToString(CultureInfo.InvariantCulture);
+                view.Countdown.Text = _provider.Promotions.Label(HouseAdLabels.CloseIn, shown = left);
             yield return Tick;
         }
         if (view.Countdown != null) view.Countdown.Text = "";

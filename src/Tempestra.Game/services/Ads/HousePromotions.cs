@@ -7,12 +7,16 @@ namespace Tempestra.Game.Services.Ads;
 /// <summary>
 /// What the house ads promote, drawn from the game itself: its match modes with their texts, the
 /// storm symbols of the shop ("symbol/sb_N") and the tips, in the player's language. Texts the
-/// text table lacks are left out, so no promotion ever reads "MISSTEXT".
+/// text table lacks are left out, so no promotion ever reads "MISSTEXT". The ads' own labels
+/// (<see cref="Label"/>) come from the same table.
 /// </summary>
 public sealed class HousePromotions
 {
     /// <summary>Number of storm symbols the shop offers.</summary>
     public const int SymbolCount = 15;
+
+    /// <summary>The game's name, which heads promotions untranslated.</summary>
+    public const string GameName = "Tempestra";
 
     /// <summary>Picture of promotions without a symbol.</summary>
     public const string DefaultPicture = "hur_3";
@@ -55,7 +59,18 @@ public sealed class HousePromotions
             };
             if (p != null) return p;
         }
-        return new HousePromotion("Tempestra", "Grow into a monster storm!", Picture(null));
+        // The game's name needs no translation; without a text table the line stays empty.
+        return new HousePromotion(GameName, Text("ad_default_line") ?? "", Picture(null));
+    }
+
+    /// <summary>
+    /// One of the ads' own labels (keys "ad_…", <see cref="HouseAdLabels"/>) in the player's
+    /// language, with "{0}" replaced by <paramref name="count"/> when one is given.
+    /// </summary>
+    public string Label(string key, int? count = null)
+    {
+        var text = (_texts ?? LocalizationManager.instance)?.GetLocalizedValue(key) ?? LocalizationManager.missingTextString;
+        return count is { } n ? text.Replace("{0}", n.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal) : text;
     }
 
     HousePromotion? Mode()
@@ -71,13 +86,16 @@ public sealed class HousePromotions
         var n = _random.Range(1, SymbolCount + 1);
         var picture = "symbol/sb_" + n.ToString(CultureInfo.InvariantCulture);
         if (Assets.TryResolve(picture, AssetKind.Texture) == null) return null;
-        return new HousePromotion("Storm symbols", "Change how your storm grows: symbols wait in the shop.", picture);
+        var h = Text("ad_symbols");
+        var l = Text("ad_symbols_line");
+        return h == null || l == null ? null : new HousePromotion(h, l, picture);
     }
 
     HousePromotion? Tip()
     {
         var line = Text(TipKeys[_random.Range(0, TipKeys.Length)]);
-        return line == null ? null : new HousePromotion("Tempestra tip", line, Picture(null));
+        var headline = Text("ad_tip");
+        return line == null || headline == null ? null : new HousePromotion(headline, line, Picture(null));
     }
 
     string Picture(string? wanted) =>

@@ -7,7 +7,7 @@ namespace Tempestra.Game.Services.Ads;
 /// <summary>
 /// The house rewarded "video": a full-screen promotion that plays for a few seconds with a
 /// countdown and a progress bar. Watched to the end it reports its reward; closing it earlier
-/// ("Skip") forfeits the reward. Either way it reports being closed when it goes.
+/// (the skip button) forfeits the reward. Either way it reports being closed when it goes.
 /// </summary>
 public sealed class HouseRewardedVideo : IRewardedVideoAd
 {
@@ -59,7 +59,7 @@ public sealed class HouseRewardedVideo : IRewardedVideoAd
         _loaded = false;
         _finished = false;
         _view = HouseAdView.FullScreen(_provider, "Rewarded", _provider.Promotions.Next(), progress: true);
-        _view.SetCloseLabel("Skip");
+        _view.SetCloseLabel(_provider.Promotions.Label(HouseAdLabels.Skip));
         _view.Close!.Click += Close;
         _view.Close.GameObject.SetActive(true);
         _view.Root.SetActive(true);
@@ -77,12 +77,12 @@ public sealed class HouseRewardedVideo : IRewardedVideoAd
             if (view.Progress != null) view.Progress.FillAmount = (float)(played / seconds);
             var left = (int)Math.Ceiling(seconds - played);
             if (left != shown && view.Countdown != null)
-                view.Countdown.Text = "Reward in " + (shown = left).ToString(CultureInfo.InvariantCulture);
+                view.Countdown.Text = _provider.Promotions.Label(HouseAdLabels.RewardIn, shown = left);
             yield return null;
         }
         if (view.Progress != null) view.Progress.FillAmount = 1f;
-        if (view.Countdown != null) view.Countdown.Text = "Reward earned";
-        view.SetCloseLabel("Close");
+        if (view.Countdown != null) view.Countdown.Text = _provider.Promotions.Label(HouseAdLabels.RewardEarned);
+        view.SetCloseLabel(_provider.Promotions.Label(HouseAdLabels.Close));
         _finished = true;
         Rewarded?.Invoke(HouseReward);
     }

@@ -18,4 +18,10 @@ public interface IAdProvider
 
     /// <summary>The service's one rewarded-video object.</summary>
     IRewardedVideoAd RewardedVideo { get; }
+
+    /// <summary>
+    /// True when loads and their failures are a simulation (the house ads), so nothing beyond
+    /// the ads themselves may depend on them; false for a real advertising service.
+    /// </summary>
+    bool LoadsAreSimulated { get; }
 }

@@ -1,0 +1,69 @@
+using Tempestra.Engine.Core;
+using Tempestra.Engine.Input;
+using Tempestra.Engine.UI;
+using Tempestra.Game.Platform;
+
+namespace Tempestra.Game.Controls;
+
+/// <summary>
+/// A panel that, while shown, takes the keys and the pointer from the match: the storm controls
+/// neither steer nor fire skills, and the panel's close button also takes Enter, Space and Escape.
+/// In an offline match, where no one else plays on, the match waits while the panel is open: from
+/// the end of the frame in which it opened (so the first view is drawn) until it closes.
+/// </summary>
+public sealed class ModalPanel : Behaviour
+{
+    /// <summary>The keys that close a modal panel.</summary>
+    public static readonly IReadOnlyList<Key> CloseKeys = [Key.Enter, Key.Space, Key.Escape];
+
+    static readonly List<ModalPanel> Shown = [];
+
+    bool _pauseDue, _pausedByMe;
+
+    /// <summary>In an offline match the match waits while the panel is open.</summary>
+    public bool pausesOffline = true;
+
+    /// <summary>True while a modal panel of the scene is shown.</summary>
+    public static bool IsAnyOpen(Scene scene)
+    {
+        for (var i = 0; i < Shown.Count; i++)
+            if (ReferenceEquals(Shown[i].Scene, scene)) return true;
+        return false;
+    }
+
+    /// <summary>Makes a panel modal, with the button that closes it.</summary>
+    public static ModalPanel Make(GameObject panel, UIButton? close)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        var modal = panel.GetComponent<ModalPanel>() ?? panel.AddComponent<ModalPanel>();
+        if (close != null) close.MoreShortcuts = CloseKeys;
+        return modal;
+    }
+
+    /// <inheritdoc />
+    public override void OnEnable()
+    {
+        if (!Shown.Contains(this)) Shown.Add(this);
+        _pauseDue = pausesOffline && GameNetwork.IsInstalled && GameNetwork.Current.OfflineMode;
+    }
+
+    /// <summary>The frame the panel opened in has run its updates: from here on the offline match waits.</summary>
+    public override void Update()
+    {
+        if (!_pauseDue) return;
+        _pauseDue = false;
+        if (Scene.Paused) return;
+        Scene.Paused = true;
+        _pausedByMe = true;
+    }
+
+    /// <inheritdoc />
+    public override void OnDisable()
+    {
+        Shown.Remove(this);
+        _pauseDue = false;
+        if (!_pausedByMe) return;
+        _pausedByMe = false;
+        Scene.Paused = false;
+    }
+}

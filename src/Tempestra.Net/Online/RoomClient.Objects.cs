@@ -1,0 +1,177 @@
+using System.Numerics;
+using Microsoft.Extensions.Logging;
+using Tempestra.Net.Protocol;
+
+namespace Tempestra.Net.Online;
+
+public sealed partial class RoomClient
+{
+
+    /// <inheritdoc />
+    public NetworkObject Instantiate(string template, Vector3 position, Quaternion rotation, object?[]? data = null)
+    {
+        RequireRoom();
+        return Spawn(template, position, rotation, data, LocalPlayer.ActorNumber);
+    }
+
+    /// <inheritdoc />
+    public NetworkObject? InstantiateRoomObject(string template, Vector3 position, Quaternion rotation, object?[]? data = null)
+    {
+        RequireRoom();
+        if (!IsMasterClient)
+        {
+            _logger.LogWarning("Only the master client creates room objects; {Template} was not created", template);
+            return null;
+        }
+        return Spawn(template, position, rotation, data, ownerActorNumber: 0);
+    }
+
+    /// <inheritdoc />
+    public bool Destroy(NetworkObject networkObject)
+    {
+        ArgumentNullException.ThrowIfNull(networkObject);
+        if (!networkObject.IsMine || _objects.Get(networkObject.ViewId) != networkObject)
+        {
+            _logger.LogWarning("{Object} is not this client's to destroy (or is gone already)", networkObject);
+            return false;
+        }
+        _objects.Remove(networkObject);
+        _sequenceOut.Remove(networkObject.ViewId);
+        NotifyDestroyed(networkObject);
+        var message = Begin(MessageType.Destroy);
+        message.Put(networkObject.ViewId);
+        Send(message);
+        return true;
+    }
+
+    /// <inheritdoc />
+    public bool RemoteCall(NetworkObject target, string method, params object?[] args)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        CheckName(method, nameof(method));
+        var copied = CheckValues(args, nameof(args));
+        if (!InRoom || target.IsDestroyed || _objects.Get(target.ViewId) != target) return false;
+        var scene = CurrentScene;
+        _pending.Add(new RemoteCallMessage(target.ViewId, method, copied, LocalPlayer.ActorNumber, scene, _roomVisit));
+        var message = Begin(MessageType.RemoteCall);
+        message.Put(target.ViewId);
+        message.Put(method);
+        Wire.PutValues(message, copied);
+        Wire.PutOptionalText(message, scene);
+        Send(message);
+        return true;
+    }
+
+    bool INetworkObjectHost.RemoteCall(NetworkObject target, string method, object?[] args) => RemoteCall(target, method, args);
+
+    bool INetworkObjectHost.Destroy(NetworkObject target) => Destroy(target);
+
+    private NetworkObject Spawn(string template, Vector3 position, Quaternion rotation, object?[]? data, int ownerActorNumber)
+    {
+        CheckName(template, nameof(template));
+        var values = CheckValues(data, nameof(data));
+        var networkObject = new NetworkObject(this, _objects.NextViewId(ownerActorNumber), template, position, rotation,
+            values, ownerActorNumber, CurrentScene) { SceneLoad = _sceneLoad };
+        _objects.Add(networkObject);
+        try
+        {
+            networkObject.Handler = ObjectFactory?.Create(networkObject);
+        }
+        catch
+        {
+            _objects.Remove(networkObject);
+            throw;
+        }
+        if (networkObject.Handler is null)
+            _logger.LogWarning("No game object was made for {Object}; it exists in the room without one", networkObject);
+        var message = Begin(MessageType.Instantiate);
+        new ObjectSpec(networkObject.ViewId, template, position, rotation, values, networkObject.Scene).Write(message);
+        Send(message);
+        return networkObject;
+    }
+
+    /// <summary>Makes an object another client created (or the room's snapshot lists), with its latest state.</summary>
+    private void MakeReceived(ObjectSpec spec, object[]? state)
+    {
+        if (_objects.Get(spec.ViewId) is not null)
+        {
+            _logger.LogWarning("View {ViewId} arrived twice; the second is ignored", spec.ViewId);
+            return;
+        }
+        var networkObject = new NetworkObject(this, spec.ViewId, spec.Template, spec.Position, spec.Rotation, spec.Data,
+            spec.OwnerActorNumber, spec.Scene) { SceneLoad = _sceneLoad };
+        _objects.Add(networkObject);
+        try
+        {
+            networkObject.Handler = ObjectFactory?.Create(networkObject);
+        }
+        catch (Exception e)
+        {
+            _logger.LogError(e, "The game could not make {Object}; it exists in the room without a game object", networkObject);
+        }
+        if (state is not null) ReadState(networkObject, state);
+    }
+
+    private void ReadState(NetworkObject networkObject, object[] values)
+    {
+        if (networkObject.Handler is null || networkObject.IsMine) return;
+        try
+        {
+            networkObject.Handler.OnSerializeState(NetStateStream.ForReading(values));
+        }
+        catch (Exception e)
+        {
+            _logger.LogError(e, "Reading the state of {Object} failed", networkObject);
+        }
+    }
+
+    private void RunCall(RemoteCallMessage message)
+    {
+        var target = _objects.Get(message.ViewId);
+        if (target?.Handler is null)
+        {
+            _logger.LogDebug("Remote call {Method} for view {ViewId} dropped: no such object on this client", message.Method, message.ViewId);
+            return;
+        }
+        try
+        {
+            if (!target.Handler.OnRemoteCall(message.Method, message.Args, GetPlayer(message.SenderActorNumber)))
+                _logger.LogWarning("Remote call {Method}({Count} values) dropped: {Object} has no such method for these arguments",
+                    message.Method, message.Args.Length, target);
+        }
+        catch (Exception e)
+        {
+            _logger.LogError(e, "Remote call {Method} on {Object} failed", message.Method, target);
+        }
+    }
+
+    private void NotifyDestroyed(NetworkObject networkObject)
+    {
+        try
+        {
+            networkObject.Handler?.OnNetworkDestroyed();
+        }
+        catch (Exception e)
+        {
+            _logger.LogError(e, "The game's destroy handler of {Object} failed", networkObject);
+        }
+    }
+
+    private void RequireRoom()
+    {
+        if (!InRoom) throw new InvalidOperationException("Networked objects exist only in a room; join one first.");
+    }
+
+    private static void CheckName(string name, string paramName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name, paramName);
+        if (name.Length > Wire.MaxNameLength) throw new ArgumentException($"Names are at most {Wire.MaxNameLength} characters long.", paramName);
+    }
+
+    private static object[] CheckValues(object?[]? values, string paramName)
+    {
+        if (values is { Length: > Wire.MaxValues })
+            throw new ArgumentException($"A message carries at most {Wire.MaxValues} values.", paramName);
+        return NetValue.CopyAll(values, paramName);
+    }
+}

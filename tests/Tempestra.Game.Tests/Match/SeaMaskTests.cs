@@ -1,0 +1,53 @@
+using Tempestra.Engine.Assets;
+using Tempestra.Game.Match;
+using Tempestra.Game.Tests.Rules;
+
+namespace Tempestra.Game.Tests.Match;
+
+public sealed class SeaMaskTests
+{
+    static readonly AssetCatalog Shipped = new(AssetCatalog.FindRoot());
+
+    [Theory]
+    [InlineData(170f, -44f, true)]    // New Zealand, South Island (no land box there)
+    [InlineData(175.5f, -38.5f, true)] // New Zealand, North Island
+    [InlineData(134f, -25f, true)]    // Australia
+    [InlineData(10f, 23f, true)]      // Sahara
+    [InlineData(-130f, -30f, false)]  // South Pacific
+    [InlineData(-30f, 20f, false)]    // Atlantic
+    [InlineData(179.9f, -10f, false)] // the map's east edge, at sea
+    public void TheShippedMaskTellsLandFromSea(float lon, float lat, bool land)
+    {
+        var mask = SeaMask.OfMap(Shipped)!;
+        Assert.NotNull(mask);
+        Assert.Equal(land, mask.IsLand((lon + 180f) / 360f, (90f - lat) / 180f));
+    }
+
+    [Theory]
+    [InlineData("not a picture at all")]
+    [InlineData("\u0089PNG\r\n\u001a\n")]
+    public void ABrokenMaskIsNoMaskAndNoCrash(string content)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tempestra-mask-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "world"));
+        try
+        {
+            File.WriteAllBytes(Path.Combine(dir, "world", "land_mask.png"), System.Text.Encoding.Latin1.GetBytes(content));
+            Assert.Null(SeaMask.OfMap(new AssetCatalog(dir)));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void OwnStormsOnTheShippedMapNeverStartOnDrawnLand()
+    {
+        using var match = new RealMatch(seed: 9);
+        var m = match.Manager;
+        var mask = SeaMask.OfMap(AssetCatalog.Default)!;
+        Assert.NotNull(mask);
+        var onLand = 0;
+        for (var i = 0; i < 4000; i++)
+            if (MainManager.IsDrawnLand(mask, m.RandomSeaSpawnPoint())) onLand++;
+        Assert.Equal(0, onLand);
+    }
+}
