@@ -24,7 +24,6 @@ public sealed partial class MainManager
     /// <summary>Refreshes the frame-rate label twice a second, formatting only when the value changes.</summary>
     public override void Update()
     {
-        UpdateMatch();
         if (_frameRateText == null) return;
         _frameRateTime += Time.UnscaledDeltaTime;
         _frameRateFrames++;

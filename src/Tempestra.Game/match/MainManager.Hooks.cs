@@ -28,9 +28,6 @@ public sealed partial class MainManager
     /// <summary>First frame, step 5: hide the banner and request an interstitial (hideAdBanner, requestAdInterstitial).</summary>
     partial void PrepareAds();
 
-    /// <summary>Per-frame work of the match controller beyond the frame-rate label.</summary>
-    partial void UpdateMatch();
-
     /// <summary>Set-up: initSymact(symbolIndex) on every symbol meter cell of the panel, in child order.</summary>
     partial void InitSymbolMeters(GameObject panel, int symbolIndex);
 

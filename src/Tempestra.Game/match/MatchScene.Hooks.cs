@@ -18,7 +18,4 @@ public static partial class MatchScene
 
     /// <summary>The pulsing reward icon (VideoIconUpdate) on "Panel_gameover/Panel_reward/Button_reward/Image_video".</summary>
     static partial void AttachVideoIcon(GameObject icon);
-
-    /// <summary>The scenery behaviours of the map and its two copies (drawing layers, waves).</summary>
-    static partial void AttachScenery(GameObject earth, GameObject earthWest, GameObject earthEast);
 }

@@ -90,7 +90,6 @@ public static partial class MatchScene
         var east = scene.Create("earth_east");
         MapRenderer(east, info, halfSize, new Vector3(half * 0.5f, 0f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0f))
             .DetailScale = info.DetailScale * new Vector2(0.5f, 1f);
-        AttachScenery(earth, west, east);
     }
 
     static Renderer MapRenderer(GameObject go, MatchSceneEarth info, Vector3 size, Vector3 offset, Vector2 textureScale, Vector2 textureOffset)
