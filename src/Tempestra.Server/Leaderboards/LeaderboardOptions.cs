@@ -40,4 +40,11 @@ public sealed record LeaderboardOptions
 
     /// <summary>The most rows one page holds.</summary>
     public int MaxPageSize { get; init; } = 50;
+
+    /// <summary>
+    /// The winds the room server hosted beside the leaderboards saw, or null when it runs elsewhere.
+    /// With it, a match's wind report is held to what the player's storm streamed in the room the
+    /// report names (0 for a room, or no room, where it streamed nothing).
+    /// </summary>
+    public RoomWindLedger? RoomWinds { get; init; }
 }

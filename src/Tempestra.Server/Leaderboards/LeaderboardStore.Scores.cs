@@ -24,7 +24,7 @@ internal sealed partial class LeaderboardStore
                 update.ExecuteNonQuery();
 
             var best = Best(connection, transaction, report.Board, report.Player);
-            var accepted = rules.Accept(report.Board, report.Score, best?.Score);
+            var accepted = rules.Accept(report, best?.Score);
             if (best == null || accepted > best.Value.Score)
             {
                 using var upsert = Command(connection, """

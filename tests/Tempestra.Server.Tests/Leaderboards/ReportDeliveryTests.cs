@@ -145,4 +145,22 @@ public sealed class ReportDeliveryTests : IAsyncLifetime
         var reloaded = new Preferences(Path.Combine(machineB, "prefs.json"));
         Assert.Equal(first.Identity.Id, reloaded.GetString(IdentityStore.PlayerPreference));
     }
+
+    [Fact]
+    public async Task TheWindReportNamesItsRoomSoTheRoomServersCapApplies()
+    {
+        var winds = new Tempestra.Server.Leaderboards.RoomWindLedger();
+        await using var host = await LeaderboardHost.StartAsync(o => o with { RoomWinds = winds });
+        var prefs = Prefs(_machine);
+        var services = new GameServices(prefs, () => host.Client.BaseAddress, LeaderboardHost.Boards,
+            new ReportQueue(Path.Combine(_machine, ReportQueue.FileName), NullLogger.Instance), room: () => "gale-7");
+        winds.Record("gale-7", services.Identity.Id, 150.4f);
+
+        services.SignIn();
+        services.reportScores(212.9f);
+        await services.Delivery;
+
+        Assert.Equal(0, services.Queue.Count);
+        Assert.Equal(150, (await host.PageAsync(LeaderboardHost.Boards.MatchWind, $"?player={services.Identity.Id}")).Me!.Score);
+    }
 }

@@ -20,6 +20,7 @@ public sealed partial class GameServices
 
     readonly Preferences _prefs;
     readonly Func<Uri?> _address;
+    readonly Func<string?> _room;
     readonly TimeProvider _time;
     readonly ILogger _log;
     readonly Lock _gate = new();
@@ -31,17 +32,26 @@ public sealed partial class GameServices
     Task _delivery = Task.CompletedTask;
 
     /// <summary>The service over <paramref name="prefs"/>, delivering to the data server <paramref name="address"/> names.</summary>
-    public GameServices(Preferences prefs, Func<Uri?> address, LeaderboardIds boards, ReportQueue queue, TimeProvider? time = null, ILogger? log = null)
+    /// <remarks><paramref name="room"/> names the online room a report is made in (default: the room service's current room).</remarks>
+    public GameServices(Preferences prefs, Func<Uri?> address, LeaderboardIds boards, ReportQueue queue, TimeProvider? time = null, ILogger? log = null,
+        Func<string?>? room = null)
     {
         _prefs = prefs ?? throw new ArgumentNullException(nameof(prefs));
         _address = address ?? throw new ArgumentNullException(nameof(address));
         Boards = boards ?? throw new ArgumentNullException(nameof(boards));
         Queue = queue ?? throw new ArgumentNullException(nameof(queue));
+        _room = room ?? CurrentRoom;
         _time = time ?? TimeProvider.System;
         _log = log ?? NullLogger.Instance;
         Identity = IdentityStore.LoadOrCreate(prefs, _log);
         _sequence = IdentityStore.LastSequence(prefs);
     }
+
+    /// <summary>
+    /// The player property that carries the leaderboard player id into online rooms, so the room
+    /// server can hold a match's wind report to what the player's storm streamed there.
+    /// </summary>
+    public const string PlayerIdProperty = "lbId";
 
     /// <summary>The leaderboard identifiers the host configured (used when the service is first made).</summary>
     public static LeaderboardIds ConfiguredBoards { get; set; } = new();
@@ -112,6 +122,7 @@ public sealed partial class GameServices
     void Report(IReadOnlyList<(long Score, string Board)> scores)
     {
         var queued = new List<QueuedReport>(scores.Count);
+        var room = _room();
         long last;
         lock (_gate)
         {
@@ -119,7 +130,7 @@ public sealed partial class GameServices
             foreach (var (score, board) in scores)
             {
                 _sequence = Math.Max(_sequence + 1, _time.GetUtcNow().ToUnixTimeMilliseconds());
-                var body = new ScoreReport(Identity.Id, _sequence, board, score, _name, null).ToUtf8();
+                var body = new ScoreReport(Identity.Id, _sequence, board, score, _name, room).ToUtf8();
                 queued.Add(new QueuedReport(System.Text.Encoding.UTF8.GetString(body), Identity.Sign(body)));
             }
             last = _sequence;
@@ -139,6 +150,8 @@ public sealed partial class GameServices
         var id = Identity.Id;
         return new BoardRequest(board, Task.Run(() => client.PageAsync(board, id, limit)));
     }
+
+    static string? CurrentRoom() => GameNetwork.IsInstalled && !GameNetwork.Current.OfflineMode ? GameNetwork.Current.Service.CurrentRoom?.Name : null;
 
     string PlayerName() => _prefs.GetString(MatchConnection.PrefMyName, "") is { Length: > 0 } name ? name : "Player";
 
