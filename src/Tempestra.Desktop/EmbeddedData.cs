@@ -2,6 +2,7 @@ using Microsoft.Extensions.Logging;
 using Tempestra.Desktop.Hosting;
 using Tempestra.Engine.Assets;
 using Tempestra.Server;
+using Tempestra.Server.Leaderboards;
 
 namespace Tempestra.Desktop;
 
@@ -28,10 +29,11 @@ public sealed class EmbeddedData : IDisposable
 
     /// <summary>
     /// Keeps a configured address; otherwise starts the embedded server on 127.0.0.1 with a free
-    /// port over the assets' data folder. A server that cannot start is logged and leaves no
+    /// port over the assets' data folder, with the leaderboards of <paramref name="leaderboards"/>
+    /// (none while its database path is empty). A server that cannot start is logged and leaves no
     /// address, so the game keeps its built-in values. The asset gallery needs no server.
     /// </summary>
-    public static EmbeddedData Start(HostOptions options, ILoggerFactory loggers)
+    public static EmbeddedData Start(HostOptions options, ILoggerFactory loggers, LeaderboardOptions? leaderboards = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(loggers);
@@ -43,17 +45,39 @@ public sealed class EmbeddedData : IDisposable
             log.LogWarning("No data folder at {Folder}; the game runs with its built-in tuning", folder);
             return new EmbeddedData(null, null);
         }
+        var boards = (leaderboards ?? new LeaderboardOptions()) with
+        {
+            WordListPath = Path.Combine(AssetCatalog.Default.Root, "lang", "blacklist-words-list.txt"),
+        };
+        var started = TryStart(folder, boards, loggers, out var failure);
+        if (started == null && !string.IsNullOrEmpty(boards.DatabasePath))
+        {
+            // The documents matter more than the leaderboards: serve them without.
+            log.LogWarning("The leaderboards could not start ({Error}); the data server runs without them", failure);
+            started = TryStart(folder, new LeaderboardOptions(), loggers, out failure);
+        }
+        if (started == null)
+        {
+            log.LogWarning("The embedded data server could not start ({Error}); the game runs with its built-in tuning", failure);
+            return new EmbeddedData(null, null);
+        }
+        return started;
+    }
+
+    static EmbeddedData? TryStart(string folder, LeaderboardOptions leaderboards, ILoggerFactory loggers, out string? failure)
+    {
         var server = new DataServer();
         try
         {
-            var serverOptions = new DataServerOptions { Address = "127.0.0.1", Port = 0, DataFolder = folder };
+            var serverOptions = new DataServerOptions { Address = "127.0.0.1", Port = 0, DataFolder = folder, Leaderboards = leaderboards };
             var uri = server.StartAsync(serverOptions, loggers.CreateLogger("Tempestra.DataServer")).GetAwaiter().GetResult();
+            failure = null;
             return new EmbeddedData(server, uri.ToString());
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException or ArgumentException)
         {
-            log.LogWarning("The embedded data server could not start ({Error}); the game runs with its built-in tuning", e.Message);
-            return new EmbeddedData(null, null);
+            failure = e.Message;
+            return null;
         }
     }
 

@@ -30,7 +30,8 @@ public sealed class EmbeddedRooms : IDisposable
     public bool IsHosting => _host != null;
 
     /// <summary>Chooses the room server; starts the embedded one when that is the choice and the port is free.</summary>
-    public static EmbeddedRooms Start(HostOptions options, DesktopSettings settings, ILoggerFactory loggers)
+    /// <remarks><paramref name="observer"/> is told of the state updates the embedded server accepts.</remarks>
+    public static EmbeddedRooms Start(HostOptions options, DesktopSettings settings, ILoggerFactory loggers, IRoomStateObserver? observer = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(settings);
@@ -49,7 +50,7 @@ public sealed class EmbeddedRooms : IDisposable
         try
         {
             var host = RoomServerHost.Start(IPAddress.Loopback, settings.RoomPort, new RoomServerOptions(),
-                loggers.CreateLogger("Tempestra.RoomServer"));
+                loggers.CreateLogger("Tempestra.RoomServer"), observer: observer);
             return new EmbeddedRooms(host, address);
         }
         catch (SocketException e)

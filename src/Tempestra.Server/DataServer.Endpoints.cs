@@ -10,7 +10,7 @@ public sealed partial class DataServer
     private const string JsonContentType = "application/json; charset=utf-8";
     private const int WriteSliceBytes = 64 * 1024;
 
-    private static void MapEndpoints(WebApplication app, DocumentStore store, DataServerOptions options, RequestLog requestLog)
+    private static void MapEndpoints(WebApplication app, DocumentStore store, DataServerOptions options, RequestLog requestLog, Leaderboards.LeaderboardService? leaderboards)
     {
         app.Use(async (context, next) =>
         {
@@ -49,6 +49,7 @@ public sealed partial class DataServer
                 problems = snapshots.Where(s => !s.Value.IsHealthy).ToDictionary(s => s.Key, s => s.Value.Reason),
             });
         });
+        leaderboards?.Map(app);
         app.MapFallback((HttpContext context) => Results.NotFound());
     }
 

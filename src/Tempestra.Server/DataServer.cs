@@ -7,12 +7,14 @@ using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
+using Tempestra.Server.Leaderboards;
 
 namespace Tempestra.Server;
 
 /// <summary>
 /// The HTTP data service: publishes "cfgV1340.json" and "storms.json" from a data folder, with
-/// entity tags and caching headers, plus "/health". The standalone server process and the desktop
+/// entity tags and caching headers, plus "/health", and, when a database is set, the leaderboards
+/// under "/leaderboards/". The standalone server process and the desktop
 /// client's embedded default both run this class.
 /// </summary>
 /// <example>
@@ -28,6 +30,7 @@ public sealed partial class DataServer : IAsyncDisposable
     private readonly TimeProvider _time;
     private WebApplication? _app;
     private RequestLog? _requestLog;
+    private LeaderboardService? _leaderboards;
 
     /// <summary>Creates a stopped server.</summary>
     public DataServer() : this(TimeProvider.System) { }
@@ -79,19 +82,24 @@ public sealed partial class DataServer : IAsyncDisposable
         var app = builder.Build();
         var store = new DocumentStore(options.DataFolder, options.MaxDocumentBytes,
             TimeSpan.FromSeconds(Math.Max(0, options.ContentCheckSeconds)), logger, _time);
-        MapEndpoints(app, store, options, requestLog);
+        LeaderboardService? leaderboards = null;
         try
         {
+            if (!string.IsNullOrEmpty(options.Leaderboards.DatabasePath))
+                leaderboards = new LeaderboardService(options.Leaderboards, _time, logger);
+            MapEndpoints(app, store, options, requestLog, leaderboards);
             options.MoreEndpoints?.Invoke(app);
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
         }
         catch
         {
+            leaderboards?.Dispose();
             await app.DisposeAsync().ConfigureAwait(false);
             throw;
         }
 
         _app = app;
+        _leaderboards = leaderboards;
         _requestLog = requestLog;
         BaseAddress = new Uri(app.Services.GetRequiredService<IServer>().Features
             .GetRequiredFeature<IServerAddressesFeature>().Addresses.First().TrimEnd('/') + "/");
@@ -110,6 +118,8 @@ public sealed partial class DataServer : IAsyncDisposable
         await app.DisposeAsync().ConfigureAwait(false);
         _requestLog?.Flush();
         _requestLog = null;
+        _leaderboards?.Dispose();
+        _leaderboards = null;
     }
 
     /// <inheritdoc />

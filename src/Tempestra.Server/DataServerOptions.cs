@@ -34,4 +34,7 @@ public sealed record DataServerOptions
     /// content, in seconds (0: at every request).
     /// </summary>
     public int ContentCheckSeconds { get; init; } = 5;
+
+    /// <summary>The leaderboard service beside the documents; off while its database path is empty.</summary>
+    public Leaderboards.LeaderboardOptions Leaderboards { get; init; } = new();
 }

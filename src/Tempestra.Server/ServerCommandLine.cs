@@ -20,9 +20,10 @@ internal static class ServerCommandLine
     public static readonly Option<string?> LogLevel = new("--log-level") { Description = "Trace, Debug, Information, Warning, Error or Critical." };
     public static readonly Option<string?> LogFile = new("--log-file") { Description = "Also write the log to this file (appended)." };
     public static readonly Option<string?> Settings = new("--settings") { Description = "A JSON settings file read after appsettings.json." };
+    public static readonly Option<string?> LeaderboardDatabase = new("--leaderboard-db") { Description = "The leaderboards' SQLite database (default: leaderboards.db beside the program)." };
     public static readonly Option<string?> Urls = new("--urls") { Description = "ASP.NET Core listen addresses for the HTTP side (also ASPNETCORE_URLS); replace --address/--http-port there." };
 
-    private static readonly Option[] All = [Address, HttpPort, RoomPort, DataFolder, MaxPlayers, MaxRooms, MaxPerAddress, GameVersion, LogLevel, LogFile, Settings, Urls];
+    private static readonly Option[] All = [Address, HttpPort, RoomPort, DataFolder, MaxPlayers, MaxRooms, MaxPerAddress, GameVersion, LogLevel, LogFile, Settings, Urls, LeaderboardDatabase];
 
     /// <summary>The root command; <paramref name="run"/> gets the parse result and returns the exit code.</summary>
     public static RootCommand Build(Func<ParseResult, CancellationToken, Task<int>> run)
@@ -54,6 +55,7 @@ internal static class ServerCommandLine
         Set("Logging:LogLevel:Default", result.GetValue(LogLevel));
         Set("LogFile", result.GetValue(LogFile));
         Set("DataServer:Urls", result.GetValue(Urls));
+        Set("DataServer:Leaderboards:DatabasePath", result.GetValue(LeaderboardDatabase));
         return overrides;
     }
 }

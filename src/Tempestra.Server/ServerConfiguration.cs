@@ -46,7 +46,11 @@ internal static class ServerConfiguration
     public static DataServerOptions ReadOptions(IConfiguration configuration, string baseDirectory)
     {
         var options = configuration.GetSection("DataServer").Get<DataServerOptions>() ?? new DataServerOptions();
-        return options with { DataFolder = Path.GetFullPath(options.DataFolder, baseDirectory) };
+        return options with
+        {
+            DataFolder = Path.GetFullPath(options.DataFolder, baseDirectory),
+            Leaderboards = Leaderboards.LeaderboardPaths.Resolve(options.Leaderboards, baseDirectory),
+        };
     }
 
     /// <summary>Where the room server listens and its limits.</summary>

@@ -38,9 +38,11 @@ internal sealed class ServerHost : IAsyncDisposable
         DataServerOptions dataOptions, ILoggerFactory loggers, CancellationToken cancellationToken = default)
     {
         RoomServerHost rooms;
+        // The leaderboards hold a match's wind report to what the player's storm streamed here.
+        var winds = new Leaderboards.RoomWindLedger();
         try
         {
-            rooms = RoomServerHost.Start(roomAddress, roomPort, roomOptions, loggers.CreateLogger("Tempestra.RoomServer"));
+            rooms = RoomServerHost.Start(roomAddress, roomPort, roomOptions, loggers.CreateLogger("Tempestra.RoomServer"), observer: winds);
         }
         catch (SocketException e)
         {
@@ -49,7 +51,11 @@ internal sealed class ServerHost : IAsyncDisposable
         var data = new DataServer();
         try
         {
-            var options = dataOptions with { MoreEndpoints = app => MapStats(app, rooms) };
+            var options = dataOptions with
+            {
+                MoreEndpoints = app => MapStats(app, rooms),
+                Leaderboards = dataOptions.Leaderboards with { RoomWinds = winds },
+            };
             var address = await data.StartAsync(options, loggers.CreateLogger("Tempestra.DataServer"), cancellationToken).ConfigureAwait(false);
             return new ServerHost(rooms, data, address);
         }

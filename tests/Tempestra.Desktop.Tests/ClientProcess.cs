@@ -18,6 +18,8 @@ public static class ClientProcess
         // A private config folder, so the test neither reads nor changes the user's window size or settings.
         start.Environment["XDG_CONFIG_HOME"] = configHome;
         start.Environment["HOME"] = configHome;
+        // ... and a private data folder, where the embedded data server keeps its leaderboards.
+        start.Environment["XDG_DATA_HOME"] = configHome;
         start.Environment.Remove("TEMPESTRA_DEV");
         // The embedded room server of a test run takes a free port, never the machine's shared default.
         var settings = Path.Combine(configHome, "Tempestra", "settings.json");

@@ -52,6 +52,12 @@ public sealed record DesktopSettings
     /// </summary>
     public bool HalfResolutionWaves { get; init; } = true;
 
+    /// <summary>The four leaderboards' identifiers (the leaderboard service must use the same ones).</summary>
+    public Tempestra.Game.Services.Leaderboards.LeaderboardIds Leaderboards { get; init; } = new();
+
+    /// <summary>The embedded leaderboard database; null keeps it in the user's data folder.</summary>
+    public string? LeaderboardDatabase { get; init; }
+
     static readonly JsonSerializerOptions Json = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>Reads the settings files that exist, later ones overriding earlier ones member by member.</summary>

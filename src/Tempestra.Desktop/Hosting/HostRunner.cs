@@ -16,8 +16,16 @@ public static class HostRunner
             Server = options.Server ?? settings.Server,
             DataUrl = UsableDataUrl(options.DataUrl, settings.DataUrl, Console.Error),
         };
-        using var data = EmbeddedData.Start(options, loggers);
-        using var rooms = EmbeddedRooms.Start(options, settings, loggers);
+        Tempestra.Game.Services.Leaderboards.GameServices.ConfiguredBoards = settings.Leaderboards;
+        // When this client hosts the rooms, its leaderboards hold wind reports to what the rooms saw.
+        var winds = new Tempestra.Server.Leaderboards.RoomWindLedger();
+        using var rooms = EmbeddedRooms.Start(options, settings, loggers, winds);
+        using var data = EmbeddedData.Start(options, loggers, new Tempestra.Server.Leaderboards.LeaderboardOptions
+        {
+            DatabasePath = settings.LeaderboardDatabase ?? Tempestra.Server.Leaderboards.LeaderboardPaths.DefaultDatabase(),
+            Boards = settings.Leaderboards,
+            RoomWinds = rooms.IsHosting ? winds : null,
+        });
         options = options with { Server = rooms.Address };
         options = options with { DataUrl = data.BaseUrl };
         if (!Tempestra.Game.Title.TitleSettings.SetStorePage(settings.StorePageUrl))

@@ -78,7 +78,8 @@ public sealed class TextEntryBox(FontLibrary fonts)
 
         Draw(_titleLayout, _request.Title, 30 * k, new Vector2(panel.X + 32 * k, panel.Y + 26 * k), new Color(20, 40, 70, 255));
         var textPos = new Vector2(field.X + 18 * k, field.Y + 16 * k);
-        var textWidth = Draw(_textLayout, _text, 32 * k, textPos, new Color(10, 20, 40, 255));
+        var shown = _request.Masked ? new string('*', new StringInfo(_text).LengthInTextElements) : _text;
+        var textWidth = Draw(_textLayout, shown, 32 * k, textPos, new Color(10, 20, 40, 255));
         if (((Raylib.GetTime() - _openedAt) % 1.0) < 0.6)
             Raylib.DrawRectangleRec(new Rectangle(textPos.X + textWidth + 2 * k, field.Y + 14 * k, 3 * k, 38 * k), new Color(40, 120, 220, 255));
         var count = new StringInfo(_text).LengthInTextElements;

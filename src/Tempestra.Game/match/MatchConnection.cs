@@ -114,6 +114,7 @@ public sealed class MatchConnection : Behaviour, IRoomCallbacks
         {
             ["myColor"] = Scene.Random.Range(0f, 359f),
             ["mySymbol"] = prefs.GetInt(MainManager.PrefSymbolSelected, 0),
+            [Services.Leaderboards.GameServices.PlayerIdProperty] = Services.Leaderboards.GameServices.Current.Identity.Id,
         });
     }
 

@@ -56,10 +56,20 @@ public static class PreferenceKeys
     /// <summary>text, default empty: the party room's name (joined lower-cased).</summary>
     public const string PartyRoom = MatchConnection.PrefPartyRoom;
 
+    /// <summary>text, made at the first start: the leaderboard player id (never shown).</summary>
+    public const string LeaderboardPlayer = Services.Leaderboards.IdentityStore.PlayerPreference;
+
+    /// <summary>text, made at the first start with the id, saved together with it: the secret that signs the player's reports (never shown or logged).</summary>
+    public const string LeaderboardSecret = Services.Leaderboards.IdentityStore.SecretPreference;
+
+    /// <summary>text, decimal 64-bit: the number of the last leaderboard report made.</summary>
+    public const string LeaderboardSequence = Services.Leaderboards.IdentityStore.SequencePreference;
+
     /// <summary>Every key of the table, in the order above.</summary>
     public static IReadOnlyList<string> All { get; } =
     [
         Coin, CoinCode, Version, FirstStartBonus, Score, TotalKilled, Survivor, FirstPlay, FirstPlayLand,
         SymbolSelected, Symbols, Mute, AutoControl, AdCount, MyName, PartyRoom,
+        LeaderboardPlayer, LeaderboardSecret, LeaderboardSequence,
     ];
 }

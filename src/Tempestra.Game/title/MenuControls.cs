@@ -14,6 +14,7 @@ public sealed class MenuControls : Behaviour
     public static readonly int[] gmarray = [GameSettings.ModeOffline, GameSettings.ModeOnline, GameSettings.ModeParty];
 
     MenuButtonClick? _menu;
+    LeaderboardPanel? _ranks;
 
     /// <summary>The index into <see cref="gmarray"/> of the mode chosen by keyboard.</summary>
     public int currentSelected { get; private set; } = 1;
@@ -22,6 +23,7 @@ public sealed class MenuControls : Behaviour
     public override void Start()
     {
         _menu = GetComponent<MenuButtonClick>();
+        _ranks = GetComponent<LeaderboardPanel>();
         currentSelected = MenuNet.GameMode switch
         {
             GameSettings.ModeOnline => 1,
@@ -33,6 +35,8 @@ public sealed class MenuControls : Behaviour
     /// <inheritdoc />
     public override void Update()
     {
+        // The leaderboard panel takes the arrows and Escape while it is open.
+        if (_ranks is { IsOpen: true }) return;
         var input = Scene.Input;
         var step = 0;
         if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Tab)) step = 1;

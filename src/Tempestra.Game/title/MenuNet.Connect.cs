@@ -45,6 +45,7 @@ public sealed partial class MenuNet
         {
             ["myColor"] = Scene.Random.Range(0f, 359f),
             ["mySymbol"] = prefs.GetInt(SymbolShop.SelectedPreference, 0),
+            [Services.Leaderboards.GameServices.PlayerIdProperty] = Services.Leaderboards.GameServices.Current.Identity.Id,
         });
 
         if (service.OfflineMode) EnterRoom();

@@ -30,6 +30,7 @@ public static partial class TitleScene
         BuildModes(scene, root);
         BuildShop(scene, root);
         BuildTutorial(scene, root);
+        BuildRanks(scene, root);
         TextNode(scene, root, "text_region", BottomLeft, BottomLeft, new Vector2(12f, 6f), new Vector2(360f, 22f),
             "", 15f, Color.White, TextAnchor.LowerLeft);
     }

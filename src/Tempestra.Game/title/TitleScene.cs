@@ -38,7 +38,9 @@ public static partial class TitleScene
         controller.AddComponent<MenuNet>();
         var clicks = controller.AddComponent<MenuButtonClick>();
         controller.AddComponent<MenuControls>();
+        controller.AddComponent<LeaderboardPanel>();
         WireButtons(scene, clicks);
+        WireRanks(scene, clicks);
     }
 
     static void BuildBackdrop(Scene scene)

@@ -106,6 +106,7 @@ public sealed partial class RoomServer
             target.StoredBytes += grows;
             target.StateBytes = entry.Length;
             target.LastState = values;
+            StateObserver?.StateAccepted(room.Name, player.Properties, target.Spec.Template, values);
             foreach (var other in room.Players)
                 if (other != player) AddState(other, entry);
         }

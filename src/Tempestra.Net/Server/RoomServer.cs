@@ -46,6 +46,9 @@ public sealed partial class RoomServer : IServerTransportHandler
     /// <summary>The limits this server runs with.</summary>
     public RoomServerOptions Options => _options;
 
+    /// <summary>Told of every accepted state update (set before the server runs), or null.</summary>
+    public IRoomStateObserver? StateObserver { get; set; }
+
     /// <summary>Rooms open now.</summary>
     public int RoomCount => _rooms.Count;
 

@@ -31,16 +31,19 @@ public sealed class RoomServerHost : IDisposable
     /// <summary>The UDP port the server listens on.</summary>
     public int Port => _transport.Port;
 
-    /// <summary>Starts a server listening on <paramref name="address"/>:<paramref name="port"/> (port 0: a free one).</summary>
+    /// <summary>
+    /// Starts a server listening on <paramref name="address"/>:<paramref name="port"/> (port 0: a
+    /// free one), telling <paramref name="observer"/> of every state update it accepts.
+    /// </summary>
     /// <exception cref="System.Net.Sockets.SocketException">The address or port cannot be listened on.</exception>
     public static RoomServerHost Start(IPAddress address, int port, RoomServerOptions? options = null, ILogger? logger = null,
-        int disconnectTimeoutMs = 10_000)
+        int disconnectTimeoutMs = 10_000, IRoomStateObserver? observer = null)
     {
         logger ??= NullLogger.Instance;
         var transport = new LiteNetServerTransport(address, port, disconnectTimeoutMs, logger);
         try
         {
-            var host = new RoomServerHost(transport, new RoomServer(transport, options, logger: logger), logger);
+            var host = new RoomServerHost(transport, new RoomServer(transport, options, logger: logger) { StateObserver = observer }, logger);
             host._thread.Start();
             logger.LogInformation("Room server listening on {Address} UDP port {Port}", address, transport.Port);
             return host;

@@ -115,7 +115,8 @@ public sealed class TitleTuningTests : IDisposable
         w.LoadTitle();
         Assert.True(w.FramesUntil(() => GameSettings.MaxPlayers == 12), "the document was not applied");
         Assert.Equal("25", GameSettings.configDict!["hv_mr"]);
-        Assert.Equal(["/cfgV1340.json", "/cfgV1340.json"], server.Paths);
+        // The title also signs in to the leaderboards under the same address.
+        Assert.Equal(["/cfgV1340.json", "/cfgV1340.json"], server.Paths.Where(p => !p.StartsWith("/leaderboards/", StringComparison.Ordinal)));
     }
 
     static string SignedDocument() => Document([.. Values, ("hv_sn", CheckNumber().ToString())]);
