@@ -33,27 +33,16 @@ public static class IdentityStore
         return identity;
     }
 
-    /// <summary>
-    /// Stores an identity and its sequence in one save. Today's preferences have no multi-key
-    /// write, so autosave is held while the three values are set and the file is then written once.
-    /// </summary>
+    /// <summary>Stores an identity and its sequence in one atomic save.</summary>
     public static void Save(Preferences prefs, PlayerIdentity identity, long sequence)
     {
         ArgumentNullException.ThrowIfNull(prefs);
         ArgumentNullException.ThrowIfNull(identity);
-        var autoSave = prefs.AutoSave;
-        prefs.AutoSave = false;
-        try
-        {
-            prefs.SetString(PlayerPreference, identity.Id);
-            prefs.SetString(SecretPreference, identity.SecretText);
-            prefs.SetString(SequencePreference, sequence.ToString(CultureInfo.InvariantCulture));
-        }
-        finally
-        {
-            prefs.AutoSave = autoSave;
-        }
-        prefs.Save();
+        prefs.Edit()
+            .SetString(PlayerPreference, identity.Id)
+            .SetString(SecretPreference, identity.SecretText)
+            .SetString(SequencePreference, sequence.ToString(CultureInfo.InvariantCulture))
+            .Commit();
     }
 
     /// <summary>The last sequence used; 0 when none is stored or it is unreadable.</summary>
