@@ -88,6 +88,7 @@ public sealed class CoinUpdate : Behaviour
             {
                 Services.AudioFX.instance?.gotCoin();
                 mainManager?.addCoin(1);
+                MatchCues.Of(Scene)?.Notice(NewcomerHint.Coin);
             }
         }
         StartCoroutine(needDestroy());
