@@ -1,4 +1,5 @@
 using Tempestra.Engine.Core;
+using Tempestra.Game.Core;
 using Tempestra.Game.Controls;
 using Tempestra.Game.Platform;
 using Tempestra.Game.Storm;
@@ -24,7 +25,9 @@ public sealed partial class MatchCues : Behaviour
 
     public override void Awake()
     {
-        if (GamePrefs.IsSet) _hints = new NewcomerHints(GamePrefs.Current);
+        if (!GamePrefs.IsSet) return;
+        _hints = new NewcomerHints(GamePrefs.Current);
+        DisplaySettings.Load(GamePrefs.Current);
     }
 
     public override void Start()
