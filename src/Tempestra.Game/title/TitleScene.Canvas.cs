@@ -32,6 +32,7 @@ public static partial class TitleScene
         BuildTutorial(scene, root);
         TextNode(scene, root, "text_region", BottomLeft, BottomLeft, new Vector2(12f, 6f), new Vector2(360f, 22f),
             "", 15f, Color.White, TextAnchor.LowerLeft);
+        canvasObject.AddComponent<TitleCues>();
     }
 
     static void BuildPlayer(Scene scene, Transform root)
