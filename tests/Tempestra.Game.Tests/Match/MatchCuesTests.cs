@@ -255,3 +255,4 @@ public sealed class MatchCuesTests : IDisposable
         Assert.Equal((70, 90), MatchCues.BestEver(new Preferences(_m.Prefs.FilePath)));
     }
 }
+
