@@ -30,8 +30,10 @@ public static partial class TitleScene
         BuildModes(scene, root);
         BuildShop(scene, root);
         BuildTutorial(scene, root);
+        TitleOptions.Build(scene, root);
         TextNode(scene, root, "text_region", BottomLeft, BottomLeft, new Vector2(12f, 6f), new Vector2(360f, 22f),
             "", 15f, Color.White, TextAnchor.LowerLeft);
+        canvasObject.AddComponent<TitleOptions>();
         canvasObject.AddComponent<TitleCues>();
     }
 

@@ -28,6 +28,7 @@ public sealed partial class MatchCues : Behaviour
         if (!GamePrefs.IsSet) return;
         _hints = new NewcomerHints(GamePrefs.Current);
         DisplaySettings.Load(GamePrefs.Current);
+        DisplaySettings.ApplyTo(GetComponent<Tempestra.Engine.UI.Canvas>());
     }
 
     public override void Start()
