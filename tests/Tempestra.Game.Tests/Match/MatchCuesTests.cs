@@ -152,13 +152,13 @@ public sealed class MatchCuesTests : IDisposable
         var cues = MatchCues.Of(_m.Scene)!;
         Assert.True(cues.BigLossShown);
         Assert.Equal(LossKind.Storm, cues.BigLossCause);
-        Assert.True(Node("Name_layer/" + MatchCues.CauseRingName).ActiveSelf);
+        Assert.True(Node(MatchCues.CueLayerName + "/" + MatchCues.CauseRingName).ActiveSelf);
         Assert.True(Node("Panel_hud/" + MatchCues.FlashName).GetComponent<UIImage>()!.Color.A > 0.3f);
         _m.Frame();
         Assert.NotEqual(rest, hud.AnchoredPosition);
         Assert.True(_m.RunUntil(() => !cues.BigLossShown, MatchCues.ShakeSeconds + 0.1f));
         Assert.Equal(rest, hud.AnchoredPosition);
-        Assert.True(_m.RunUntil(() => !Node("Name_layer/" + MatchCues.CauseRingName).ActiveSelf, MatchCues.CauseSeconds + 0.1f));
+        Assert.True(_m.RunUntil(() => !Node(MatchCues.CueLayerName + "/" + MatchCues.CauseRingName).ActiveSelf, MatchCues.CauseSeconds + 0.1f));
     }
 
     [Fact]

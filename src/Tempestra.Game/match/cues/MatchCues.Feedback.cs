@@ -17,7 +17,10 @@ public sealed partial class MatchCues
     /// <summary>Name of the red flash inside the wind panel.</summary>
     public const string FlashName = "Image_flash";
 
-    /// <summary>Name of the ring put around the cause of a big loss (in the name layer).</summary>
+    /// <summary>The layer of the pointers at a big loss's cause: over the name labels, under the rest of the interface.</summary>
+    public const string CueLayerName = "Cue_layer";
+
+    /// <summary>Name of the ring put around the cause of a big loss (in the cue layer).</summary>
     public const string CauseRingName = "Image_cause";
 
     /// <summary>Name of the kill banner under the canvas.</summary>
@@ -99,9 +102,13 @@ public sealed partial class MatchCues
                 flash.Transform.SetSiblingIndex(0);
             }
         }
-        var layer = Transform.Find("Name_layer");
-        if (layer != null && layer.Find(CauseRingName) == null)
+        var names = Transform.Find("Name_layer");
+        if (names != null && Transform.Find(CueLayerName) == null)
         {
+            var cueLayer = Stretch(Scene, Transform, CueLayerName);
+            // Just over the name labels (the first child), under every panel.
+            cueLayer.Transform.SetSiblingIndex(1);
+            var layer = cueLayer.Transform;
             _causeRing = Node(Scene, layer, CauseRingName, BottomLeft, Center, Vector2.Zero, new Vector2(96f, 96f));
             _causeRect = _causeRing.GetComponent<RectTransform>();
             Image(_causeRing, "ui/ring", LossColor, raycast: false);
@@ -226,7 +233,7 @@ public sealed partial class MatchCues
     Vector2 ToLayer(Vector3 world)
     {
         var cam = Scene.MainCamera;
-        var layer = Transform.Find("Name_layer")?.GameObject.GetComponent<RectTransform>();
+        var layer = Transform.Find(CueLayerName)?.GameObject.GetComponent<RectTransform>();
         var canvas = layer?.Canvas;
         if (cam == null || layer == null || canvas == null) return Vector2.Zero;
         var screen = cam.WorldToScreenPoint(world);
