@@ -90,6 +90,17 @@ public sealed class MatchCuesTests : IDisposable
         Assert.True(_m.RunUntil(() => !Node(MatchCues.SatcamClockName).ActiveSelf, 12f));
     }
 
+    [Fact]
+    public void TheSatelliteClockLeavesWithTheStorm()
+    {
+        SetCoins(MainManager.SKILL_COIN_SATCAM);
+        _m.Press(Key.A);
+        Assert.True(Node(MatchCues.SatcamClockName).ActiveSelf);
+        Own.addWindSpeed(-Own.windSpeed);
+        _m.Frame();
+        Assert.False(Node(MatchCues.SatcamClockName).ActiveSelf);
+    }
+
     // ---- first-time hints ----
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Tempestra.Game.Match;
 public sealed partial class MatchCues
 {
     /// <summary>Map distance within which another storm counts as near for the first-time hint.</summary>
-    public const float NearStormDistance = 6f;
+    public const float NearStormDistance = 8f;
 
     float _nearCheck;
     bool? _nearPending;

@@ -96,7 +96,8 @@ public sealed partial class MatchCues
     void UpdateSatcamClock()
     {
         if (_satcamClock == null) return;
-        var left = Camera()?.SatcamSecondsLeft ?? 0f;
+        // The clock belongs to the living storm's view; the game-over screen does without it.
+        var left = _mm is { isGameOver: false } ? Camera()?.SatcamSecondsLeft ?? 0f : 0f;
         var whole = left > 0f ? (int)MathF.Ceiling(left) : 0;
         if (whole == _satcamShown) return;
         _satcamShown = whole;
