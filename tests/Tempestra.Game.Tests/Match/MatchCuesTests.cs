@@ -101,6 +101,31 @@ public sealed class MatchCuesTests : IDisposable
         Assert.False(Node(MatchCues.SatcamClockName).ActiveSelf);
     }
 
+    static IEnumerable<GameObject> Descendants(GameObject go)
+    {
+        yield return go;
+        for (var i = 0; i < go.Transform.ChildCount; i++)
+            foreach (var d in Descendants(go.Transform.GetChild(i).GameObject)) yield return d;
+    }
+
+    [Fact]
+    public void ACoinTakenFliesToTheCounterAndTellsItsHint()
+    {
+        _m.Frame();
+        var coin = _m.Scene.Roots.SelectMany(Descendants).Select(g => g.GetComponent<CoinUpdate>()).First(c => c != null)!;
+        var before = _m.Manager.coinNum;
+        var cues = MatchCues.Of(_m.Scene)!;
+        Assert.True(_m.RunUntil(() => _m.Manager.coinNum > before, 2f, () => coin.Transform.Position = Own.Transform.Position));
+        Assert.Equal(1, cues.CoinsInFlight);
+        var flying = Node(MatchCues.CueLayerName + "/" + MatchCues.FlyingCoinName).GetComponent<RectTransform>()!;
+        var counter = Node("Text_coin/Image_coin").GetComponent<RectTransform>()!.ScreenRect.Center;
+        var start = Vector2.Distance(flying.ScreenRect.Center, counter);
+        _m.RunUntil(() => false, MatchCues.CoinFlightSeconds * 0.8f);
+        Assert.True(Vector2.Distance(flying.ScreenRect.Center, counter) < start * 0.5f);
+        Assert.True(_m.RunUntil(() => cues.CoinsInFlight == 0, 0.5f));
+        Assert.True(_m.RunUntil(() => BannerText() == MainManager.GetLocalizedValue("hint_coin"), 2f));
+    }
+
     // ---- first-time hints ----
 
     [Fact]
@@ -114,6 +139,20 @@ public sealed class MatchCuesTests : IDisposable
         Assert.True(_m.RunUntil(() => !_m.Manager.panelTips!.ActiveSelf, 12f));
         _m.Press(Key.G);
         Assert.False(_m.RunUntil(() => _m.Manager.panelTips!.ActiveSelf, 2f));
+    }
+
+    [Fact]
+    public void AHintPushedOffTheBannerAtOnceComesBackAfterIt()
+    {
+        var cues = MatchCues.Of(_m.Scene)!;
+        cues.Notice(NewcomerHint.Coin);
+        Assert.True(_m.RunUntil(() => BannerText() == MainManager.GetLocalizedValue("hint_coin"), 1f));
+        // The first land contact's tip takes the banner straight away.
+        _m.Manager.showTips(MainManager.GetLocalizedValue("tips_land"), 2f, null);
+        _m.Frame();
+        Assert.Equal(1, _m.Prefs.GetInt(NewcomerHints.Of(NewcomerHint.Coin).Pref, 0));
+        Assert.True(_m.RunUntil(() => BannerText() == MainManager.GetLocalizedValue("hint_coin"), 12f));
+        Assert.Equal(0, _m.Prefs.GetInt(NewcomerHints.Of(NewcomerHint.Coin).Pref, 1));
     }
 
     [Fact]

@@ -8,8 +8,12 @@ public sealed partial class MatchCues
     /// <summary>Map distance within which another storm counts as near for the first-time hint.</summary>
     public const float NearStormDistance = 8f;
 
+    /// <summary>A hint pushed off the banner sooner than this after it was shown comes back later.</summary>
+    public const float HintReadSeconds = 1.5f;
+
     float _nearCheck;
     bool? _nearPending;
+    (NewcomerHint Hint, string Text, float At)? _onBanner;
 
     void UpdateHints(HurcUpdate? own, float dt)
     {
@@ -25,8 +29,23 @@ public sealed partial class MatchCues
                 _nearPending = false;
             }
         }
+        WatchHintOnBanner();
         var key = _hints.Next(_mm.panelTips?.ActiveSelf ?? false);
-        if (key != null) _mm.showTips(MainManager.GetLocalizedValue(key), NewcomerHints.ShowSeconds, null);
+        if (key == null || _hints.LastShown is not { } shown) return;
+        var text = MainManager.GetLocalizedValue(key);
+        _mm.showTips(text, NewcomerHints.ShowSeconds, null);
+        _onBanner = (shown, text, Time.Time);
+    }
+
+    /// <summary>A hint replaced on the banner (say by the land tip) before it could be read waits to be shown again.</summary>
+    void WatchHintOnBanner()
+    {
+        if (_onBanner is not { } on || _mm == null || _hints == null) return;
+        if (Time.Time - on.At >= HintReadSeconds) { _onBanner = null; return; }
+        var shown = _mm.imageTips?.GetComponentInChildren<Tempestra.Engine.UI.UIText>(true)?.Text.Trim();
+        if (shown == on.Text.Trim()) return;
+        _hints.Requeue(on.Hint);
+        _onBanner = null;
     }
 
     /// <summary>Distance on the map between two points, across the date line where that is shorter.</summary>

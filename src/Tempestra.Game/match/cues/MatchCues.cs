@@ -57,6 +57,7 @@ public sealed partial class MatchCues : Behaviour
         UpdateSatcamClock();
         UpdateFeedback(own, dt);
         UpdateLife(own, dt);
+        UpdateCoins(dt);
     }
 
     CameraFollow? Camera() => _mm?.GetComponent<CameraFollow>();

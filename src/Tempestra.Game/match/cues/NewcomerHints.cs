@@ -59,6 +59,21 @@ public sealed class NewcomerHints
         var (pref, key) = Of(hint);
         if (_prefs.GetInt(pref, 1) == 0) return null;
         _prefs.SetInt(pref, 0);
+        LastShown = hint;
         return key;
+    }
+
+    /// <summary>The hint <see cref="Next"/> handed out last.</summary>
+    public NewcomerHint? LastShown { get; private set; }
+
+    /// <summary>
+    /// A hint that was pushed off the banner before it could be read (another message came at
+    /// once) is not shown yet after all: it waits again, first in line.
+    /// </summary>
+    public void Requeue(NewcomerHint hint)
+    {
+        _prefs.SetInt(Of(hint).Pref, 1);
+        _waiting.Remove(hint);
+        _waiting.Insert(0, hint);
     }
 }
