@@ -160,6 +160,8 @@ public partial class HurcUpdate
     public const float LabelEvenMph = 1f;
 
     string _labelBase = "";
+    Tempestra.Engine.Core.GameObject? _labelOwnGo;
+    HurcUpdate? _labelOwn;
     (int Wind, int Side) _labelShown = (int.MinValue, 0);
 
     /// <summary>
@@ -190,7 +192,13 @@ public partial class HurcUpdate
             return;
         }
         var ownGo = mainManager?.mineHurc;
-        float? own = exists(ownGo) && ownGo!.GetComponent<HurcUpdate>() is { isGameOver: false } o ? o.windSpeed : null;
+        // The own storm's component is looked up once per own storm, not every frame per label.
+        if (!ReferenceEquals(ownGo, _labelOwnGo))
+        {
+            _labelOwnGo = ownGo;
+            _labelOwn = exists(ownGo) ? ownGo!.GetComponent<HurcUpdate>() : null;
+        }
+        float? own = exists(_labelOwn) && _labelOwn is { isGameOver: false } o ? o.windSpeed : null;
         var shown = ((int)windSpeed, StrengthSide(windSpeed, own));
         if (shown == _labelShown) return;
         _labelShown = shown;
