@@ -52,6 +52,7 @@ public sealed partial class MatchCues : Behaviour
     {
         var own = Own();
         var dt = Time.DeltaTime;
+        UpdateLayout();
         UpdateHints(own, dt);
         UpdatePrices();
         UpdateSatcamClock();
