@@ -38,7 +38,6 @@ public sealed partial class MatchCues
     static readonly Color GainColor = new(0.45f, 1f, 0.55f);
     static readonly Color LossColor = new(1f, 0.42f, 0.38f);
     static readonly Color KillColor = new(1f, 0.84f, 0.3f);
-    static readonly Vector3 CauseOffset = new(0f, 0f, 0f);
 
     readonly WindDropWatch _drops = new();
     RectTransform? _hud;
@@ -48,6 +47,7 @@ public sealed partial class MatchCues
     UIImage? _flash;
     GameObject? _causeRing;
     RectTransform? _causeRect;
+    UIImage? _causeImage;
     readonly List<RectTransform> _causeDots = new(4);
     UIText? _killBanner;
     float _gainGlow, _lossGlow, _shake, _causeLeft, _killLeft;
@@ -111,7 +111,7 @@ public sealed partial class MatchCues
             var layer = cueLayer.Transform;
             _causeRing = Node(Scene, layer, CauseRingName, BottomLeft, Center, Vector2.Zero, new Vector2(96f, 96f));
             _causeRect = _causeRing.GetComponent<RectTransform>();
-            Image(_causeRing, "ui/ring", LossColor, raycast: false);
+            _causeImage = Image(_causeRing, "ui/ring", LossColor, raycast: false);
             for (var i = 0; i < 4; i++)
             {
                 var dot = Node(Scene, layer, CauseRingName + "_dot" + i, BottomLeft, Center, Vector2.Zero, new Vector2(12f - i, 12f - i));
@@ -215,8 +215,8 @@ public sealed partial class MatchCues
         foreach (var d in _causeDots) d.GameObject.SetActive(leadDots);
         if (!on) return;
         var blink = 0.55f + 0.45f * MathF.Abs(MathF.Sin(Time.Time * 8f));
-        _causeRing.GetComponent<UIImage>()!.Color = LossColor.WithAlpha(blink);
-        var at = ToLayer(target + CauseOffset);
+        if (_causeImage != null) _causeImage.Color = LossColor.WithAlpha(blink);
+        var at = ToLayer(target);
         var size = BigLossCause == LossKind.Land ? 150f : 110f;
         _causeRect.SizeDelta = new Vector2(size, size);
         _causeRect.AnchoredPosition = at;
