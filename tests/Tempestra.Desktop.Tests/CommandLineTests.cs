@@ -56,12 +56,31 @@ public class CommandLineTests
     [InlineData("--server", "example.org")]
     [InlineData("--server", "127.0.0.1:99999")]
     [InlineData("--server", "::1:5190")]
+    [InlineData("--window", "639x360")]
+    [InlineData("--window", "640x359")]
+    [InlineData("--window", "1280")]
+    [InlineData("--window", "1280x720x2")]
+    [InlineData("--window", "-1280x720")]
+    [InlineData("--window", "99999x720")]
+    [InlineData("--window", "wide")]
     public void BadCombinationsDoNotRun(params string[] args)
     {
         var (code, o) = Parse(args);
 
         Assert.NotEqual(0, code);
         Assert.Null(o);
+    }
+
+    [Theory]
+    [InlineData("640x360", 640, 360)]
+    [InlineData("3840x2160", 3840, 2160)]
+    [InlineData("2560X1080", 2560, 1080)]
+    public void AWindowSizeIsTaken(string text, int width, int height)
+    {
+        var (code, o) = Parse(["--window", text]);
+        Assert.Equal(0, code);
+        Assert.Equal((width, height), o!.Window);
+        Assert.Null(Parse([]).Options!.Window);
     }
 
     [Theory]

@@ -16,6 +16,7 @@ public static class CommandLine
     static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "Write a PNG of the window, then exit." };
     static readonly Option<double> AfterOption = new("--after") { Description = "Seconds before the screenshot.", DefaultValueFactory = _ => 2.0 };
     static readonly Option<bool> GalleryOption = new("--gallery") { Description = "Open the asset gallery." };
+    static readonly Option<string?> WindowOption = new("--window") { Description = "Window size WIDTHxHEIGHT (at least 640x360), instead of the remembered one." };
 
     /// <summary>The root command; <paramref name="run"/> receives the parsed options and returns the exit code.</summary>
     public static RootCommand Build(Func<HostOptions, int> run, Func<string, string?>? environment = null)
@@ -23,7 +24,7 @@ public static class CommandLine
         environment ??= Environment.GetEnvironmentVariable;
         var root = new RootCommand("Tempestra: steer a storm across the world.");
         foreach (var o in new Option[] { OfflineOption, ServerOption, DataUrlOption, ProfileOption, SeedOption, DevOption,
-                     HeadlessOption, FramesOption, ScreenshotOption, AfterOption, GalleryOption })
+                     HeadlessOption, FramesOption, ScreenshotOption, AfterOption, GalleryOption, WindowOption })
             root.Options.Add(o);
         root.SetAction(r =>
         {
@@ -42,7 +43,22 @@ public static class CommandLine
         : o.ScreenshotAfter < 0 || double.IsNaN(o.ScreenshotAfter) ? "--after must not be negative"
         : o.Headless && o.Screenshot != null ? "--screenshot needs a window; drop --headless"
         : o.Server != null && !Tempestra.Net.Online.ServerAddress.TryParse(o.Server, out _) ? "--server must be HOST:PORT (for example 127.0.0.1:5190)"
+        : o.WindowText != null && o.Window == null ? "--window takes WIDTHxHEIGHT, from 640x360 to 7680x4320 (for example 1280x720)"
         : null;
+
+    /// <summary>"1280x720" as a size within 640×360 and 7680×4320, or null when it is not one.</summary>
+    public static (int Width, int Height)? ParseWindowSize(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text) || text.Length > 16) return null;
+        var parts = text.Trim().Split('x', 'X');
+        if (parts.Length != 2) return null;
+        if (!int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var h))
+            return null;
+        if (w < Window.WindowState.MinWidth || h < Window.WindowState.MinHeight || w > Window.WindowState.MaxWidth || h > Window.WindowState.MaxHeight)
+            return null;
+        return (w, h);
+    }
 
     static HostOptions Read(ParseResult r, Func<string, string?> environment) => new()
     {
@@ -57,6 +73,8 @@ public static class CommandLine
         Screenshot = Blank(r.GetValue(ScreenshotOption)),
         ScreenshotAfter = r.GetValue(AfterOption),
         Gallery = r.GetValue(GalleryOption),
+        WindowText = Blank(r.GetValue(WindowOption)),
+        Window = ParseWindowSize(r.GetValue(WindowOption)),
     };
 
     static string? Blank(string? s) => string.IsNullOrWhiteSpace(s) ? null : s.Trim();

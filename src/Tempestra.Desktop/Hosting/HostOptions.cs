@@ -24,6 +24,12 @@ public sealed record HostOptions
 
     public double ScreenshotAfter { get; init; } = 2.0;
 
+    /// <summary>The window size asked for on the command line, instead of the remembered one.</summary>
+    public (int Width, int Height)? Window { get; init; }
+
+    /// <summary>The --window text as given (to report one that is not a size).</summary>
+    public string? WindowText { get; init; }
+
     /// <summary>Open the asset gallery instead of the game.</summary>
     public bool Gallery { get; init; }
 

@@ -21,7 +21,7 @@ public sealed partial class DesktopWindow
         while (!_quit && !Raylib.WindowShouldClose())
         {
             var frameStart = Stopwatch.GetTimestamp();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleBorderless();
             UpdateScreen();
 
             var now = clock.Elapsed.TotalSeconds;
@@ -120,5 +120,14 @@ public sealed partial class DesktopWindow
             _log.LogError("Could not write the screenshot to {Path}: {Error}", path, e.Message);
             return false;
         }
+    }
+
+    /// <summary>F11: borderless over the whole screen and back; coming back restores the size the window had before.</summary>
+    void ToggleBorderless()
+    {
+        var leaving = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        var (w, h) = (_windowedWidth, _windowedHeight);
+        Raylib.ToggleBorderlessWindowed();
+        if (leaving && w >= WindowState.MinWidth && h >= WindowState.MinHeight) Raylib.SetWindowSize(w, h);
     }
 }

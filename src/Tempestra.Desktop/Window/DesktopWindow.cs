@@ -62,6 +62,7 @@ public sealed partial class DesktopWindow : IDisposable
         _log = log;
         _statePath = WindowState.PathFor(options.Profile);
         var state = WindowState.Load(_statePath, settings.WindowWidth, settings.WindowHeight);
+        if (options.Window is { } asked) state = state with { Width = asked.Width, Height = asked.Height, Fullscreen = false };
         _windowedWidth = state.Width;
         _windowedHeight = state.Height;
 

@@ -7,6 +7,8 @@ public sealed record WindowState(int Width, int Height, bool Fullscreen)
 {
     public const int MinWidth = 640;
     public const int MinHeight = 360;
+    public const int MaxWidth = 7680;
+    public const int MaxHeight = 4320;
 
     public static string PathFor(string? profile) =>
         System.IO.Path.Combine(System.IO.Path.GetDirectoryName(Tempestra.Engine.Prefs.Preferences.DefaultPath(profile))!, "window.json");
@@ -20,7 +22,7 @@ public sealed record WindowState(int Width, int Height, bool Fullscreen)
             if (!File.Exists(path)) return fallback;
             var s = JsonSerializer.Deserialize<WindowState>(File.ReadAllText(path));
             if (s == null) return fallback;
-            return s with { Width = Math.Clamp(s.Width, MinWidth, 7680), Height = Math.Clamp(s.Height, MinHeight, 4320) };
+            return s with { Width = Math.Clamp(s.Width, MinWidth, MaxWidth), Height = Math.Clamp(s.Height, MinHeight, MaxHeight) };
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

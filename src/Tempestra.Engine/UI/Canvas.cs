@@ -28,6 +28,16 @@ public sealed class Canvas : Component
 
     int _sortOrder;
 
+    /// <summary>
+    /// The player's enlargement of the interface (1 = as laid out, 2 = twice the size). It never
+    /// shrinks the canvas below <see cref="MinCanvasSize"/> units, so a layout made for the
+    /// reference resolution still fits; below that the enlargement is cut back, never below 1.
+    /// </summary>
+    public float UserScale { get; set; } = 1f;
+
+    /// <summary>The smallest canvas, in canvas units, that <see cref="UserScale"/> may leave (zero: no limit).</summary>
+    public Vector2 MinCanvasSize { get; set; }
+
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor
     {
@@ -37,7 +47,11 @@ public sealed class Canvas : Component
             if (s.Width <= 0 || s.Height <= 0) return 1f;
             var logW = MathF.Log2(s.Width / ReferenceResolution.X);
             var logH = MathF.Log2(s.Height / ReferenceResolution.Y);
-            return MathF.Pow(2f, logW + (logH - logW) * MatchWidthOrHeight);
+            var fitted = MathF.Pow(2f, logW + (logH - logW) * MatchWidthOrHeight);
+            var user = float.IsFinite(UserScale) ? MathF.Max(1f, UserScale) : 1f;
+            if (user > 1f && MinCanvasSize.X > 0f && MinCanvasSize.Y > 0f)
+                user = MathF.Max(1f, MathF.Min(user, MathF.Min(s.Width / (fitted * MinCanvasSize.X), s.Height / (fitted * MinCanvasSize.Y))));
+            return fitted * user;
         }
     }
 

@@ -21,6 +21,12 @@ public sealed partial class CameraFollow
     /// <summary>The satellite view's time is over: glide back.</summary>
     public bool needCameraReset;
 
+    /// <summary>Game time at which the satellite view's hold ends (meaningful while it holds).</summary>
+    public float satcamEndsAt;
+
+    /// <summary>Seconds the satellite view still holds before it glides back; 0 when it does not hold.</summary>
+    public float SatcamSecondsLeft => isSkillSatcam && !needCameraReset ? MathF.Max(0f, satcamEndsAt - Time.Time) : 0f;
+
     /// <summary>
     /// The skill button "/MainCanvas/Button_skill_satcam", tinted while the view is active. The tint
     /// is the button's state colour (over its own blue), as the storm tints its other skill buttons.
@@ -48,6 +54,7 @@ public sealed partial class CameraFollow
             mainManager?.addCoin(-MainManager.SKILL_COIN_SATCAM);
             isSkillSatcam = true;
             needCameraReset = false;
+            satcamEndsAt = Time.Time + SatcamSeconds;
             MainManager.FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcAll;
             StartCoroutine(SatcamTimer());
             return;

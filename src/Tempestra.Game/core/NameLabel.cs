@@ -40,10 +40,25 @@ public sealed class NameLabel
         var layerRect = layer.GetComponent<RectTransform>();
         var canvas = layerRect?.Canvas;
         if (label == null || rect == null || layerRect == null || canvas == null) return null;
-        label.Color = color;
+        label.Color = Readable(color);
         label.Text = text;
         return new NameLabel(label, rect, layerRect, canvas);
     }
+
+    /// <summary>Least luminance of a label's colour: below it the colour is mixed with white, so its dark outline and the sea show it.</summary>
+    public const float MinLuminance = 0.62f;
+
+    /// <summary>The colour lifted towards white just enough to reach <see cref="MinLuminance"/>; its alpha is kept.</summary>
+    public static Color Readable(Color c)
+    {
+        var l = Luminance(c);
+        if (l >= MinLuminance) return c;
+        var t = (MinLuminance - l) / (1f - l);
+        return new Color(c.R + (1f - c.R) * t, c.G + (1f - c.G) * t, c.B + (1f - c.B) * t, c.A);
+    }
+
+    /// <summary>Relative luminance of a colour (Rec. 709 weights on the channel values).</summary>
+    public static float Luminance(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 
     /// <summary>Puts the label at the screen point of a world position.</summary>
     public void Place(Scene scene, Vector3 world)

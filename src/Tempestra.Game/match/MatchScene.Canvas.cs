@@ -46,6 +46,7 @@ public static partial class MatchScene
         fps.GameObject.SetActive(false);
 
         AttachMatchButtons(canvasObject);
+        canvasObject.AddComponent<MatchCues>();
         AttachRankBoard(scene.Find("/MainCanvas/Button_rank")!);
         AttachSymbolMeters(scene.Find("/MainCanvas/Panel_sym")!);
         AttachVideoIcon(scene.Find("/MainCanvas/Panel_gameover/Panel_reward/Button_reward/Image_video")!);

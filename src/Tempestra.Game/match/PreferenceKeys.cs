@@ -65,11 +65,27 @@ public static class PreferenceKeys
     /// <summary>text, decimal 64-bit: the number of the last leaderboard report made.</summary>
     public const string LeaderboardSequence = Services.Leaderboards.IdentityStore.SequencePreference;
 
+    /// <summary>int, default 1 each: a first-time hint (another storm near, a first coin, a first marker) is still to show.</summary>
+    public static readonly string HintStormNear = NewcomerHints.Of(NewcomerHint.StormNear).Pref,
+        HintCoin = NewcomerHints.Of(NewcomerHint.Coin).Pref,
+        HintMarker = NewcomerHints.Of(NewcomerHint.Marker).Pref;
+
+    /// <summary>int, default 0 each: the best life on this profile, whole seconds alive and whole mph (saved together).</summary>
+    public const string BestAlive = MatchCues.PrefBestAlive, BestWinds = MatchCues.PrefBestWinds;
+
+    /// <summary>int, default 0: the symbol shop has been opened (its "NEW" badge stays away).</summary>
+    public const string ShopSeen = Title.MenuNet.PrefShopSeen;
+
+    /// <summary>int: winds on storm labels (default 1), shapes for colours (default 0), interface size in percent (default 100).</summary>
+    public const string LabelWinds = Core.DisplaySettings.PrefLabelWinds, ColourBlind = Core.DisplaySettings.PrefColourBlind,
+        UiScale = Core.DisplaySettings.PrefUiScale;
+
     /// <summary>Every key of the table, in the order above.</summary>
     public static IReadOnlyList<string> All { get; } =
     [
         Coin, CoinCode, Version, FirstStartBonus, Score, TotalKilled, Survivor, FirstPlay, FirstPlayLand,
         SymbolSelected, Symbols, Mute, AutoControl, AdCount, MyName, PartyRoom,
         LeaderboardPlayer, LeaderboardSecret, LeaderboardSequence,
+        HintStormNear, HintCoin, HintMarker, BestAlive, BestWinds, ShopSeen, LabelWinds, ColourBlind, UiScale,
     ];
 }

@@ -95,6 +95,7 @@ public partial class HurcUpdate
             missile.bomb();
         if (other == missile.colliderBombRange)
         {
+            noteLoss(LossKind.Missile, missile.GameObject);
             addWindSpeed(dt * -200f / (hurcProperty.Y + 1f) * missileShieldFactor());
             if (timeCountHurc > 0.06f)
             {

@@ -59,6 +59,10 @@ public partial class HurcUpdate
         }
         var sum = 0f;
         var landSeen = false;
+        // The largest single loss of the frame names the cause the player is shown.
+        var worst = 0f;
+        var worstKind = LossKind.None;
+        Tempestra.Engine.Core.GameObject? worstFrom = null;
         var me = Fighter.Of(this);
         var i = 0;
         while (i < objList.Count)
@@ -69,7 +73,12 @@ public partial class HurcUpdate
             if (tag == TagCloud) sum += cloudGrowth();
             else if (tag == TagLand)
             {
-                if (!landSeen) sum -= HURC_GROWTH_LAND * symLandRate * MathF.Max(windSpeed / 100f, 1f) / (hurcProperty.Y + 1f);
+                if (!landSeen)
+                {
+                    var land = HURC_GROWTH_LAND * symLandRate * MathF.Max(windSpeed / 100f, 1f) / (hurcProperty.Y + 1f);
+                    sum -= land;
+                    if (-land < worst) { worst = -land; worstKind = LossKind.Land; worstFrom = go; }
+                }
                 landSeen = true;
             }
             else if (tag == TagHurc && go.GetComponent<HurcUpdate>() is { isFighting: true } other)
@@ -80,10 +89,13 @@ public partial class HurcUpdate
                     dropContact(i);
                     continue;
                 }
-                sum += fightChange(me, Fighter.Of(other));
+                var change = fightChange(me, Fighter.Of(other));
+                sum += change;
+                if (change < worst) { worst = change; worstKind = LossKind.Storm; worstFrom = go; }
             }
             i++;
         }
+        if (sum + addOtherWinds < 0f && worstKind != LossKind.None) noteLoss(worstKind, worstFrom);
         addWindSpeed(sum + addOtherWinds);
         addOtherWinds = 0f;
     }

@@ -35,6 +35,7 @@ public partial class HurcUpdate
         mainManager?.addScore(addScore);
         if (go == null) return;
         showKillLabel(addScore, go);
+        if (IsMine && go.GetComponent<HurcUpdate>() is { } beaten) MatchCues.Of(Scene)?.ShowKill(beaten.ShownName);
         lastKilled = go;
     }
 

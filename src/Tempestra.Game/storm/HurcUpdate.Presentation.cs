@@ -135,11 +135,75 @@ public partial class HurcUpdate
     {
         _label = NameLabel.Create(Scene, preLabelName, myColor, text);
         labelName = _label?.Text;
+        _labelBase = text;
+        _labelShown = (int.MinValue, 0);
         placeLabel();
     }
 
-    /// <summary>Puts the label at the screen point of the storm's world position + (0, 0, 0.56).</summary>
-    protected void placeLabel() => _label?.Place(Scene, Transform.Position + LabelOffset);
+    /// <summary>Puts the label at the screen point of the storm's world position + (0, 0, 0.56), with its wind when that is wanted.</summary>
+    protected void placeLabel()
+    {
+        if (_label == null) return;
+        _label.Place(Scene, Transform.Position + LabelOffset);
+        showLabelWinds();
+    }
+
+    // ---- the wind on other storms' labels ----
+
+    /// <summary>Colour of another storm's wind on its label when it is stronger than the own storm.</summary>
+    public static readonly Color LabelStrongerColor = new(1f, 0.45f, 0.4f);
+
+    /// <summary>Colour of another storm's wind on its label when it is weaker than the own storm.</summary>
+    public static readonly Color LabelWeakerColor = new(0.5f, 1f, 0.55f);
+
+    /// <summary>Winds within this many mph of the own storm's count as even.</summary>
+    public const float LabelEvenMph = 1f;
+
+    string _labelBase = "";
+    Tempestra.Engine.Core.GameObject? _labelOwnGo;
+    HurcUpdate? _labelOwn;
+    (int Wind, int Side) _labelShown = (int.MinValue, 0);
+
+    /// <summary>
+    /// −1 when this storm is weaker than the own storm, 1 when stronger, 0 when about even (or
+    /// there is no own storm to compare with).
+    /// </summary>
+    public static int StrengthSide(float other, float? own) =>
+        own is not { } mine || MathF.Abs(other - mine) <= LabelEvenMph ? 0 : other > mine ? 1 : -1;
+
+    /// <summary>The label text: the name, then the whole wind in the colour of its side.</summary>
+    public static string LabelWithWinds(string name, int wind, int side)
+    {
+        var number = wind.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var color = side > 0 ? LabelStrongerColor : side < 0 ? LabelWeakerColor : Color.White;
+        var sign = side > 0 ? "+" : side < 0 ? "-" : "";
+        return name + " <color=#" + color.ToHex() + ">" + number + sign + "</color>";
+    }
+
+    void showLabelWinds()
+    {
+        // The own storm's wind is on the wind panel; its label keeps the name alone.
+        if (labelName == null) return;
+        if (!DisplaySettings.LabelWinds || IsMine && this is not Tempestra.Game.WorldObjects.RobotUpdate
+            || ReferenceEquals(mainManager?.mineHurc, GameObject))
+        {
+            if (_labelShown.Wind != int.MinValue) labelName.Text = _labelBase;
+            _labelShown = (int.MinValue, 0);
+            return;
+        }
+        var ownGo = mainManager?.mineHurc;
+        // The own storm's component is looked up once per own storm, not every frame per label.
+        if (!ReferenceEquals(ownGo, _labelOwnGo))
+        {
+            _labelOwnGo = ownGo;
+            _labelOwn = exists(ownGo) ? ownGo!.GetComponent<HurcUpdate>() : null;
+        }
+        float? own = exists(_labelOwn) && _labelOwn is { isGameOver: false } o ? o.windSpeed : null;
+        var shown = ((int)windSpeed, StrengthSide(windSpeed, own));
+        if (shown == _labelShown) return;
+        _labelShown = shown;
+        labelName.Text = LabelWithWinds(_labelBase, shown.Item1, shown.Item2);
+    }
 
     /// <summary>Shows or hides the name label.</summary>
     protected void setLabelShown(bool shown)

@@ -77,6 +77,7 @@ public partial class HurcUpdate
         var hit = markLineHit(polygon, victim, m);
         if (hit == MarkHit.None) return;
         var killed = hit == MarkHit.Inside;
+        victim.noteLoss(LossKind.Line, GameObject);
         if (killed) victim.addWindSpeed(-w);
         else
         {

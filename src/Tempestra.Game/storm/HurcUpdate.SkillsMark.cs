@@ -46,6 +46,7 @@ public partial class HurcUpdate
         marker.GetComponent<MarkUpdate>()?.setMarkSize(MarkUpdate.MARK_MIN_SIZE + meanProperty() * 0.06f, this);
         mm.buttonMarkCancel?.SetActive(true);
         if (markerCount() >= 3) mm.buttonMarkAction?.SetActive(true);
+        MatchCues.Of(Scene)?.Notice(NewcomerHint.Marker);
     }
 
     /// <summary>Re-evaluates the mark buttons from the markers (an expiring marker is still counted).</summary>

@@ -82,7 +82,7 @@ public sealed partial class MenuNet
         if (!HFUtils.checkCCode(prefs)) HFUtils.StoreCoins(prefs, 1);
 
         ShowVersion();
-        SetShown("Image_new", true);
+        SetShown("Image_new", prefs.GetInt(PrefShopSeen, 0) == 0);
         SetShown("Button_shop", true);
         // Without a store page there is nothing to rate.
         SetShown("Button_rate", TitleSettings.StorePage != null);

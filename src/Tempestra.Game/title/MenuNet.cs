@@ -18,6 +18,9 @@ public sealed partial class MenuNet : Behaviour, IRoomCallbacks
     /// <summary>The root of the title interface.</summary>
     public const string CanvasPath = "/menu_canvas";
 
+    /// <summary>int, default 0: the player has opened the symbol shop (1), so its "NEW" badge stays away.</summary>
+    public const string PrefShopSeen = "hurc_prefs_shopseen";
+
     /// <summary>The match scene entered from the title.</summary>
     public const string MatchSceneName = "game_main";
 

@@ -31,8 +31,11 @@ public static partial class TitleScene
         BuildShop(scene, root);
         BuildTutorial(scene, root);
         BuildRanks(scene, root);
+        TitleOptions.Build(scene, root);
         TextNode(scene, root, "text_region", BottomLeft, BottomLeft, new Vector2(12f, 6f), new Vector2(360f, 22f),
             "", 15f, Color.White, TextAnchor.LowerLeft);
+        canvasObject.AddComponent<TitleOptions>();
+        canvasObject.AddComponent<TitleCues>();
     }
 
     static void BuildPlayer(Scene scene, Transform root)
@@ -78,10 +81,10 @@ public static partial class TitleScene
 
     static void BuildTutorial(Scene scene, Transform root)
     {
-        var panel = Node(scene, root, "Panel_tutorial", Center, Center, new Vector2(-40f, 20f), new Vector2(560f, 300f));
+        var panel = Node(scene, root, "Panel_tutorial", Center, Center, new Vector2(-60f, 10f), new Vector2(600f, 380f));
         Image(panel, null, new Color(0.05f, 0.12f, 0.28f, 0.92f), cornerRadius: 24f);
-        var body = Stretch(scene, panel.Transform, "Text_body", 36f, 70f, 36f, 30f);
-        var text = Text(body, "", 26f, Color.White);
+        var body = Stretch(scene, panel.Transform, "Text_body", 30f, 70f, 30f, 20f);
+        var text = Text(body, "", 23f, Color.White);
         text.WordWrap = true;
         var close = Button(scene, panel.Transform, "Button_close", BottomCenter, BottomCenter, new Vector2(0f, 16f), new Vector2(120f, 46f),
             new Color(0.24f, 0.55f, 1f), "\u00D7", 30f);

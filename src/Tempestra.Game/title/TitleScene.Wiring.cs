@@ -41,7 +41,8 @@ public static partial class TitleScene
     {
         Services.AudioFX.instance?.buttonTap();
         if (scene.Find(MenuNet.CanvasPath + "/Scroll_View") is { } shop) shop.SetActive(!shop.ActiveSelf);
-        // The badge marks the shop as new until the player has looked inside.
+        // The badge marks the shop as new until the player has looked inside, on this and later runs.
         scene.Find(MenuNet.CanvasPath + "/Image_new")?.SetActive(false);
+        if (Platform.GamePrefs.IsSet) Platform.GamePrefs.Current.SetInt(MenuNet.PrefShopSeen, 1);
     }
 }

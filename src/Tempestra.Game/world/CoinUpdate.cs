@@ -88,6 +88,9 @@ public sealed class CoinUpdate : Behaviour
             {
                 Services.AudioFX.instance?.gotCoin();
                 mainManager?.addCoin(1);
+                var cues = MatchCues.Of(Scene);
+                cues?.Notice(NewcomerHint.Coin);
+                cues?.FlyCoin(Transform.Position);
             }
         }
         StartCoroutine(needDestroy());

@@ -17,6 +17,12 @@ public sealed class DropUpdate : Behaviour
     public static readonly string[] Materials = ["Materials/mat_drop_red", "Materials/mat_drop_green", "Materials/mat_drop_blue"];
 
     /// <summary>Tints of the three kinds.</summary>
+    /// <summary>
+    /// The picture of each kind (red, green, blue) when colours come with shapes: a drop, a disc
+    /// and a ring; the property bars wear the same three shapes.
+    /// </summary>
+    public static readonly string[] ShapeTextures = [WorldTemplates.DropTexture, "ui/knob", "ui/ring"];
+
     public static readonly Color[] Colors =
         [CityMaterials.Hex("#FF4059"), CityMaterials.Hex("#35E07A"), CityMaterials.Hex("#3D8BFF")];
 
@@ -59,6 +65,8 @@ public sealed class DropUpdate : Behaviour
         {
             // The drop picture is white; the material's colour tints it.
             _renderer.Color = Colors[dropKind];
+            // With shapes for colours each kind has its own outline too.
+            if (Core.DisplaySettings.ColourBlind) _renderer.Texture = ShapeTextures[dropKind];
         }
         Transform.LocalScale = Vector3.Zero;
         var half = MainManager.HalfEarthWidth;

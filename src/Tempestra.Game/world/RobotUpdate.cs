@@ -26,6 +26,9 @@ public sealed partial class RobotUpdate : HurcUpdate
     /// <summary>Shown name: "#" + a storm name + "#".</summary>
     public string robotName = "";
 
+    /// <summary>A robot's label shows its own name.</summary>
+    public override string ShownName => robotName;
+
     /// <summary>Hunting radius in world units.</summary>
     public float robotSensitivity;
 

@@ -17,7 +17,7 @@ public sealed class RealMatch : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "tempestra-rules-" + Guid.NewGuid().ToString("N"));
 
-    public RealMatch(int seed)
+    public RealMatch(int seed, Action<Preferences>? prefs = null)
     {
         Directory.CreateDirectory(_dir);
         GameEnvironment.IsDevelopment = false;
@@ -26,6 +26,7 @@ public sealed class RealMatch : IDisposable
         Scene = new Scene(seed);
         var first = GameApp.Install(Scene, new GameOptions { Offline = true, Seed = seed, Headless = true, Profile = "rules-tests" });
         Prefs = new Preferences(Path.Combine(_dir, "prefs.json"));
+        prefs?.Invoke(Prefs);
         GamePrefs.Current = Prefs;
         FirstScene = first;
         Scene.LoadSceneNow(first!);

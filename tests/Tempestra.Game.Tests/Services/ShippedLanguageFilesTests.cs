@@ -19,6 +19,14 @@ public class ShippedLanguageFilesTests
         "share_saved_a", "share_saved_b", "share_failed",
         "ad_label", "ad_skip", "ad_close", "ad_close_in", "ad_reward_in", "ad_reward_earned",
         "ad_symbols", "ad_symbols_line", "ad_tip", "ad_default_line",
+        "hint_robot", "hint_coin", "hint_mark", "sat_left", "kill_banner",
+        "go_cause_land", "go_cause_storm", "go_cause_missile", "go_cause_line", "go_cause_other", "go_alive", "go_best", "title_best",
+    ];
+
+    /// <summary>Texts the game fills in with string.Format, and how many values each takes.</summary>
+    static readonly (string Key, int Values)[] FormattedKeys =
+    [
+        ("sat_left", 1), ("kill_banner", 1), ("go_cause_storm", 1), ("go_cause_line", 1), ("go_best", 2), ("title_best", 2),
     ];
 
     public static TheoryData<string> LanguageFiles() =>
@@ -59,6 +67,32 @@ public class ShippedLanguageFilesTests
         service.LoadLocalizedText(file);
         var missing = KeysTheGameUses.Where(k => service.GetLocalizedValue(k) == LocalizationManager.missingTextString);
         Assert.Empty(missing);
+    }
+
+    [Theory]
+    [MemberData(nameof(LanguageFiles))]
+    public void FormattedTextsTakeEveryValueTheGameGives(string file)
+    {
+        var service = new LocalizationManager(Shipped);
+        service.LoadLocalizedText(file);
+        foreach (var (key, count) in FormattedKeys)
+        {
+            var values = Enumerable.Range(0, count).Select(i => (object)("<v" + i + ">")).ToArray();
+            var text = string.Format(System.Globalization.CultureInfo.InvariantCulture, service.GetLocalizedValue(key), values);
+            for (var i = 0; i < count; i++) Assert.Contains("<v" + i + ">", text);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LanguageFiles))]
+    public void TheTutorialNamesEveryDesktopKey(string file)
+    {
+        var service = new LocalizationManager(Shipped);
+        service.LoadLocalizedText(file);
+        var text = service.GetLocalizedValue("tutorial_text");
+        // Steering (W ahead) and the six skill keys, each written as a capital standing alone.
+        foreach (var key in new[] { "W", "S", "H", "A", "G", "F", "D" })
+            Assert.Matches(@"(^|[^A-Za-z])" + key + @"([^A-Za-z]|$)", text);
     }
 
     [Theory]

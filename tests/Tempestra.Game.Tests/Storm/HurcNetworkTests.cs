@@ -30,7 +30,7 @@ public class HurcNetworkTests
         Assert.True(storm.propertyE.Visible);
         Assert.True(storm.propertyE.Transform.LocalScale.X < 0f);
         Assert.Equal("Ann", storm.labelName!.Text);
-        Assert.Equal(ColorHSV.GetRandomColor(240f, 200f / 255f, 220f / 255f), storm.labelName.Color);
+        Assert.Equal(Tempestra.Game.Core.NameLabel.Readable(ColorHSV.GetRandomColor(240f, 200f / 255f, 220f / 255f)), storm.labelName.Color);
         Assert.Equal(5000 - storm.OwnerId, storm.body.SortingOrder);
     }
 

@@ -27,7 +27,8 @@ public sealed class HousePromotions
         ("offline_mode", "offline_mode_tip"),
     ];
 
-    static readonly string[] TipKeys = ["tips_land", "tips_nocoins", "tutorial_text"];
+    // One-line tips only: a strip holds one line (the tutorial's text is a page of its own).
+    static readonly string[] TipKeys = ["tips_land", "tips_nocoins", "hint_coin"];
 
     readonly GameRandom _random;
     readonly AssetCatalog? _assets;

@@ -1,0 +1,122 @@
+using Tempestra.Engine.UI;
+using Tempestra.Game.Core;
+using Tempestra.Game.Match;
+using Tempestra.Game.Tests.Rules;
+using Tempestra.Game.Title;
+using Tempestra.Game.WorldObjects;
+
+namespace Tempestra.Game.Tests.Title;
+
+// The title's display options, pressed with the pointer, kept, and seen in the next match.
+public sealed class TitleOptionsTests : IDisposable
+{
+    readonly TitleWorld _w = new();
+
+    public void Dispose()
+    {
+        _w.Prefs.SetInt(DisplaySettings.PrefColourBlind, 0);
+        _w.Prefs.SetInt(DisplaySettings.PrefUiScale, 100);
+        _w.Prefs.SetInt(DisplaySettings.PrefLabelWinds, 1);
+        DisplaySettings.Load(_w.Prefs);
+        _w.Dispose();
+    }
+
+    void Click(string path)
+    {
+        Assert.True(_w.Shown(path), path + " is not on screen");
+        var at = _w.Menu.Ui(path)!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        _w.Scene.Input.BeginFrame();
+        _w.Scene.Input.SetMouse(at, true);
+        _w.Scene.Frame(1f / 60f, 1f / 60f);
+        _w.Scene.Input.BeginFrame();
+        _w.Scene.Input.SetMouse(at, false);
+        _w.Scene.Frame(1f / 60f, 1f / 60f);
+    }
+
+    const string Panel = TitleOptions.PanelName + "/";
+
+    float TitleScale => _w.Scene.Find(MenuNet.CanvasPath)!.GetComponent<Canvas>()!.ScaleFactor;
+
+    [Fact]
+    public void EachOptionChangesWithAClickIsShownAndKept()
+    {
+        Assert.False(_w.Shown(TitleOptions.PanelName));
+        Click(TitleOptions.ButtonName);
+        Assert.True(_w.Shown(TitleOptions.PanelName));
+        Assert.Equal("On", _w.Text(Panel + TitleOptions.LabelWindsButton));
+        Assert.Equal("Off", _w.Text(Panel + TitleOptions.ColourBlindButton));
+        Assert.Equal("100 %", _w.Text(Panel + TitleOptions.UiScaleButton));
+
+        Click(Panel + TitleOptions.LabelWindsButton);
+        Click(Panel + TitleOptions.ColourBlindButton);
+        Assert.Equal("Off", _w.Text(Panel + TitleOptions.LabelWindsButton));
+        Assert.Equal("On", _w.Text(Panel + TitleOptions.ColourBlindButton));
+        Assert.Equal((0, 1), (_w.Prefs.GetInt(DisplaySettings.PrefLabelWinds, 1), _w.Prefs.GetInt(DisplaySettings.PrefColourBlind, 0)));
+
+        var before = TitleScale;
+        Click(Panel + TitleOptions.UiScaleButton);
+        Assert.Equal("125 %", _w.Text(Panel + TitleOptions.UiScaleButton));
+        Assert.Equal(125, _w.Prefs.GetInt(DisplaySettings.PrefUiScale, 100));
+        Assert.True(TitleScale > before * 1.2f);
+
+        Click(Panel + "Button_close");
+        Assert.False(_w.Shown(TitleOptions.PanelName));
+        _w.LoadTitle();
+        Assert.Equal(125, DisplaySettings.UiScale);
+        Assert.True(TitleScale > before * 1.2f);
+    }
+
+    [Theory]
+    [InlineData(100, 125)]
+    [InlineData(175, 200)]
+    [InlineData(200, 100)]
+    [InlineData(130, 125)] // a size not offered reads as 100
+    [InlineData(-5, 125)]
+    public void TheInterfaceSizeStepsThroughWhatIsOffered(int stored, int next)
+    {
+        _w.Prefs.SetInt(DisplaySettings.PrefUiScale, stored);
+        DisplaySettings.Load(_w.Prefs);
+        Assert.Equal(next, DisplaySettings.NextUiScale(_w.Prefs));
+    }
+}
+
+// Shapes for colours in a match: every drop and property bar wears the shape of its kind.
+public sealed class ColourShapesTests : IDisposable
+{
+    readonly RealMatch _m;
+
+    public ColourShapesTests()
+    {
+        _m = new RealMatch(7, prefs => prefs.SetInt(DisplaySettings.PrefColourBlind, 1));
+    }
+
+    public void Dispose()
+    {
+        _m.Prefs.SetInt(DisplaySettings.PrefColourBlind, 0);
+        DisplaySettings.Load(_m.Prefs);
+        _m.Dispose();
+    }
+
+    [Fact]
+    public void DropsAndBarsShowTheShapeOfTheirKind()
+    {
+        _m.RunUntil(() => false, 1f);
+        var drops = _m.Scene.Roots.SelectMany(Descendants).Select(g => g.GetComponent<DropUpdate>()).Where(d => d != null).ToList();
+        Assert.NotEmpty(drops);
+        Assert.All(drops, d => Assert.Equal(DropUpdate.ShapeTextures[d!.dropKind], d.GetComponent<Tempestra.Engine.Rendering.Renderer>()!.Texture));
+        Assert.Equal(3, DropUpdate.ShapeTextures.Distinct().Count());
+        for (var i = 0; i < 3; i++)
+        {
+            var shape = _m.Scene.Find("/MainCanvas/" + MatchCues.PropertyBars[i] + "/" + MatchCues.ShapeName);
+            Assert.NotNull(shape);
+            Assert.Equal(DropUpdate.ShapeTextures[i], shape!.GetComponent<UIImage>()!.Texture);
+        }
+    }
+
+    static IEnumerable<Tempestra.Engine.Core.GameObject> Descendants(Tempestra.Engine.Core.GameObject go)
+    {
+        yield return go;
+        for (var i = 0; i < go.Transform.ChildCount; i++)
+            foreach (var d in Descendants(go.Transform.GetChild(i).GameObject)) yield return d;
+    }
+}
