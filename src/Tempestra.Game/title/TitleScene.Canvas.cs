@@ -59,12 +59,14 @@ public static partial class TitleScene
 
     static void BuildIconRow(Scene scene, Transform root)
     {
-        // The rate button comes last, so that hiding it (no store page) leaves no gap in the row.
+        // The rate button comes last, after the leaderboard button's slot, so that hiding it (no store
+        // page) leaves no gap in the row.
         string[] names = ["Button_quit", "Button_tutorial", "Button_config", "Button_sound", "Button_shop", "Button_share", "Button_rate"];
         string[] looks = ["quit", "tutorial", "control_manual", "sound_on", "shop", "share", "rate"];
         for (var i = 0; i < names.Length; i++)
         {
-            var go = Node(scene, root, names[i], TopRight, TopRight, new Vector2(-24f - i * 74f, -24f), new Vector2(62f, 62f));
+            var slot = i < RankButtonSlot ? i : i + 1;
+            var go = Node(scene, root, names[i], TopRight, TopRight, new Vector2(-24f - slot * 74f, -24f), new Vector2(62f, 62f));
             Image(go, null, Color.White, cornerRadius: 16f);
             go.AddComponent<UIButton>();
             var glyph = Stretch(scene, go.Transform, "Glyph", 4f, 4f, 4f, 4f);

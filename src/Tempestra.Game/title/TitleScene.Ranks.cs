@@ -17,13 +17,16 @@ public static partial class TitleScene
 
     const float RowHeight = 30f;
 
+    /// <summary>The leaderboard button's place in the title's icon row, counted from the right.</summary>
+    const int RankButtonSlot = 6;
+
     /// <summary>
     /// The leaderboard button beside the icon row and the leaderboard panel: four tabs, ten rows,
     /// the own row below them, a status line, close, and the identity's export and import.
     /// </summary>
     static void BuildRanks(Scene scene, Transform root)
     {
-        var button = Node(scene, root, "Button_rank", TopRight, TopRight, new Vector2(-24f - 7 * 74f, -24f), new Vector2(62f, 62f));
+        var button = Node(scene, root, "Button_rank", TopRight, TopRight, new Vector2(-24f - RankButtonSlot * 74f, -24f), new Vector2(62f, 62f));
         Image(button, null, Color.FromBytes(46, 204, 190), cornerRadius: 16f);
         button.AddComponent<UIButton>();
         // A podium of three steps, drawn, so it needs no glyph in the font.
