@@ -90,12 +90,14 @@ public sealed partial class WorldRenderer
         var p = centre + across * at.X + up * at.Y;
         Rlgl.TexCoord2f(0.5f + at.X, 0.5f - at.Y);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        Coverage.Vertex(p.X, p.Y, p.Z);
     }
 
     static void Corner(Vector3 p, float u, float v)
     {
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        Coverage.Vertex(p.X, p.Y, p.Z);
     }
 
     void DrawParticles(ParticleSystem ps)

@@ -135,6 +135,7 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(ViewSpace.ToRaylib(view));
         _view = new ViewBounds(view * projection);
+        Coverage.Begin3D(view * projection);
         _mapDrawn.Clear();
         Rlgl.EnableDepthTest();
     }
@@ -171,6 +172,7 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
     /// <summary>-1 no culling, 0 cull front faces, 1 cull back faces; flushes when it changes.</summary>
     void SetCulling(int mode)
     {
+        Coverage.SetCulling(mode);
         if (mode == _cull) return;
         Rlgl.DrawRenderBatchActive();
         if (mode < 0) Rlgl.DisableBackfaceCulling();
