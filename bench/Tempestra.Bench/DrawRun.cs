@@ -32,7 +32,7 @@ public static class DrawRun
 {
     const int Width = 1280, Height = 720;
 
-    sealed record Result(string Scene, double DrawMs, double MapMs, double Overdraw, int Drawn);
+    sealed record Result(string Scene, double DrawMs, double MapMs, double Overdraw, double UiOverdraw, int Drawn);
 
     public static int Main(string[] args, TextWriter output)
     {
@@ -67,24 +67,37 @@ public static class DrawRun
         Result Measure(string name)
         {
             Step(60);
-            var ms = new double[frames];
-            long opaque0 = window.World.OpaqueTicks;
-            double pixels = 0;
-            var drawn = 0;
+            // Every 30th frame counts the pixels: it projects every vertex on the CPU, so its time is left out.
+            const int CountEvery = 30;
+            var ms = new List<double>(frames);
+            double pixels = 0, ui = 0, drawn = 0;
+            var counted = 0;
+            long opaque = 0;
             for (var i = 0; i < frames; i++)
             {
                 scene.Input.BeginFrame();
                 scene.Frame(1f / 60f, 1f / 60f);
+                var count = i % CountEvery == 0;
                 Coverage.Reset(Width, Height);
-                Coverage.Enabled = i == 0;
-                ms[i] = window.Draw(timed: true);
-                if (i == 0) { pixels = Coverage.Pixels; drawn = window.World.DrawnLastFrame; }
+                Coverage.Enabled = count;
+                var opaque0 = window.World.OpaqueTicks;
+                var t = window.Draw(timed: true);
                 Coverage.Enabled = false;
+                if (count)
+                {
+                    pixels += Coverage.Pixels;
+                    ui += Coverage.Pixels - window.WorldPixels;
+                    drawn += window.World.DrawnLastFrame;
+                    counted++;
+                    continue;
+                }
+                ms.Add(t);
+                opaque += window.World.OpaqueTicks - opaque0;
             }
-            // The counting frame projects every vertex on the CPU: leave it out of the times.
-            var map = (window.World.OpaqueTicks - opaque0) * 1000.0 / Stopwatch.Frequency / frames;
-            if (shots != null) window.Shot(Path.Combine(shots, name.Replace(' ', '-') + ".png"));
-            var r = new Result(name, Median(ms[1..]), map, pixels / (Width * Height), drawn);
+            var map = opaque * 1000.0 / Stopwatch.Frequency / ms.Count;
+            if (shots != null) window.Shot(Path.Combine(shots, name.Replace(' ', '-').Replace(",", "") + ".png"));
+            var screen = (double)Width * Height * counted;
+            var r = new Result(name, Median([.. ms]), map, pixels / screen, ui / screen, (int)Math.Round(drawn / counted));
             results.Add(r);
             return r;
         }
@@ -154,10 +167,10 @@ public static class DrawRun
 
         var reference = Median([.. references]);
         output.WriteLine(FormattableString.Invariant($"{frames} frames a scene in a {Width}x{Height} window, each fenced with glFinish; reference (one full-screen textured quad) {reference:F3} ms (passes {string.Join(", ", references.Select(x => x.ToString("F3", CultureInfo.InvariantCulture)))})"));
-        output.WriteLine("| scene | draw (references) | map pass (references) | overdraw | things drawn |");
-        output.WriteLine("|---|---|---|---|---|");
+        output.WriteLine("| scene | draw (references) | map pass (references) | overdraw | of it the UI | things drawn |");
+        output.WriteLine("|---|---|---|---|---|---|");
         foreach (var r in results)
-            output.WriteLine(FormattableString.Invariant($"| {r.Scene} | {r.DrawMs / reference:F2} | {r.MapMs / reference:F2} | {r.Overdraw:F2} | {r.Drawn} |"));
+            output.WriteLine(FormattableString.Invariant($"| {r.Scene} | {r.DrawMs / reference:F2} | {r.MapMs / reference:F2} | {r.Overdraw:F2} | {r.UiOverdraw:F2} | {r.Drawn} |"));
         try { Directory.Delete(config, recursive: true); } catch (IOException) { }
         return 0;
     }
@@ -179,6 +192,9 @@ public static class DrawRun
         Texture2D _quadTexture;
 
         public WorldRenderer World { get; }
+
+        /// <summary>Pixels the world shaded in the last frame drawn (while <see cref="Coverage"/> counts).</summary>
+        public double WorldPixels { get; private set; }
 
         public Window(Scene scene)
         {
@@ -215,6 +231,7 @@ public static class DrawRun
             Raylib.ClearBackground(background.WithAlpha(1f).ToRl());
             World.Draw(_scene, Width, Height);
             World.EndFrame();
+            WorldPixels = Coverage.Pixels;
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableBackfaceCulling();
             _ui.Draw(_scene, Height);

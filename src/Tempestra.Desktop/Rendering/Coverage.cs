@@ -21,6 +21,12 @@ public static class Coverage
     /// <summary>True while pixels are being counted.</summary>
     public static bool Enabled { get; set; }
 
+    /// <summary>
+    /// Pixels shaded per screen pixel covered: 1, or a quarter while the half-resolution layer
+    /// draws into its target of half the width and height.
+    /// </summary>
+    internal static double Scale { get; set; } = 1;
+
     /// <summary>Pixels shaded since the last <see cref="Reset"/>.</summary>
     public static double Pixels { get; private set; }
 
@@ -50,8 +56,8 @@ public static class Coverage
         _quad[_corners++] = Vector4.Transform(new Vector4(x, y, z, 1f), _viewProjection);
         if (_corners < 4) return;
         _corners = 0;
-        Pixels += TriangleArea(_quad[0], _quad[1], _quad[2], _cull, _width, _height)
-                + TriangleArea(_quad[0], _quad[2], _quad[3], _cull, _width, _height);
+        Pixels += Scale * (TriangleArea(_quad[0], _quad[1], _quad[2], _cull, _width, _height)
+                + TriangleArea(_quad[0], _quad[2], _quad[3], _cull, _width, _height));
     }
 
     /// <summary>A screen-space rectangle of the UI.</summary>

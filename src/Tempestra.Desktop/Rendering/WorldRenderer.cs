@@ -56,8 +56,12 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
             if (i < items.Length && items[i].Layer == soft)
             {
                 _soft!.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                Coverage.Scale = 0.25;
                 for (; i < items.Length && items[i].Layer == soft; i++) DrawQueued(items[i]);
+                Coverage.Scale = 1;
                 _soft.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                // Laid over the screen in one full-screen quad.
+                Coverage.Rect(new Rectangle(0, 0, width, height));
             }
             // What stands on the map above the soft layer covers it, so it comes after it.
             Rlgl.EnableDepthMask();
