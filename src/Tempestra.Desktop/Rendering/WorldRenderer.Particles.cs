@@ -127,6 +127,7 @@ public sealed partial class WorldRenderer
             if (c.A == 0 || size <= 0f) continue;
             var at = ps.WorldPosition(p);
             if (!_view.Sees(at, size * 0.7072f)) continue;
+            if (_softArea != null) CoverSoft(at, size * 0.7072f);
             var hull = TextureHull.Pick(hulls, c.A);
             if (ps.FlatOnMap) FlatSquare(tex, hull, at, size, p.Rotation, c);
             else Billboard(tex, hull, at, size, size, p.Rotation, c);
