@@ -85,9 +85,17 @@ public class MatchBenchmarks
     [InvocationCount(FramesPerIteration)]
     public void OfflineMatchFrame() => Frame();
 
-    /// <summary>A tuning document that passes its check with every offline limit multiplied.</summary>
+    /// <summary>
+    /// A tuning document that passes its check with every offline limit multiplied. The game takes a
+    /// signed limit only within its range (a few times the shipped value); this process widens the
+    /// ranges to the scale asked for, so the knob stays in the benchmark and out of the game.
+    /// </summary>
     internal static Dictionary<string, string> ScaledTuning(int scale)
     {
+        if (TuningLimits.Ranges is Dictionary<string, (int Min, int Max)> ranges)
+            foreach (var (key, (min, max)) in ranges.ToList()) ranges[key] = (min, Math.Max(max, 1000 * scale));
+        else
+            throw new InvalidOperationException("the tuning ranges cannot be widened for the benchmark");
         var items = new Dictionary<string, string>(StringComparer.Ordinal)
         {
             ["hv_mc"] = Text(30 * scale), // a third of it offline: 10 × scale coins

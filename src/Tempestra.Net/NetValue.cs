@@ -52,7 +52,13 @@ public static class NetValue
     {
         if (values is null || values.Count == 0) return [];
         var copy = new object[values.Count];
-        for (var i = 0; i < copy.Length; i++) copy[i] = Copy(values[i], $"{paramName}[{i}]");
+        for (var i = 0; i < copy.Length; i++)
+        {
+            // The parameter's name is formatted only for the exception, never on success.
+            var value = values[i];
+            if (!IsSupported(value)) Require(value, $"{paramName}[{i}]");
+            copy[i] = value is Array array ? array.Clone() : value!;
+        }
         return copy;
     }
 

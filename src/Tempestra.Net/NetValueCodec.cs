@@ -46,8 +46,13 @@ public static class NetValueCodec
     public static bool TryRead(NetDataReader reader, [NotNullWhen(true)] out object? value)
     {
         value = null;
-        if (!reader.TryGetByte(out var tag)) return false;
-        value = (NetValueType)tag switch
+        return reader.TryGetByte(out var tag) && TryReadBody(reader, (NetValueType)tag, out value);
+    }
+
+    /// <summary>Reads the value that follows a tag of <paramref name="type"/>; false when malformed or of no known type.</summary>
+    internal static bool TryReadBody(NetDataReader reader, NetValueType type, [NotNullWhen(true)] out object? value)
+    {
+        value = type switch
         {
             NetValueType.Int => reader.TryGetInt(out var i) ? i : null,
             NetValueType.Float => reader.TryGetFloat(out var f) ? f : null,

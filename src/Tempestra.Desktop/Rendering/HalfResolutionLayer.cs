@@ -49,8 +49,13 @@ public sealed class HalfResolutionLayer : IDisposable
         Active = true;
     }
 
-    /// <summary>Finishes the picture and lays it over the screen; drawing goes to the screen again.</summary>
-    public void End(int renderWidth, int renderHeight)
+    /// <summary>
+    /// Finishes the picture and lays it over the screen, or over <paramref name="area"/> only (in
+    /// normalised device coordinates: min x, min y, max x, max y) when everything drawn lies in it:
+    /// outside it the picture is clear, and a clear texel laid on the screen leaves it as it was.
+    /// Drawing goes to the screen again.
+    /// </summary>
+    public void End(int renderWidth, int renderHeight, Vector4? area = null)
     {
         if (!Active) return;
         Active = false;
@@ -68,10 +73,20 @@ public sealed class HalfResolutionLayer : IDisposable
         Rlgl.SetTexture(_target.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-1, -1, 0);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(1, -1, 0);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, 1, 0);
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-1, 1, 0);
+        var (x0, y0, x1, y1) = area is { } a
+            ? (Math.Clamp(a.X, -1f, 1f), Math.Clamp(a.Y, -1f, 1f), Math.Clamp(a.Z, -1f, 1f), Math.Clamp(a.W, -1f, 1f))
+            : (-1f, -1f, 1f, 1f);
+        if (x1 > x0 && y1 > y0)
+        {
+            // The picture's texel under each corner is the one the whole-screen quad puts there.
+            float u0 = (x0 + 1f) * 0.5f, u1 = (x1 + 1f) * 0.5f, v0 = (y0 + 1f) * 0.5f, v1 = (y1 + 1f) * 0.5f;
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(x0, y0, 0);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(x1, y0, 0);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(x1, y1, 0);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(x0, y1, 0);
+            Coverage.Rect(new Rectangle((x0 + 1f) * 0.5f * renderWidth, (1f - y1) * 0.5f * renderHeight,
+                (x1 - x0) * 0.5f * renderWidth, (y1 - y0) * 0.5f * renderHeight));
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();

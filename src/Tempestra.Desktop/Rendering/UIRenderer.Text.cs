@@ -65,6 +65,7 @@ public sealed partial class UIRenderer
             var color = fixedColor;
             if (baseColor is { } b && g.Color is { } own) color = own.WithAlpha(own.A * b.A).ToRl();
             Raylib.DrawTexturePro(slot.Texture, src, to, Vector2.Zero, 0f, color);
+            Coverage.Rect(to);
         }
     }
 

@@ -84,6 +84,7 @@ public sealed partial class UIRenderer(TextureCache textures, FontLibrary fonts)
                 Raylib.DrawRectangleRounded(dst, roundness, Math.Clamp((int)(radius / 2f), 4, 16), color);
             }
             else Raylib.DrawRectangleRec(dst, color);
+            Coverage.Rect(dst);
             return;
         }
 
@@ -97,7 +98,11 @@ public sealed partial class UIRenderer(TextureCache textures, FontLibrary fonts)
             // Stretched out of its shape: corners kept round, edges stretched along their length.
             Span<(Rectangle Dst, Rectangle Src)> pieces = stackalloc (Rectangle, Rectangle)[9];
             var n = slice.Pieces(dst, src, slice.Scale(dst, tex.Width, tex.Height), pieces);
-            for (var i = 0; i < n; i++) Raylib.DrawTexturePro(tex, pieces[i].Src, pieces[i].Dst, Vector2.Zero, 0f, color);
+            for (var i = 0; i < n; i++)
+            {
+                Raylib.DrawTexturePro(tex, pieces[i].Src, pieces[i].Dst, Vector2.Zero, 0f, color);
+                Coverage.Rect(pieces[i].Dst);
+            }
             return;
         }
         if (img.PreserveAspect && src.Height > 0 && dst.Height > 0)
@@ -118,6 +123,7 @@ public sealed partial class UIRenderer(TextureCache textures, FontLibrary fonts)
                 Radial(tex.Id, dst, src, tex.Width, tex.Height, amount, color); return;
         }
         Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, color);
+        Coverage.Rect(dst);
     }
 
     /// <summary>A pie of the image from twelve o'clock clockwise, as a cooldown or meter shows it.</summary>
@@ -136,6 +142,7 @@ public sealed partial class UIRenderer(TextureCache textures, FontLibrary fonts)
         {
             var next = Edge(MathF.Min(amount, (float)i / Steps));
             Vertex(centre); Vertex(next); Vertex(prev); Vertex(prev);
+            Coverage.Triangle(centre, next, prev);
             prev = next;
         }
         Rlgl.End();

@@ -75,5 +75,6 @@ public sealed partial class WorldRenderer
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        Coverage.Vertex(p.X, p.Y, p.Z);
     }
 }

@@ -56,6 +56,7 @@ public sealed partial class WorldRenderer
     {
         Rlgl.TexCoord2f(u, 1f - v);
         Rlgl.Vertex3f(x, y, z);
+        Coverage.Vertex(x, y, z);
     }
 
     /// <summary>(min x, min z, max x, max z) from two corners in any order.</summary>

@@ -90,12 +90,14 @@ public sealed partial class WorldRenderer
         var p = centre + across * at.X + up * at.Y;
         Rlgl.TexCoord2f(0.5f + at.X, 0.5f - at.Y);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        Coverage.Vertex(p.X, p.Y, p.Z);
     }
 
     static void Corner(Vector3 p, float u, float v)
     {
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        Coverage.Vertex(p.X, p.Y, p.Z);
     }
 
     void DrawParticles(ParticleSystem ps)
@@ -125,6 +127,7 @@ public sealed partial class WorldRenderer
             if (c.A == 0 || size <= 0f) continue;
             var at = ps.WorldPosition(p);
             if (!_view.Sees(at, size * 0.7072f)) continue;
+            if (_softArea != null) CoverSoft(at, size * 0.7072f);
             var hull = TextureHull.Pick(hulls, c.A);
             if (ps.FlatOnMap) FlatSquare(tex, hull, at, size, p.Rotation, c);
             else Billboard(tex, hull, at, size, size, p.Rotation, c);

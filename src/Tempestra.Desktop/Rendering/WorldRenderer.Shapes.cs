@@ -129,6 +129,7 @@ public sealed partial class WorldRenderer
         // Images load top row first: the engine's v (up the picture) is 1 − t.
         Rlgl.TexCoord2f(t.X, 1f - t.Y);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        Coverage.Vertex(p.X, p.Y, p.Z);
     }
 
     /// <summary>Soft light from above and the south-east, so solid shapes read as solid.</summary>

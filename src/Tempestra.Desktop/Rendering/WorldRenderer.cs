@@ -24,6 +24,7 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
     Vector3 _camPos, _camRight, _camUp, _camForward;
     int _cull = int.MinValue;
     Vector2 _drift;
+    Matrix4x4 _clipFromWorld;
 
     /// <summary>Time spent drawing opaque renderers (the map), in stopwatch ticks; real GPU time only with <see cref="GpuFence"/> on.</summary>
     public long OpaqueTicks { get; private set; }
@@ -56,8 +57,17 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
             if (i < items.Length && items[i].Layer == soft)
             {
                 _soft!.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-                for (; i < items.Length && items[i].Layer == soft; i++) DrawQueued(items[i]);
-                _soft.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                Coverage.Scale = 0.25;
+                _softArea = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+                for (; i < items.Length && items[i].Layer == soft; i++)
+                {
+                    // Only particles measure what they cover; anything else lays the picture over the whole screen.
+                    if (items[i].Kind != DrawKind.Particles) _softArea = WholeScreen;
+                    DrawQueued(items[i]);
+                }
+                Coverage.Scale = 1;
+                _soft.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Padded(_softArea!.Value, width, height));
+                _softArea = null;
             }
             // What stands on the map above the soft layer covers it, so it comes after it.
             Rlgl.EnableDepthMask();
@@ -71,6 +81,36 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
         Raylib.EndMode3D();
         _items.Clear();
         return true;
+    }
+
+    // While the half-resolution layer draws: the screen area (normalised device coordinates) its
+    // particles cover, so the composite lays only that part over the screen.
+    Vector4? _softArea;
+    static readonly Vector4 WholeScreen = new(-1f, -1f, 1f, 1f);
+
+    /// <summary>Widens what the soft layer covers to the screen in view of the sphere at <paramref name="centre"/>.</summary>
+    void CoverSoft(Vector3 centre, float radius)
+    {
+        if (_softArea is not { } area || area == WholeScreen) return;
+        for (var k = 0; k < 8; k++)
+        {
+            var corner = centre + new Vector3((k & 1) == 0 ? -radius : radius, (k & 2) == 0 ? -radius : radius, (k & 4) == 0 ? -radius : radius);
+            var clip = Vector4.Transform(new Vector4(corner, 1f), _clipFromWorld);
+            // A corner at or behind the camera's plane projects anywhere: take the whole screen.
+            if (clip.W <= 1e-4f) { _softArea = WholeScreen; return; }
+            float x = clip.X / clip.W, y = clip.Y / clip.W;
+            area = new Vector4(MathF.Min(area.X, x), MathF.Min(area.Y, y), MathF.Max(area.Z, x), MathF.Max(area.W, y));
+        }
+        _softArea = area;
+    }
+
+    /// <summary>The soft layer's area widened by two of its texels (the filter reaches one), or null for the whole screen.</summary>
+    static Vector4? Padded(Vector4 area, int width, int height)
+    {
+        if (area == WholeScreen) return null;
+        if (area.X > area.Z) return new Vector4(0f, 0f, 0f, 0f);
+        float px = 8f / width, py = 8f / height;
+        return new Vector4(area.X - px, area.Y - py, area.Z + px, area.W + py);
     }
 
     void DrawQueued(in DrawItem item)
@@ -135,6 +175,8 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(ViewSpace.ToRaylib(view));
         _view = new ViewBounds(view * projection);
+        _clipFromWorld = view * projection;
+        Coverage.Begin3D(view * projection);
         _mapDrawn.Clear();
         Rlgl.EnableDepthTest();
     }
@@ -171,6 +213,7 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
     /// <summary>-1 no culling, 0 cull front faces, 1 cull back faces; flushes when it changes.</summary>
     void SetCulling(int mode)
     {
+        Coverage.SetCulling(mode);
         if (mode == _cull) return;
         Rlgl.DrawRenderBatchActive();
         if (mode < 0) Rlgl.DisableBackfaceCulling();

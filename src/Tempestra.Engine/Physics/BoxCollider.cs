@@ -17,6 +17,12 @@ public sealed class BoxCollider : Collider
         minX = c.X - hx; maxX = c.X + hx; minZ = c.Z - hz; maxZ = c.Z + hz;
     }
 
+    internal override void Fill(ref TriggerSystem.Shape s)
+    {
+        Bounds(out s.MinX, out s.MinZ, out s.MaxX, out s.MaxZ);
+        s.Circle = false;
+    }
+
     /// <summary>The box's world extent in all three axes (min, max).</summary>
     public (Vector3 Min, Vector3 Max) WorldBounds
     {

@@ -27,6 +27,9 @@ public abstract class Collider : Component
     /// <summary>The shape's extent in the map plane: minX, minZ, maxX, maxZ.</summary>
     internal abstract void Bounds(out float minX, out float minZ, out float maxX, out float maxZ);
 
+    /// <summary>Writes the shape's extent (and, for a circle, its centre and radius) for one detection pass.</summary>
+    internal abstract void Fill(ref TriggerSystem.Shape s);
+
     internal bool IsLive => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
     internal override void OnAttached() => BodyId = FindBody(GameObject);

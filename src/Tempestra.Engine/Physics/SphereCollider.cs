@@ -17,6 +17,13 @@ public sealed class SphereCollider : Collider
         r = Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
     }
 
+    internal override void Fill(ref TriggerSystem.Shape s)
+    {
+        Circle(out s.Cx, out s.Cz, out s.R);
+        s.Circle = true;
+        s.MinX = s.Cx - s.R; s.MaxX = s.Cx + s.R; s.MinZ = s.Cz - s.R; s.MaxZ = s.Cz + s.R;
+    }
+
     internal override void Bounds(out float minX, out float minZ, out float maxX, out float maxZ)
     {
         Circle(out var cx, out var cz, out var r);

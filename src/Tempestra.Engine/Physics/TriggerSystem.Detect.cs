@@ -34,17 +34,8 @@ public sealed partial class TriggerSystem
             if (!s.Live) continue;
             s.BodyId = c.BodyId;
             s.Body = s.BodyId != 0;
-            if (c is SphereCollider sc)
-            {
-                sc.Circle(out s.Cx, out s.Cz, out s.R);
-                s.Circle = true;
-                s.MinX = s.Cx - s.R; s.MaxX = s.Cx + s.R; s.MinZ = s.Cz - s.R; s.MaxZ = s.Cz + s.R;
-            }
-            else
-            {
-                c.Bounds(out s.MinX, out s.MinZ, out s.MaxX, out s.MaxZ);
-                s.Circle = false;
-            }
+            // Each shape fills itself: no type tests over the colliders.
+            c.Fill(ref s);
             // A collider at a position that is not a number touches nothing.
             if (!Finite(ref s))
             {

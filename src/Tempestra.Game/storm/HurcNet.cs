@@ -63,8 +63,8 @@ public sealed class HurcNet : Behaviour, INetworkBehaviour
         }
         // A send of the wrong shape is dropped whole rather than half-applied.
         if (stream.Remaining < 3) return;
-        if (stream.ReceiveNext() is not Vector3 position || stream.ReceiveNext() is not float winds
-            || stream.ReceiveNext() is not Vector3 property) return;
+        if (!stream.TryReceiveNext(out Vector3 position) || !stream.TryReceiveNext(out float winds)
+            || !stream.TryReceiveNext(out Vector3 property)) return;
         if (!IsFinite(position) || !float.IsFinite(winds) || !IsFinite(property)) return;
         storm.netPosition = position;
         storm.setWindSpeed(winds);

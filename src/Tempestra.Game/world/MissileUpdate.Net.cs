@@ -17,7 +17,7 @@ public sealed partial class MissileUpdate : INetworkBehaviour
             stream.SendNext(angles);
             return;
         }
-        if (stream.Remaining < 2 || stream.ReceiveNext() is not Vector3 position || stream.ReceiveNext() is not Vector3 euler) return;
+        if (stream.Remaining < 2 || !stream.TryReceiveNext(out Vector3 position) || !stream.TryReceiveNext(out Vector3 euler)) return;
         if (!finite(position) || !finite(euler)) return;
         Transform.LocalPosition = position;
         _pitch = euler.X;

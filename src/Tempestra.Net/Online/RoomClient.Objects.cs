@@ -109,15 +109,15 @@ public sealed partial class RoomClient
         {
             _logger.LogError(e, "The game could not make {Object}; it exists in the room without a game object", networkObject);
         }
-        if (state is not null) ReadState(networkObject, state);
+        if (state is not null && state.Length <= NetStateStream.MaxValues) ReadState(networkObject, NetStateStream.ForReading(state));
     }
 
-    private void ReadState(NetworkObject networkObject, object[] values)
+    private void ReadState(NetworkObject networkObject, NetStateStream stream)
     {
         if (networkObject.Handler is null || networkObject.IsMine) return;
         try
         {
-            networkObject.Handler.OnSerializeState(NetStateStream.ForReading(values));
+            networkObject.Handler.OnSerializeState(stream);
         }
         catch (Exception e)
         {

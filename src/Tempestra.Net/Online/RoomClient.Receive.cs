@@ -7,6 +7,8 @@ namespace Tempestra.Net.Online;
 public sealed partial class RoomClient
 {
     private readonly NetDataReader _in = new();
+    private byte[] _inBuffer = new byte[1500];
+    private readonly NetStateStream _receiveStream = NetStateStream.ForReceiving();
     private long _malformed;
 
     /// <summary>Messages from the server that could not be read (dropped).</summary>
@@ -15,7 +17,10 @@ public sealed partial class RoomClient
     private void Receive(ReadOnlySpan<byte> message)
     {
         if (message.Length == 0) { Malformed("an empty message"); return; }
-        _in.SetSource(message.ToArray());
+        // One buffer for every message (it grows to the largest seen): nothing read keeps a reference to it.
+        if (_inBuffer.Length < message.Length) _inBuffer = new byte[Math.Max(message.Length, _inBuffer.Length * 2)];
+        message.CopyTo(_inBuffer);
+        _in.SetSource(_inBuffer, 0, message.Length);
         _in.SkipBytes(1);
         var type = (MessageType)message[0];
         try
@@ -40,12 +45,7 @@ public sealed partial class RoomClient
         switch (type)
         {
             case MessageType.JoinFailed:
-                if (!r.TryGetBool(out var random) || !r.TryGetByte(out var failure) || !Enum.IsDefined((JoinFailure)failure)) return false;
-                if (!_joining) return true;
-                _joining = false;
-                if (random) Raise(c => c.OnJoinRandomFailed((JoinFailure)failure));
-                else Raise(c => c.OnJoinRoomFailed((JoinFailure)failure));
-                return true;
+                return JoinFailed(r);
             case MessageType.Joined:
                 if (!RoomSnapshot.TryRead(r, out var snapshot)) return false;
                 Joined(snapshot);
@@ -131,6 +131,17 @@ public sealed partial class RoomClient
         }
     }
 
+    // Apart from Dispatch: a lambda's captured locals there would cost every message a closure.
+    private bool JoinFailed(NetDataReader r)
+    {
+        if (!r.TryGetBool(out var random) || !r.TryGetByte(out var failure) || !Enum.IsDefined((JoinFailure)failure)) return false;
+        if (!_joining) return true;
+        _joining = false;
+        if (random) Raise(c => c.OnJoinRandomFailed((JoinFailure)failure));
+        else Raise(c => c.OnJoinRoomFailed((JoinFailure)failure));
+        return true;
+    }
+
     private void Joined(RoomSnapshot snapshot)
     {
         if (!_joining || InRoom)
@@ -202,15 +213,16 @@ public sealed partial class RoomClient
     {
         if (!r.TryGetInt(out var visit) || !r.TryGetUShort(out var count)) return false;
         if (visit != _serverVisit) return true;
+        // Each state is read into the one reused stream, unboxed: a batch of storm states allocates nothing.
+        var stream = _receiveStream;
         for (var i = 0; i < count; i++)
         {
-            if (!r.TryGetInt(out var viewId) || !r.TryGetUShort(out var sequence) || !Wire.TryGetValues(r, out var values)) return false;
+            if (!r.TryGetInt(out var viewId) || !r.TryGetUShort(out var sequence) || !stream.TryReadFrom(r)) return false;
             if (_loadingScene is not null || _objects.Get(viewId) is not { } target) continue;
             // A sequenced datagram can still be overtaken by a newer one of the same object: keep the newest only.
             if (_lastSequenceIn.TryGetValue(viewId, out var last) && (short)(sequence - last) <= 0) continue;
             _lastSequenceIn[viewId] = sequence;
-            if (values.Length > NetStateStream.MaxValues) continue;
-            ReadState(target, values);
+            ReadState(target, stream);
         }
         return true;
     }
