@@ -22,7 +22,10 @@ internal static class ServerCommandLine
     public static readonly Option<string?> Settings = new("--settings") { Description = "A JSON settings file read after appsettings.json." };
     public static readonly Option<string?> Urls = new("--urls") { Description = "ASP.NET Core listen addresses for the HTTP side (also ASPNETCORE_URLS); replace --address/--http-port there." };
 
-    private static readonly Option[] All = [Address, HttpPort, RoomPort, DataFolder, MaxPlayers, MaxRooms, MaxPerAddress, GameVersion, LogLevel, LogFile, Settings, Urls];
+    public static readonly Option<string?> Redis = new("--redis") { Description = "HOST:PORT of the Redis holding the cluster's room directory (default: none, this process decides alone). Needs Cluster:TicketSecret." };
+    public static readonly Option<string?> PublicHost = new("--public-host") { Description = "Host name or address players reach this process's rooms at, for the cluster directory (default: the listen address)." };
+
+    private static readonly Option[] All = [Address, HttpPort, RoomPort, DataFolder, MaxPlayers, MaxRooms, MaxPerAddress, GameVersion, LogLevel, LogFile, Settings, Urls, Redis, PublicHost];
 
     /// <summary>The root command; <paramref name="run"/> gets the parse result and returns the exit code.</summary>
     public static RootCommand Build(Func<ParseResult, CancellationToken, Task<int>> run)
@@ -54,6 +57,8 @@ internal static class ServerCommandLine
         Set("Logging:LogLevel:Default", result.GetValue(LogLevel));
         Set("LogFile", result.GetValue(LogFile));
         Set("DataServer:Urls", result.GetValue(Urls));
+        Set("Cluster:Redis", result.GetValue(Redis));
+        Set("Cluster:PublicHost", result.GetValue(PublicHost));
         return overrides;
     }
 }

@@ -34,13 +34,13 @@ public sealed class RoomServerHost : IDisposable
     /// <summary>Starts a server listening on <paramref name="address"/>:<paramref name="port"/> (port 0: a free one).</summary>
     /// <exception cref="System.Net.Sockets.SocketException">The address or port cannot be listened on.</exception>
     public static RoomServerHost Start(IPAddress address, int port, RoomServerOptions? options = null, ILogger? logger = null,
-        int disconnectTimeoutMs = 10_000)
+        int disconnectTimeoutMs = 10_000, Cluster.IRoomDirectory? directory = null)
     {
         logger ??= NullLogger.Instance;
         var transport = new LiteNetServerTransport(address, port, disconnectTimeoutMs, logger);
         try
         {
-            var host = new RoomServerHost(transport, new RoomServer(transport, options, logger: logger), logger);
+            var host = new RoomServerHost(transport, new RoomServer(transport, options, logger: logger, directory: directory), logger);
             host._thread.Start();
             logger.LogInformation("Room server listening on {Address} UDP port {Port}", address, transport.Port);
             return host;
