@@ -80,6 +80,7 @@ internal static class DirectoryScripts
         redis.call('PEXPIRE', pk, ttl)
         local mine = p .. 'procrooms:' .. id
         local keep = {}
+        local seated = 0
         local at = 11
         for i = 1, nrooms do
           local ver, name, max, players, open, visible, mode = ARGV[at], ARGV[at + 1], ARGV[at + 2], ARGV[at + 3], ARGV[at + 4], ARGV[at + 5], ARGV[at + 6]
@@ -91,6 +92,7 @@ internal static class DirectoryScripts
             redis.call('PEXPIRE', rk, ttl)
             redis.call('SADD', mine, rk)
             keep[rk] = true
+            seated = seated + tonumber(players)
             for _, size in ipairs({max, '0'}) do
               local index = p .. 'open:' .. ver .. ':' .. size
               if open == '1' and visible == '1' then redis.call('ZADD', index, players, rk) else redis.call('ZREM', index, rk) end
@@ -120,7 +122,8 @@ internal static class DirectoryScripts
           end
         end
         redis.call('PEXPIRE', mine, ttl + 60000)
-        redis.call('ZADD', p .. 'procs', tonumber(ARGV[5]) + pending, id)
+        -- a process's load: the players in its rooms and those on their way to one
+        redis.call('ZADD', p .. 'procs', seated + pending, id)
         return nrooms
         """;
 

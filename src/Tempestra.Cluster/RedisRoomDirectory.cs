@@ -25,6 +25,7 @@ public sealed class RedisRoomDirectory : IRoomDirectory, IDisposable
     private readonly RedisValue _prefix;
     private readonly Lock _gate = new();
     private DirectoryReport? _waiting;
+    private DirectoryReport? _unsent;
     private bool _publishing;
     private int _port;
     private volatile bool _reachable = true;
@@ -84,7 +85,16 @@ public sealed class RedisRoomDirectory : IRoomDirectory, IDisposable
     /// <summary>Sets the room server's port once it is listening (when the settings leave it to the server).</summary>
     public void ListenPortIs(int port)
     {
-        if (_options.PublicPort == 0) Volatile.Write(ref _port, port);
+        if (_options.PublicPort != 0) return;
+        Volatile.Write(ref _port, port);
+        // A report that came before the port was known goes now, so the process is listed at once.
+        DirectoryReport? held;
+        lock (_gate)
+        {
+            held = _unsent;
+            _unsent = null;
+        }
+        if (held is not null) Publish(held);
     }
 
     private string Host => string.IsNullOrWhiteSpace(_options.PublicHost) ? "127.0.0.1" : _options.PublicHost;
@@ -168,6 +178,10 @@ public sealed class RedisRoomDirectory : IRoomDirectory, IDisposable
                 {
                     Lost(e.Message);
                 }
+            }
+            else
+            {
+                lock (_gate) _unsent = report;
             }
             lock (_gate)
             {
