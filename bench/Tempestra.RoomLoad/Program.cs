@@ -7,7 +7,7 @@ using Tempestra.RoomLoad;
 // The room server under load, beside a bare LiteNetLib relay doing the same traffic, in one run:
 //   dotnet run -c Release --project bench/Tempestra.RoomLoad -- [--rooms 125] [--seconds 10] [--warmup 3] [--threads 12]
 //       [--relays echo,rooms,rooms-10ms]   (echo: the bare relay; rooms-Nms: the room server with N ms ticks)
-//       [--relays cluster-1,cluster-3 --redis 127.0.0.1:PORT]   (N processes behind one Redis directory, --rooms each)
+//       [--relays cluster-1,cluster-3 --redis 127.0.0.1:PORT]   (N processes behind one Redis directory, --rooms and --threads each)
 // Each server runs in a child process of its own (so its CPU time is its own), on loopback with an
 // ephemeral port; the bots (16 a room, 10 state sends a second each) run here.
 var options = Args.Parse(args);
@@ -50,7 +50,8 @@ static Result Measure(string relay, Args options)
         endpoints.Add(new IPEndPoint(IPAddress.Loopback, port));
     }
     if (childKind == "cluster") Thread.Sleep(500); // every process reports to the directory before the first placement
-    var fleet = new Fleet(endpoints, options.Rooms * processes, options.PerRoom, echo: relay == "echo", options.Threads);
+    // Each process's bots get threads of their own too, so a bot thread carries the same load in every run.
+    var fleet = new Fleet(endpoints, options.Rooms * processes, options.PerRoom, echo: relay == "echo", Math.Min(32, options.Threads * processes));
     fleet.Start();
     var joining = Stopwatch.StartNew();
     fleet.ConnectAll();
