@@ -68,34 +68,53 @@ internal static class DirectoryScripts
 
     /// <summary>
     /// One process's report. ARGV: prefix, id, host, port, players, most players, now (ms), ttl (ms),
-    /// room count, used-ticket count, then 7 fields a room (version, name, size, players, open,
-    /// visible, mode), then 3 a used ticket (version, room, ticket id).
+    /// room count, used-ticket count, full (1/0), closed-room count, then 2 fields a closed room
+    /// (version, name), 8 a room (version, name, size, players, open, visible, mode, changed), 3 a
+    /// used ticket (version, room, ticket id). A room that did not change only has its lease renewed;
+    /// a full report also drops this process's rooms it no longer lists.
     /// </summary>
     public const string Publish = """
         local p, id = ARGV[1], ARGV[2]
         local now, ttl = tonumber(ARGV[7]), tonumber(ARGV[8])
-        local nrooms, nused = tonumber(ARGV[9]), tonumber(ARGV[10])
+        local nrooms, nused, full, nclosed = tonumber(ARGV[9]), tonumber(ARGV[10]), ARGV[11] == '1', tonumber(ARGV[12])
         local pk = p .. 'proc:' .. id
-        redis.call('HSET', pk, 'host', ARGV[3], 'port', ARGV[4], 'players', ARGV[5], 'max', ARGV[6], 'rooms', nrooms)
+        redis.call('HSET', pk, 'host', ARGV[3], 'port', ARGV[4], 'players', ARGV[5], 'max', ARGV[6])
         redis.call('PEXPIRE', pk, ttl)
         local mine = p .. 'procrooms:' .. id
+        local function drop(rk, ver, max)
+          redis.call('ZREMRANGEBYSCORE', rk .. ':res', '-inf', now)
+          if redis.call('ZCARD', rk .. ':res') > 0 then return false end
+          redis.call('DEL', rk, rk .. ':res')
+          redis.call('ZREM', p .. 'open:' .. ver .. ':' .. max, rk)
+          redis.call('ZREM', p .. 'open:' .. ver .. ':0', rk)
+          redis.call('SREM', mine, rk)
+          return true
+        end
+        local at = 13
+        for i = 1, nclosed do
+          local rk = p .. 'room:' .. ARGV[at] .. '\n' .. ARGV[at + 1]
+          local r = redis.call('HMGET', rk, 'proc', 'max')
+          if r[1] == id then drop(rk, ARGV[at], r[2]) end
+          at = at + 2
+        end
         local keep = {}
         local seated = 0
-        local at = 11
         for i = 1, nrooms do
-          local ver, name, max, players, open, visible, mode = ARGV[at], ARGV[at + 1], ARGV[at + 2], ARGV[at + 3], ARGV[at + 4], ARGV[at + 5], ARGV[at + 6]
-          at = at + 7
+          local ver, name, max, players, open, visible, mode, changed = ARGV[at], ARGV[at + 1], ARGV[at + 2], ARGV[at + 3], ARGV[at + 4], ARGV[at + 5], ARGV[at + 6], ARGV[at + 7]
+          at = at + 8
           local rk = p .. 'room:' .. ver .. '\n' .. name
-          local owner = redis.call('HGET', rk, 'proc')
-          if not (owner and owner ~= id and redis.call('EXISTS', p .. 'proc:' .. owner) == 1) then
-            redis.call('HSET', rk, 'proc', id, 'name', name, 'ver', ver, 'max', max, 'players', players, 'open', open, 'visible', visible, 'mode', mode)
-            redis.call('PEXPIRE', rk, ttl)
-            redis.call('SADD', mine, rk)
-            keep[rk] = true
-            seated = seated + tonumber(players)
-            for _, size in ipairs({max, '0'}) do
-              local index = p .. 'open:' .. ver .. ':' .. size
-              if open == '1' and visible == '1' then redis.call('ZADD', index, players, rk) else redis.call('ZREM', index, rk) end
+          keep[rk] = true
+          seated = seated + tonumber(players)
+          if changed == '1' or redis.call('PEXPIRE', rk, ttl) == 0 then
+            local owner = redis.call('HGET', rk, 'proc')
+            if not (owner and owner ~= id and redis.call('EXISTS', p .. 'proc:' .. owner) == 1) then
+              redis.call('HSET', rk, 'proc', id, 'name', name, 'ver', ver, 'max', max, 'players', players, 'open', open, 'visible', visible, 'mode', mode)
+              redis.call('PEXPIRE', rk, ttl)
+              redis.call('SADD', mine, rk)
+              for _, size in ipairs({max, '0'}) do
+                local index = p .. 'open:' .. ver .. ':' .. size
+                if open == '1' and visible == '1' then redis.call('ZADD', index, players, rk) else redis.call('ZREM', index, rk) end
+              end
             end
           end
         end
@@ -103,24 +122,17 @@ internal static class DirectoryScripts
           redis.call('ZREM', p .. 'room:' .. ARGV[at] .. '\n' .. ARGV[at + 1] .. ':res', ARGV[at + 2])
           at = at + 3
         end
+        if not full then return nrooms end
+        -- rooms placed here whose players are still on their way count towards the load
         local pending = 0
         for _, rk in ipairs(redis.call('SMEMBERS', mine)) do
           if not keep[rk] then
             local r = redis.call('HMGET', rk, 'proc', 'ver', 'max')
-            redis.call('ZREMRANGEBYSCORE', rk .. ':res', '-inf', now)
-            local waiting = redis.call('ZCARD', rk .. ':res')
-            if r[1] ~= id then
-              redis.call('SREM', mine, rk)
-            elseif waiting == 0 then
-              redis.call('DEL', rk, rk .. ':res')
-              redis.call('ZREM', p .. 'open:' .. r[2] .. ':' .. r[3], rk)
-              redis.call('ZREM', p .. 'open:' .. r[2] .. ':0', rk)
-              redis.call('SREM', mine, rk)
-            else
-              pending = pending + waiting
-            end
+            if r[1] ~= id then redis.call('SREM', mine, rk)
+            elseif not drop(rk, r[2], r[3]) then pending = pending + redis.call('ZCARD', rk .. ':res') end
           end
         end
+        redis.call('HSET', pk, 'rooms', nrooms)
         redis.call('PEXPIRE', mine, ttl + 60000)
         -- a process's load: the players in its rooms and those on their way to one
         redis.call('ZADD', p .. 'procs', seated + pending, id)

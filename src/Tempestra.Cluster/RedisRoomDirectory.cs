@@ -154,12 +154,30 @@ public sealed class RedisRoomDirectory : IRoomDirectory, IDisposable
         {
             if (_publishing)
             {
-                _waiting = report with { UsedTickets = [.. _waiting?.UsedTickets ?? [], .. report.UsedTickets] };
+                _waiting = _waiting is null ? report : Merge(_waiting, report);
                 return;
             }
             _publishing = true;
         }
         _ = PublishAsync(report);
+    }
+
+    /// <summary>Two reports as one: the later one's figures, every room either named (latest wins), every closed room and ticket.</summary>
+    internal static DirectoryReport Merge(DirectoryReport earlier, DirectoryReport later)
+    {
+        var rooms = new Dictionary<(string, string), DirectoryRoom>();
+        foreach (var room in earlier.Rooms) rooms[(room.GameVersion, room.Name)] = room;
+        foreach (var room in later.Rooms)
+            rooms[(room.GameVersion, room.Name)] = rooms.TryGetValue((room.GameVersion, room.Name), out var before) && before.Changed && !room.Changed
+                ? room with { Changed = true }
+                : room;
+        var closed = (later.Closed ?? []).ToList();
+        foreach (var gone in earlier.Closed ?? [])
+            if (!later.Rooms.Any(r => r.GameVersion == gone.GameVersion && r.Name == gone.Name)) closed.Add(gone);
+        foreach (var gone in later.Closed ?? []) rooms.Remove((gone.GameVersion, gone.Name));
+        // A full report after a partial one lists every room already; a partial after a full one keeps the full sweep.
+        return new DirectoryReport(later.Players, later.MaxPlayers, [.. rooms.Values], [.. earlier.UsedTickets, .. later.UsedTickets],
+            earlier.Full || later.Full, closed);
     }
 
     private async Task PublishAsync(DirectoryReport report)
@@ -198,10 +216,17 @@ public sealed class RedisRoomDirectory : IRoomDirectory, IDisposable
 
     private RedisValue[] Arguments(DirectoryReport report, int port)
     {
-        var args = new List<RedisValue>(10 + report.Rooms.Count * 7 + report.UsedTickets.Count * 3)
+        var closed = report.Closed ?? [];
+        var args = new List<RedisValue>(12 + closed.Count * 2 + report.Rooms.Count * 8 + report.UsedTickets.Count * 3)
         {
             _prefix, ProcessId, Host, port, report.Players, report.MaxPlayers, Now, _options.TtlMilliseconds, report.Rooms.Count, report.UsedTickets.Count,
+            report.Full ? "1" : "0", closed.Count,
         };
+        foreach (var room in closed)
+        {
+            args.Add(room.GameVersion);
+            args.Add(room.Name);
+        }
         foreach (var room in report.Rooms)
         {
             args.Add(room.GameVersion);
@@ -211,6 +236,7 @@ public sealed class RedisRoomDirectory : IRoomDirectory, IDisposable
             args.Add(room.IsOpen ? "1" : "0");
             args.Add(room.IsVisible ? "1" : "0");
             args.Add(room.Mode);
+            args.Add(room.Changed ? "1" : "0");
         }
         foreach (var used in report.UsedTickets)
         {

@@ -25,6 +25,24 @@ public sealed partial class RoomServer
     private readonly List<UsedTicket> _usedTickets = [];
     private bool _directoryDirty = true;
     private long _lastDirectoryPublish = long.MinValue / 2;
+    private long _lastFullPublish = long.MinValue / 2;
+    // Rooms whose players or flags changed since the last report, and rooms closed since then.
+    private readonly HashSet<ServerRoom> _changedRooms = [];
+    private readonly List<ServerRoom> _closedRooms = [];
+
+    private void RoomChanged(ServerRoom room)
+    {
+        _directoryDirty = true;
+        if (_directory is not null) _changedRooms.Add(room);
+    }
+
+    private void RoomClosed(ServerRoom room)
+    {
+        _directoryDirty = true;
+        if (_directory is null) return;
+        _changedRooms.Remove(room);
+        _closedRooms.Add(room);
+    }
 
     /// <summary>The directory this server places rooms through, or null when it decides alone.</summary>
     public IRoomDirectory? Directory => _directory;
@@ -132,22 +150,29 @@ public sealed partial class RoomServer
     private static string NewClusterRoomName() =>
         "room-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6));
 
+    private static DirectoryRoom Listed(ServerRoom room, bool changed)
+    {
+        var mode = room.Properties.TryGetValue("mode", out var value) ? Convert.ToString(value, CultureInfo.InvariantCulture) ?? "" : "";
+        return new DirectoryRoom(room.GameVersion, room.Name, room.MaxPlayers, room.Players.Count, room.IsOpen, room.IsVisible, mode, changed);
+    }
+
     private void PublishToDirectory()
     {
         if (_directory is null) return;
         var now = NowMs;
-        var due = now - _lastDirectoryPublish >= 1000 || (_directoryDirty && now - _lastDirectoryPublish >= DirtyPublishMs);
-        if (!due) return;
-        var rooms = new List<DirectoryRoom>(_rooms.Count);
-        foreach (var room in _rooms.Values)
-        {
-            var mode = room.Properties.TryGetValue("mode", out var value) ? Convert.ToString(value, CultureInfo.InvariantCulture) ?? "" : "";
-            rooms.Add(new DirectoryRoom(room.GameVersion, room.Name, room.MaxPlayers, room.Players.Count, room.IsOpen, room.IsVisible, mode));
-        }
-        var report = new DirectoryReport(_players.Count, _options.MaxPlayers, rooms, _usedTickets.ToList());
+        var full = now - _lastFullPublish >= 1000;
+        if (!full && !(_directoryDirty && now - _lastDirectoryPublish >= DirtyPublishMs)) return;
+        var rooms = new List<DirectoryRoom>(full ? _rooms.Count : _changedRooms.Count);
+        foreach (var room in full ? _rooms.Values : (IEnumerable<ServerRoom>)_changedRooms)
+            rooms.Add(Listed(room, _changedRooms.Contains(room)));
+        var closed = _closedRooms.Select(r => Listed(r, changed: true)).ToList();
+        var report = new DirectoryReport(_players.Count, _options.MaxPlayers, rooms, _usedTickets.ToList(), full, closed);
         _usedTickets.Clear();
+        _changedRooms.Clear();
+        _closedRooms.Clear();
         _directoryDirty = false;
         _lastDirectoryPublish = now;
+        if (full) _lastFullPublish = now;
         try
         {
             _directory.Publish(report);

@@ -118,7 +118,7 @@ public sealed partial class RoomServer
     private void Enter(ServerPlayer player, ServerRoom room)
     {
         room.Add(player);
-        _directoryDirty = true;
+        RoomChanged(room);
         player.Visit = ++_nextVisit;
         player.ObjectCount = 0;
         var players = room.Players.Select(p => new PlayerInfo(p.ActorNumber, p.NickName, Nullable(p.Properties))).ToList();
@@ -163,12 +163,13 @@ public sealed partial class RoomServer
         player.ActorNumber = 0;
         player.StateBatch.Reset();
         player.StateBatchCount = 0;
-        _directoryDirty = true;
         if (room.Players.Count == 0)
         {
             _rooms.Remove(room.Key);
+            RoomClosed(room);
             return;
         }
+        RoomChanged(room);
         room.ObjectOrder.RemoveAll(o =>
         {
             if (o.OwnerActorNumber != actor) return false;

@@ -128,7 +128,52 @@ public sealed class ClusterRedirectTests
 
         var report = _directoryB.Reports[^1];
         Assert.Equal([new UsedTicket(TestServers.Version, "party", "ticket-1")], _directoryB.Reports.SelectMany(r => r.UsedTickets));
-        Assert.Equal(new DirectoryRoom(TestServers.Version, "party", 4, 1, true, true, ""), Assert.Single(report.Rooms));
+        // The once-a-second report lists every room; this one is new since the last report, so it is written in full.
+        Assert.True(report.Full);
+        Assert.Equal(new DirectoryRoom(TestServers.Version, "party", 4, 1, true, true, "", Changed: true), Assert.Single(report.Rooms));
+        // A second later nothing changed: the room is listed for its lease only.
+        _clock.Advance(TimeSpan.FromSeconds(1.1));
+        _serverB.RunOnce();
+        Assert.False(Assert.Single(_directoryB.Reports[^1].Rooms).Changed);
+    }
+
+    [Fact]
+    public void BetweenFullReportsOnlyChangedAndClosedRoomsAreReported()
+    {
+        var clients = Enumerable.Range(0, 3).Select(_ => NewClient()).ToList();
+        var names = new[] { "one", "two", "one" };
+        for (var i = 0; i < clients.Count; i++)
+        {
+            var name = names[i];
+            _directoryA.Answer = r => new Placement(null, name, "A", "a.example", 1, "t" + ++_issued);
+            clients[i].Service.Connect(TestServers.Version);
+            PumpUntil(clients[i], () => clients[i].Service.IsConnected);
+            clients[i].Service.JoinOrCreateRoom(name, new RoomOptions { MaxPlayers = 4 });
+            for (var n = 0; n < 50 && !clients[i].Service.InRoom; n++)
+            {
+                foreach (var c in clients) c.Service.Service();
+                _serverA.RunOnce();
+            }
+        }
+        _clock.Advance(TimeSpan.FromSeconds(1.1));
+        _serverA.RunOnce();
+        Assert.True(_directoryA.Reports[^1].Full);
+        Assert.Equal(["one", "two"], _directoryA.Reports[^1].Rooms.Select(r => r.Name).Order());
+
+        // "two" empties: the next report, within a tenth of a second, names only it, as closed.
+        clients[1].Service.LeaveRoom();
+        for (var n = 0; n < 5; n++)
+        {
+            foreach (var c in clients) c.Service.Service();
+            _serverA.RunOnce();
+        }
+        _clock.Advance(TimeSpan.FromSeconds(0.15));
+        _serverA.RunOnce();
+
+        var report = _directoryA.Reports[^1];
+        Assert.False(report.Full);
+        Assert.Empty(report.Rooms);
+        Assert.Equal("two", Assert.Single(report.Closed!).Name);
     }
 
     [Fact]

@@ -36,11 +36,19 @@ public sealed record Placement(JoinFailure? Failure, string RoomName = "", strin
     public static Placement Failed(JoinFailure failure) => new(failure);
 }
 
-/// <summary>One process's picture for the directory.</summary>
-public sealed record DirectoryReport(int Players, int MaxPlayers, IReadOnlyList<DirectoryRoom> Rooms, IReadOnlyList<UsedTicket> UsedTickets);
+/// <summary>
+/// One process's picture for the directory. A full report (about once a second) lists every room and
+/// keeps them alive; between them, a report lists only the rooms that changed and those that closed.
+/// </summary>
+public sealed record DirectoryReport(int Players, int MaxPlayers, IReadOnlyList<DirectoryRoom> Rooms, IReadOnlyList<UsedTicket> UsedTickets,
+    bool Full = true, IReadOnlyList<DirectoryRoom>? Closed = null);
 
-/// <summary>A room as the directory lists it. <see cref="Mode"/> is the room's "mode" property, or empty.</summary>
-public sealed record DirectoryRoom(string GameVersion, string Name, int MaxPlayers, int Players, bool IsOpen, bool IsVisible, string Mode);
+/// <summary>
+/// A room as the directory lists it. <see cref="Mode"/> is the room's "mode" property, or empty;
+/// <see cref="Changed"/>: its players or flags changed since the last report (else only its lease is renewed).
+/// </summary>
+public sealed record DirectoryRoom(string GameVersion, string Name, int MaxPlayers, int Players, bool IsOpen, bool IsVisible, string Mode,
+    bool Changed = true);
 
 /// <summary>A ticket a player has shown: its place in the room is now a player, no longer a reservation.</summary>
 public sealed record UsedTicket(string GameVersion, string RoomName, string TicketId);
