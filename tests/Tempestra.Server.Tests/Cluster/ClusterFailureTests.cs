@@ -10,11 +10,11 @@ public sealed partial class ClusterFailureTests(ITestOutputHelper output)
 {
     private static readonly string ServerProgram = Path.Combine(AppContext.BaseDirectory, "Tempestra.Server.dll");
 
-    [GeneratedRegex(@"Serving rooms on UDP port (\d+)")]
+    [GeneratedRegex(@"Serving rooms on UDP port (\d+) and documents at (\S+)")]
     private static partial Regex RoomPortLine();
 
     /// <summary>A real server process in the rig's cluster; its room port once it says it serves.</summary>
-    private static (Process Process, int Port) StartProcess(ClusterRig rig)
+    private static (Process Process, int Port, Uri Http) StartProcess(ClusterRig rig)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(ServerProgram);
@@ -25,10 +25,11 @@ public sealed partial class ClusterFailureTests(ITestOutputHelper output)
         info.Environment["TEMPESTRA_Cluster__KeyPrefix"] = rig.Prefix;
         info.Environment["TEMPESTRA_Cluster__TtlMilliseconds"] = "2000";
         var process = Process.Start(info)!;
-        var port = new TaskCompletionSource<int>();
+        var port = new TaskCompletionSource<(int, Uri)>();
         process.OutputDataReceived += (_, e) =>
         {
-            if (e.Data is not null && RoomPortLine().Match(e.Data) is { Success: true } m) port.TrySetResult(int.Parse(m.Groups[1].Value));
+            if (e.Data is not null && RoomPortLine().Match(e.Data) is { Success: true } m)
+                port.TrySetResult((int.Parse(m.Groups[1].Value), new Uri(m.Groups[2].Value)));
         };
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
@@ -38,7 +39,7 @@ public sealed partial class ClusterFailureTests(ITestOutputHelper output)
             process.Kill();
             throw new TimeoutException("a server process never said it serves rooms");
         }
-        return (process, port.Task.Result);
+        return (process, port.Task.Result.Item1, port.Task.Result.Item2);
     }
 
     [SkippableFact]
@@ -61,6 +62,24 @@ public sealed partial class ClusterFailureTests(ITestOutputHelper output)
             var holder = processes.Single(p => p.Port == players[0].Port);
             var holderId = rig.ProcessOf("doomed")!;
             Assert.True(rig.ProcessListed(holderId));
+
+            // Any process shows the whole cluster: three processes, the one room, its three players.
+            using (var http = new HttpClient { BaseAddress = processes[2].Http })
+            {
+                System.Text.Json.JsonElement cluster = default;
+                var asked = Stopwatch.StartNew();
+                do
+                {
+                    cluster = System.Text.Json.JsonDocument.Parse(http.GetStringAsync("stats?cluster=true").Result).RootElement;
+                    // Players are reported as they come; room counts with the once-a-second full report.
+                    if (cluster.GetProperty("players").GetInt32() == 3 && cluster.GetProperty("rooms").GetInt32() == 1) break;
+                    ClusterRig.Pump(players, () => false, seconds: 0.1);
+                } while (asked.Elapsed < TimeSpan.FromSeconds(10));
+                Assert.Equal(3, cluster.GetProperty("processCount").GetInt32());
+                Assert.Equal(1, cluster.GetProperty("rooms").GetInt32());
+                Assert.Equal(3, cluster.GetProperty("players").GetInt32());
+                Assert.Contains(holderId, cluster.GetProperty("processes").EnumerateArray().Select(p => p.GetProperty("id").GetString()));
+            }
 
             holder.Process.Kill(); // SIGKILL: no goodbye to anyone
             var killed = Stopwatch.StartNew();
@@ -87,7 +106,7 @@ public sealed partial class ClusterFailureTests(ITestOutputHelper output)
         finally
         {
             foreach (var p in players) p.Dispose();
-            foreach (var (process, _) in processes)
+            foreach (var (process, _, _) in processes)
             {
                 if (!process.HasExited) process.Kill();
                 process.Dispose();
