@@ -30,6 +30,10 @@ public sealed record ClusterOptions
     /// <summary>How long a room ticket is valid, in seconds (its place in the room is held as long).</summary>
     public int TicketSeconds { get; init; } = 10;
 
+    /// <summary>The settings as text for a log line: everything but the ticket key.</summary>
+    public override string ToString() =>
+        $"Redis {Redis}, public address {PublicHost}:{PublicPort}, key prefix {KeyPrefix}, process {ProcessId ?? "(random)"}, TTL {TtlMilliseconds} ms, tickets {TicketSeconds} s";
+
     /// <summary>True when a Redis is named.</summary>
     public bool Enabled => !string.IsNullOrWhiteSpace(Redis);
 

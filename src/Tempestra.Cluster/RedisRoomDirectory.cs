@@ -283,7 +283,28 @@ public sealed class RedisRoomDirectory : IRoomDirectory, IDisposable
         _logger.LogInformation("The room directory (Redis at {Redis}) is back", _options.Redis);
     }
 
-    public void Dispose() => _redis.Dispose();
+    /// <summary>
+    /// Leaves the directory at once (a process that stops cleanly need not wait for its TTL: its rooms
+    /// stop counting as soon as it is gone), then closes the connection. Call it after the room server
+    /// has stopped.
+    /// </summary>
+    public void Dispose()
+    {
+        try
+        {
+            if (_redis.IsConnected)
+            {
+                var db = _redis.GetDatabase();
+                db.KeyDelete(_options.KeyPrefix + "proc:" + ProcessId);
+                db.SortedSetRemove(_options.KeyPrefix + "procs", ProcessId);
+            }
+        }
+        catch (Exception e) when (e is RedisException or TimeoutException)
+        {
+            _logger.LogWarning("Could not leave the room directory (Redis at {Redis}): {Error}; it drops this process at its TTL", _options.Redis, e.Message);
+        }
+        _redis.Dispose();
+    }
 }
 
 /// <summary>A live process as the directory lists it.</summary>

@@ -95,6 +95,34 @@ public sealed class ClusterPlacementTests
         }
     }
 
+    [SkippableFact]
+    public void AProcessThatStopsCleanlyLeavesAtOnceAndNewRoomsGoElsewhere()
+    {
+        var redis = ClusterRig.SharedRedis;
+        Skip.If(redis is null, ClusterRig.NoRedis);
+        using var rig = new ClusterRig(redis!);
+        var stays = rig.StartHost();
+        var goes = rig.StartHost();
+        var player = new Player("p", stays.Port);
+        try
+        {
+            var id = rig.Stop(goes);
+
+            Assert.False(rig.ProcessListed(id));
+            player.Connect();
+            Assert.True(ClusterRig.Pump([player], () => player.Connected));
+            // With the stopped process gone from the directory at once, a new room can only go to the one left.
+            player.Client.CreateRoom(null, new RoomOptions { MaxPlayers = 4 });
+            Assert.True(ClusterRig.Pump([player], () => player.Room is not null), "no room: " + player.JoinFailed);
+            Assert.Equal(stays.Port, player.Port);
+            Assert.Equal(0, player.Redirects);
+        }
+        finally
+        {
+            player.Dispose();
+        }
+    }
+
     public static TheoryData<string, string> RefusedTickets => new()
     {
         { "forged", "signed with another key" },

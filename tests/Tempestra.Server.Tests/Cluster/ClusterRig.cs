@@ -63,6 +63,16 @@ internal sealed class ClusterRig : IDisposable
 
     public IReadOnlyList<RoomServerHost> Hosts => _hosts.Select(h => h.Host).ToList();
 
+    /// <summary>Stops a host the way a clean shutdown does: the players are told, then the process leaves the directory.</summary>
+    public string Stop(RoomServerHost host)
+    {
+        var entry = _hosts.Single(h => h.Host == host);
+        _hosts.Remove(entry);
+        entry.Host.Dispose();
+        entry.Directory.Dispose();
+        return entry.Directory.ProcessId;
+    }
+
     /// <summary>A direct connection to the directory's Redis, to read what the processes published.</summary>
     public IDatabase Db => (_db ??= ConnectionMultiplexer.Connect(new ConfigurationOptions { EndPoints = { Redis }, AbortOnConnectFail = false })).GetDatabase();
     private ConnectionMultiplexer? _db;
