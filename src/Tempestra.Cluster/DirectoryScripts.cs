@@ -14,6 +14,10 @@ internal static class DirectoryScripts
     public const string Place = """
         local p, kind, ver, name = ARGV[1], ARGV[2], ARGV[3], ARGV[4]
         local max, now, ttl, tid, life = tonumber(ARGV[5]), tonumber(ARGV[8]), tonumber(ARGV[9]), ARGV[10], tonumber(ARGV[11])
+        -- A directory that has just (re)started knows only the processes that reported since: until
+        -- every live process has had time for a full report, a name may look free that is not.
+        local since = tonumber(redis.call('GET', p .. 'since'))
+        if not since or now - since < ttl then return {'warming'} end
         local function alive(proc) return proc and redis.call('EXISTS', p .. 'proc:' .. proc) == 1 end
         local function held(rk)
           redis.call('ZREMRANGEBYSCORE', rk .. ':res', '-inf', now)
@@ -78,6 +82,7 @@ internal static class DirectoryScripts
         local now, ttl = tonumber(ARGV[7]), tonumber(ARGV[8])
         local nrooms, nused, full, nclosed = tonumber(ARGV[9]), tonumber(ARGV[10]), ARGV[11] == '1', tonumber(ARGV[12])
         local pk = p .. 'proc:' .. id
+        redis.call('SETNX', p .. 'since', ARGV[7])
         redis.call('HSET', pk, 'host', ARGV[3], 'port', ARGV[4], 'players', ARGV[5], 'max', ARGV[6])
         redis.call('PEXPIRE', pk, ttl)
         local mine = p .. 'procrooms:' .. id

@@ -134,9 +134,14 @@ public sealed class RedisRoomDirectory : IRoomDirectory, IDisposable
                 "closed" => Placement.Failed(JoinFailure.RoomClosed),
                 "full" => Placement.Failed(JoinFailure.RoomFull),
                 "exists" => Placement.Failed(JoinFailure.RoomExists),
+                // Just (re)started: the processes have not all reported their rooms yet.
+                "warming" => Placement.Failed(JoinFailure.DirectoryUnavailable),
                 _ => Placement.Failed(JoinFailure.RoomFull), // no live process has a free place
             };
             if ((string?)result[0] == "noprocess") _logger.LogWarning("No room could be made: no process in the directory has a free place");
+            if ((string?)result[0] == "warming")
+                _logger.LogInformation("A room could not be placed yet: the room directory has just started and waits {Ttl} ms for every process's report",
+                    _options.TtlMilliseconds);
         }
         catch (Exception e) when (e is RedisException or TimeoutException or InvalidCastException or IndexOutOfRangeException or ObjectDisposedException)
         {

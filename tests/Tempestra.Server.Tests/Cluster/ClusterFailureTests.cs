@@ -54,11 +54,12 @@ public sealed partial class ClusterFailureTests(ITestOutputHelper output)
         {
             var clock = Stopwatch.StartNew();
             while (rig.Db.SortedSetLength(rig.Prefix + "procs") < 3 && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
+            rig.WaitUntilWarm();
             players.AddRange(Enumerable.Range(0, 3).Select(i => new Player("bot" + i, processes[i].Port, disconnectTimeoutMs: 2000)));
             foreach (var p in players) p.Connect();
             Assert.True(ClusterRig.Pump(players, () => players.All(p => p.Connected)));
             foreach (var p in players) p.Client.JoinOrCreateRoom("doomed", new RoomOptions { MaxPlayers = 8 });
-            Assert.True(ClusterRig.Pump(players, () => players.All(p => p.Client.PlayerList.Count == 3)));
+            Assert.True(ClusterRig.Pump(players, () => players.All(p => p.Client.PlayerList.Count == 3)), Describe(players));
             var holder = processes.Single(p => p.Port == players[0].Port);
             var holderId = rig.ProcessOf("doomed")!;
             Assert.True(rig.ProcessListed(holderId));
@@ -98,7 +99,7 @@ public sealed partial class ClusterFailureTests(ITestOutputHelper output)
             foreach (var p in players) p.Connect();
             Assert.True(ClusterRig.Pump(players, () => players.All(p => p.Connected)));
             foreach (var p in players) p.Client.JoinOrCreateRoom("doomed", new RoomOptions { MaxPlayers = 8 });
-            Assert.True(ClusterRig.Pump(players, () => players.All(p => p.Client.PlayerList.Count == 3)));
+            Assert.True(ClusterRig.Pump(players, () => players.All(p => p.Client.PlayerList.Count == 3)), Describe(players));
             Assert.Contains(players[0].Port, live);
             Assert.NotEqual(holderId, rig.ProcessOf("doomed"));
             output.WriteLine($"players disconnected after {heard.TotalSeconds:F2} s, directory clean after {gone.TotalSeconds:F2} s, all back in a room after {killed.Elapsed.TotalSeconds:F2} s");
@@ -172,6 +173,10 @@ public sealed partial class ClusterFailureTests(ITestOutputHelper output)
             redis.Dispose();
         }
     }
+
+    private static string Describe(IEnumerable<Player> players) =>
+        string.Join(", ", players.Select(p => $"{p.Client.NickName}@{p.Port}: room {p.Room}/{p.Client.PlayerList.Count}, failed {p.JoinFailed}, " +
+            $"connect failed {p.ConnectFailed}, disconnected {p.Disconnected}, redirects {p.Redirects}"));
 
     private static string? FindRedisServer() =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "redis-server")).FirstOrDefault(File.Exists);

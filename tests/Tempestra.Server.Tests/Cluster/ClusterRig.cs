@@ -58,7 +58,24 @@ internal sealed class ClusterRig : IDisposable
         var clock = Stopwatch.StartNew();
         while (!ProcessListed(directory.ProcessId) && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(10);
         if (!ProcessListed(directory.ProcessId)) throw new TimeoutException("the room server never appeared in the directory");
+        WaitUntilWarm();
         return host;
+    }
+
+    /// <summary>
+    /// Waits out the directory's start: it places nothing until a TTL after the first report, so every
+    /// process that held rooms before a Redis restart has reported them.
+    /// </summary>
+    public void WaitUntilWarm()
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(15))
+        {
+            var since = (long?)Db.StringGet(Prefix + "since");
+            if (since is { } s && DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() - s >= Options().TtlMilliseconds + 50) return;
+            Thread.Sleep(20);
+        }
+        throw new TimeoutException("the directory never started placing");
     }
 
     public IReadOnlyList<RoomServerHost> Hosts => _hosts.Select(h => h.Host).ToList();
