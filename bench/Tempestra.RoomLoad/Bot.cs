@@ -131,8 +131,14 @@ internal sealed class Bot : INetEventListener
 
     public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
     {
-        if (peer == _peer) Lost = true;
+        if (peer != _peer) return;
+        Lost = true;
+        var cause = disconnectInfo.AdditionalData is { AvailableBytes: > 0 } data ? ((ServerCause)data.PeekByte()).ToString() : "-";
+        LostWhy = $"{disconnectInfo.Reason} ({cause}){(Redirected ? " after a redirect" : "")}";
     }
+
+    /// <summary>Why the bot's connection ended, when it did.</summary>
+    public string? LostWhy { get; private set; }
 
     public void OnConnectionRequest(ConnectionRequest request) => request.Reject();
     public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }

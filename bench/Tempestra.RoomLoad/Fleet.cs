@@ -48,6 +48,17 @@ internal sealed class Fleet
 
     public int Count => _shards.Sum(s => s.Count);
 
+    /// <summary>The causes of the bots' lost connections, with their counts.</summary>
+    public string LostCauses()
+    {
+        var causes = new Dictionary<string, int>();
+        foreach (var shard in _shards)
+            lock (shard)
+                foreach (var bot in shard)
+                    if (bot.LostWhy is { } why) causes[why] = causes.GetValueOrDefault(why) + 1;
+        return string.Join(", ", causes.Select(c => $"{c.Value} {c.Key}"));
+    }
+
     /// <summary>Bots sent on to another process before they entered their room.</summary>
     public int Redirected => Sum(b => b.Redirected ? 1 : 0);
 

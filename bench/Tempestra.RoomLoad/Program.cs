@@ -49,7 +49,8 @@ static Result Measure(string relay, Args options)
         servers.Add(StartChild(childKind, options, prefix, out var port));
         endpoints.Add(new IPEndPoint(IPAddress.Loopback, port));
     }
-    if (childKind == "cluster") Thread.Sleep(500); // every process reports to the directory before the first placement
+    // A new directory places nothing until a TTL (3 s by default) after its first report, so every process has reported.
+    if (childKind == "cluster") Thread.Sleep(new Tempestra.Cluster.ClusterOptions().TtlMilliseconds + 500);
     // Each process's bots get threads of their own too, so a bot thread carries the same load in every run.
     var fleet = new Fleet(endpoints, options.Rooms * processes, options.PerRoom, echo: relay == "echo", Math.Min(32, options.Threads * processes));
     fleet.Start();
@@ -72,6 +73,7 @@ static Result Measure(string relay, Args options)
     var latency = fleet.MergedLatency();
     var lost = fleet.Sum(b => b.Lost ? 1 : 0);
     var redirected = fleet.Redirected;
+    var lostCauses = fleet.LostCauses();
     fleet.Stop();
     foreach (var server in servers)
     {
@@ -80,7 +82,7 @@ static Result Measure(string relay, Args options)
         server.Dispose();
     }
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{relay}: {players} bots ready in {joinSeconds:F1} s ({redirected} sent on to another process), {lost} lost, {latency.Count} timed deliveries"));
+        $"{relay}: {players} bots ready in {joinSeconds:F1} s ({redirected} sent on to another process), {lost} lost{(lost > 0 ? " (" + lostCauses + ")" : "")}, {latency.Count} timed deliveries"));
     return new Result(relay, processes, players, cpu / seconds, deliveries / seconds, latency.Percentile(0.50), latency.Percentile(0.99), bytes / seconds / Math.Max(1, players));
 }
 
