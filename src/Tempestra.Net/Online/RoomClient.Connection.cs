@@ -24,6 +24,7 @@ public sealed partial class RoomClient
         if (gameVersion.Length > Wire.MaxVersionLength)
             throw new ArgumentException($"A game version is at most {Wire.MaxVersionLength} characters.", nameof(gameVersion));
         GameVersion = gameVersion;
+        _helloName = Wire.TrimNickName(NickName);
         var hello = HelloBytes(ticket: null);
         IClientTransport transport;
         try
@@ -44,11 +45,14 @@ public sealed partial class RoomClient
         return true;
     }
 
+    // The name this connection introduced itself with: a redirect's ticket is issued to it.
+    private string _helloName = "";
+
     private byte[] HelloBytes(string? ticket)
     {
         var properties = new Dictionary<string, object?>(StringComparer.Ordinal);
         foreach (var (key, value) in LocalPlayer.CustomProperties) properties[key] = value;
-        var hello = new Hello(Wire.ProtocolVersion, GameVersion, Wire.TrimNickName(NickName), properties, ticket);
+        var hello = new Hello(Wire.ProtocolVersion, GameVersion, _helloName, properties, ticket);
         _out.Reset();
         hello.Write(_out);
         return _out.CopyData();
