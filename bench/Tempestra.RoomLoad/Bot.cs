@@ -48,6 +48,9 @@ internal sealed class Bot : INetEventListener
 
     public bool Lost { get; private set; }
 
+    /// <summary>The process first asked sent the bot on to the one holding its room.</summary>
+    public bool Redirected { get; private set; }
+
     public void Connect()
     {
         _writer.Reset();
@@ -95,6 +98,11 @@ internal sealed class Bot : INetEventListener
             Deliveries += LoadWire.ReadStamps(reader, Stopwatch.GetTimestamp(), _histogram);
             return;
         }
+        if (first == (byte)MessageType.Redirect)
+        {
+            Redirect(reader);
+            return;
+        }
         if (first != (byte)MessageType.Joined) return;
         reader.GetByte();
         if (!RoomSnapshot.TryRead(reader, out var snapshot)) return;
@@ -106,7 +114,31 @@ internal sealed class Bot : INetEventListener
         Ready = true;
     }
 
-    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo) => Lost = true;
+    /// <summary>Connects to the process the redirect names, with its ticket; the room request goes again once connected.</summary>
+    private void Redirect(NetPacketReader reader)
+    {
+        reader.GetByte();
+        var host = reader.GetString();
+        var port = reader.GetInt();
+        var ticket = reader.GetString();
+        var old = _peer;
+        _writer.Reset();
+        new Hello(Wire.ProtocolVersion, "load-1", "bot" + _room, [], ticket).Write(_writer);
+        _peer = _manager.Connect(new IPEndPoint(IPAddress.Parse(host), port), _writer.AsReadOnlySpan());
+        Redirected = true;
+        if (old is not null) _manager.DisconnectPeer(old);
+    }
+
+    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
+    {
+        if (peer != _peer) return;
+        Lost = true;
+        var cause = disconnectInfo.AdditionalData is { AvailableBytes: > 0 } data ? ((ServerCause)data.PeekByte()).ToString() : "-";
+        LostWhy = $"{disconnectInfo.Reason} ({cause}){(Redirected ? " after a redirect" : "")}";
+    }
+
+    /// <summary>Why the bot's connection ended, when it did.</summary>
+    public string? LostWhy { get; private set; }
 
     public void OnConnectionRequest(ConnectionRequest request) => request.Reject();
     public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }

@@ -11,7 +11,10 @@ internal sealed class Fleet
     private readonly Thread[] _threads;
     private volatile bool _stopping;
 
-    public Fleet(IPEndPoint server, int rooms, int perRoom, bool echo, int threads)
+    public Fleet(IPEndPoint server, int rooms, int perRoom, bool echo, int threads) : this([server], rooms, perRoom, echo, threads) { }
+
+    /// <summary>Bots that take turns over <paramref name="servers"/>, so most of a room's players ask a process that does not hold it.</summary>
+    public Fleet(IReadOnlyList<IPEndPoint> servers, int rooms, int perRoom, bool echo, int threads)
     {
         _shards = new List<Bot>[threads];
         _histograms = new LatencyHistogram[threads];
@@ -25,7 +28,7 @@ internal sealed class Fleet
         var n = 0;
         for (var room = 0; room < rooms; room++)
             for (var p = 0; p < perRoom; p++, n++)
-                _shards[n % threads].Add(new Bot(server, room, echo, _histograms[n % threads], random));
+                _shards[n % threads].Add(new Bot(servers[n % servers.Count], room, echo, _histograms[n % threads], random));
         for (var t = 0; t < threads; t++)
         {
             var shard = _shards[t];
@@ -44,6 +47,20 @@ internal sealed class Fleet
     }
 
     public int Count => _shards.Sum(s => s.Count);
+
+    /// <summary>The causes of the bots' lost connections, with their counts.</summary>
+    public string LostCauses()
+    {
+        var causes = new Dictionary<string, int>();
+        foreach (var shard in _shards)
+            lock (shard)
+                foreach (var bot in shard)
+                    if (bot.LostWhy is { } why) causes[why] = causes.GetValueOrDefault(why) + 1;
+        return string.Join(", ", causes.Select(c => $"{c.Value} {c.Key}"));
+    }
+
+    /// <summary>Bots sent on to another process before they entered their room.</summary>
+    public int Redirected => Sum(b => b.Redirected ? 1 : 0);
 
     public void Start()
     {

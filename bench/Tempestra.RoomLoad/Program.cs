@@ -7,10 +7,11 @@ using Tempestra.RoomLoad;
 // The room server under load, beside a bare LiteNetLib relay doing the same traffic, in one run:
 //   dotnet run -c Release --project bench/Tempestra.RoomLoad -- [--rooms 125] [--seconds 10] [--warmup 3] [--threads 12]
 //       [--relays echo,rooms,rooms-10ms]   (echo: the bare relay; rooms-Nms: the room server with N ms ticks)
+//       [--relays cluster-1,cluster-3 --redis 127.0.0.1:PORT]   (N processes behind one Redis directory, --rooms and --threads each)
 // Each server runs in a child process of its own (so its CPU time is its own), on loopback with an
 // ephemeral port; the bots (16 a room, 10 state sends a second each) run here.
 var options = Args.Parse(args);
-if (options.Serve is { } kind) return Serve(kind);
+if (options.Serve is { } kind) return Serve(kind, options);
 
 Console.WriteLine($"{options.Rooms} rooms x {options.PerRoom} bots at 10 Hz, {options.Seconds} s measured after {options.Warmup} s warm-up, {options.Threads} bot threads, {Environment.ProcessorCount} cores");
 var results = new List<Result>();
@@ -19,62 +20,92 @@ foreach (var relay in options.Relays.Split(',', StringSplitOptions.RemoveEmptyEn
     results.Add(Measure(relay, options));
 }
 Console.WriteLine();
-Console.WriteLine("| relay | players | server CPU (cores) | players per core | state deliveries/s | relay p50 (ms) | relay p99 (ms) | bytes/s down per client |");
-Console.WriteLine("|---|---|---|---|---|---|---|---|");
+Console.WriteLine("| relay | processes | players | server CPU (cores) | players per core | state deliveries/s | relay p50 (ms) | relay p99 (ms) | bytes/s down per client |");
+Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
 foreach (var r in results)
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"| {r.Relay} | {r.Players} | {r.Cores:F3} | {r.Players / r.Cores:F0} | {r.DeliveriesPerSecond:F0} | {r.P50:F2} | {r.P99:F2} | {r.BytesDownPerClient:F0} |"));
+        $"| {r.Relay} | {r.Processes} | {r.Players} | {r.Cores:F3} | {r.Players / r.Cores:F0} | {r.DeliveriesPerSecond:F0} | {r.P50:F2} | {r.P99:F2} | {r.BytesDownPerClient:F0} |"));
 var echo = results.FirstOrDefault(r => r.Relay == "echo") ?? results[0];
-foreach (var rooms in results.Where(r => r != echo))
+foreach (var rooms in results.Where(r => r != echo && !r.Relay.StartsWith("cluster-", StringComparison.Ordinal)))
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"{rooms.Relay} / bare relay: CPU x{rooms.Cores / echo.Cores:F2}, p99 x{rooms.P99 / echo.P99:F2}, bytes down x{rooms.BytesDownPerClient / echo.BytesDownPerClient:F2}"));
+var one = results.FirstOrDefault(r => r.Relay == "cluster-1");
+foreach (var many in results.Where(r => r.Relay.StartsWith("cluster-", StringComparison.Ordinal) && r != one && one is not null))
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{many.Relay} / cluster-1: players x{(double)many.Players / one!.Players:F2}, CPU x{many.Cores / one.Cores:F2}, p99 x{many.P99 / one.P99:F2}"));
 return 0;
 
 static Result Measure(string relay, Args options)
 {
-    using var server = StartChild(relay, out var port);
-    var endpoint = new IPEndPoint(IPAddress.Loopback, port);
-    var fleet = new Fleet(endpoint, options.Rooms, options.PerRoom, echo: relay == "echo", options.Threads);
+    // "cluster-N": N room-server processes behind one Redis directory, each with the same load as one alone.
+    var processes = relay.StartsWith("cluster-", StringComparison.Ordinal) ? int.Parse(relay["cluster-".Length..], CultureInfo.InvariantCulture) : 1;
+    var childKind = processes > 1 || relay.StartsWith("cluster-", StringComparison.Ordinal) ? "cluster" : relay;
+    if (childKind == "cluster" && options.Redis is null) throw new ArgumentException($"{relay} needs --redis HOST:PORT (a loopback Redis)");
+    var prefix = "bench-" + Guid.NewGuid().ToString("N")[..8] + ":";
+    var servers = new List<Process>();
+    var endpoints = new List<IPEndPoint>();
+    for (var i = 0; i < processes; i++)
+    {
+        servers.Add(StartChild(childKind, options, prefix, out var port));
+        endpoints.Add(new IPEndPoint(IPAddress.Loopback, port));
+    }
+    // A new directory places nothing until a TTL (3 s by default) after its first report, so every process has reported.
+    if (childKind == "cluster") Thread.Sleep(new Tempestra.Cluster.ClusterOptions().TtlMilliseconds + 500);
+    // Each process's bots get threads of their own too, so a bot thread carries the same load in every run.
+    var fleet = new Fleet(endpoints, options.Rooms * processes, options.PerRoom, echo: relay == "echo", Math.Min(32, options.Threads * processes));
     fleet.Start();
+    var joining = Stopwatch.StartNew();
     fleet.ConnectAll();
-    var ready = Stopwatch.StartNew();
-    while (fleet.Sum(b => b.Ready ? 1 : 0) < fleet.Count && ready.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
+    while (fleet.Sum(b => b.Ready ? 1 : 0) < fleet.Count && joining.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
+    var joinSeconds = joining.Elapsed.TotalSeconds;
     var players = fleet.Sum(b => b.Ready ? 1 : 0);
     Thread.Sleep(TimeSpan.FromSeconds(options.Warmup));
 
     fleet.ResetCounters();
     var bytesBefore = fleet.Sum(b => b.BytesReceived);
-    server.Refresh();
-    var cpuBefore = server.TotalProcessorTime;
+    var cpuBefore = servers.Select(s => { s.Refresh(); return s.TotalProcessorTime; }).ToList();
     var clock = Stopwatch.StartNew();
     Thread.Sleep(TimeSpan.FromSeconds(options.Seconds));
     var seconds = clock.Elapsed.TotalSeconds;
-    server.Refresh();
-    var cpu = (server.TotalProcessorTime - cpuBefore).TotalSeconds;
+    var cpu = servers.Select((s, i) => { s.Refresh(); return (s.TotalProcessorTime - cpuBefore[i]).TotalSeconds; }).Sum();
     var deliveries = fleet.Sum(b => b.Deliveries);
     var bytes = fleet.Sum(b => b.BytesReceived) - bytesBefore;
     var latency = fleet.MergedLatency();
     var lost = fleet.Sum(b => b.Lost ? 1 : 0);
+    var redirected = fleet.Redirected;
+    var lostCauses = fleet.LostCauses();
     fleet.Stop();
-    server.StandardInput.Close();
-    if (!server.WaitForExit(TimeSpan.FromSeconds(10))) server.Kill(entireProcessTree: true);
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{relay}: {players} bots ready, {lost} lost, {latency.Count} timed deliveries"));
-    return new Result(relay, players, cpu / seconds, deliveries / seconds, latency.Percentile(0.50), latency.Percentile(0.99), bytes / seconds / Math.Max(1, players));
+    foreach (var server in servers)
+    {
+        server.StandardInput.Close();
+        if (!server.WaitForExit(TimeSpan.FromSeconds(10))) server.Kill(entireProcessTree: true);
+        server.Dispose();
+    }
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{relay}: {players} bots ready in {joinSeconds:F1} s ({redirected} sent on to another process), {lost} lost{(lost > 0 ? " (" + lostCauses + ")" : "")}, {latency.Count} timed deliveries"));
+    return new Result(relay, processes, players, cpu / seconds, deliveries / seconds, latency.Percentile(0.50), latency.Percentile(0.99), bytes / seconds / Math.Max(1, players));
 }
 
-static Process StartChild(string relay, out int port)
+static Process StartChild(string relay, Args options, string prefix, out int port)
 {
     var info = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
     info.ArgumentList.Add(typeof(Args).Assembly.Location);
     info.ArgumentList.Add("--serve");
     info.ArgumentList.Add(relay);
+    if (options.Redis is { } redis)
+    {
+        info.ArgumentList.Add("--redis");
+        info.ArgumentList.Add(redis);
+        info.ArgumentList.Add("--prefix");
+        info.ArgumentList.Add(prefix);
+    }
     var child = Process.Start(info)!;
     var line = child.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the server child said nothing");
     port = int.Parse(line.Split(' ')[1], CultureInfo.InvariantCulture);
     return child;
 }
 
-static int Serve(string relay)
+static int Serve(string relay, Args options)
 {
     var stop = false;
     var watcher = new Thread(() => { Console.In.ReadToEnd(); stop = true; }) { IsBackground = true };
@@ -91,15 +122,24 @@ static int Serve(string relay)
         MaxPlayers = 20_000, MaxRooms = 10_000, MaxConnectionsPerAddress = 20_000, TickMilliseconds = relay.StartsWith("rooms-", StringComparison.Ordinal)
             ? int.Parse(relay["rooms-".Length..].TrimEnd('m', 's'), CultureInfo.InvariantCulture) : 1,
     };
-    using var host = RoomServerHost.Start(IPAddress.Loopback, 0, limits);
+    using var directory = relay == "cluster"
+        ? Tempestra.Cluster.RedisRoomDirectory.Connect(new Tempestra.Cluster.ClusterOptions
+        {
+            // A key made for this run only; every process of the run shares it.
+            Redis = options.Redis, KeyPrefix = options.Prefix, PublicHost = "127.0.0.1", TicketSecret = "bench-" + options.Prefix + "-ticket-key",
+        })
+        : null;
+    using var host = RoomServerHost.Start(IPAddress.Loopback, 0, limits, directory: directory);
+    directory?.ListenPortIs(host.Port);
     Console.WriteLine($"PORT {host.Port}");
     while (!Volatile.Read(ref stop)) Thread.Sleep(50);
     return 0;
 }
 
-internal sealed record Result(string Relay, int Players, double Cores, double DeliveriesPerSecond, double P50, double P99, double BytesDownPerClient);
+internal sealed record Result(string Relay, int Processes, int Players, double Cores, double DeliveriesPerSecond, double P50, double P99, double BytesDownPerClient);
 
-internal sealed record Args(int Rooms, int PerRoom, int Seconds, int Warmup, int Threads, string? Serve, string Relays = "echo,rooms,rooms-10ms")
+internal sealed record Args(int Rooms, int PerRoom, int Seconds, int Warmup, int Threads, string? Serve, string Relays = "echo,rooms,rooms-10ms",
+    string? Redis = null, string Prefix = "bench:")
 {
     public static Args Parse(string[] args)
     {
@@ -116,6 +156,8 @@ internal sealed record Args(int Rooms, int PerRoom, int Seconds, int Warmup, int
                 "--threads" => a with { Threads = Math.Clamp(int.Parse(value, CultureInfo.InvariantCulture), 1, 32) },
                 "--serve" => a with { Serve = value },
                 "--relays" => a with { Relays = value },
+                "--redis" => a with { Redis = value },
+                "--prefix" => a with { Prefix = value },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
         }

@@ -13,4 +13,6 @@ public enum JoinFailure
     RoomClosed,
     /// <summary>A room with that name exists already.</summary>
     RoomExists,
+    /// <summary>The servers' shared room directory cannot be reached, so no room can be placed now; try again shortly.</summary>
+    DirectoryUnavailable,
 }

@@ -23,7 +23,10 @@ internal static class ServerCommandLine
     public static readonly Option<string?> LeaderboardDatabase = new("--leaderboard-db") { Description = "The leaderboards' SQLite database (default: leaderboards.db beside the program)." };
     public static readonly Option<string?> Urls = new("--urls") { Description = "ASP.NET Core listen addresses for the HTTP side (also ASPNETCORE_URLS); replace --address/--http-port there." };
 
-    private static readonly Option[] All = [Address, HttpPort, RoomPort, DataFolder, MaxPlayers, MaxRooms, MaxPerAddress, GameVersion, LogLevel, LogFile, Settings, Urls, LeaderboardDatabase];
+    public static readonly Option<string?> Redis = new("--redis") { Description = "HOST:PORT of the Redis holding the cluster's room directory (default: none, this process decides alone). Needs Cluster:TicketSecret." };
+    public static readonly Option<string?> PublicHost = new("--public-host") { Description = "Host name or address players reach this process's rooms at, for the cluster directory (default: the listen address)." };
+
+    private static readonly Option[] All = [Address, HttpPort, RoomPort, DataFolder, MaxPlayers, MaxRooms, MaxPerAddress, GameVersion, LogLevel, LogFile, Settings, Urls, LeaderboardDatabase, Redis, PublicHost];
 
     /// <summary>The root command; <paramref name="run"/> gets the parse result and returns the exit code.</summary>
     public static RootCommand Build(Func<ParseResult, CancellationToken, Task<int>> run)
@@ -56,6 +59,8 @@ internal static class ServerCommandLine
         Set("LogFile", result.GetValue(LogFile));
         Set("DataServer:Urls", result.GetValue(Urls));
         Set("DataServer:Leaderboards:DatabasePath", result.GetValue(LeaderboardDatabase));
+        Set("Cluster:Redis", result.GetValue(Redis));
+        Set("Cluster:PublicHost", result.GetValue(PublicHost));
         return overrides;
     }
 }

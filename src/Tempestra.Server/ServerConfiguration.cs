@@ -75,4 +75,19 @@ internal static class ServerConfiguration
         }
         return (address, port, options);
     }
+
+    /// <summary>The cluster settings; with no Redis named, the process runs alone.</summary>
+    /// <exception cref="InvalidOperationException">A setting is missing, has the wrong type or is out of range.</exception>
+    public static Tempestra.Cluster.ClusterOptions ReadClusterOptions(IConfiguration configuration, IPAddress roomAddress)
+    {
+        var options = configuration.GetSection("Cluster").Get<Tempestra.Cluster.ClusterOptions>() ?? new Tempestra.Cluster.ClusterOptions();
+        if (options.Enabled && string.IsNullOrWhiteSpace(options.PublicHost))
+        {
+            if (roomAddress.Equals(IPAddress.Any) || roomAddress.Equals(IPAddress.IPv6Any))
+                throw new InvalidOperationException("Cluster:PublicHost (--public-host) must be set when the room server listens on every interface.");
+            options = options with { PublicHost = roomAddress.ToString() };
+        }
+        options.Check();
+        return options;
+    }
 }

@@ -17,8 +17,11 @@ internal sealed class ServerHost : IAsyncDisposable
     private readonly RoomServerHost _rooms;
     private readonly DataServer _data;
 
-    private ServerHost(RoomServerHost rooms, DataServer data, Uri httpAddress)
+    private readonly Tempestra.Cluster.RedisRoomDirectory? _directory;
+
+    private ServerHost(RoomServerHost rooms, DataServer data, Uri httpAddress, Tempestra.Cluster.RedisRoomDirectory? directory)
     {
+        _directory = directory;
         _rooms = rooms;
         _data = data;
         HttpAddress = httpAddress;
@@ -35,17 +38,21 @@ internal sealed class ServerHost : IAsyncDisposable
 
     /// <summary>Starts both servers; a failure of either is thrown as <see cref="ServerStartException"/>.</summary>
     public static async Task<ServerHost> StartAsync(IPAddress roomAddress, int roomPort, RoomServerOptions roomOptions,
-        DataServerOptions dataOptions, ILoggerFactory loggers, CancellationToken cancellationToken = default)
+        DataServerOptions dataOptions, ILoggerFactory loggers, CancellationToken cancellationToken = default,
+        Tempestra.Cluster.ClusterOptions? cluster = null)
     {
         RoomServerHost rooms;
         // The leaderboards hold a match's wind report to what the player's storm streamed here.
         var winds = new Leaderboards.RoomWindLedger();
+        var directory = cluster is { Enabled: true } ? Tempestra.Cluster.RedisRoomDirectory.Connect(cluster, loggers.CreateLogger("Tempestra.Cluster")) : null;
         try
         {
-            rooms = RoomServerHost.Start(roomAddress, roomPort, roomOptions, loggers.CreateLogger("Tempestra.RoomServer"), observer: winds);
+            rooms = RoomServerHost.Start(roomAddress, roomPort, roomOptions, loggers.CreateLogger("Tempestra.RoomServer"), observer: winds, directory: directory);
+            directory?.ListenPortIs(rooms.Port);
         }
         catch (SocketException e)
         {
+            directory?.Dispose();
             throw new ServerStartException($"Cannot start the room server on {roomAddress} UDP port {roomPort}: {e.Message}", e);
         }
         var data = new DataServer();
@@ -53,33 +60,36 @@ internal sealed class ServerHost : IAsyncDisposable
         {
             var options = dataOptions with
             {
-                MoreEndpoints = app => MapStats(app, rooms),
+                MoreEndpoints = app => MapStats(app, rooms, directory),
                 Leaderboards = dataOptions.Leaderboards with { RoomWinds = winds },
             };
             var address = await data.StartAsync(options, loggers.CreateLogger("Tempestra.DataServer"), cancellationToken).ConfigureAwait(false);
-            return new ServerHost(rooms, data, address);
+            return new ServerHost(rooms, data, address, directory);
         }
         catch (OperationCanceledException)
         {
             // Stopped while starting: the players already in are told all the same.
             rooms.Dispose();
+            directory?.Dispose();
             throw;
         }
         catch (Exception e) when (e is IOException or SocketException or ArgumentException or InvalidOperationException or UnauthorizedAccessException)
         {
             rooms.Dispose();
+            directory?.Dispose();
             var where = string.IsNullOrWhiteSpace(dataOptions.Urls) ? $"{dataOptions.Address} TCP port {dataOptions.Port}" : dataOptions.Urls;
             throw new ServerStartException($"Cannot start the data server on {where}: {e.Message}", e);
         }
     }
 
-    private static void MapStats(IEndpointRouteBuilder app, RoomServerHost rooms) =>
-        app.MapGet("/stats", () => Results.Json(rooms.Server.Stats));
+    private static void MapStats(IEndpointRouteBuilder app, RoomServerHost rooms, Tempestra.Cluster.RedisRoomDirectory? directory) =>
+        app.MapGet("/stats", async (bool? cluster) => cluster == true ? await ClusterStats.ReadAsync(directory).ConfigureAwait(false) : Results.Json(rooms.Server.Stats));
 
     /// <summary>Tells every player the server is going away, then stops both servers.</summary>
     public async ValueTask DisposeAsync()
     {
         _rooms.Dispose();
+        _directory?.Dispose();
         await _data.StopAsync().ConfigureAwait(false);
     }
 }

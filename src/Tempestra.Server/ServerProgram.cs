@@ -49,10 +49,12 @@ internal static class ServerProgram
 
         DataServerOptions dataOptions;
         (System.Net.IPAddress Address, int Port, Tempestra.Net.Server.RoomServerOptions Options) room;
+        Tempestra.Cluster.ClusterOptions cluster;
         try
         {
             dataOptions = ServerConfiguration.ReadOptions(configuration, baseDirectory);
             room = ServerConfiguration.ReadRoomOptions(configuration);
+            cluster = ServerConfiguration.ReadClusterOptions(configuration, room.Address);
         }
         catch (InvalidOperationException e)
         {
@@ -67,7 +69,7 @@ internal static class ServerProgram
         ServerHost host;
         try
         {
-            host = await ServerHost.StartAsync(room.Address, room.Port, room.Options, dataOptions, loggerFactory, stop.Token).ConfigureAwait(false);
+            host = await ServerHost.StartAsync(room.Address, room.Port, room.Options, dataOptions, loggerFactory, stop.Token, cluster).ConfigureAwait(false);
         }
         catch (ServerStartException e)
         {

@@ -24,11 +24,8 @@ public sealed partial class RoomClient
         if (gameVersion.Length > Wire.MaxVersionLength)
             throw new ArgumentException($"A game version is at most {Wire.MaxVersionLength} characters.", nameof(gameVersion));
         GameVersion = gameVersion;
-        var properties = new Dictionary<string, object?>(StringComparer.Ordinal);
-        foreach (var (key, value) in LocalPlayer.CustomProperties) properties[key] = value;
-        var hello = new Hello(Wire.ProtocolVersion, gameVersion, Wire.TrimNickName(NickName), properties);
-        _out.Reset();
-        hello.Write(_out);
+        _helloName = Wire.TrimNickName(NickName);
+        var hello = HelloBytes(ticket: null);
         IClientTransport transport;
         try
         {
@@ -44,15 +41,29 @@ public sealed partial class RoomClient
         // Each connection has its own event sink, so a late event of an old transport reaches nothing.
         _handler = new TransportEvents(this, transport);
         _state = ConnectionState.Connecting;
-        transport.Connect(_out.AsReadOnlySpan());
+        transport.Connect(hello);
         return true;
+    }
+
+    // The name this connection introduced itself with: a redirect's ticket is issued to it.
+    private string _helloName = "";
+
+    private byte[] HelloBytes(string? ticket)
+    {
+        var properties = new Dictionary<string, object?>(StringComparer.Ordinal);
+        foreach (var (key, value) in LocalPlayer.CustomProperties) properties[key] = value;
+        var hello = new Hello(Wire.ProtocolVersion, GameVersion, _helloName, properties, ticket);
+        _out.Reset();
+        hello.Write(_out);
+        return _out.CopyData();
     }
 
     /// <inheritdoc />
     public void Disconnect()
     {
         if (_state == ConnectionState.Disconnected) return;
-        var wasConnecting = _state == ConnectionState.Connecting;
+        var wasConnecting = _state == ConnectionState.Connecting && !_redirecting;
+        _redirecting = false;
         if (InRoom) LeaveLocally();
         _joining = false;
         var transport = _transport;
@@ -78,7 +89,9 @@ public sealed partial class RoomClient
     private void Closed(DisconnectCause cause)
     {
         if (_state == ConnectionState.Disconnected) return;
-        var wasConnecting = _state == ConnectionState.Connecting;
+        // A redirect that fails ends a connection the game already had: it hears a disconnect.
+        var wasConnecting = _state == ConnectionState.Connecting && !_redirecting;
+        _redirecting = false;
         _state = ConnectionState.Disconnected;
         _joining = false;
         _retired = _transport;
@@ -147,6 +160,11 @@ public sealed partial class RoomClient
         public void OnConnected()
         {
             if (!Current || client._state != ConnectionState.Connecting) return;
+            if (client._redirecting)
+            {
+                client.RedirectConnected();
+                return;
+            }
             client._state = ConnectionState.Connected;
             client.Raise(c => c.OnConnected());
         }

@@ -50,6 +50,8 @@ public sealed partial class RoomClient
                 if (!RoomSnapshot.TryRead(r, out var snapshot)) return false;
                 Joined(snapshot);
                 return true;
+            case MessageType.Redirect:
+                return ReadRedirect(r);
         }
         // Everything else is about the room this client is in; what arrives after leaving is stale.
         if (!InRoom) return true;

@@ -72,6 +72,7 @@ public sealed partial class RoomClient
     private bool StartJoin(LiteNetLib.Utils.NetDataWriter message)
     {
         _joining = true;
+        KeepRoomRequest(message);
         Send(message);
         return true;
     }

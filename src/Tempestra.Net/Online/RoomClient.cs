@@ -46,7 +46,7 @@ public sealed partial class RoomClient : IRoomService, INetworkObjectHost
     }
 
     /// <inheritdoc />
-    public bool IsConnected => _state == ConnectionState.Connected;
+    public bool IsConnected => _state == ConnectionState.Connected || _redirecting;
 
     /// <inheritdoc />
     public bool InRoom => CurrentRoom is not null;

@@ -3,9 +3,15 @@ using LiteNetLib.Utils;
 
 namespace Tempestra.Net.Protocol;
 
-/// <summary>The connection request: protocol and game version, the player's name and first properties.</summary>
-public sealed record Hello(ushort ProtocolVersion, string GameVersion, string NickName, Dictionary<string, object?> Properties)
+/// <summary>
+/// The connection request: protocol and game version, the player's name and first properties, and
+/// (after a redirect to another process of the cluster) the room ticket that process issued.
+/// </summary>
+public sealed record Hello(ushort ProtocolVersion, string GameVersion, string NickName, Dictionary<string, object?> Properties, string? Ticket = null)
 {
+    /// <summary>Longest room ticket accepted, in characters.</summary>
+    public const int MaxTicketLength = 1024;
+
     /// <summary>Largest connection request accepted, in bytes.</summary>
     public const int MaxBytes = 8192;
 
@@ -15,6 +21,8 @@ public sealed record Hello(ushort ProtocolVersion, string GameVersion, string Ni
         writer.Put(GameVersion);
         writer.Put(NickName);
         Wire.PutChanges(writer, Properties);
+        // The ticket is the one optional field, at the end, so a request without one reads as before.
+        if (Ticket is not null) writer.Put(Ticket);
     }
 
     /// <summary>Reads a request; the protocol version alone is enough to refuse a peer of another version.</summary>
@@ -30,9 +38,11 @@ public sealed record Hello(ushort ProtocolVersion, string GameVersion, string Ni
         }
         if (!Wire.TryGetText(reader, Wire.MaxVersionLength, out var version) || version.Length == 0) return false;
         if (!Wire.TryGetText(reader, Wire.MaxNickNameLength * 4, out var nick) || !Wire.IsNickNameAllowed(nick)) return false;
-        if (!Wire.TryGetChanges(reader, Wire.MaxPropertyChanges, out var properties) || !Wire.AtEnd(reader)) return false;
+        if (!Wire.TryGetChanges(reader, Wire.MaxPropertyChanges, out var properties)) return false;
+        string? ticket = null;
+        if (!Wire.AtEnd(reader) && (!Wire.TryGetText(reader, MaxTicketLength, out ticket) || ticket.Length == 0 || !Wire.AtEnd(reader))) return false;
         foreach (var value in properties.Values) if (value is null) return false;
-        hello = new Hello(protocol, version, nick, properties);
+        hello = new Hello(protocol, version, nick, properties, ticket);
         return true;
     }
 }

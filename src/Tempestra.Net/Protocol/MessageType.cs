@@ -35,4 +35,6 @@ public enum MessageType : byte
     RemoteCallFrom = 110,
     StateFrom = 111,
     SceneChanged = 112,
+    /// <summary>The room asked for lives on another process: its address and a ticket to show there.</summary>
+    Redirect = 113,
 }

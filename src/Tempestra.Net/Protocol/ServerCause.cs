@@ -17,4 +17,6 @@ public enum ServerCause : byte
     TooSlow = 6,
     /// <summary>The server is shutting down.</summary>
     Shutdown = 7,
+    /// <summary>The room ticket shown with the request is forged, expired, used or meant for another process or player.</summary>
+    TicketRefused = 8,
 }

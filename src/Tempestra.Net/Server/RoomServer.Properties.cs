@@ -12,6 +12,7 @@ public sealed partial class RoomServer
         if (!player.PropertySets.TryTake(NowMs)) { RateDrop(player); return; }
         var room = player.Room!;
         room.IsOpen = open;
+        RoomChanged(room);
         var message = Begin(MessageType.RoomOpenChanged);
         message.Put(open);
         SendToRoom(room, message, except: player);

@@ -14,6 +14,7 @@ public sealed partial class RoomServer
         if (!reader.TryGetByte(out var size) || !Wire.AtEnd(reader)) { Drop(player, DropCause.Malformed, "a random join", null); return; }
         if (player.Room is not null) { Drop(player, DropCause.OutOfPlace, "a random join from inside a room", null); return; }
         if (!TakeRoomRequest(player, random: true)) return;
+        if (PlaceInCluster(player, Cluster.PlacementKind.Random, null, size, null)) return;
         // The fullest room with a free place fills first, so players meet rather than wait alone.
         ServerRoom? best = null;
         foreach (var room in _rooms.Values)
@@ -36,6 +37,7 @@ public sealed partial class RoomServer
         }
         if (player.Room is not null) { Drop(player, DropCause.OutOfPlace, "a join from inside a room", null); return; }
         if (!TakeRoomRequest(player)) return;
+        if (PlaceInCluster(player, Cluster.PlacementKind.Join, name, 0, null)) return;
         if (!_rooms.TryGetValue(RoomKey(player.GameVersion, name), out var room)) SendJoinFailed(player, random: false, JoinFailure.RoomNotFound);
         else TryEnter(player, room);
     }
@@ -51,6 +53,7 @@ public sealed partial class RoomServer
         }
         if (player.Room is not null) { Drop(player, DropCause.OutOfPlace, "a room request from inside a room", null); return; }
         if (!TakeRoomRequest(player)) return;
+        if (PlaceInCluster(player, orJoin ? Cluster.PlacementKind.JoinOrCreate : Cluster.PlacementKind.Create, name, 0, spec)) return;
         // One thread handles every request, so two players racing for one name end in one room.
         if (name is not null && _rooms.TryGetValue(RoomKey(player.GameVersion, name), out var existing))
         {
@@ -64,7 +67,11 @@ public sealed partial class RoomServer
             SendJoinFailed(player, random: false, JoinFailure.RoomFull);
             return;
         }
-        name ??= NewRoomName(player.GameVersion);
+        MakeRoom(player, name ?? NewRoomName(player.GameVersion), spec);
+    }
+
+    private void MakeRoom(ServerPlayer player, string name, RoomSpec spec)
+    {
         var room = new ServerRoom(RoomKey(player.GameVersion, name), name, player.GameVersion, spec.MaxPlayers, spec.IsOpen, spec.IsVisible);
         foreach (var (key, value) in spec.Properties)
             if (value is not null) room.Properties[key] = value;
@@ -111,6 +118,7 @@ public sealed partial class RoomServer
     private void Enter(ServerPlayer player, ServerRoom room)
     {
         room.Add(player);
+        RoomChanged(room);
         player.Visit = ++_nextVisit;
         player.ObjectCount = 0;
         var players = room.Players.Select(p => new PlayerInfo(p.ActorNumber, p.NickName, Nullable(p.Properties))).ToList();
@@ -158,8 +166,10 @@ public sealed partial class RoomServer
         if (room.Players.Count == 0)
         {
             _rooms.Remove(room.Key);
+            RoomClosed(room);
             return;
         }
+        RoomChanged(room);
         room.ObjectOrder.RemoveAll(o =>
         {
             if (o.OwnerActorNumber != actor) return false;

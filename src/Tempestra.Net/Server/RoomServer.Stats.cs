@@ -32,6 +32,7 @@ public sealed partial class RoomServer
         _tickMs[_tickCount++ % _tickMs.Length] = _time.GetElapsedTime(start, now).TotalMilliseconds;
         var sinceMs = _time.GetElapsedTime(_lastPublish, now).TotalMilliseconds;
         if (sinceMs >= 1000) Publish(now, sinceMs / 1000);
+        PublishToDirectory();
     }
 
     private void Publish(long now, double seconds)

@@ -32,13 +32,15 @@ public sealed partial class RoomServer : IServerTransportHandler
 
     /// <summary>A server core on <paramref name="transport"/>.</summary>
     /// <exception cref="ArgumentOutOfRangeException">A limit of <paramref name="options"/> is out of range.</exception>
-    public RoomServer(IServerTransport transport, RoomServerOptions? options = null, TimeProvider? time = null, ILogger? logger = null)
+    public RoomServer(IServerTransport transport, RoomServerOptions? options = null, TimeProvider? time = null, ILogger? logger = null,
+        Cluster.IRoomDirectory? directory = null)
     {
         _transport = transport ?? throw new ArgumentNullException(nameof(transport));
         _options = options ?? new RoomServerOptions();
         _options.Check();
         _time = time ?? TimeProvider.System;
         _logger = logger ?? NullLogger.Instance;
+        _directory = directory;
         _statsStart = _time.GetTimestamp();
         _lastPublish = _statsStart;
     }
@@ -62,6 +64,7 @@ public sealed partial class RoomServer : IServerTransportHandler
     public void RunOnce()
     {
         var start = _time.GetTimestamp();
+        RunPlacements();
         _transport.Poll(this);
         KickTooSlow();
         FlushStateBatches();
@@ -90,7 +93,7 @@ public sealed partial class RoomServer : IServerTransportHandler
             return Refuse(ServerCause.TooManyFromAddress, address, "its address has too many connections");
         if (hello.Properties.Count > _options.MaxPropertiesPerOwner || request.Length > _options.MaxPlayerPropertyBytes + 256)
             return Refuse(ServerCause.BadRequest, address, "it has too many properties");
-        return null;
+        return hello.Ticket is null ? null : AdmitTicket(hello, address);
     }
 
     private byte[] Refuse(ServerCause cause, IPAddress address, string why)
@@ -107,6 +110,7 @@ public sealed partial class RoomServer : IServerTransportHandler
         var properties = new Dictionary<string, object>(StringComparer.Ordinal);
         foreach (var (key, value) in hello!.Properties) properties[key] = value!;
         var player = new ServerPlayer(connection, hello.GameVersion, hello.NickName, properties, _options);
+        AttachTicket(player, hello);
         _players[connection] = player;
         _perAddress[connection.Address] = _perAddress.GetValueOrDefault(connection.Address) + 1;
         _logger.LogDebug("{Name} connected from {Address} with version {Version}", hello.NickName, connection.Address, hello.GameVersion);
@@ -122,6 +126,7 @@ public sealed partial class RoomServer : IServerTransportHandler
             else _perAddress[connection.Address] = n - 1;
         }
         if (timedOut) Count(_disconnects, "Timeout");
+        _directoryDirty = true;
         Leave(player);
         _logger.LogDebug("{Name} is gone{How}", player.NickName, timedOut ? " (timed out)" : "");
     }

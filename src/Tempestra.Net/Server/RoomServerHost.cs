@@ -37,13 +37,13 @@ public sealed class RoomServerHost : IDisposable
     /// </summary>
     /// <exception cref="System.Net.Sockets.SocketException">The address or port cannot be listened on.</exception>
     public static RoomServerHost Start(IPAddress address, int port, RoomServerOptions? options = null, ILogger? logger = null,
-        int disconnectTimeoutMs = 10_000, IRoomStateObserver? observer = null)
+        int disconnectTimeoutMs = 10_000, IRoomStateObserver? observer = null, Cluster.IRoomDirectory? directory = null)
     {
         logger ??= NullLogger.Instance;
         var transport = new LiteNetServerTransport(address, port, disconnectTimeoutMs, logger);
         try
         {
-            var host = new RoomServerHost(transport, new RoomServer(transport, options, logger: logger) { StateObserver = observer }, logger);
+            var host = new RoomServerHost(transport, new RoomServer(transport, options, logger: logger, directory: directory) { StateObserver = observer }, logger);
             host._thread.Start();
             logger.LogInformation("Room server listening on {Address} UDP port {Port}", address, transport.Port);
             return host;

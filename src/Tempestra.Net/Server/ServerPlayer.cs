@@ -23,6 +23,12 @@ internal sealed class ServerPlayer(TransportConnection connection, string gameVe
 
     public bool Gone { get; set; }
 
+    /// <summary>The room ticket this player came with (cluster only), until its first room request uses it.</summary>
+    public Cluster.RoomTicket? Ticket { get; set; }
+
+    /// <summary>A room request of this player is with the directory.</summary>
+    public bool Placing { get; set; }
+
     /// <summary>Bytes of the player's properties, against its budget.</summary>
     public long PropertyBytes { get; set; } = RoomServer.BytesOf(properties);
 
