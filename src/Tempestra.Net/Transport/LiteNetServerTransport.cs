@@ -36,6 +36,9 @@ public sealed class LiteNetServerTransport : IServerTransport, INetEventListener
     /// <summary>The UDP port listened on.</summary>
     public int Port => _manager.LocalPort;
 
+    /// <summary>Peers LiteNetLib holds as connected (a figure above the server's players is a leaked connection).</summary>
+    public int ConnectedPeers => _manager.ConnectedPeersCount;
+
     public void Poll(IServerTransportHandler handler)
     {
         _handler = handler;

@@ -1,0 +1,37 @@
+using System.Globalization;
+using Tempestra.NetHarden;
+
+// The online service under an attacker and over time, each run bounded and printing its figures:
+//   dotnet run -c Release --project tools/Tempestra.NetHarden -- soak [--minutes 30] [--bots 200] [--rooms 25] [--csv docs/soak.csv]
+//   dotnet run -c Release --project tools/Tempestra.NetHarden -- fuzz [--inputs 1000000] [--seed 1]
+//   dotnet run -c Release --project tools/Tempestra.NetHarden -- flood [--seconds 20] [--peers 500] [--http 2000]
+// Everything talks to loopback only, on ephemeral ports.
+if (args.Length == 0)
+{
+    Console.Error.WriteLine("usage: Tempestra.NetHarden soak|fuzz|flood [options]");
+    return 1;
+}
+var named = new Dictionary<string, string>(StringComparer.Ordinal);
+for (var i = 1; i + 1 < args.Length; i += 2) named[args[i]] = args[i + 1];
+string? Text(string name) => named.GetValueOrDefault(name);
+double Number(string name, double fallback, double min, double max) =>
+    named.TryGetValue(name, out var v) ? Math.Clamp(double.Parse(v, CultureInfo.InvariantCulture), min, max) : fallback;
+
+switch (args[0])
+{
+    case "serve":
+        return Serve.Run(new ServeArgs((int)Number("--max-per-address", 8, 1, 100_000), (int)Number("--timeout-ms", 5000, 500, 60_000), Text("--data-folder")));
+    case "soak":
+    {
+        var options = new Soak.Options(Number("--minutes", 30, 0.1, 120), (int)Number("--bots", 200, 2, 2000), (int)Number("--rooms", 25, 1, 500),
+            Number("--sample-seconds", 10, 1, 600), Text("--csv"));
+        Console.WriteLine($"soak: {options.Bots} bots over {options.Rooms} rooms for {options.Minutes} min, a sample every {options.SampleSeconds} s");
+        Console.WriteLine(Soak.Header);
+        var result = Soak.Run(options, Console.Out);
+        Soak.Report(result, Console.Out);
+        return result.Clean ? 0 : 3;
+    }
+    default:
+        Console.Error.WriteLine($"unknown tool {args[0]}");
+        return 1;
+}
