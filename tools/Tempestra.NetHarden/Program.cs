@@ -31,6 +31,21 @@ switch (args[0])
         Soak.Report(result, Console.Out);
         return result.Clean ? 0 : 3;
     }
+    case "fuzz":
+    {
+        var inputs = (long)Number("--inputs", 1_000_000, 1, 100_000_000);
+        var fuzzer = new Tempestra.NetHarden.Fuzz.Fuzzer((int)Number("--seed", 1, 0, int.MaxValue));
+        var report = fuzzer.Run(inputs, Console.Out);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"fuzz: {report.ServerInputs:N0} server inputs + {report.ClientInputs:N0} client inputs in {report.Elapsed.TotalSeconds:F1} s, {report.Findings.Count} distinct faults, {report.AttackersKicked} attackers disconnected"));
+        Console.WriteLine("server drops: " + string.Join(", ", report.Drops.Select(kv => $"{kv.Key} {kv.Value}")));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"live room: {(report.LiveRoomIntact ? "intact" : "BROKEN")}, states read by its clients {report.LiveStatesBefore} at 10% -> {report.LiveStatesAfter} at the end"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"heap after GC: {report.HeapWarmBytes / 1048576.0:F2} MiB at 10% -> {report.HeapEndBytes / 1048576.0:F2} MiB at the end (x{(double)report.HeapEndBytes / Math.Max(1, report.HeapWarmBytes):F2})"));
+        foreach (var finding in report.Findings) Console.WriteLine(finding);
+        return report.Findings.Count == 0 && report.LiveRoomIntact ? 0 : 3;
+    }
     default:
         Console.Error.WriteLine($"unknown tool {args[0]}");
         return 1;
