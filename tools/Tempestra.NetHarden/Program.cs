@@ -12,7 +12,11 @@ if (args.Length == 0)
     return 1;
 }
 var named = new Dictionary<string, string>(StringComparer.Ordinal);
-for (var i = 1; i + 1 < args.Length; i += 2) named[args[i]] = args[i + 1];
+for (var i = 1; i < args.Length; i++)
+{
+    if (args[i] == "--no-collect") continue;
+    if (i + 1 < args.Length) named[args[i]] = args[++i];
+}
 string? Text(string name) => named.GetValueOrDefault(name);
 double Number(string name, double fallback, double min, double max) =>
     named.TryGetValue(name, out var v) ? Math.Clamp(double.Parse(v, CultureInfo.InvariantCulture), min, max) : fallback;
@@ -20,7 +24,10 @@ double Number(string name, double fallback, double min, double max) =>
 switch (args[0])
 {
     case "serve":
-        return Serve.Run(new ServeArgs((int)Number("--max-per-address", 8, 1, 100_000), (int)Number("--timeout-ms", 5000, 500, 60_000), Text("--data-folder")));
+        return Serve.Run(new ServeArgs((int)Number("--max-per-address", 8, 1, 100_000), (int)Number("--timeout-ms", 5000, 500, 60_000), Text("--data-folder"),
+            CollectEverySample: !args.Contains("--no-collect")));
+    case "live":
+        return Live.Run((int)Number("--port", 0, 1, 65535));
     case "soak":
     {
         var options = new Soak.Options(Number("--minutes", 30, 0.1, 120), (int)Number("--bots", 200, 2, 2000), (int)Number("--rooms", 25, 1, 500),
@@ -45,6 +52,15 @@ switch (args[0])
             $"heap after GC: {report.HeapWarmBytes / 1048576.0:F2} MiB at 10% -> {report.HeapEndBytes / 1048576.0:F2} MiB at the end (x{(double)report.HeapEndBytes / Math.Max(1, report.HeapWarmBytes):F2})"));
         foreach (var finding in report.Findings) Console.WriteLine(finding);
         return report.Findings.Count == 0 && report.LiveRoomIntact ? 0 : 3;
+    }
+    case "flood":
+    {
+        var options = new Flood.Options(Number("--seconds", 20, 1, 300), (int)Number("--peers", 500, 0, 5000), (int)Number("--http", 2000, 0, 10_000))
+            { Kinds = Text("--kinds"), Sprayers = (int)Number("--sprayers", 8, 0, 64) };
+        Console.WriteLine($"flood: a 16-player room beside {options.Peers} hostile peers and {options.HttpConnections} HTTP connections, {options.PhaseSeconds} s a phase, {Environment.ProcessorCount} cores");
+        var result = Flood.Run(options, Console.Out);
+        Flood.Report(result, Console.Out);
+        return result.LivePlayersLost == 0 ? 0 : 3;
     }
     default:
         Console.Error.WriteLine($"unknown tool {args[0]}");

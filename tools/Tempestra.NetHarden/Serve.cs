@@ -18,7 +18,14 @@ internal static class Serve
     public static int Run(ServeArgs args)
     {
         var stop = false;
-        var watcher = new Thread(() => { Console.In.ReadToEnd(); Volatile.Write(ref stop, true); }) { IsBackground = true };
+        var collect = args.CollectEverySample;
+        // A line "gc" asks for the next sample's heap after a full collection; the end of input stops the server.
+        var watcher = new Thread(() =>
+        {
+            while (Console.In.ReadLine() is { } line)
+                if (line == "gc") Volatile.Write(ref collect, true);
+            Volatile.Write(ref stop, true);
+        }) { IsBackground = true };
         watcher.Start();
         var roomLog = new CountingLogger();
         var dataLog = new CountingLogger();
@@ -44,7 +51,9 @@ internal static class Serve
             {
                 Seconds = clock.Elapsed.TotalSeconds,
                 WorkingSetBytes = process.WorkingSet64,
-                HeapAfterGcBytes = GC.GetTotalMemory(forceFullCollection: true),
+                // A full collection stops the server's threads: a run that times the room asks for it only between phases.
+                HeapAfterGcBytes = GC.GetTotalMemory(forceFullCollection: Volatile.Read(ref collect)),
+                Collected = Volatile.Read(ref collect),
                 CpuSeconds = process.TotalProcessorTime.TotalSeconds,
                 TransportPeers = host.TransportPeers,
                 Room = host.Server.Stats,
@@ -54,20 +63,23 @@ internal static class Serve
                 DataLogBytes = dataLog.Bytes,
             };
             Console.WriteLine("STATS " + JsonSerializer.Serialize(sample));
+            if (!args.CollectEverySample) Volatile.Write(ref collect, false);
         }
         data?.StopAsync().GetAwaiter().GetResult();
         return 0;
     }
 }
 
-internal sealed record ServeArgs(int MaxPerAddress, int TimeoutMs, string? DataFolder);
+internal sealed record ServeArgs(int MaxPerAddress, int TimeoutMs, string? DataFolder, bool CollectEverySample = true);
 
 /// <summary>One second of the server process: memory, the room server's statistics, log volume.</summary>
 internal sealed record ServerSample
 {
     public double Seconds { get; init; }
     public long WorkingSetBytes { get; init; }
+    /// <summary>The managed heap; after a full collection when <see cref="Collected"/>.</summary>
     public long HeapAfterGcBytes { get; init; }
+    public bool Collected { get; init; }
     public double CpuSeconds { get; init; }
     public int TransportPeers { get; init; }
     public RoomServerStats Room { get; init; } = new();
@@ -113,13 +125,17 @@ internal sealed class ServerChild : IDisposable
         info.ArgumentList.Add(args.MaxPerAddress.ToString(CultureInfo.InvariantCulture));
         info.ArgumentList.Add("--timeout-ms");
         info.ArgumentList.Add(args.TimeoutMs.ToString(CultureInfo.InvariantCulture));
+        if (!args.CollectEverySample) info.ArgumentList.Add("--no-collect");
         if (args.DataFolder is not null)
         {
             info.ArgumentList.Add("--data-folder");
             info.ArgumentList.Add(args.DataFolder);
         }
         _process = Process.Start(info) ?? throw new InvalidOperationException("the server child did not start");
-        var line = _process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the server child said nothing");
+        // LiteNetLib may print a line of its own first (an IPv6 port already taken, say).
+        string line;
+        do line = _process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the server child said nothing");
+        while (!line.StartsWith("PORT ", StringComparison.Ordinal));
         var parts = line.Split(' ');
         RoomPort = int.Parse(parts[1], CultureInfo.InvariantCulture);
         HttpPort = int.Parse(parts[2], CultureInfo.InvariantCulture);
@@ -133,6 +149,16 @@ internal sealed class ServerChild : IDisposable
 
     /// <summary>The child's last sample (null before the first).</summary>
     public ServerSample? Latest => _latest;
+
+    /// <summary>The heap after a full collection, measured at the next sample (the collection pauses the server).</summary>
+    public ServerSample Collected()
+    {
+        _process.StandardInput.WriteLine("gc");
+        _process.StandardInput.Flush();
+        var sample = Next();
+        while (!sample.Collected) sample = Next();
+        return sample;
+    }
 
     /// <summary>Waits for a sample taken after now.</summary>
     public ServerSample Next(TimeSpan? timeout = null)

@@ -109,7 +109,7 @@ internal sealed class SoakBot : INetEventListener
 
     private void Connect()
     {
-        _manager = new NetManager(this) { AutoRecycle = true, DisconnectTimeout = 10_000, ChannelsCount = 1 };
+        _manager = new NetManager(this) { AutoRecycle = true, DisconnectTimeout = 10_000, ChannelsCount = 1, IPv6Enabled = false };
         if (!_manager.StartInManualMode(_local, IPAddress.IPv6Loopback, 0)) throw new SocketException((int)SocketError.AddressNotAvailable);
         _writer.Reset();
         new Hello(Wire.ProtocolVersion, "soak-1", "soak" + _random.Next(100), new Dictionary<string, object?> { ["skin"] = _random.Next(8) }).Write(_writer);

@@ -36,6 +36,9 @@ public sealed partial class RoomServer
 
     private void Publish(long now, double seconds)
     {
+        var nowMs = NowMs;
+        _peerLog.Tick(nowMs);
+        PruneAddresses(nowMs);
         var n = Math.Min(_tickCount, _tickMs.Length);
         var ticks = _tickMs[..n];
         Array.Sort(ticks);
@@ -64,6 +67,7 @@ public sealed partial class RoomServer
             RoomBytes = roomBytes,
             EmptyRooms = emptyRooms,
             Addresses = _perAddress.Count,
+            TrackedAddresses = _addresses.Count,
             QueuedReliable = queued,
             ManagedBytes = GC.GetTotalMemory(forceFullCollection: false),
             TickMsP50 = n == 0 ? 0 : ticks[(int)(0.50 * (n - 1))],

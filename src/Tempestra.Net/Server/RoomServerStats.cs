@@ -21,6 +21,8 @@ public sealed record RoomServerStats
     public int EmptyRooms { get; init; }
     /// <summary>Addresses with a connection counted against the per-address limit.</summary>
     public int Addresses { get; init; }
+    /// <summary>Addresses whose connection rate or penalty the server remembers (forgotten once both have passed).</summary>
+    public int TrackedAddresses { get; init; }
     /// <summary>Reliable messages sent to players and not yet acknowledged, summed over players.</summary>
     public long QueuedReliable { get; init; }
     /// <summary>Bytes of the server process's managed heap.</summary>

@@ -54,10 +54,14 @@ internal sealed class Fuzzer(int seed)
     {
         public required InMemoryNetwork.Client Transport { get; init; }
         public bool Connected, Closed, InRoom;
+        public int Actor;
         public void OnConnected() => Connected = true;
         public void OnReceive(ReadOnlySpan<byte> message, bool reliable)
         {
-            if (message.Length > 0 && message[0] == (byte)MessageType.Joined) InRoom = true;
+            if (message.Length == 0 || message[0] != (byte)MessageType.Joined) return;
+            InRoom = true;
+            var reader = new NetDataReader(message[1..].ToArray());
+            if (RoomSnapshot.TryRead(reader, out var snapshot)) Actor = snapshot.LocalActorNumber;
         }
         public void OnClosed(TransportClose close, ReadOnlySpan<byte> reason) => Closed = true;
     }
@@ -112,6 +116,7 @@ internal sealed class Fuzzer(int seed)
             {
                 var attacker = attackers[random.Next(attackers.Count)];
                 input = generator.Next(out strategy, server.Options.MaxMessageBytes);
+                if (attacker.Actor > 0 && random.Next(2) == 0) input = OwnViewId(input, attacker.Actor, random);
                 attacker.Transport.SendRaw(input, reliable: random.Next(100) < 85);
             }
             watch.Restart();
@@ -146,6 +151,12 @@ internal sealed class Fuzzer(int seed)
                     {
                         a.Transport.SendRaw(i % 3 == 0 ? joinOther : joinLive);
                     }
+                    else if (a.Actor > 0 && random.Next(4) == 0)
+                    {
+                        // A storm of its own, so state, calls and destroys of its own objects reach the deep paths.
+                        a.Transport.SendRaw(Message(MessageType.Instantiate, w =>
+                            new ObjectSpec(a.Actor * 1_000_000 + random.Next(1, 4), "pre_hurc", Vector3.Zero, Quaternion.Identity, [1, true], null).Write(w)));
+                    }
                 }
             }
             if (log is not null && n > 0 && n % 200_000 == 0) log.WriteLine($"server: {n} inputs, {_findings.Count} faults, {kicked} attackers disconnected");
@@ -164,6 +175,22 @@ internal sealed class Fuzzer(int seed)
         GC.KeepAlive(server);
         var drops = Enum.GetValues<DropCause>().ToDictionary(c => c.ToString(), server.DropCount);
         return new ServerOutcome(statesBefore, statesAfter, intact, heapWarm, heapEnd, kicked, drops);
+    }
+
+    /// <summary>The frame with its view id (where the message type has one) moved into the sender's own range.</summary>
+    private static byte[] OwnViewId(byte[] input, int actor, Random random)
+    {
+        if (input.Length == 0) return input;
+        var at = (MessageType)input[0] switch
+        {
+            MessageType.Instantiate or MessageType.Destroy or MessageType.RemoteCall => 1,
+            MessageType.State => 3,
+            _ => -1,
+        };
+        if (at < 0 || input.Length < at + 4) return input;
+        var copy = (byte[])input.Clone();
+        BitConverter.TryWriteBytes(copy.AsSpan(at), actor * 1_000_000 + random.Next(1, 4));
+        return copy;
     }
 
     private static List<RoomClient> LiveRoom(InMemoryNetwork network, RoomServer server, FuzzClock time)
