@@ -22,6 +22,8 @@ public sealed class FuzzShortRunTests
         Assert.True(report.LiveRoomIntact);
         Assert.True(report.LiveStatesAfter > report.LiveStatesBefore);
         Assert.True(report.AttackersKicked > 0);
+        // The inputs reach the handlers (the connection limits must not keep the attackers out).
+        Assert.True(report.Drops["Malformed"] > 30_000 / 2, $"only {report.Drops["Malformed"]} malformed drops");
     }
 
 }

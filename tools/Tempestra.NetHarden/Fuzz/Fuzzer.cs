@@ -74,7 +74,10 @@ internal sealed class Fuzzer(int seed)
         var time = new FuzzClock();
         var network = new InMemoryNetwork();
         var faults = new FaultLog();
-        var server = new RoomServer(network.Server, new RoomServerOptions { MaxConnectionsPerAddress = 64 }, time, faults);
+        // The flood limits on connections (rate, penalty) would keep the attackers out after their first kicks:
+        // here they come back at once, so every input reaches the decoders and handlers.
+        var server = new RoomServer(network.Server, new RoomServerOptions { MaxConnectionsPerAddress = 64, ConnectionsPerAddressPerSecond = 1e6, PenaltySeconds = 0.001 },
+            time, faults);
         var live = LiveRoom(network, server, time);
         var generator = new Inputs(random, corpus.ToServer, Inputs.TypesOf(toServer: true));
         var hellos = new Inputs(random, corpus.Requests, [0, 1, 2]);
