@@ -14,7 +14,7 @@ if (args.Length == 0)
 var named = new Dictionary<string, string>(StringComparer.Ordinal);
 for (var i = 1; i < args.Length; i++)
 {
-    if (args[i] == "--no-collect") continue;
+    if (args[i] is "--no-collect" or "--split-data") continue;
     if (i + 1 < args.Length) named[args[i]] = args[++i];
 }
 string? Text(string name) => named.GetValueOrDefault(name);
@@ -56,7 +56,7 @@ switch (args[0])
     case "flood":
     {
         var options = new Flood.Options(Number("--seconds", 20, 1, 300), (int)Number("--peers", 500, 0, 5000), (int)Number("--http", 2000, 0, 10_000))
-            { Kinds = Text("--kinds"), Sprayers = (int)Number("--sprayers", 8, 0, 64) };
+            { Kinds = Text("--kinds"), Sprayers = (int)Number("--sprayers", 8, 0, 64), SplitData = args.Contains("--split-data") };
         Console.WriteLine($"flood: a 16-player room beside {options.Peers} hostile peers and {options.HttpConnections} HTTP connections, {options.PhaseSeconds} s a phase, {Environment.ProcessorCount} cores");
         var result = Flood.Run(options, Console.Out);
         Flood.Report(result, Console.Out);
