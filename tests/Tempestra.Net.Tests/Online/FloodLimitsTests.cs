@@ -57,6 +57,27 @@ public sealed class FloodLimitsTests
         Assert.True(sender.Service.IsConnected);
     }
 
+    [Fact]
+    public void ANewcomerStartsWithOneSecondOfCallsAndEarnsTheRestOfItsBurst()
+    {
+        var peers = _room.InRoom(2);
+        var storm = peers[1].Service.Instantiate("pre_hurc", System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        _room.PumpUntil(() => peers[0].Service.Objects.Count == 1);
+        var received = peers[0].Client.Factory.For(storm.ViewId);
+        received.Calls.Register<bool>("hurcTrigger", _ => { });
+        var perSecond = (int)_room.Server.Options.RemoteCallsPerSecond;
+
+        for (var i = 0; i < perSecond * 3; i++) peers[1].Transport!.SendRaw(Raw.Call(storm.ViewId, "hurcTrigger", [true]));
+        _room.Settle();
+        Assert.Equal(perSecond, received.Received.Count);
+
+        // A player that stays earns the full burst; a flooder that reconnects for a fresh one does not.
+        _room.Clock.Advance(TimeSpan.FromSeconds(_room.Server.Options.BurstSeconds));
+        for (var i = 0; i < perSecond * 3; i++) peers[1].Transport!.SendRaw(Raw.Call(storm.ViewId, "hurcTrigger", [true]));
+        _room.Settle();
+        Assert.Equal(perSecond * 4, received.Received.Count);
+    }
+
     private InMemoryRoom.Peer KickedFrom(IPAddress address)
     {
         var peer = _room.NewPeer(address);
