@@ -28,7 +28,8 @@ internal sealed class Bot : INetEventListener
     private ushort _sequence;
     private long _nextSend;
 
-    public Bot(IPEndPoint server, int room, bool echo, LatencyHistogram histogram, Random random)
+    /// <summary>A bot of <paramref name="room"/>; it sends from <paramref name="local"/> (127.0.0.1 unless given).</summary>
+    public Bot(IPEndPoint server, int room, bool echo, LatencyHistogram histogram, Random random, IPAddress? local = null)
     {
         _server = server;
         _room = room;
@@ -36,7 +37,7 @@ internal sealed class Bot : INetEventListener
         _histogram = histogram;
         _phaseTicks = (long)(random.NextDouble() * Stopwatch.Frequency / 10);
         _manager = new NetManager(this) { AutoRecycle = true, EnableStatistics = true, DisconnectTimeout = 30_000, ChannelsCount = 1 };
-        if (!_manager.StartInManualMode(IPAddress.Loopback, IPAddress.IPv6Loopback, 0)) throw new SocketException((int)SocketError.AddressNotAvailable);
+        if (!_manager.StartInManualMode(local ?? IPAddress.Loopback, IPAddress.IPv6Loopback, 0)) throw new SocketException((int)SocketError.AddressNotAvailable);
     }
 
     /// <summary>True once the bot streams its storm.</summary>

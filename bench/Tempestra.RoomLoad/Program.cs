@@ -119,7 +119,9 @@ static int Serve(string relay, Args options)
     }
     var limits = new RoomServerOptions
     {
-        MaxPlayers = 20_000, MaxRooms = 10_000, MaxConnectionsPerAddress = 20_000, TickMilliseconds = relay.StartsWith("rooms-", StringComparison.Ordinal)
+        MaxPlayers = 20_000, MaxRooms = 10_000, MaxConnectionsPerAddress = 20_000,
+        // Every bot connects from 127.0.0.1: the per-address connection rate is a limit for floods, not for this load.
+        ConnectionsPerAddressPerSecond = 100_000, TickMilliseconds = relay.StartsWith("rooms-", StringComparison.Ordinal)
             ? int.Parse(relay["rooms-".Length..].TrimEnd('m', 's'), CultureInfo.InvariantCulture) : 1,
     };
     using var directory = relay == "cluster"

@@ -104,8 +104,30 @@ public static class NetValueCodec
         return true;
     }
 
-    private static bool TryGetText(NetDataReader reader, out string text) =>
-        reader.TryGetString(out text!) && text is not null && text.Length <= NetValue.MaxStringLength;
+    private static bool TryGetText(NetDataReader reader, out string text) => TryGetString(reader, NetValue.MaxStringLength, out text);
+
+    /// <summary>
+    /// Reads a text in LiteNetLib's form (a 16-bit byte count plus one, 0 for empty, then UTF-8) of at
+    /// most <paramref name="maxLength"/> characters. A count beyond the bytes present, a byte count no
+    /// text of that length can have, or bytes that are not UTF-8 fail (false) before anything is
+    /// decoded; LiteNetLib's own reader throws on bytes that are not UTF-8.
+    /// </summary>
+    internal static bool TryGetString(NetDataReader reader, int maxLength, out string text)
+    {
+        text = "";
+        if (!reader.TryGetUShort(out var size)) return false;
+        if (size == 0) return true;
+        var bytes = size - 1;
+        // A UTF-8 character takes at most 4 bytes (a UTF-16 pair is one 4-byte character).
+        if (bytes > reader.AvailableBytes || bytes > maxLength * 4L) return false;
+        var span = reader.RawData.AsSpan(reader.Position, bytes);
+        if (!System.Text.Unicode.Utf8.IsValid(span)) return false;
+        var read = System.Text.Encoding.UTF8.GetString(span);
+        if (read.Length > maxLength) return false;
+        reader.SkipBytes(bytes);
+        text = read;
+        return true;
+    }
 
     private static T[]? TryGetArray<T>(NetDataReader reader, int minElementBytes, TryGet<T> get)
     {

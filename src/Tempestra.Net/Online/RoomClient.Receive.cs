@@ -91,7 +91,8 @@ public sealed partial class RoomClient
                 return true;
             }
             case MessageType.SceneChanged:
-                if (!Wire.TryGetText(r, Wire.MaxNameLength, out var scene)) return false;
+                // The server never names an empty scene; one would fail the scene load it starts.
+                if (!Wire.TryGetText(r, Wire.MaxNameLength, out var scene) || scene.Length == 0) return false;
                 room.Scene = scene;
                 FollowRoomScene();
                 return true;

@@ -52,9 +52,8 @@ public static class Wire
     public static bool TryGetText(NetDataReader reader, int maxLength, [NotNullWhen(true)] out string? text)
     {
         text = null;
-        // A text's byte count comes first; refuse a long one before decoding it.
-        if (reader.AvailableBytes < 2) return false;
-        if (!reader.TryGetString(out var read) || read is null || read.Length > maxLength) return false;
+        // A text's byte count comes first: a long one, or bytes that are not UTF-8, fail before decoding.
+        if (!NetValueCodec.TryGetString(reader, maxLength, out var read)) return false;
         text = read;
         return true;
     }

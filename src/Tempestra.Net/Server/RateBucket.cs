@@ -1,11 +1,11 @@
 namespace Tempestra.Net.Server;
 
-/// <summary>A token bucket: <c>rate</c> tokens a second, at most <c>capacity</c> saved up.</summary>
-internal struct RateBucket(double rate, double capacity)
+/// <summary>A token bucket: <c>rate</c> tokens a second, at most <c>capacity</c> saved up, <c>initial</c> (default: full) at the start.</summary>
+internal struct RateBucket(double rate, double capacity, double? initial = null)
 {
     private readonly double _rate = rate;
     private readonly double _capacity = capacity;
-    private double _tokens = capacity;
+    private double _tokens = Math.Min(capacity, initial ?? capacity);
     private long _lastMs = long.MinValue;
 
     /// <summary>Takes one token at <paramref name="nowMs"/>; false when the bucket is empty.</summary>
@@ -16,6 +16,9 @@ internal struct RateBucket(double rate, double capacity)
         _tokens -= 1;
         return true;
     }
+
+    /// <summary>True when the bucket has refilled completely by <paramref name="nowMs"/> (nothing to remember).</summary>
+    public bool IsFull(long nowMs) => Level(nowMs) >= _capacity;
 
     /// <summary>Tokens left at <paramref name="nowMs"/>.</summary>
     public double Level(long nowMs)

@@ -56,8 +56,8 @@ public sealed partial class RoomServer
         if (player.Room is not { } room) { Drop(player, DropCause.OutOfPlace, "a call from outside a room", null); return; }
         if (!room.Objects.TryGetValue(viewId, out var target))
         {
-            // The target may have gone a moment ago (its owner left): no fault of the sender.
-            _drops[(int)DropCause.OutOfPlace]++;
+            // The target may have gone a moment ago (its owner left): no fault of the sender, unless it keeps on.
+            Stale(player, NowMs);
             return;
         }
         var rule = _options.RemoteCalls.Find(method);
@@ -86,8 +86,8 @@ public sealed partial class RoomServer
             Drop(player, DropCause.Malformed, "a state batch", null);
             return;
         }
-        if (player.Room is not { } room) return; // a late batch after leaving is no fault
         var now = NowMs;
+        if (player.Room is not { } room) { Stale(player, now); return; } // a late batch after leaving is no fault, a stream of them is
         for (var i = 0; i < count; i++)
         {
             var start = reader.Position;
@@ -97,9 +97,14 @@ public sealed partial class RoomServer
                 return;
             }
             var entry = body.Slice(start, reader.Position - start);
-            if (!room.Objects.TryGetValue(viewId, out var target)) { _drops[(int)DropCause.OutOfPlace]++; continue; }
+            if (!room.Objects.TryGetValue(viewId, out var target))
+            {
+                Stale(player, now);
+                if (player.Gone) return;
+                continue;
+            }
             if (room.ControllerOf(target) != player.ActorNumber) { Drop(player, DropCause.Forbidden, "state of an object it does not drive", null); return; }
-            if (!target.States.TryTake(now)) { RateDrop(player); continue; }
+            if (!target.States.TryTake(now)) { RateDrop(player); if (player.Gone) return; continue; }
             var grows = entry.Length - target.StateBytes;
             if (grows > 0 && room.StoredBytes + grows > _options.MaxRoomBytes) { Drop(player, DropCause.TooMany, "state beyond the room's memory budget", null); continue; }
             room.StoredBytes += grows;
@@ -158,7 +163,7 @@ public sealed partial class RoomServer
         room = null!;
         target = null!;
         if (player.Room is not { } current) { Drop(player, DropCause.OutOfPlace, "a {0} from outside a room", what); return false; }
-        if (!current.Objects.TryGetValue(viewId, out var found)) { _drops[(int)DropCause.OutOfPlace]++; return false; }
+        if (!current.Objects.TryGetValue(viewId, out var found)) { Stale(player, NowMs); return false; }
         if (current.ControllerOf(found) != player.ActorNumber) { Drop(player, DropCause.Forbidden, "a {0} of an object it does not drive", what); return false; }
         room = current;
         target = found;

@@ -37,11 +37,23 @@ public sealed partial class RoomServer
 
     private void Publish(long now, double seconds)
     {
+        var nowMs = NowMs;
+        _peerLog.Tick(nowMs);
+        PruneAddresses(nowMs);
         var n = Math.Min(_tickCount, _tickMs.Length);
         var ticks = _tickMs[..n];
         Array.Sort(ticks);
         var drops = new Dictionary<string, long>();
         foreach (var cause in Enum.GetValues<DropCause>()) drops[cause.ToString()] = _drops[(int)cause];
+        int objects = 0, emptyRooms = 0;
+        long roomBytes = 0, queued = 0;
+        foreach (var room in _rooms.Values)
+        {
+            objects += room.Objects.Count;
+            roomBytes += room.StoredBytes;
+            if (room.Players.Count == 0) emptyRooms++;
+        }
+        foreach (var player in _players.Values) queued += player.Connection.QueuedReliable;
         _stats = new RoomServerStats
         {
             Rooms = _rooms.Count,
@@ -52,6 +64,13 @@ public sealed partial class RoomServer
             BytesOutPerSecond = (_bytesOut - _lastTotals.BytesOut) / seconds,
             Drops = drops,
             Disconnects = new Dictionary<string, long>(_disconnects),
+            Objects = objects,
+            RoomBytes = roomBytes,
+            EmptyRooms = emptyRooms,
+            Addresses = _perAddress.Count,
+            TrackedAddresses = _addresses.Count,
+            QueuedReliable = queued,
+            ManagedBytes = GC.GetTotalMemory(forceFullCollection: false),
             TickMsP50 = n == 0 ? 0 : ticks[(int)(0.50 * (n - 1))],
             TickMsP99 = n == 0 ? 0 : ticks[(int)(0.99 * (n - 1))],
         };

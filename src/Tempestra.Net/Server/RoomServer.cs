@@ -24,6 +24,11 @@ public sealed partial class RoomServer : IServerTransportHandler
     private readonly Dictionary<string, ServerRoom> _rooms = new(StringComparer.Ordinal);
     private readonly NetDataWriter _out = new(autoResize: true, initialSize: 1024);
     private readonly NetDataReader _in = new();
+    // Message bodies are copied here to be read, so a message costs no allocation of its own.
+    private readonly byte[] _inBuffer;
+    // Connection rate and penalty by address (see AddressRecord); pruned every second.
+    private readonly Dictionary<IPAddress, AddressRecord> _addresses = [];
+    private readonly LogBudget _peerLog;
     private readonly List<ServerPlayer> _flushList = [];
     private readonly List<ServerPlayer> _tooSlow = [];
     private int _nextVisit;
@@ -43,6 +48,79 @@ public sealed partial class RoomServer : IServerTransportHandler
         _directory = directory;
         _statsStart = _time.GetTimestamp();
         _lastPublish = _statsStart;
+        _inBuffer = new byte[_options.MaxMessageBytes];
+        _peerLog = new LogBudget(_logger, PeerLogLines, PeerLogWindowMs);
+    }
+
+    /// <summary>Lines about single peers (refusals, disconnects) the log takes per <see cref="PeerLogWindowMs"/>.</summary>
+    internal const int PeerLogLines = 30;
+    internal const long PeerLogWindowMs = 10_000;
+
+    /// <summary>Most addresses whose connection rate is remembered; beyond it new addresses are not rate-limited.</summary>
+    private const int MaxTrackedAddresses = 100_000;
+
+    /// <summary>What the server remembers of one address: its connection rate, and a penalty after a kick for broken limits.</summary>
+    private sealed class AddressRecord(RateBucket connects)
+    {
+        public RateBucket Connects = connects;
+        public long PenaltyUntilMs = long.MinValue;
+        public int Kicks;
+        public long KicksSinceMs = long.MinValue;
+        // Penalties in a row (each one twice as long as the last, up to MaxPenaltyDoublings); forgotten with the record.
+        public int Penalties;
+    }
+
+    /// <summary>How many times a repeated penalty doubles.</summary>
+    internal const int MaxPenaltyDoublings = 5;
+
+    /// <summary>Kicks for broken limits within <see cref="RoomServerOptions.PenaltySeconds"/> that put an address in its penalty.</summary>
+    internal const int KicksBeforePenalty = 3;
+
+    /// <summary>
+    /// Counts a kick for broken limits against the address. One kick may be one cheater among honest
+    /// players behind the same address; a third within the penalty time is a peer that keeps coming
+    /// back with a fresh set of strikes, and the address waits.
+    /// </summary>
+    private void Penalize(IPAddress address)
+    {
+        if (RecordOf(address) is not { } record) return;
+        var now = NowMs;
+        var span = (long)(_options.PenaltySeconds * 1000);
+        if (record.KicksSinceMs == long.MinValue || now - record.KicksSinceMs > span)
+        {
+            record.Kicks = 0;
+            record.KicksSinceMs = now;
+        }
+        if (++record.Kicks < KicksBeforePenalty) return;
+        record.PenaltyUntilMs = now + (span << Math.Min(record.Penalties++, MaxPenaltyDoublings));
+        record.Kicks = 0;
+        record.KicksSinceMs = long.MinValue;
+    }
+
+    private AddressRecord? RecordOf(IPAddress address)
+    {
+        if (_addresses.TryGetValue(address, out var record)) return record;
+        if (_addresses.Count >= MaxTrackedAddresses) return null;
+        var rate = _options.ConnectionsPerAddressPerSecond;
+        record = new AddressRecord(new RateBucket(rate, Math.Max(1, rate * _options.BurstSeconds)));
+        _addresses.Add(address, record);
+        return record;
+    }
+
+    /// <summary>
+    /// Forgets the addresses with nothing left to remember: rate refilled, no connection, no kick or
+    /// penalty within the penalty time (a penalty is remembered that long after it ends, so a repeat doubles).
+    /// </summary>
+    private void PruneAddresses(long nowMs)
+    {
+        List<IPAddress>? done = null;
+        var span = (long)(_options.PenaltySeconds * 1000);
+        foreach (var (address, record) in _addresses)
+            if ((record.PenaltyUntilMs == long.MinValue || nowMs - record.PenaltyUntilMs > span)
+                && (record.KicksSinceMs == long.MinValue || nowMs - record.KicksSinceMs > span)
+                && record.Connects.IsFull(nowMs) && !_perAddress.ContainsKey(address)) (done ??= []).Add(address);
+        if (done is null) return;
+        foreach (var address in done) _addresses.Remove(address);
     }
 
     /// <summary>The limits this server runs with.</summary>
@@ -84,6 +162,14 @@ public sealed partial class RoomServer : IServerTransportHandler
 
     byte[]? IServerTransportHandler.OnConnectRequest(IPAddress address, ReadOnlySpan<byte> request)
     {
+        // The cheap refusals first: an address in its penalty, or one that connects too often.
+        var now = NowMs;
+        if (RecordOf(address) is { } record)
+        {
+            // No answer at all: a peer that hears nothing waits for its own timeout before it tries again.
+            if (record.PenaltyUntilMs > now) return Refuse(ServerCause.LimitsBroken, address, "its address broke the limits a moment ago", silent: true);
+            if (!record.Connects.TryTake(now)) return Refuse(ServerCause.TooManyFromAddress, address, "its address connects too often", silent: true);
+        }
         _in.SetSource(request.ToArray());
         if (!Hello.TryRead(_in, out var hello)) return Refuse(ServerCause.BadRequest, address, "its request could not be read");
         if (hello.ProtocolVersion != Wire.ProtocolVersion || (_options.GameVersion is { } only && hello.GameVersion != only))
@@ -96,11 +182,11 @@ public sealed partial class RoomServer : IServerTransportHandler
         return hello.Ticket is null ? null : AdmitTicket(hello, address);
     }
 
-    private byte[] Refuse(ServerCause cause, IPAddress address, string why)
+    private byte[] Refuse(ServerCause cause, IPAddress address, string why, bool silent = false)
     {
-        _logger.LogInformation("Refused a connection from {Address}: {Why}", address, why);
+        if (_peerLog.TryTake(NowMs)) _logger.LogInformation("Refused a connection from {Address}: {Why}", address, why);
         Count(_disconnects, cause.ToString());
-        return [(byte)cause];
+        return silent ? [] : [(byte)cause];
     }
 
     void IServerTransportHandler.OnConnected(TransportConnection connection, ReadOnlySpan<byte> request)
@@ -148,7 +234,7 @@ public sealed partial class RoomServer : IServerTransportHandler
         catch (Exception e)
         {
             // A fault of ours must not take the loop down with it; the message is dropped and logged.
-            _logger.LogError(e, "Handling a message of {Name} failed", player.NickName);
+            if (_peerLog.TryTake(NowMs)) _logger.LogError(e, "Handling a message of {Name} failed", player.NickName);
             Drop(player, DropCause.Malformed, "a message that failed to handle", 0);
         }
     }
@@ -185,8 +271,19 @@ public sealed partial class RoomServer : IServerTransportHandler
     /// <summary>A reader over a message body (the server's own buffer: valid until the next message).</summary>
     private NetDataReader Read(ReadOnlySpan<byte> body)
     {
-        _in.SetSource(body.ToArray());
+        body.CopyTo(_inBuffer);
+        _in.SetSource(_inBuffer, 0, body.Length);
         return _in;
+    }
+
+    /// <summary>
+    /// A message about an object that is gone, or state from outside a room: no fault when it crossed a
+    /// destroy or a leave on the way, but past the stale rate each one costs a strike.
+    /// </summary>
+    private void Stale(ServerPlayer player, long nowMs)
+    {
+        if (player.Stale.TryTake(nowMs)) _drops[(int)DropCause.OutOfPlace]++;
+        else Drop(player, DropCause.OutOfPlace, "a stream of messages about objects that are gone", null);
     }
 
     /// <summary>Counts a dropped message against its sender, disconnecting it when its strikes run out.</summary>
@@ -202,8 +299,9 @@ public sealed partial class RoomServer : IServerTransportHandler
     private void Kick(ServerPlayer player, ServerCause cause, string why)
     {
         if (player.Gone) return;
-        _logger.LogInformation("Disconnecting {Name} ({Address}): {Why}", player.NickName, player.Connection.Address, why);
+        if (_peerLog.TryTake(NowMs)) _logger.LogInformation("Disconnecting {Name} ({Address}): {Why}", player.NickName, player.Connection.Address, why);
         Count(_disconnects, cause.ToString());
+        if (cause == ServerCause.LimitsBroken) Penalize(player.Connection.Address);
         player.Connection.Disconnect([(byte)cause]);
         ((IServerTransportHandler)this).OnDisconnected(player.Connection, timedOut: false);
     }

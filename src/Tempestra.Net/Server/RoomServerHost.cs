@@ -31,6 +31,9 @@ public sealed class RoomServerHost : IDisposable
     /// <summary>The UDP port the server listens on.</summary>
     public int Port => _transport.Port;
 
+    /// <summary>Peers the UDP transport holds as connected; it should match the server's players.</summary>
+    public int TransportPeers => _transport.ConnectedPeers;
+
     /// <summary>
     /// Starts a server listening on <paramref name="address"/>:<paramref name="port"/> (port 0: a
     /// free one), telling <paramref name="observer"/> of every state update it accepts.

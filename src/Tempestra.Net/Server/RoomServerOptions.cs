@@ -19,7 +19,7 @@ public sealed record RoomServerOptions
     public double StatesPerObjectPerSecond { get; init; } = 60;
 
     /// <summary>Remote calls a second one player may send.</summary>
-    public double RemoteCallsPerSecond { get; init; } = 60;
+    public double RemoteCallsPerSecond { get; init; } = 20;
 
     /// <summary>Objects a second one player may make (the master makes a match's coins in bursts).</summary>
     public double InstantiationsPerSecond { get; init; } = 50;
@@ -35,6 +35,21 @@ public sealed record RoomServerOptions
 
     /// <summary>Strikes forgiven per second of good behaviour.</summary>
     public double StrikesForgivenPerSecond { get; init; } = 2;
+
+    /// <summary>
+    /// Messages a second one player may send about objects that are gone, or state from outside a
+    /// room: a few cross a destroy or a leave on the way, a stream of them costs strikes.
+    /// </summary>
+    public double StaleMessagesPerSecond { get; init; } = 60;
+
+    /// <summary>Connection requests a second one address may make (with <see cref="BurstSeconds"/> of them at once).</summary>
+    public double ConnectionsPerAddressPerSecond { get; init; } = 4;
+
+    /// <summary>
+    /// Seconds an address is refused once its players were disconnected for breaking the limits three
+    /// times within this time (a peer that keeps reconnecting with a fresh set of strikes).
+    /// </summary>
+    public double PenaltySeconds { get; init; } = 10;
 
     /// <summary>Reliable messages that may wait for one player before it is disconnected as too slow.</summary>
     public int MaxQueuedReliable { get; init; } = 4096;
@@ -83,6 +98,9 @@ public sealed record RoomServerOptions
         Positive(PropertySetsPerSecond, nameof(PropertySetsPerSecond));
         Positive(BurstSeconds, nameof(BurstSeconds));
         Positive(MaxStrikes, nameof(MaxStrikes));
+        Positive(StaleMessagesPerSecond, nameof(StaleMessagesPerSecond));
+        Positive(ConnectionsPerAddressPerSecond, nameof(ConnectionsPerAddressPerSecond));
+        Positive(PenaltySeconds, nameof(PenaltySeconds));
         Positive(MaxQueuedReliable, nameof(MaxQueuedReliable));
         Positive(MaxObjectsPerPlayer, nameof(MaxObjectsPerPlayer));
         Positive(MaxRoomObjects, nameof(MaxRoomObjects));

@@ -35,9 +35,12 @@ internal sealed class ServerPlayer(TransportConnection connection, string gameVe
     /// <summary>Its send queue overflowed; it is disconnected at the end of the tick.</summary>
     public bool TooSlow { get; set; }
 
-    public RateBucket Calls = new(options.RemoteCallsPerSecond, options.RemoteCallsPerSecond * options.BurstSeconds);
+    // A newcomer starts with one second of calls and earns the rest of its burst: every call is relayed to
+    // the whole room, so a peer that reconnects to spend a fresh burst each time costs the server a room's worth.
+    public RateBucket Calls = new(options.RemoteCallsPerSecond, options.RemoteCallsPerSecond * options.BurstSeconds, options.RemoteCallsPerSecond);
     public RateBucket Instantiations = new(options.InstantiationsPerSecond, options.InstantiationsPerSecond * options.BurstSeconds);
     public RateBucket PropertySets = new(options.PropertySetsPerSecond, options.PropertySetsPerSecond * options.BurstSeconds);
+    public RateBucket Stale = new(options.StaleMessagesPerSecond, options.StaleMessagesPerSecond * options.BurstSeconds);
     public RateBucket Conduct = new(options.StrikesForgivenPerSecond, options.MaxStrikes);
 
     /// <summary>State updates for this player collected during the current tick; sent as one datagram (or a few).</summary>

@@ -15,7 +15,10 @@ public interface IServerTransport : IDisposable
 /// <summary>The room server's side of a transport; every call comes from the server's loop thread.</summary>
 public interface IServerTransportHandler
 {
-    /// <summary>A client asks to connect; returns null to accept it, else the refusal to send back.</summary>
+    /// <summary>
+    /// A client asks to connect; returns null to accept it, else the refusal to send back (empty: drop
+    /// the request without an answer, for an address that floods the server).
+    /// </summary>
     byte[]? OnConnectRequest(IPAddress address, ReadOnlySpan<byte> request);
 
     /// <summary>An accepted client is connected (<paramref name="request"/> is what it asked with).</summary>

@@ -105,6 +105,7 @@ public sealed class InMemoryNetwork
                 var refusal = h.OnConnectRequest(Address, copy);
                 if (refusal is not null)
                 {
+                    // An empty refusal goes unanswered on UDP; here the client hears a refusal without a reason.
                     Enqueue(c => c.OnClosed(TransportClose.Rejected, refusal));
                     return;
                 }

@@ -36,6 +36,9 @@ public sealed class LiteNetServerTransport : IServerTransport, INetEventListener
     /// <summary>The UDP port listened on.</summary>
     public int Port => _manager.LocalPort;
 
+    /// <summary>Peers LiteNetLib holds as connected (a figure above the server's players is a leaked connection).</summary>
+    public int ConnectedPeers => _manager.ConnectedPeersCount;
+
     public void Poll(IServerTransportHandler handler)
     {
         _handler = handler;
@@ -54,7 +57,12 @@ public sealed class LiteNetServerTransport : IServerTransport, INetEventListener
         var refusal = _handler.OnConnectRequest(request.RemoteEndPoint.Address, bytes);
         if (refusal is not null)
         {
-            request.Reject(refusal);
+            // A refusal for flooding (too many connections from the address) goes once, unreliably, and
+            // an empty one not at all: a reliable refusal keeps a peer alive per attempt for the
+            // disconnect timeout, and a peer reconnecting as fast as it can would fill the memory with them.
+            if (refusal.Length == 0) request.RejectForce();
+            else if (refusal is [(byte)Protocol.ServerCause.TooManyFromAddress]) request.RejectForce(refusal);
+            else request.Reject(refusal);
             return;
         }
         var peer = request.Accept();

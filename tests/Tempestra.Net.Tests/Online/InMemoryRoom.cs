@@ -11,9 +11,9 @@ namespace Tempestra.Net.Tests.Online;
 /// </summary>
 public sealed class InMemoryRoom
 {
-    public InMemoryRoom(RoomServerOptions? options = null)
+    public InMemoryRoom(RoomServerOptions? options = null, Microsoft.Extensions.Logging.ILogger? serverLogger = null)
     {
-        Server = new RoomServer(Network.Server, options ?? TestServers.Options(), Clock);
+        Server = new RoomServer(Network.Server, options ?? TestServers.Options(), Clock, serverLogger);
     }
 
     public ManualClock Clock { get; } = new();

@@ -93,6 +93,31 @@ public sealed class ScriptedServerTests
         Assert.Equal([10f], Winds);
     }
 
+    /// <summary>Messages the wire fuzzer found the client failing on: texts that are not UTF-8, an empty scene.</summary>
+    [Theory]
+    [InlineData("a scene that is not UTF-8", "700A0067616D65FFFF61696E")]
+    [InlineData("an empty scene", "70000080610827")]
+    [InlineData("a player whose property is a text that is not UTF-8", "67030000000800706C617965723202000500736B696E010102000000040074616701040300FF32")]
+    [InlineData("a call whose argument is not UTF-8", "6E41C00F000D0063686174546F416C6C5250430100040C0068656C6CF16F2074686572650A0067616D655F6D61696E01000000")]
+    [InlineData("a call whose scene is not UTF-8", "6E41420F000D00636861740000416C6C5250430100040C0068656C6C6F2074686572650A00676D655F6D6169FFFF000000")]
+    [InlineData("a property key that is not UTF-8", "6B020000000200060073636F7280010105000000040074616700")]
+    public void AMessageWithABrokenTextIsCountedAndChangesNothing(string name, string hex)
+    {
+        var client = (RoomClient)_client.Service;
+        var scene = _client.Service.CurrentRoom!.Scene;
+        _client.Callbacks.Events.Clear();
+
+        _server.PushRaw(Convert.FromHexString(hex));
+        PushState(Visit, 1, 10f);
+        _client.Service.Service();
+
+        Assert.True(client.MalformedMessages == 1, name);
+        Assert.Empty(_client.Callbacks.Events);
+        Assert.Equal(scene, _client.Service.CurrentRoom!.Scene);
+        Assert.Empty(_client.Loader.Requested);
+        Assert.Equal([10f], Winds);
+    }
+
     /// <summary>A client transport whose server is the test.</summary>
     private sealed class ScriptedTransport : IClientTransport
     {
