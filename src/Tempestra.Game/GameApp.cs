@@ -8,6 +8,8 @@ using Tempestra.Game.Platform;
 using Tempestra.Game.Services;
 using Tempestra.Net;
 using Tempestra.Net.Offline;
+using Tempestra.Net.Online;
+using Tempestra.Net.Transport;
 
 namespace Tempestra.Game;
 
@@ -93,19 +95,22 @@ public static partial class GameApp
     }
 
     /// <summary>
-    /// The room service: the network client together with the offline room when a client is
-    /// available, else the offline room alone (every connection attempt then fails over to offline play).
+    /// The room service: the network client for the options' room server together with the offline
+    /// room, or the offline room alone when the host names no room server (every connection attempt
+    /// then fails over to offline play).
     /// </summary>
     static IRoomService CreateRoomService(Scene scene, GameOptions options)
     {
         var offline = new OfflineRoomService(scene.Loggers.CreateLogger<OfflineRoomService>());
-        IRoomService? online = null;
-        CreateOnlineClient(scene, options, ref online);
-        return online == null ? offline : new SwitchingRoomService(online, offline);
+        if (options.Server == null) return offline;
+        if (!ServerAddress.TryParse(options.Server, out var address))
+        {
+            scene.Logger(nameof(GameApp)).LogWarning("The room server address {Server} is not HOST:PORT; online play is off", options.Server);
+            return offline;
+        }
+        var online = new RoomClient(() => new LiteNetClientTransport(address.Resolve()), scene.Loggers.CreateLogger<RoomClient>());
+        return new SwitchingRoomService(online, offline);
     }
-
-    /// <summary>Makes the network client for the room server of the options (the online client's code fills this in).</summary>
-    static partial void CreateOnlineClient(Scene scene, GameOptions options, ref IRoomService? online);
 
     /// <summary>Registers every template of the game with its owner's registration code.</summary>
     static void RegisterTemplates(Scene scene)

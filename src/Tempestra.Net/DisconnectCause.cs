@@ -17,4 +17,12 @@ public enum DisconnectCause
     Rejected,
     /// <summary>The connection failed for a reason of the transport.</summary>
     Exception,
+    /// <summary>The server runs another game version (or protocol); update the game.</summary>
+    VersionMismatch,
+    /// <summary>The server holds as many players as it may (or as many from this address).</summary>
+    ServerFull,
+    /// <summary>The server disconnected this client for breaking its limits (floods, forbidden messages, too slow).</summary>
+    LimitsBroken,
+    /// <summary>The server is shutting down.</summary>
+    ServerShutdown,
 }

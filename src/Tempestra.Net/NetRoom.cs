@@ -58,6 +58,15 @@ public sealed class NetRoom
         _players.Add(player);
     }
 
+    /// <summary>Adds a player whose actor number the room server gave, keeping the list in actor order.</summary>
+    internal void AddNumberedPlayer(NetPlayer player)
+    {
+        var at = _players.FindIndex(p => p.ActorNumber > player.ActorNumber);
+        if (at < 0) _players.Add(player);
+        else _players.Insert(at, player);
+        _lastActorNumber = Math.Max(_lastActorNumber, player.ActorNumber);
+    }
+
     /// <summary>Removes a player; returns the new master client when the master was the one who left.</summary>
     internal NetPlayer? RemovePlayer(NetPlayer player)
     {

@@ -65,8 +65,9 @@ public sealed partial class DataServer : IAsyncDisposable
         builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
-            k.Listen(address, options.Port);
+            if (string.IsNullOrWhiteSpace(options.Urls)) k.Listen(address, options.Port);
         });
+        if (!string.IsNullOrWhiteSpace(options.Urls)) builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         builder.Services.AddRoutingCore();
         builder.Logging.AddProvider(new ForwardingLoggerProvider(logger, requestLog));
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
@@ -79,6 +80,7 @@ public sealed partial class DataServer : IAsyncDisposable
         var store = new DocumentStore(options.DataFolder, options.MaxDocumentBytes,
             TimeSpan.FromSeconds(Math.Max(0, options.ContentCheckSeconds)), logger, _time);
         MapEndpoints(app, store, options, requestLog);
+        options.MoreEndpoints?.Invoke(app);
         try
         {
             await app.StartAsync(cancellationToken).ConfigureAwait(false);

@@ -12,6 +12,15 @@ public sealed record DataServerOptions
     /// <summary>The folder that holds "cfgV1340.json" and "storms.json".</summary>
     public string DataFolder { get; init; } = "data";
 
+    /// <summary>
+    /// ASP.NET Core listen addresses ("http://0.0.0.0:8080;http://[::]:8080"), as given with --urls or
+    /// ASPNETCORE_URLS; when set they replace <see cref="Address"/> and <see cref="Port"/>.
+    /// </summary>
+    public string? Urls { get; init; }
+
+    /// <summary>More routes a hosting process serves beside the documents (the room server's "/stats").</summary>
+    public Action<Microsoft.AspNetCore.Routing.IEndpointRouteBuilder>? MoreEndpoints { get; init; }
+
     /// <summary>How long clients and proxies may reuse a document before asking again, in seconds.</summary>
     public int CacheMaxAgeSeconds { get; init; } = 60;
 

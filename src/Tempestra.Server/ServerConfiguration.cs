@@ -1,29 +1,42 @@
+using System.CommandLine;
+using System.Net;
 using Microsoft.Extensions.Configuration;
+using Tempestra.Net.Server;
 
 namespace Tempestra.Server;
 
 /// <summary>
-/// The standalone server's settings: appsettings.json beside the program, then TEMPESTRA_
-/// environment variables (TEMPESTRA_DataServer__Port=9000), then the command line
-/// (--address, --port, --data-folder), each overriding the one before.
+/// The standalone server's settings: appsettings.json beside the program, then the file named by
+/// --settings, then TEMPESTRA_ environment variables (TEMPESTRA_DataServer__Port=9000), then the
+/// command line (<see cref="ServerCommandLine"/>), each overriding the one before. ASPNETCORE_URLS
+/// sets the HTTP side's listen addresses when --urls does not.
 /// </summary>
 internal static class ServerConfiguration
 {
-    private static readonly Dictionary<string, string> Switches = new()
+    /// <summary>Reads the settings for a program in <paramref name="baseDirectory"/> started with <paramref name="args"/>.</summary>
+    /// <exception cref="ArgumentException">The command line is not valid.</exception>
+    public static IConfiguration Build(string[] args, string baseDirectory)
     {
-        ["--address"] = "DataServer:Address",
-        ["--port"] = "DataServer:Port",
-        ["--data-folder"] = "DataServer:DataFolder",
-    };
+        var result = ServerCommandLine.Build((_, _) => Task.FromResult(0)).Parse(args);
+        if (result.Errors.Count > 0) throw new ArgumentException(string.Join("; ", result.Errors.Select(e => e.Message)), nameof(args));
+        return Build(result, baseDirectory);
+    }
 
-    /// <summary>Reads the settings for a program living in <paramref name="baseDirectory"/>.</summary>
-    public static IConfiguration Build(string[] args, string baseDirectory) =>
-        new ConfigurationBuilder()
+    /// <summary>Reads the settings for a parsed command line.</summary>
+    public static IConfiguration Build(ParseResult result, string baseDirectory, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var builder = new ConfigurationBuilder()
             .SetBasePath(baseDirectory)
-            .AddJsonFile("appsettings.json", optional: true)
-            .AddEnvironmentVariables("TEMPESTRA_")
-            .AddCommandLine(args, Switches)
-            .Build();
+            .AddJsonFile("appsettings.json", optional: true);
+        if (result.GetValue(ServerCommandLine.Settings) is { } settingsFile)
+            builder.AddJsonFile(Path.GetFullPath(settingsFile), optional: false);
+        builder.AddEnvironmentVariables("TEMPESTRA_");
+        if (environment("ASPNETCORE_URLS") is { Length: > 0 } urls)
+            builder.AddInMemoryCollection(new Dictionary<string, string?> { ["DataServer:Urls"] = urls });
+        builder.AddInMemoryCollection(ServerCommandLine.Overrides(result));
+        return builder.Build();
+    }
 
     /// <summary>
     /// The data service's options; a relative data folder is taken relative to the program's
@@ -34,5 +47,28 @@ internal static class ServerConfiguration
     {
         var options = configuration.GetSection("DataServer").Get<DataServerOptions>() ?? new DataServerOptions();
         return options with { DataFolder = Path.GetFullPath(options.DataFolder, baseDirectory) };
+    }
+
+    /// <summary>Where the room server listens and its limits.</summary>
+    /// <exception cref="InvalidOperationException">A setting has the wrong type or is out of range.</exception>
+    public static (IPAddress Address, int Port, RoomServerOptions Options) ReadRoomOptions(IConfiguration configuration)
+    {
+        var section = configuration.GetSection("RoomServer");
+        var addressText = section.GetValue<string>("Address") ?? "127.0.0.1";
+        var address = addressText == "localhost" ? IPAddress.Loopback
+            : IPAddress.TryParse(addressText, out var ip) ? ip
+            : throw new InvalidOperationException($"RoomServer:Address \"{addressText}\" is not an IP address.");
+        var port = section.GetValue("Port", 5190);
+        if (port is < 0 or > IPEndPoint.MaxPort) throw new InvalidOperationException($"RoomServer:Port {port} is not a port number.");
+        var options = section.Get<RoomServerOptions>(o => o.ErrorOnUnknownConfiguration = false) ?? new RoomServerOptions();
+        try
+        {
+            options.Check();
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            throw new InvalidOperationException($"RoomServer:{e.ParamName} must be above zero.", e);
+        }
+        return (address, port, options);
     }
 }

@@ -53,6 +53,9 @@ public class CommandLineTests
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--seed", "abc")]
     [InlineData("--no-such-option")]
+    [InlineData("--server", "example.org")]
+    [InlineData("--server", "127.0.0.1:99999")]
+    [InlineData("--server", "::1:5190")]
     public void BadCombinationsDoNotRun(params string[] args)
     {
         var (code, o) = Parse(args);

@@ -26,7 +26,39 @@ public sealed class ServerConfigurationTests : IDisposable
     }
 
     [Fact]
-    public void APortThatIsNotANumberIsABadSetting() =>
-        Assert.Throws<InvalidOperationException>(() =>
-            ServerConfiguration.ReadOptions(ServerConfiguration.Build(["--port", "eighty"], _folder), _folder));
+    public void APortThatIsNotANumberIsABadCommandLine() =>
+        Assert.Throws<ArgumentException>(() => ServerConfiguration.Build(["--port", "eighty"], _folder));
+
+    [Fact]
+    public void APortThatIsNotANumberInASettingsFileIsABadSetting()
+    {
+        var file = Path.Combine(_folder, "more.json");
+        File.WriteAllText(file, """{"DataServer": {"Port": "eighty"}, "RoomServer": {"Port": "ninety"}}""");
+        var configuration = ServerConfiguration.Build(["--settings", file], _folder);
+
+        Assert.Throws<InvalidOperationException>(() => ServerConfiguration.ReadOptions(configuration, _folder));
+        Assert.Throws<InvalidOperationException>(() => ServerConfiguration.ReadRoomOptions(configuration));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--urls", "http://0.0.0.0:9000" }, null, "http://0.0.0.0:9000")]
+    [InlineData(new string[0], "http://[::]:9001", "http://[::]:9001")]
+    [InlineData(new[] { "--urls", "http://0.0.0.0:9000" }, "http://[::]:9001", "http://0.0.0.0:9000")]
+    public void AspNetCoreListenAddressesComeFromUrlsOrTheEnvironment(string[] args, string? environment, string expected)
+    {
+        var result = ServerCommandLine.Build((_, _) => Task.FromResult(0)).Parse(args);
+        var configuration = ServerConfiguration.Build(result, _folder, name => name == "ASPNETCORE_URLS" ? environment : null);
+
+        Assert.Equal(expected, ServerConfiguration.ReadOptions(configuration, _folder).Urls);
+    }
+
+    [Fact]
+    public void TheRoomServerTakesItsPortAndLimitsFromTheCommandLine()
+    {
+        var (address, port, options) = ServerConfiguration.ReadRoomOptions(ServerConfiguration.Build(
+            ["--room-port", "6000", "--address", "0.0.0.0", "--max-players", "300", "--max-per-address", "2", "--game-version", "HV9"], _folder));
+
+        Assert.Equal(("0.0.0.0", 6000), (address.ToString(), port));
+        Assert.Equal((300, 2, "HV9"), (options.MaxPlayers, options.MaxConnectionsPerAddress, options.GameVersion));
+    }
 }

@@ -41,6 +41,7 @@ public static class CommandLine
         o.Frames < 1 ? "--frames must be at least 1"
         : o.ScreenshotAfter < 0 || double.IsNaN(o.ScreenshotAfter) ? "--after must not be negative"
         : o.Headless && o.Screenshot != null ? "--screenshot needs a window; drop --headless"
+        : o.Server != null && !Tempestra.Net.Online.ServerAddress.TryParse(o.Server, out _) ? "--server must be HOST:PORT (for example 127.0.0.1:5190)"
         : null;
 
     static HostOptions Read(ParseResult r, Func<string, string?> environment) => new()

@@ -10,8 +10,17 @@ namespace Tempestra.Desktop.Hosting;
 /// </summary>
 public sealed record DesktopSettings
 {
-    /// <summary>Room server address (host:port); null runs the embedded server.</summary>
+    /// <summary>Room server address (host:port); null runs the embedded server (or uses <see cref="PublicServer"/>).</summary>
     public string? Server { get; init; }
+
+    /// <summary>The public room server a build ships with (host:port); null plays on the embedded server.</summary>
+    public string? PublicServer { get; init; }
+
+    /// <summary>
+    /// The loopback UDP port of the embedded room server. The first client on a machine runs it there;
+    /// a second one finds the port taken and joins the first one's server.
+    /// </summary>
+    public int RoomPort { get; init; } = 5190;
 
     /// <summary>Base address of the data server; null serves the shipped documents in-process.</summary>
     public string? DataUrl { get; init; }

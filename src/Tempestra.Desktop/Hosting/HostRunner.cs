@@ -17,7 +17,8 @@ public static class HostRunner
             DataUrl = UsableDataUrl(options.DataUrl, settings.DataUrl, Console.Error),
         };
         using var data = EmbeddedData.Start(options, loggers);
-        options = options with { DataUrl = data.BaseUrl };
+        using var rooms = EmbeddedRooms.Start(options, settings, loggers);
+        options = options with { DataUrl = data.BaseUrl, Server = rooms.Address };
         if (!Tempestra.Game.Title.TitleSettings.SetStorePage(settings.StorePageUrl))
             log.LogWarning("StorePageUrl {Url} is not an http or https address; the rate button stays hidden", settings.StorePageUrl);
         Tempestra.Game.Services.AdManager.ConfiguredSettings = settings.Ads;

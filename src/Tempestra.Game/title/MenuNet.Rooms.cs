@@ -50,6 +50,14 @@ public sealed partial class MenuNet
     {
         SetText("text_loading", "Connect failed: " + cause);
         isConnecting = false;
+        if (cause == DisconnectCause.VersionMismatch)
+        {
+            // The server runs another version: playing offline instead would hide that the game needs
+            // an update, so the title stays, saying why.
+            resetMenu();
+            SetShown("text_loading", true);
+            return;
+        }
         if (GameMode == GameSettings.ModeSurvivor)
         {
             resetMenu();

@@ -55,6 +55,31 @@ public sealed class GameAppTests : IDisposable
         GameNetwork.Current.Service.Disconnect();
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheNamedRoomServerIsTheOnlineSideAndNoneMeansOfflineOnly(bool named)
+    {
+        using var server = Tempestra.Net.Server.RoomServerHost.Start(System.Net.IPAddress.Loopback, 0);
+        var scene = new Scene(7);
+        var address = named ? "127.0.0.1:" + server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture) : null;
+        GameApp.Install(scene, new GameOptions { Profile = "match-test-online", Server = address, Headless = true });
+        var service = GameNetwork.Current.Service;
+
+        Assert.True(service.Connect("HV1340"));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!service.IsConnected && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            service.Service();
+            Thread.Sleep(2);
+            if (!named) break;
+        }
+
+        Assert.Equal(named, service.IsConnected);
+        Assert.Equal(named, service is Tempestra.Net.SwitchingRoomService);
+        service.Disconnect();
+    }
+
     [Fact]
     public void CountersAreEmptyOutsideAMatch() => Assert.Empty(GameApp.Counters(new Scene(1)));
 

@@ -2,6 +2,7 @@ using Tempestra.Engine.Input;
 using Tempestra.Engine.UI;
 using Tempestra.Game.Core;
 using Tempestra.Game.Match;
+using Tempestra.Game.Platform;
 using Tempestra.Game.Title;
 
 namespace Tempestra.Game.Tests.Title;
@@ -45,6 +46,63 @@ public class MatchmakingTests
         Assert.Equal("storm club", w.Net.Service.CurrentRoom!.Name);
         Assert.Equal(GameSettings.MaxPlayersParty, w.Net.Service.CurrentRoom.MaxPlayers);
         Assert.Equal("Storm Club", w.Prefs.GetString("hurc_partyroom"));
+    }
+
+    [Theory]
+    [InlineData(GameSettings.ModeOnline, 16)]
+    [InlineData(GameSettings.ModeParty, 32)]
+    public void WithARoomServerOnlineAndPartyPlayInAServerRoom(int mode, int size)
+    {
+        var network = new Tempestra.Net.Transport.InMemoryNetwork();
+        var server = new Tempestra.Net.Server.RoomServer(network.Server);
+        var service = new Tempestra.Net.SwitchingRoomService(new Tempestra.Net.Online.RoomClient(() => network.CreateClient()),
+            new Tempestra.Net.Offline.OfflineRoomService());
+        using var w = new TitleWorld(p => p.SetString("hurc_partyroom", "Beach"), service: service);
+        w.Clicks.switchGameMode(mode, false);
+
+        w.Clicks.startGame();
+        for (var i = 0; i < 20 && w.Scene.ActiveSceneName != MenuNet.MatchSceneName; i++)
+        {
+            w.Frames(1);
+            server.RunOnce();
+        }
+        w.Frames(2);
+        server.RunOnce();
+
+        Assert.Equal(MenuNet.MatchSceneName, w.Scene.ActiveSceneName);
+        Assert.False(w.Net.OfflineMode);
+        Assert.True(w.Net.InRoom);
+        Assert.Equal(size, w.Net.Service.CurrentRoom!.MaxPlayers);
+        Assert.Equal(1, server.RoomCount);
+        Assert.Single(w.Scene.ObjectsWithTag("TAG_HURC"), s => !s.IsDestroyed && s.GetComponent<NetView>() != null);
+        w.Net.Service.Disconnect();
+    }
+
+    [Theory]
+    [InlineData(GameSettings.ModeOnline)]
+    [InlineData(GameSettings.ModeSurvivor)]
+    public void AServerOfAnotherVersionIsShownOnTheTitleInsteadOfPlayingOffline(int mode)
+    {
+        var network = new Tempestra.Net.Transport.InMemoryNetwork();
+        var server = new Tempestra.Net.Server.RoomServer(network.Server, new Tempestra.Net.Server.RoomServerOptions { GameVersion = "HV9999" });
+        var service = new Tempestra.Net.SwitchingRoomService(new Tempestra.Net.Online.RoomClient(() => network.CreateClient()),
+            new Tempestra.Net.Offline.OfflineRoomService());
+        using var w = new TitleWorld(service: service);
+        w.Clicks.switchGameMode(mode, false);
+
+        w.Clicks.startGame();
+        for (var i = 0; i < 10; i++)
+        {
+            w.Frames(1);
+            server.RunOnce();
+        }
+
+        Assert.Equal(TitleScene.Name, w.Scene.ActiveSceneName);
+        Assert.False(w.Net.OfflineMode);
+        Assert.False(w.Menu.isConnecting);
+        Assert.True(w.Shown("text_loading"));
+        Assert.Equal("Connect failed: VersionMismatch", w.Text("text_loading"));
+        Assert.True(w.Shown("Button_play"));
     }
 
     [Fact]

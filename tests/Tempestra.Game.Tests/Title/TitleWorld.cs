@@ -20,7 +20,8 @@ public sealed class TitleWorld : IDisposable
 {
     readonly TempPrefs _prefs = new();
 
-    public TitleWorld(Action<Preferences>? prefs = null, Uri? dataServer = null, bool dev = false, int seed = 11)
+    public TitleWorld(Action<Preferences>? prefs = null, Uri? dataServer = null, bool dev = false, int seed = 11,
+        Tempestra.Net.IRoomService? service = null)
     {
         GameSettings.GameMode = GameSettings.ModeOnline;
         GameSettings.MaxPlayers = 16;
@@ -38,7 +39,7 @@ public sealed class TitleWorld : IDisposable
         GamePrefs.Current = _prefs.Prefs;
         Scene = new Scene(seed, Log);
         Host = new RecordingHost(Scene.Host);
-        Net = GameNetwork.Install(Scene, new OfflineRoomService());
+        Net = GameNetwork.Install(Scene, service ?? new OfflineRoomService());
         MatchScene.Register(Scene);
         TitleScene.Register(Scene);
         HurcTemplate.Register(Scene);

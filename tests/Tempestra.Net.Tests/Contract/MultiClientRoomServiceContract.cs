@@ -98,6 +98,7 @@ public abstract class MultiClientRoomServiceContract : RoomServiceContract
         Assert.Equal(["joinFailed RoomClosed"], seeker.Callbacks.Events);
 
         clients[0].Service.SetRoomOpen(true);
+        PumpUntil(clients, () => clients[1].Service.CurrentRoom!.IsOpen);
         seeker.Callbacks.Events.Clear();
         Assert.True(seeker.Service.JoinRandomRoom(ClientsPerRoom + 1));
         PumpUntil(clients, () => seeker.Callbacks.Events.Count > 0);

@@ -40,12 +40,13 @@ public abstract partial class RoomServiceContract
     {
         var client = ConnectedClient();
 
-        client.Service.CreateRoom(null, new RoomOptions { MaxPlayers = 4 });
-        Assert.True(client.Service.InRoom);
+        Assert.True(client.Service.CreateRoom(null, new RoomOptions { MaxPlayers = 4 }));
         Assert.Empty(client.Callbacks.Events);
 
-        client.Service.Service();
+        // Offline the room exists at once; online it exists when the server's answer arrives.
+        PumpUntil([client], () => client.Callbacks.Events.Count > 0);
         Assert.Equal(["joined"], client.Callbacks.Events);
+        Assert.True(client.Service.InRoom);
     }
 
     [Fact]
@@ -129,7 +130,7 @@ public abstract partial class RoomServiceContract
         client.Service.AddCallbacks(late);
 
         client.Service.CreateRoom(null, new RoomOptions());
-        client.Service.Service();
+        PumpUntil([client], () => late.Events.Count > 0);
 
         Assert.Equal(["joined"], late.Events);
     }

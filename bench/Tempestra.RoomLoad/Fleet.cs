@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Net;
+
+namespace Tempestra.RoomLoad;
+
+/// <summary>Every bot of a run, split over a few threads that step their share in a loop.</summary>
+internal sealed class Fleet
+{
+    private readonly List<Bot>[] _shards;
+    private readonly LatencyHistogram[] _histograms;
+    private readonly Thread[] _threads;
+    private volatile bool _stopping;
+
+    public Fleet(IPEndPoint server, int rooms, int perRoom, bool echo, int threads)
+    {
+        _shards = new List<Bot>[threads];
+        _histograms = new LatencyHistogram[threads];
+        _threads = new Thread[threads];
+        var random = new Random(42);
+        for (var t = 0; t < threads; t++)
+        {
+            _shards[t] = [];
+            _histograms[t] = new LatencyHistogram();
+        }
+        var n = 0;
+        for (var room = 0; room < rooms; room++)
+            for (var p = 0; p < perRoom; p++, n++)
+                _shards[n % threads].Add(new Bot(server, room, echo, _histograms[n % threads], random));
+        for (var t = 0; t < threads; t++)
+        {
+            var shard = _shards[t];
+            _threads[t] = new Thread(() => Loop(shard)) { IsBackground = true, Name = "bots " + t };
+        }
+    }
+
+    /// <summary>Runs <paramref name="read"/> over every bot between passes of its thread.</summary>
+    public T Sum<T>(Func<Bot, T> read) where T : System.Numerics.INumber<T>
+    {
+        var total = T.Zero;
+        foreach (var shard in _shards)
+            lock (shard)
+                foreach (var bot in shard) total += read(bot);
+        return total;
+    }
+
+    public int Count => _shards.Sum(s => s.Count);
+
+    public void Start()
+    {
+        foreach (var thread in _threads) thread.Start();
+    }
+
+    /// <summary>Connects the bots a batch at a time, so the server is not hit by every handshake at once.</summary>
+    public void ConnectAll()
+    {
+        var i = 0;
+        foreach (var shard in _shards)
+            foreach (var bot in shard)
+            {
+                lock (shard) bot.Connect();
+                if (++i % 100 == 0) Thread.Sleep(20);
+            }
+    }
+
+    private void Loop(List<Bot> shard)
+    {
+        var last = Stopwatch.GetTimestamp();
+        while (!_stopping)
+        {
+            var now = Stopwatch.GetTimestamp();
+            var elapsedMs = (float)((now - last) * 1000.0 / Stopwatch.Frequency);
+            last = now;
+            // The pass holds its shard, so the main thread reads counters between passes only.
+            lock (shard)
+                foreach (var bot in shard) bot.Step(now, elapsedMs);
+            Thread.Sleep(1);
+        }
+        lock (shard)
+            foreach (var bot in shard) bot.Stop();
+    }
+
+    /// <summary>Starts a measured period: clears the counters (the bots' byte counts are read as differences).</summary>
+    public void ResetCounters()
+    {
+        foreach (var (histogram, shard) in _histograms.Zip(_shards))
+            lock (shard)
+            {
+                foreach (var bot in shard) bot.Deliveries = 0;
+                histogram.Clear();
+            }
+    }
+
+    public LatencyHistogram MergedLatency()
+    {
+        var merged = new LatencyHistogram();
+        foreach (var (histogram, shard) in _histograms.Zip(_shards))
+            lock (shard) merged.AddAll(histogram);
+        return merged;
+    }
+
+    public void Stop()
+    {
+        _stopping = true;
+        foreach (var thread in _threads) thread.Join();
+    }
+}

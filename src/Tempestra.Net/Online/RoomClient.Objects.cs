@@ -1,0 +1,250 @@
+using System.Numerics;
+using Microsoft.Extensions.Logging;
+using Tempestra.Net.Protocol;
+
+namespace Tempestra.Net.Online;
+
+public sealed partial class RoomClient
+{
+    private readonly List<NetworkObject> _sendList = [];
+    private readonly NetStateStream _sendStream = NetStateStream.ForWriting();
+    private readonly LiteNetLib.Utils.NetDataWriter _stateOut = new(autoResize: true, initialSize: 1500);
+    private readonly Dictionary<int, ushort> _sequenceOut = [];
+    private readonly Dictionary<int, ushort> _lastSequenceIn = [];
+    private long? _lastStateSend;
+
+    /// <inheritdoc />
+    public NetworkObject Instantiate(string template, Vector3 position, Quaternion rotation, object?[]? data = null)
+    {
+        RequireRoom();
+        return Spawn(template, position, rotation, data, LocalPlayer.ActorNumber);
+    }
+
+    /// <inheritdoc />
+    public NetworkObject? InstantiateRoomObject(string template, Vector3 position, Quaternion rotation, object?[]? data = null)
+    {
+        RequireRoom();
+        if (!IsMasterClient)
+        {
+            _logger.LogWarning("Only the master client creates room objects; {Template} was not created", template);
+            return null;
+        }
+        return Spawn(template, position, rotation, data, ownerActorNumber: 0);
+    }
+
+    /// <inheritdoc />
+    public bool Destroy(NetworkObject networkObject)
+    {
+        ArgumentNullException.ThrowIfNull(networkObject);
+        if (!networkObject.IsMine || _objects.Get(networkObject.ViewId) != networkObject)
+        {
+            _logger.LogWarning("{Object} is not this client's to destroy (or is gone already)", networkObject);
+            return false;
+        }
+        _objects.Remove(networkObject);
+        _sequenceOut.Remove(networkObject.ViewId);
+        NotifyDestroyed(networkObject);
+        var message = Begin(MessageType.Destroy);
+        message.Put(networkObject.ViewId);
+        Send(message);
+        return true;
+    }
+
+    /// <inheritdoc />
+    public bool RemoteCall(NetworkObject target, string method, params object?[] args)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        CheckName(method, nameof(method));
+        var copied = CheckValues(args, nameof(args));
+        if (!InRoom || target.IsDestroyed || _objects.Get(target.ViewId) != target) return false;
+        var scene = CurrentScene;
+        _pending.Add(new RemoteCallMessage(target.ViewId, method, copied, LocalPlayer.ActorNumber, scene, _roomVisit));
+        var message = Begin(MessageType.RemoteCall);
+        message.Put(target.ViewId);
+        message.Put(method);
+        Wire.PutValues(message, copied);
+        Wire.PutOptionalText(message, scene);
+        Send(message);
+        return true;
+    }
+
+    bool INetworkObjectHost.RemoteCall(NetworkObject target, string method, object?[] args) => RemoteCall(target, method, args);
+
+    bool INetworkObjectHost.Destroy(NetworkObject target) => Destroy(target);
+
+    private NetworkObject Spawn(string template, Vector3 position, Quaternion rotation, object?[]? data, int ownerActorNumber)
+    {
+        CheckName(template, nameof(template));
+        var values = CheckValues(data, nameof(data));
+        var networkObject = new NetworkObject(this, _objects.NextViewId(ownerActorNumber), template, position, rotation,
+            values, ownerActorNumber, CurrentScene) { SceneLoad = _sceneLoad };
+        _objects.Add(networkObject);
+        try
+        {
+            networkObject.Handler = ObjectFactory?.Create(networkObject);
+        }
+        catch
+        {
+            _objects.Remove(networkObject);
+            throw;
+        }
+        if (networkObject.Handler is null)
+            _logger.LogWarning("No game object was made for {Object}; it exists in the room without one", networkObject);
+        var message = Begin(MessageType.Instantiate);
+        new ObjectSpec(networkObject.ViewId, template, position, rotation, values, networkObject.Scene).Write(message);
+        Send(message);
+        return networkObject;
+    }
+
+    /// <summary>Makes an object another client created (or the room's snapshot lists), with its latest state.</summary>
+    private void MakeReceived(ObjectSpec spec, object[]? state)
+    {
+        if (_objects.Get(spec.ViewId) is not null)
+        {
+            _logger.LogWarning("View {ViewId} arrived twice; the second is ignored", spec.ViewId);
+            return;
+        }
+        var networkObject = new NetworkObject(this, spec.ViewId, spec.Template, spec.Position, spec.Rotation, spec.Data,
+            spec.OwnerActorNumber, spec.Scene) { SceneLoad = _sceneLoad };
+        _objects.Add(networkObject);
+        try
+        {
+            networkObject.Handler = ObjectFactory?.Create(networkObject);
+        }
+        catch (Exception e)
+        {
+            _logger.LogError(e, "The game could not make {Object}; it exists in the room without a game object", networkObject);
+        }
+        if (state is not null) ReadState(networkObject, state);
+    }
+
+    private void ReadState(NetworkObject networkObject, object[] values)
+    {
+        if (networkObject.Handler is null || networkObject.IsMine) return;
+        try
+        {
+            networkObject.Handler.OnSerializeState(NetStateStream.ForReading(values));
+        }
+        catch (Exception e)
+        {
+            _logger.LogError(e, "Reading the state of {Object} failed", networkObject);
+        }
+    }
+
+    private void RunCall(RemoteCallMessage message)
+    {
+        var target = _objects.Get(message.ViewId);
+        if (target?.Handler is null)
+        {
+            _logger.LogDebug("Remote call {Method} for view {ViewId} dropped: no such object on this client", message.Method, message.ViewId);
+            return;
+        }
+        try
+        {
+            if (!target.Handler.OnRemoteCall(message.Method, message.Args, GetPlayer(message.SenderActorNumber)))
+                _logger.LogWarning("Remote call {Method}({Count} values) dropped: {Object} has no such method for these arguments",
+                    message.Method, message.Args.Length, target);
+        }
+        catch (Exception e)
+        {
+            _logger.LogError(e, "Remote call {Method} on {Object} failed", message.Method, target);
+        }
+    }
+
+    private void WriteStateIfDue()
+    {
+        if (!InRoom || _loadingScene is not null || _transport is null) return;
+        var now = _time.GetTimestamp();
+        if (_lastStateSend is { } last && _time.GetElapsedTime(last, now) < TimeSpan.FromSeconds(1.0 / _sendRate)) return;
+        _lastStateSend = now;
+        // A handler may create or destroy objects, so walk a copy; both copy and stream are reused.
+        _sendList.Clear();
+        _sendList.AddRange(_objects.Ordered);
+        var count = 0;
+        var max = Math.Max(64, _transport.MaxUnreliableSize);
+        foreach (var networkObject in _sendList)
+        {
+            if (!networkObject.IsMine || networkObject.IsDestroyed || networkObject.Handler is null) continue;
+            var stream = _sendStream;
+            stream.ResetForWriting();
+            try
+            {
+                networkObject.Handler.OnSerializeState(stream);
+            }
+            catch (Exception e)
+            {
+                _logger.LogError(e, "Writing the state of {Object} failed", networkObject);
+                continue;
+            }
+            if (stream.Count == 0) continue;
+            var mark = _stateOut.Length;
+            if (count == 0) StartStateBatch();
+            var sequence = (ushort)(_sequenceOut.GetValueOrDefault(networkObject.ViewId) + 1);
+            _sequenceOut[networkObject.ViewId] = sequence;
+            _stateOut.Put(networkObject.ViewId);
+            _stateOut.Put(sequence);
+            Wire.PutValues(_stateOut, stream.Values);
+            count++;
+            if (_stateOut.Length <= max) continue;
+            // Over one datagram: send what fitted before this update, then start again with it.
+            if (count == 1)
+            {
+                _logger.LogWarning("The state of {Object} is {Bytes} bytes, more than one datagram; it is not sent", networkObject, _stateOut.Length);
+                count = 0;
+                continue;
+            }
+            var entry = _stateOut.Data.AsSpan(mark, _stateOut.Length - mark).ToArray();
+            _stateOut.SetPosition(mark);
+            SendStateBatch(count - 1);
+            StartStateBatch();
+            _stateOut.Put(entry);
+            count = 1;
+        }
+        if (count > 0) SendStateBatch(count);
+        _sendList.Clear();
+    }
+
+    private void StartStateBatch()
+    {
+        _stateOut.Reset();
+        _stateOut.Put((byte)MessageType.State);
+        _stateOut.Put((ushort)0);
+    }
+
+    private void SendStateBatch(int count)
+    {
+        _stateOut.Data[1] = (byte)count;
+        _stateOut.Data[2] = (byte)(count >> 8);
+        _transport?.Send(_stateOut.AsReadOnlySpan(), reliable: false);
+    }
+
+    private void NotifyDestroyed(NetworkObject networkObject)
+    {
+        try
+        {
+            networkObject.Handler?.OnNetworkDestroyed();
+        }
+        catch (Exception e)
+        {
+            _logger.LogError(e, "The game's destroy handler of {Object} failed", networkObject);
+        }
+    }
+
+    private void RequireRoom()
+    {
+        if (!InRoom) throw new InvalidOperationException("Networked objects exist only in a room; join one first.");
+    }
+
+    private static void CheckName(string name, string paramName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name, paramName);
+        if (name.Length > Wire.MaxNameLength) throw new ArgumentException($"Names are at most {Wire.MaxNameLength} characters long.", paramName);
+    }
+
+    private static object[] CheckValues(object?[]? values, string paramName)
+    {
+        if (values is { Length: > Wire.MaxValues })
+            throw new ArgumentException($"A message carries at most {Wire.MaxValues} values.", paramName);
+        return NetValue.CopyAll(values, paramName);
+    }
+}

@@ -1,0 +1,38 @@
+namespace Tempestra.Net.Protocol;
+
+/// <summary>
+/// The first byte of every message between the room server and its clients. The numbers are the
+/// wire tags and must never change; a new message takes a new number (and a new
+/// <see cref="Wire.ProtocolVersion"/> when old peers cannot ignore it).
+/// </summary>
+public enum MessageType : byte
+{
+    // Client to server.
+    JoinRandom = 1,
+    CreateRoom = 2,
+    JoinRoom = 3,
+    JoinOrCreateRoom = 4,
+    LeaveRoom = 5,
+    SetRoomOpen = 6,
+    SetRoomProperties = 7,
+    SetPlayerProperties = 8,
+    Instantiate = 9,
+    Destroy = 10,
+    RemoteCall = 11,
+    State = 12,
+    SetScene = 13,
+
+    // Server to client.
+    JoinFailed = 101,
+    Joined = 102,
+    PlayerEntered = 103,
+    PlayerLeft = 104,
+    RoomOpenChanged = 105,
+    RoomPropertiesChanged = 106,
+    PlayerPropertiesChanged = 107,
+    Instantiated = 108,
+    Destroyed = 109,
+    RemoteCallFrom = 110,
+    StateFrom = 111,
+    SceneChanged = 112,
+}

@@ -1,0 +1,28 @@
+using System.Diagnostics.CodeAnalysis;
+using LiteNetLib.Utils;
+
+namespace Tempestra.Net.Protocol;
+
+/// <summary>How a client asks for a room to be made: size, open and visible flags, first properties.</summary>
+public sealed record RoomSpec(int MaxPlayers, bool IsOpen, bool IsVisible, Dictionary<string, object?> Properties)
+{
+    public static RoomSpec From(RoomOptions options, Dictionary<string, object?> checkedProperties) =>
+        new(options.MaxPlayers, options.IsOpen, options.IsVisible, checkedProperties);
+
+    public void Write(NetDataWriter writer)
+    {
+        writer.Put((byte)MaxPlayers);
+        writer.Put(IsOpen);
+        writer.Put(IsVisible);
+        Wire.PutChanges(writer, Properties);
+    }
+
+    public static bool TryRead(NetDataReader reader, [NotNullWhen(true)] out RoomSpec? spec)
+    {
+        spec = null;
+        if (!reader.TryGetByte(out var max) || !reader.TryGetBool(out var open) || !reader.TryGetBool(out var visible)) return false;
+        if (!Wire.TryGetChanges(reader, Wire.MaxPropertyChanges, out var properties)) return false;
+        spec = new RoomSpec(max, open, visible, properties);
+        return true;
+    }
+}

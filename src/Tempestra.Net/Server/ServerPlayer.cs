@@ -1,0 +1,40 @@
+using LiteNetLib.Utils;
+using Tempestra.Net.Transport;
+
+namespace Tempestra.Net.Server;
+
+/// <summary>One connected client on the server: its player, its room, its limits and its outgoing state batch.</summary>
+internal sealed class ServerPlayer(TransportConnection connection, string gameVersion, string nickName,
+    Dictionary<string, object> properties, RoomServerOptions options)
+{
+    public TransportConnection Connection { get; } = connection;
+    public string GameVersion { get; } = gameVersion;
+    public string NickName { get; } = nickName;
+    public Dictionary<string, object> Properties { get; } = properties;
+
+    public ServerRoom? Room { get; set; }
+    public int ActorNumber { get; set; }
+
+    /// <summary>This player's room entry, stamped on its state batches so a late batch of an old room is dropped.</summary>
+    public int Visit { get; set; }
+
+    /// <summary>The player's live objects in its room.</summary>
+    public int ObjectCount { get; set; }
+
+    public bool Gone { get; set; }
+
+    /// <summary>Bytes of the player's properties, against its budget.</summary>
+    public long PropertyBytes { get; set; } = RoomServer.BytesOf(properties);
+
+    /// <summary>Its send queue overflowed; it is disconnected at the end of the tick.</summary>
+    public bool TooSlow { get; set; }
+
+    public RateBucket Calls = new(options.RemoteCallsPerSecond, options.RemoteCallsPerSecond * options.BurstSeconds);
+    public RateBucket Instantiations = new(options.InstantiationsPerSecond, options.InstantiationsPerSecond * options.BurstSeconds);
+    public RateBucket PropertySets = new(options.PropertySetsPerSecond, options.PropertySetsPerSecond * options.BurstSeconds);
+    public RateBucket Conduct = new(options.StrikesForgivenPerSecond, options.MaxStrikes);
+
+    /// <summary>State updates for this player collected during the current tick; sent as one datagram (or a few).</summary>
+    public NetDataWriter StateBatch { get; } = new(autoResize: true, initialSize: 1500);
+    public int StateBatchCount { get; set; }
+}
