@@ -16,6 +16,8 @@ public sealed class ServerHostTests
     public async Task StatsShowTheRoomsAndPlayersAndHealthStillAnswers()
     {
         var folder = Directory.CreateTempSubdirectory("tempestra-host-").FullName;
+        File.WriteAllText(Path.Combine(folder, "cfgV1340.json"), """{"items":[]}""");
+        File.WriteAllText(Path.Combine(folder, "storms.json"), """{"ActiveStorms":[]}""");
         await using var host = await ServerHost.StartAsync(IPAddress.Loopback, 0, new RoomServerOptions { GameVersion = "test-1" },
             new DataServerOptions { Port = 0, DataFolder = folder }, NullLoggerFactory.Instance);
         var transports = new List<LiteNetClientTransport>();
