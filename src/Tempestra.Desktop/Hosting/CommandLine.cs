@@ -15,6 +15,12 @@ public static class CommandLine
     static readonly Option<int> FramesOption = new("--frames") { Description = "Frames of a headless run.", DefaultValueFactory = _ => 600 };
     static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "Write a PNG of the window, then exit." };
     static readonly Option<double> AfterOption = new("--after") { Description = "Seconds before the screenshot.", DefaultValueFactory = _ => 2.0 };
+    static readonly Option<bool> BotOption = new("--bot") { Description = "With --headless: play by itself in real time (see --mode) and add what it saw to the report." };
+    static readonly Option<string> ModeOption = new("--mode") { Description = "The bot's game mode: online, party, survivor or offline.", DefaultValueFactory = _ => "online" };
+    static readonly Option<string?> PartyOption = new("--party") { Description = "The bot's party room name." };
+    static readonly Option<string?> ChatOption = new("--chat") { Description = "A chat line the bot sends once another player is in its room." };
+    static readonly Option<int> ChatPlayersOption = new("--chat-players") { Description = "Players the bot's room must hold before it sends --chat.", DefaultValueFactory = _ => 2 };
+    static readonly Option<string?> NameOption = new("--name") { Description = "The bot's player name." };
     static readonly Option<bool> GalleryOption = new("--gallery") { Description = "Open the asset gallery." };
 
     /// <summary>The root command; <paramref name="run"/> receives the parsed options and returns the exit code.</summary>
@@ -23,7 +29,7 @@ public static class CommandLine
         environment ??= Environment.GetEnvironmentVariable;
         var root = new RootCommand("Tempestra: steer a storm across the world.");
         foreach (var o in new Option[] { OfflineOption, ServerOption, DataUrlOption, ProfileOption, SeedOption, DevOption,
-                     HeadlessOption, FramesOption, ScreenshotOption, AfterOption, GalleryOption })
+                     HeadlessOption, FramesOption, ScreenshotOption, AfterOption, GalleryOption, BotOption, ModeOption, PartyOption, ChatOption, ChatPlayersOption, NameOption })
             root.Options.Add(o);
         root.SetAction(r =>
         {
@@ -42,7 +48,14 @@ public static class CommandLine
         : o.ScreenshotAfter < 0 || double.IsNaN(o.ScreenshotAfter) ? "--after must not be negative"
         : o.Headless && o.Screenshot != null ? "--screenshot needs a window; drop --headless"
         : o.Server != null && !Tempestra.Net.Online.ServerAddress.TryParse(o.Server, out _) ? "--server must be HOST:PORT (for example 127.0.0.1:5190)"
+        : o.Bot && !o.Headless ? "--bot needs --headless"
+        : o.Bot && BotPilot.ModeCode(o.Mode) == null ? "--mode must be online, party, survivor or offline"
+        : o.Bot && o.Server == null && BotPilot.ModeCode(o.Mode) != Tempestra.Game.Core.GameSettings.ModeOffline ? "--bot --mode " + o.Mode + " needs --server HOST:PORT"
+        : o.ChatPlayers is < 1 or > 64 ? "--chat-players must be 1 to 64"
+        : o.Chat is { Length: > BotChatLimit } ? "--chat takes at most 256 characters"
         : null;
+
+    const int BotChatLimit = 256;
 
     static HostOptions Read(ParseResult r, Func<string, string?> environment) => new()
     {
@@ -57,6 +70,12 @@ public static class CommandLine
         Screenshot = Blank(r.GetValue(ScreenshotOption)),
         ScreenshotAfter = r.GetValue(AfterOption),
         Gallery = r.GetValue(GalleryOption),
+        Bot = r.GetValue(BotOption),
+        Mode = r.GetValue(ModeOption) ?? "online",
+        Party = Blank(r.GetValue(PartyOption)),
+        Chat = Blank(r.GetValue(ChatOption)),
+        Name = Blank(r.GetValue(NameOption)),
+        ChatPlayers = r.GetValue(ChatPlayersOption),
     };
 
     static string? Blank(string? s) => string.IsNullOrWhiteSpace(s) ? null : s.Trim();

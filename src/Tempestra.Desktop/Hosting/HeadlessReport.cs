@@ -9,4 +9,5 @@ public sealed record HeadlessReport(
     int Gen0Collections,
     long AllocatedBytesPerFrame,
     int SteadyFrames,
-    IReadOnlyDictionary<string, int> Objects);
+    IReadOnlyDictionary<string, int> Objects,
+    BotReport? Bot = null);

@@ -22,23 +22,36 @@ public static class HeadlessRunner
     public static int Run(HostOptions options, ILoggerFactory loggers, TextWriter stdout)
     {
         var log = loggers.CreateLogger("Tempestra.Headless");
-        var seed = options.Seed ?? 1;
+        // Bots play side by side: each draws its own colour, spawn point and steering unless told a seed.
+        var seed = options.Seed ?? (options.Bot ? Environment.ProcessId ^ Environment.TickCount : 1);
         options = options with { Seed = seed };
         var (scene, first) = GameBoot.Create(options, loggers, hasDisplay: false);
         var quit = false;
         scene.Host.Quit = () => quit = true;
+        BotPilot? bot = null;
+        if (options.Bot)
+        {
+            BotPilot.Prepare(options.Name, options.Party);
+            bot = new BotPilot(scene, BotPilot.ModeCode(options.Mode) ?? Tempestra.Game.Core.GameSettings.ModeOnline, options.Chat, options.ChatPlayers);
+        }
         scene.LoadSceneNow(first);
 
-        var report = Loop(scene, options.Frames, () => quit, seed);
+        var report = bot == null ? Loop(scene, options.Frames, () => quit, seed) : Loop(scene, options.Frames, () => quit, seed, bot);
         log.LogInformation("Ran {Frames} frames of '{Scene}', p50 {P50} ms", report.Frames, report.Scene, report.FrameMs.P50);
         stdout.WriteLine(JsonSerializer.Serialize(report, Json));
         stdout.Flush();
         return 0;
     }
 
-    /// <summary>Runs the frames and measures them.</summary>
-    public static HeadlessReport Loop(Scene scene, int frames, Func<bool> quit, int seed)
+    /// <summary>
+    /// Runs the frames and measures them. With a bot the frames follow the wall clock (about 60 a
+    /// second, each frame's time the real time since the last, at most 0.1 s), as a player's would,
+    /// since the room server and the other players live in real time.
+    /// </summary>
+    public static HeadlessReport Loop(Scene scene, int frames, Func<bool> quit, int seed, BotPilot? bot = null)
     {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
         var times = new FrameTimes(frames);
         var warm = frames > WarmUpFrames * 2 ? WarmUpFrames : 0;
         long allocated = 0;
@@ -47,10 +60,20 @@ public static class HeadlessRunner
         for (var i = 0; i < frames && !quit(); i++)
         {
             if (i == warm) gen0Start = GC.CollectionCount(0);
+            var dt = FrameSeconds;
+            if (bot != null)
+            {
+                var wait = last + FrameSeconds - clock.Elapsed.TotalSeconds;
+                if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+                var now = clock.Elapsed.TotalSeconds;
+                dt = (float)Math.Clamp(now - last, 1.0 / 240.0, 0.1);
+                last = now;
+                bot.BeforeFrame();
+            }
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             scene.Input.BeginFrame();
-            scene.Frame(FrameSeconds, FrameSeconds);
+            scene.Frame(dt, dt);
             times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             if (i >= warm) allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
             ran++;
@@ -66,6 +89,7 @@ public static class HeadlessRunner
             steady > 0 ? GC.CollectionCount(0) - gen0Start : 0,
             steady > 0 ? allocated / steady : 0,
             steady,
-            objects);
+            objects,
+            bot?.Report());
     }
 }
