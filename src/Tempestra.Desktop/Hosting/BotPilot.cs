@@ -43,6 +43,29 @@ public sealed class BotPilot
     readonly HashSet<int> _missilesSeen = [], _coinsSeen = [];
     int _killCount, _deathCount, _coinsTaken, _matches, _survivorWins, _robotsWithOthers = -1, _maxPlayers;
     string? _lastCause;
+    TextWriter? _trace;
+    int _traceLines;
+
+    /// <summary>Most lines a trace gets.</summary>
+    const int MaxTraceLines = 500_000;
+
+    /// <summary>
+    /// Writes the storms' map positions each frame: "o,ms,viewId,x,z,scale" for the own storm and
+    /// "r,ms,viewId,x,z" for every placed replica, ms on the machine's monotonic clock (the same in
+    /// every process), so the traces of several bots can be laid side by side.
+    /// </summary>
+    public void TraceTo(TextWriter? trace) => _trace = trace;
+
+    void Trace(char kind, int viewId, Vector3 p, float scale)
+    {
+        if (_trace == null || _traceLines >= MaxTraceLines) return;
+        _traceLines++;
+        var ms = System.Diagnostics.Stopwatch.GetTimestamp() * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        _trace.WriteLine(kind == 'o'
+            ? string.Create(inv, $"o,{ms:F2},{viewId},{p.X:F4},{p.Z:F4},{scale:F4}")
+            : string.Create(inv, $"r,{ms:F2},{viewId},{p.X:F4},{p.Z:F4}"));
+    }
 
     /// <summary>
     /// A pilot for <paramref name="scene"/> in game mode <paramref name="mode"/> (1 online, 2 offline,
@@ -200,6 +223,7 @@ public sealed class BotPilot
     void Observe(MainManager m)
     {
         var own = m.mineHurc?.GetComponent<HurcUpdate>();
+        if (own is { isGameOver: false, ViewId: > 0 }) Trace('o', own.ViewId, own.posInEarth, own.Transform.LocalScale.X);
         if (own != null)
         {
             if (own.lastKilled != null && !ReferenceEquals(own.lastKilled, _lastKilledSeen))
@@ -220,6 +244,7 @@ public sealed class BotPilot
             if (go == null || go.IsDestroyed || go.GetComponent<HurcUpdate>() is not { } s || s.IsMine || s.ViewId == 0) continue;
             if (s.isFirstNetUpdate) continue;
             var p = s.Transform.LocalPosition;
+            if (!s.isGameOver) Trace('r', s.ViewId, p, 0f);
             if (_replicas.TryGetValue(s.ViewId, out var r))
                 _replicas[s.ViewId] = (r.First, p, r.Travelled + MapDelta(r.Last, p).Length());
             else if (_replicas.Count < MaxEvents)

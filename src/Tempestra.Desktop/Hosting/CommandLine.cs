@@ -20,6 +20,9 @@ public static class CommandLine
     static readonly Option<string?> PartyOption = new("--party") { Description = "The bot's party room name." };
     static readonly Option<string?> ChatOption = new("--chat") { Description = "A chat line the bot sends once another player is in its room." };
     static readonly Option<int> ChatPlayersOption = new("--chat-players") { Description = "Players the bot's room must hold before it sends --chat.", DefaultValueFactory = _ => 2 };
+    static readonly Option<int> SimLatencyOption = new("--sim-latency") { Description = "Measurements: added one-way latency to the room server, in milliseconds." };
+    static readonly Option<double> SimLossOption = new("--sim-loss") { Description = "Measurements: percent of unreliable messages lost each way." };
+    static readonly Option<string?> TraceOption = new("--trace") { Description = "With --bot: write the storms' positions each frame to this file." };
     static readonly Option<string?> NameOption = new("--name") { Description = "The bot's player name." };
     static readonly Option<bool> GalleryOption = new("--gallery") { Description = "Open the asset gallery." };
 
@@ -29,7 +32,7 @@ public static class CommandLine
         environment ??= Environment.GetEnvironmentVariable;
         var root = new RootCommand("Tempestra: steer a storm across the world.");
         foreach (var o in new Option[] { OfflineOption, ServerOption, DataUrlOption, ProfileOption, SeedOption, DevOption,
-                     HeadlessOption, FramesOption, ScreenshotOption, AfterOption, GalleryOption, BotOption, ModeOption, PartyOption, ChatOption, ChatPlayersOption, NameOption })
+                     HeadlessOption, FramesOption, ScreenshotOption, AfterOption, GalleryOption, BotOption, ModeOption, PartyOption, ChatOption, ChatPlayersOption, NameOption, SimLatencyOption, SimLossOption, TraceOption })
             root.Options.Add(o);
         root.SetAction(r =>
         {
@@ -51,6 +54,9 @@ public static class CommandLine
         : o.Bot && !o.Headless ? "--bot needs --headless"
         : o.Bot && BotPilot.ModeCode(o.Mode) == null ? "--mode must be online, party, survivor or offline"
         : o.Bot && o.Server == null && BotPilot.ModeCode(o.Mode) != Tempestra.Game.Core.GameSettings.ModeOffline ? "--bot --mode " + o.Mode + " needs --server HOST:PORT"
+        : o.SimulatedLatencyMs is < 0 or > Tempestra.Net.Transport.ImpairedClientTransport.MaxLatencyMs ? "--sim-latency must be 0 to 2000"
+        : !(o.SimulatedLossPercent is >= 0 and <= 100) ? "--sim-loss must be 0 to 100"
+        : o.Trace != null && !o.Bot ? "--trace needs --bot"
         : o.ChatPlayers is < 1 or > 64 ? "--chat-players must be 1 to 64"
         : o.Chat is { Length: > BotChatLimit } ? "--chat takes at most 256 characters"
         : null;
@@ -76,6 +82,9 @@ public static class CommandLine
         Chat = Blank(r.GetValue(ChatOption)),
         Name = Blank(r.GetValue(NameOption)),
         ChatPlayers = r.GetValue(ChatPlayersOption),
+        SimulatedLatencyMs = r.GetValue(SimLatencyOption),
+        SimulatedLossPercent = r.GetValue(SimLossOption),
+        Trace = Blank(r.GetValue(TraceOption)),
     };
 
     static string? Blank(string? s) => string.IsNullOrWhiteSpace(s) ? null : s.Trim();

@@ -34,6 +34,8 @@ public static class HeadlessRunner
             BotPilot.Prepare(options.Name, options.Party);
             bot = new BotPilot(scene, BotPilot.ModeCode(options.Mode) ?? Tempestra.Game.Core.GameSettings.ModeOnline, options.Chat, options.ChatPlayers);
         }
+        using var trace = options.Trace != null && bot != null ? new StreamWriter(options.Trace, append: false) : null;
+        bot?.TraceTo(trace);
         scene.LoadSceneNow(first);
 
         var report = bot == null ? Loop(scene, options.Frames, () => quit, seed) : Loop(scene, options.Frames, () => quit, seed, bot);

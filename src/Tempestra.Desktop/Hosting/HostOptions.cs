@@ -45,6 +45,15 @@ public sealed record HostOptions
     /// <summary>The bot's player name.</summary>
     public string? Name { get; init; }
 
+    /// <summary>Measurements: added one-way latency to the room server, in milliseconds.</summary>
+    public int SimulatedLatencyMs { get; init; }
+
+    /// <summary>Measurements: percent of unreliable messages lost each way.</summary>
+    public double SimulatedLossPercent { get; init; }
+
+    /// <summary>With a bot: a file that gets the storms' positions each frame.</summary>
+    public string? Trace { get; init; }
+
     /// <summary>The options the game reads.</summary>
     public GameOptions ToGameOptions() => new()
     {
@@ -55,5 +64,7 @@ public sealed record HostOptions
         Seed = Seed,
         Profile = Profile,
         Headless = Headless,
+        SimulatedLatencyMs = SimulatedLatencyMs,
+        SimulatedLossPercent = SimulatedLossPercent,
     };
 }

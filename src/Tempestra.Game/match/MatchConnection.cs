@@ -60,7 +60,8 @@ public sealed class MatchConnection : Behaviour, IRoomCallbacks
         if (!service.IsConnected)
         {
             var coins = GamePrefs.Current.GetInt(Core.HFUtils.CoinPreference, 0);
-            if (GameSettings.GameMode == GameSettings.ModeOffline
+            // With no network to reach, continuing plays offline rather than waiting on a connection that cannot come.
+            if (GameSettings.GameMode == GameSettings.ModeOffline || !Title.MenuNet.IsNetworkReachable()
                 || (GameSettings.isCIG && !(BannerHasLoaded && coins <= CigOnlineCoinLimit)))
                 service.OfflineMode = true;
         }
