@@ -3,11 +3,12 @@
 # all on a room server this script starts on loopback port PORT (default 47392, not the embedded
 # 5190) and stops at the end. Each presses Enter (Play; the default mode is online) and closes the
 # tip; a steers east, b steers west; a and b each send a chat line (Enter, type, Enter) and c opens
-# its chat box (Enter, Escape) to read them. Screens go to /tmp/three/out.
+# its chat box (Enter, Escape) to read them; then each opens the satellite view (A). Screens go to
+# /tmp/three/out.
 # Build first: dotnet build src/Tempestra.Desktop src/Tempestra.Server. Needs xvfb, xdotool, imagemagick.
 set -u
 root=$(cd "$(dirname "$0")/../.." && pwd)
-out=/tmp/three/out; rm -rf $out; mkdir -p $out
+out=/tmp/three/out; rm -rf /tmp/three; mkdir -p $out
 port=${PORT:-47392}
 dotnet $root/src/Tempestra.Server/bin/Debug/net10.0/Tempestra.Server.dll --room-port $port --http-port 0 >$out/server.log 2>&1 & spid=$!
 disp=:$((200 + RANDOM % 500))
@@ -43,6 +44,10 @@ press c Return; press c Escape
 sleep 2
 import -window root $out/02-chat.png
 for p in a b c; do import -window ${win[$p]} $out/chat-$p.png; done
+# The satellite view (A) on each: the whole map, every player's storm on it.
+for p in a b c; do press $p a; done
+sleep 3
+import -window root $out/03-sat.png
 kill ${pid[a]} ${pid[b]} ${pid[c]} 2>/dev/null; sleep 1; kill -9 ${pid[a]} ${pid[b]} ${pid[c]} 2>/dev/null
 kill $xpid $spid 2>/dev/null
 wait 2>/dev/null
