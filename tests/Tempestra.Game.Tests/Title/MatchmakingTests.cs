@@ -75,6 +75,9 @@ public class MatchmakingTests
         Assert.Equal(size, w.Net.Service.CurrentRoom!.MaxPlayers);
         Assert.Equal(1, server.RoomCount);
         Assert.Single(w.Scene.ObjectsWithTag("TAG_HURC"), s => !s.IsDestroyed && s.GetComponent<NetView>() != null);
+        // Online the HUD shows the round trip.
+        w.Frames(40);
+        Assert.EndsWith(" ms", w.Scene.Find(Tempestra.Game.Match.MainManager.CanvasPath + "/Text_ping")!.GetComponent<Tempestra.Engine.UI.UIText>()!.Text);
         w.Net.Service.Disconnect();
     }
 
