@@ -35,6 +35,8 @@ public class HeadlessRunTests
     [InlineData("--frames", "many")]
     [InlineData("--bot", "--mode", "online", "--server", "127.0.0.1:9")]
     [InlineData("--headless", "--bot", "--mode", "online")]
+    [InlineData("--headless", "--hunt")]
+    [InlineData("--headless", "--bot", "--mode", "offline", "--sim-latency", "5000")]
     [InlineData("--headless", "--bot", "--mode", "tennis", "--server", "127.0.0.1:9")]
     [InlineData("--headless", "--bot", "--mode", "party", "--server", "127.0.0.1:9", "--chat-players", "0")]
     public async Task BadOptionsExitWithAnErrorAndPrintNoReport(params string[] args)

@@ -79,6 +79,9 @@ public sealed class BotPilot
         _chat = string.IsNullOrWhiteSpace(chat) ? null : chat;
     }
 
+    /// <summary>Chase the nearest other storm at every choice (fights), not only now and then.</summary>
+    public bool Hunt { get; init; }
+
     /// <summary>Mode code of a mode name, or null for an unknown name.</summary>
     public static int? ModeCode(string? name) => name?.Trim().ToLowerInvariant() switch
     {
@@ -192,32 +195,53 @@ public sealed class BotPilot
 
     Vector3 ChooseTarget(MainManager m, HurcUpdate own)
     {
-        // Every fourth choice chases the nearest other storm, so fights happen; else the nearest coin.
-        var chase = _scene.Random.Range(0, 4) == 0;
+        // Every fourth choice (every one when hunting) chases the nearest other storm, so fights
+        // happen; else the nearest coin. Land wears a small storm down, so only ways across the sea count.
+        var chase = Hunt || _scene.Random.Range(0, 4) == 0;
         Vector3? best = null;
         var bestD = float.MaxValue;
+        void Consider(Vector3 p)
+        {
+            var d = MapDelta(own.posInEarth, p);
+            var dd = d.LengthSquared();
+            if (dd < bestD && AtSea(m, own.posInEarth, d)) { bestD = dd; best = p; }
+        }
         if (chase)
         {
             foreach (var go in m.hurcList)
             {
                 if (go == null || go.IsDestroyed || ReferenceEquals(go, m.mineHurc)) continue;
                 if (go.GetComponent<HurcUpdate>() is not { isGameOver: false } other) continue;
-                var p = other.IsMine ? other.posInEarth : other.Transform.LocalPosition;
-                var dd = MapDelta(own.posInEarth, p).LengthSquared();
-                if (dd < bestD) { bestD = dd; best = p; }
+                Consider(other.IsMine ? other.posInEarth : other.Transform.LocalPosition);
             }
         }
         if (best == null)
-        {
             foreach (var coin in Each<CoinUpdate>())
-            {
-                if (coin.coinOwner != null) continue;
-                var p = coin.Transform.Position;
-                var dd = MapDelta(own.posInEarth, p).LengthSquared();
-                if (dd < bestD) { bestD = dd; best = p; }
-            }
+                if (coin.coinOwner == null) Consider(coin.Transform.Position);
+        if (best != null) return best.Value;
+        // Nothing worth going for across the sea: some way out that stays at sea, else anywhere.
+        for (var i = 0; i < 8; i++)
+        {
+            var a = _scene.Random.Range(0f, MathF.Tau);
+            var d = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 8f;
+            if (AtSea(m, own.posInEarth, d)) return own.posInEarth + d;
         }
-        return best ?? own.posInEarth + new Vector3(_scene.Random.Range(-10f, 10f), 0f, _scene.Random.Range(-10f, 10f));
+        return own.posInEarth + new Vector3(_scene.Random.Range(-10f, 10f), 0f, _scene.Random.Range(-10f, 10f));
+    }
+
+    /// <summary>True when the straight way <paramref name="d"/> from map point <paramref name="from"/> crosses no land box.</summary>
+    static bool AtSea(MainManager m, Vector3 from, Vector3 d)
+    {
+        var offset = m.earth?.Transform.Position.X ?? 0f;
+        var half = MainManager.HalfEarthWidth;
+        var steps = Math.Clamp((int)(d.Length() / 1.5f), 1, 80);
+        for (var i = 1; i <= steps; i++)
+        {
+            var p = from + d * (i / (float)steps);
+            if (half > 0f) p.X = (p.X + half) - MathF.Floor((p.X + half) / (2f * half)) * 2f * half - half;
+            if (m.IsInLandBox(new Vector3(p.X + offset, 0.3f, p.Z))) return false;
+        }
+        return true;
     }
 
     void Observe(MainManager m)

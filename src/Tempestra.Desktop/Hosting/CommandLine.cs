@@ -23,6 +23,7 @@ public static class CommandLine
     static readonly Option<int> SimLatencyOption = new("--sim-latency") { Description = "Measurements: added one-way latency to the room server, in milliseconds." };
     static readonly Option<double> SimLossOption = new("--sim-loss") { Description = "Measurements: percent of unreliable messages lost each way." };
     static readonly Option<string?> TraceOption = new("--trace") { Description = "With --bot: write the storms' positions each frame to this file." };
+    static readonly Option<bool> HuntOption = new("--hunt") { Description = "With --bot: always steer for the nearest other storm." };
     static readonly Option<string?> NameOption = new("--name") { Description = "The bot's player name." };
     static readonly Option<bool> GalleryOption = new("--gallery") { Description = "Open the asset gallery." };
 
@@ -32,7 +33,7 @@ public static class CommandLine
         environment ??= Environment.GetEnvironmentVariable;
         var root = new RootCommand("Tempestra: steer a storm across the world.");
         foreach (var o in new Option[] { OfflineOption, ServerOption, DataUrlOption, ProfileOption, SeedOption, DevOption,
-                     HeadlessOption, FramesOption, ScreenshotOption, AfterOption, GalleryOption, BotOption, ModeOption, PartyOption, ChatOption, ChatPlayersOption, NameOption, SimLatencyOption, SimLossOption, TraceOption })
+                     HeadlessOption, FramesOption, ScreenshotOption, AfterOption, GalleryOption, BotOption, ModeOption, PartyOption, ChatOption, ChatPlayersOption, NameOption, SimLatencyOption, SimLossOption, TraceOption, HuntOption })
             root.Options.Add(o);
         root.SetAction(r =>
         {
@@ -57,6 +58,7 @@ public static class CommandLine
         : o.SimulatedLatencyMs is < 0 or > Tempestra.Net.Transport.ImpairedClientTransport.MaxLatencyMs ? "--sim-latency must be 0 to 2000"
         : !(o.SimulatedLossPercent is >= 0 and <= 100) ? "--sim-loss must be 0 to 100"
         : o.Trace != null && !o.Bot ? "--trace needs --bot"
+        : o.Hunt && !o.Bot ? "--hunt needs --bot"
         : o.ChatPlayers is < 1 or > 64 ? "--chat-players must be 1 to 64"
         : o.Chat is { Length: > BotChatLimit } ? "--chat takes at most 256 characters"
         : null;
@@ -85,6 +87,7 @@ public static class CommandLine
         SimulatedLatencyMs = r.GetValue(SimLatencyOption),
         SimulatedLossPercent = r.GetValue(SimLossOption),
         Trace = Blank(r.GetValue(TraceOption)),
+        Hunt = r.GetValue(HuntOption),
     };
 
     static string? Blank(string? s) => string.IsNullOrWhiteSpace(s) ? null : s.Trim();

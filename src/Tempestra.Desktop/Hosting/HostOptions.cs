@@ -54,6 +54,9 @@ public sealed record HostOptions
     /// <summary>With a bot: a file that gets the storms' positions each frame.</summary>
     public string? Trace { get; init; }
 
+    /// <summary>With a bot: always steer for the nearest other storm.</summary>
+    public bool Hunt { get; init; }
+
     /// <summary>The options the game reads.</summary>
     public GameOptions ToGameOptions() => new()
     {
