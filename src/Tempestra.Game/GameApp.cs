@@ -108,7 +108,12 @@ public static partial class GameApp
             scene.Logger(nameof(GameApp)).LogWarning("The room server address {Server} is not HOST:PORT; online play is off", options.Server);
             return offline;
         }
-        var online = new RoomClient(() => new LiteNetClientTransport(address.Resolve()), scene.Loggers.CreateLogger<RoomClient>());
+        var impaired = options.SimulatedLatencyMs > 0 || options.SimulatedLossPercent > 0;
+        var online = new RoomClient(() =>
+        {
+            IClientTransport udp = new LiteNetClientTransport(address.Resolve());
+            return impaired ? new ImpairedClientTransport(udp, options.SimulatedLatencyMs, options.SimulatedLossPercent) : udp;
+        }, scene.Loggers.CreateLogger<RoomClient>());
         return new SwitchingRoomService(online, offline);
     }
 

@@ -40,6 +40,12 @@ public class HeadlessRunTests
     [InlineData("--headless", "--frames", "0")]
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--frames", "many")]
+    [InlineData("--bot", "--mode", "online", "--server", "127.0.0.1:9")]
+    [InlineData("--headless", "--bot", "--mode", "online")]
+    [InlineData("--headless", "--hunt")]
+    [InlineData("--headless", "--bot", "--mode", "offline", "--sim-latency", "5000")]
+    [InlineData("--headless", "--bot", "--mode", "tennis", "--server", "127.0.0.1:9")]
+    [InlineData("--headless", "--bot", "--mode", "party", "--server", "127.0.0.1:9", "--chat-players", "0")]
     public async Task BadOptionsExitWithAnErrorAndPrintNoReport(params string[] args)
     {
         var run = await ClientProcess.RunAsync(ClientProcess.TempFolder(), TimeSpan.FromSeconds(60), args);

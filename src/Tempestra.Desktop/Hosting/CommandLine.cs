@@ -15,6 +15,16 @@ public static class CommandLine
     static readonly Option<int> FramesOption = new("--frames") { Description = "Frames of a headless run.", DefaultValueFactory = _ => 600 };
     static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "Write a PNG of the window, then exit." };
     static readonly Option<double> AfterOption = new("--after") { Description = "Seconds before the screenshot.", DefaultValueFactory = _ => 2.0 };
+    static readonly Option<bool> BotOption = new("--bot") { Description = "With --headless: play by itself in real time (see --mode) and add what it saw to the report." };
+    static readonly Option<string> ModeOption = new("--mode") { Description = "The bot's game mode: online, party, survivor or offline.", DefaultValueFactory = _ => "online" };
+    static readonly Option<string?> PartyOption = new("--party") { Description = "The bot's party room name." };
+    static readonly Option<string?> ChatOption = new("--chat") { Description = "A chat line the bot sends once another player is in its room." };
+    static readonly Option<int> ChatPlayersOption = new("--chat-players") { Description = "Players the bot's room must hold before it sends --chat.", DefaultValueFactory = _ => 2 };
+    static readonly Option<int> SimLatencyOption = new("--sim-latency") { Description = "Measurements: added one-way latency to the room server, in milliseconds." };
+    static readonly Option<double> SimLossOption = new("--sim-loss") { Description = "Measurements: percent of unreliable messages lost each way." };
+    static readonly Option<string?> TraceOption = new("--trace") { Description = "With --bot: write the storms' positions each frame to this file." };
+    static readonly Option<bool> HuntOption = new("--hunt") { Description = "With --bot: always steer for the nearest other storm." };
+    static readonly Option<string?> NameOption = new("--name") { Description = "The bot's player name." };
     static readonly Option<bool> GalleryOption = new("--gallery") { Description = "Open the asset gallery." };
     static readonly Option<string?> WindowOption = new("--window") { Description = "Window size WIDTHxHEIGHT (at least 640x360), instead of the remembered one." };
 
@@ -24,7 +34,7 @@ public static class CommandLine
         environment ??= Environment.GetEnvironmentVariable;
         var root = new RootCommand("Tempestra: steer a storm across the world.");
         foreach (var o in new Option[] { OfflineOption, ServerOption, DataUrlOption, ProfileOption, SeedOption, DevOption,
-                     HeadlessOption, FramesOption, ScreenshotOption, AfterOption, GalleryOption, WindowOption })
+                     HeadlessOption, FramesOption, ScreenshotOption, AfterOption, GalleryOption, WindowOption, BotOption, ModeOption, PartyOption, ChatOption, ChatPlayersOption, NameOption, SimLatencyOption, SimLossOption, TraceOption, HuntOption })
             root.Options.Add(o);
         root.SetAction(r =>
         {
@@ -44,7 +54,18 @@ public static class CommandLine
         : o.Headless && o.Screenshot != null ? "--screenshot needs a window; drop --headless"
         : o.Server != null && !Tempestra.Net.Online.ServerAddress.TryParse(o.Server, out _) ? "--server must be HOST:PORT (for example 127.0.0.1:5190)"
         : o.WindowText != null && o.Window == null ? "--window takes WIDTHxHEIGHT, from 640x360 to 7680x4320 (for example 1280x720)"
+        : o.Bot && !o.Headless ? "--bot needs --headless"
+        : o.Bot && BotPilot.ModeCode(o.Mode) == null ? "--mode must be online, party, survivor or offline"
+        : o.Bot && o.Server == null && BotPilot.ModeCode(o.Mode) != Tempestra.Game.Core.GameSettings.ModeOffline ? "--bot --mode " + o.Mode + " needs --server HOST:PORT"
+        : o.SimulatedLatencyMs is < 0 or > Tempestra.Net.Transport.ImpairedClientTransport.MaxLatencyMs ? "--sim-latency must be 0 to 2000"
+        : !(o.SimulatedLossPercent is >= 0 and <= 100) ? "--sim-loss must be 0 to 100"
+        : o.Trace != null && !o.Bot ? "--trace needs --bot"
+        : o.Hunt && !o.Bot ? "--hunt needs --bot"
+        : o.ChatPlayers is < 1 or > 64 ? "--chat-players must be 1 to 64"
+        : o.Chat is { Length: > BotChatLimit } ? "--chat takes at most 256 characters"
         : null;
+
+    const int BotChatLimit = 256;
 
     /// <summary>"1280x720" as a size within 640×360 and 7680×4320, or null when it is not one.</summary>
     public static (int Width, int Height)? ParseWindowSize(string? text)
@@ -75,6 +96,16 @@ public static class CommandLine
         Gallery = r.GetValue(GalleryOption),
         WindowText = Blank(r.GetValue(WindowOption)),
         Window = ParseWindowSize(r.GetValue(WindowOption)),
+        Bot = r.GetValue(BotOption),
+        Mode = r.GetValue(ModeOption) ?? "online",
+        Party = Blank(r.GetValue(PartyOption)),
+        Chat = Blank(r.GetValue(ChatOption)),
+        Name = Blank(r.GetValue(NameOption)),
+        ChatPlayers = r.GetValue(ChatPlayersOption),
+        SimulatedLatencyMs = r.GetValue(SimLatencyOption),
+        SimulatedLossPercent = r.GetValue(SimLossOption),
+        Trace = Blank(r.GetValue(TraceOption)),
+        Hunt = r.GetValue(HuntOption),
     };
 
     static string? Blank(string? s) => string.IsNullOrWhiteSpace(s) ? null : s.Trim();

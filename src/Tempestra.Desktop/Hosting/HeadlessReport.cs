@@ -17,7 +17,8 @@ public sealed record HeadlessReport(
     HeadlessPhase WarmUp,
     HeadlessPhase Steady,
     IReadOnlyList<double> MeanMsPerTenSeconds,
-    IReadOnlyDictionary<string, int> Objects);
+    IReadOnlyDictionary<string, int> Objects,
+    BotReport? Bot = null);
 
 /// <summary>One part of a headless run.</summary>
 /// <param name="Frames">Frames in this part.</param>

@@ -32,14 +32,23 @@ public static class HeadlessRunner
     public static int Run(HostOptions options, ILoggerFactory loggers, TextWriter stdout)
     {
         var log = loggers.CreateLogger("Tempestra.Headless");
-        var seed = options.Seed ?? 1;
+        // Bots play side by side: each draws its own colour, spawn point and steering unless told a seed.
+        var seed = options.Seed ?? (options.Bot ? Environment.ProcessId ^ Environment.TickCount : 1);
         options = options with { Seed = seed };
         var (scene, first) = GameBoot.Create(options, loggers, hasDisplay: false);
         var quit = false;
         scene.Host.Quit = () => quit = true;
+        BotPilot? bot = null;
+        if (options.Bot)
+        {
+            BotPilot.Prepare(options.Name, options.Party);
+            bot = new BotPilot(scene, BotPilot.ModeCode(options.Mode) ?? Tempestra.Game.Core.GameSettings.ModeOnline, options.Chat, options.ChatPlayers) { Hunt = options.Hunt };
+        }
+        using var trace = options.Trace != null && bot != null ? new StreamWriter(options.Trace, append: false) : null;
+        bot?.TraceTo(trace);
         scene.LoadSceneNow(first);
 
-        var report = Loop(scene, options.Frames, () => quit, seed);
+        var report = Loop(scene, options.Frames, () => quit, seed, bot);
         log.LogInformation("Ran {Frames} frames of '{Scene}', p50 {P50} ms", report.Frames, report.Scene, report.FrameMs.P50);
         stdout.WriteLine(JsonSerializer.Serialize(report, Json));
         stdout.Flush();
@@ -49,14 +58,19 @@ public static class HeadlessRunner
     /// <summary>
     /// Runs the frames and measures them. The warm-up lasts until the runtime has compiled no method
     /// for <see cref="QuietFrames"/> frames, at least <see cref="MinWarmUpFrames"/> and at most half
-    /// the run; the rest is the steady state. Allocation is counted on every thread.
+    /// the run; the rest is the steady state. Allocation is counted on every thread. With a bot the
+    /// frames follow the wall clock (about 60 a second, each frame's time the real time since the
+    /// last, at most 0.1 s), as a player's would, since the room server and the other players live
+    /// in real time.
     /// </summary>
-    public static HeadlessReport Loop(Scene scene, int frames, Func<bool> quit, int seed) =>
-        Loop(scene, frames, quit, seed, () => JitInfo.GetCompiledMethodCount(currentThread: false));
+    public static HeadlessReport Loop(Scene scene, int frames, Func<bool> quit, int seed, BotPilot? bot = null) =>
+        Loop(scene, frames, quit, seed, () => JitInfo.GetCompiledMethodCount(currentThread: false), bot);
 
     /// <summary>The loop with the source of the compiled-method count given (tests pass their own).</summary>
-    internal static HeadlessReport Loop(Scene scene, int frames, Func<bool> quit, int seed, Func<long> compiledMethods)
+    internal static HeadlessReport Loop(Scene scene, int frames, Func<bool> quit, int seed, Func<long> compiledMethods, BotPilot? bot = null)
     {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
         var times = new FrameTimes(frames);
         var maxWarm = Math.Max(0, frames / 2);
         var warm = -1; // frames of warm-up, once decided
@@ -68,9 +82,19 @@ public static class HeadlessRunner
         var ran = 0;
         for (var i = 0; i < frames && !quit(); i++)
         {
+            var dt = FrameSeconds;
+            if (bot != null)
+            {
+                var wait = last + FrameSeconds - clock.Elapsed.TotalSeconds;
+                if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+                var wallNow = clock.Elapsed.TotalSeconds;
+                dt = (float)Math.Clamp(wallNow - last, 1.0 / 240.0, 0.1);
+                last = wallNow;
+                bot.BeforeFrame();
+            }
             var t0 = Stopwatch.GetTimestamp();
             scene.Input.BeginFrame();
-            scene.Frame(FrameSeconds, FrameSeconds);
+            scene.Frame(dt, dt);
             var t1 = Stopwatch.GetTimestamp();
             times.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
             ran++;
@@ -117,7 +141,8 @@ public static class HeadlessRunner
             warmUp,
             steady,
             tens,
-            objects);
+            objects,
+            bot?.Report());
     }
 
     static HeadlessPhase Phase(FrameTimes times, int start, int count, bool settled, int gen0, long bytes) =>

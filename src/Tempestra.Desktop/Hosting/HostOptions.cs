@@ -33,6 +33,36 @@ public sealed record HostOptions
     /// <summary>Open the asset gallery instead of the game.</summary>
     public bool Gallery { get; init; }
 
+    /// <summary>A headless run plays by itself in real time (<see cref="BotPilot"/>).</summary>
+    public bool Bot { get; init; }
+
+    /// <summary>The bot's game mode by name: online, party, survivor or offline.</summary>
+    public string Mode { get; init; } = "online";
+
+    /// <summary>The bot's party room name.</summary>
+    public string? Party { get; init; }
+
+    /// <summary>A chat line the bot sends once another player is in its room.</summary>
+    public string? Chat { get; init; }
+
+    /// <summary>Players the bot's room must hold before it sends <see cref="Chat"/>.</summary>
+    public int ChatPlayers { get; init; } = 2;
+
+    /// <summary>The bot's player name.</summary>
+    public string? Name { get; init; }
+
+    /// <summary>Measurements: added one-way latency to the room server, in milliseconds.</summary>
+    public int SimulatedLatencyMs { get; init; }
+
+    /// <summary>Measurements: percent of unreliable messages lost each way.</summary>
+    public double SimulatedLossPercent { get; init; }
+
+    /// <summary>With a bot: a file that gets the storms' positions each frame.</summary>
+    public string? Trace { get; init; }
+
+    /// <summary>With a bot: always steer for the nearest other storm.</summary>
+    public bool Hunt { get; init; }
+
     /// <summary>The options the game reads.</summary>
     public GameOptions ToGameOptions() => new()
     {
@@ -43,5 +73,7 @@ public sealed record HostOptions
         Seed = Seed,
         Profile = Profile,
         Headless = Headless,
+        SimulatedLatencyMs = SimulatedLatencyMs,
+        SimulatedLossPercent = SimulatedLossPercent,
     };
 }

@@ -16,6 +16,7 @@ public sealed partial class HurcControls
         (Key.G, b => b.skillMark()),
         (Key.D, b => b.skillMarkCancel()),
         (Key.F, b => b.skillMarkAction()),
+        (Key.Enter, b => b.chatKey()),
     ];
 
     bool _mouseDownOverUI;

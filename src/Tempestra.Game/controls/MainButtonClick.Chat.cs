@@ -8,8 +8,8 @@ namespace Tempestra.Game.Controls;
 // The chat box and its text entry (the host's text box stands in for the on-screen keyboard).
 public sealed partial class MainButtonClick
 {
-    /// <summary>Longest chat line the text box takes.</summary>
-    public const int ChatMaxLength = 60;
+    /// <summary>Longest chat line the text box takes: the line's own cut, so what is typed is what is sent.</summary>
+    public const int ChatMaxLength = HurcUpdate.ChatMessageLimit;
 
     /// <summary>The open text entry of the chat, or null.</summary>
     public TextEntryRequest? touchScreenKeyboard;
@@ -35,6 +35,24 @@ public sealed partial class MainButtonClick
         Scene.Host.OpenTextEntry(request);
     }
 
+    /// <summary>
+    /// The desktop's Enter key: shows the chat box and opens its text entry at once. Does nothing
+    /// where there is no chat (offline, the chat button hidden), after game over, or in the frame in
+    /// which Enter closed a panel.
+    /// </summary>
+    public void chatKey()
+    {
+        if (blocked || touchScreenKeyboard != null || ModalPanel.ClosedFrame(Scene) == Time.FrameCount) return;
+        if (Scene.Find(MainManager.CanvasPath + "/Button_chat") is not { ActiveInHierarchy: true }) return;
+        var box = mainManager!.chatBox;
+        if (box != null && !box.GameObject.ActiveSelf)
+        {
+            box.GameObject.SetActive(true);
+            mainManager.chatButtonClose?.SetActive(true);
+        }
+        chatShow();
+    }
+
     /// <summary>Hides the chat box and its close button.</summary>
     public void chatHide()
     {
@@ -49,10 +67,7 @@ public sealed partial class MainButtonClick
         touchScreenKeyboard = null;
         if (text == null) return;
         inputText = text.Trim();
-        if (inputText.Length > 0 && ownStorm() is { } storm) SendChatLine(storm, inputText);
+        if (inputText.Length > 0 && ownStorm() is { } storm) storm.chatToAll(inputText);
         inputText = "";
     }
-
-    /// <summary>Sends a chat line through the own storm's chatToAll (the chat code fills this in).</summary>
-    partial void SendChatLine(HurcUpdate storm, string line);
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Input;
 using Tempestra.Engine.UI;
@@ -57,9 +58,15 @@ public sealed class ModalPanel : Behaviour
         _pausedByMe = true;
     }
 
+    static readonly ConditionalWeakTable<Scene, StrongBox<int>> ClosedAt = new();
+
+    /// <summary>The frame in which a modal panel of the scene last closed (−1 before any), so the key that closed it does nothing else.</summary>
+    public static int ClosedFrame(Scene scene) => ClosedAt.TryGetValue(scene, out var box) ? box.Value : -1;
+
     /// <inheritdoc />
     public override void OnDisable()
     {
+        ClosedAt.GetValue(Scene, static _ => new StrongBox<int>(-1)).Value = Time.FrameCount;
         Shown.Remove(this);
         _pauseDue = false;
         if (!_pausedByMe) return;

@@ -26,6 +26,7 @@ public sealed partial class MainManager
     {
         MatchConnection = GameObject.GetComponent<MatchConnection>() ?? GameObject.AddComponent<MatchConnection>();
         MatchConnection.Main = this;
+        if (Scene.Find(CanvasPath + "/Text_ping") == null) PingLabel.Attach(Scene);
     }
 
     /// <summary>A continue after game over is under way; a second tap does nothing.</summary>

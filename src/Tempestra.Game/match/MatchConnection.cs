@@ -32,6 +32,12 @@ public sealed class MatchConnection : Behaviour, IRoomCallbacks
     bool _matchLoadRequested;
     GameNetwork? _net;
 
+    /// <summary>
+    /// Why the last match was left by a lost connection (the server gone, a timeout, a kick), for the
+    /// title to say; null when the player left or the match ended. The title reads and clears it.
+    /// </summary>
+    public static DisconnectCause? LostConnection { get; set; }
+
     /// <summary>Set by the ads service once a banner advertisement has loaded during this run.</summary>
     public static bool BannerHasLoaded { get; set; }
 
@@ -60,7 +66,8 @@ public sealed class MatchConnection : Behaviour, IRoomCallbacks
         if (!service.IsConnected)
         {
             var coins = GamePrefs.Current.GetInt(Core.HFUtils.CoinPreference, 0);
-            if (GameSettings.GameMode == GameSettings.ModeOffline
+            // With no network to reach, continuing plays offline rather than waiting on a connection that cannot come.
+            if (GameSettings.GameMode == GameSettings.ModeOffline || !Title.MenuNet.IsNetworkReachable()
                 || (GameSettings.isCIG && !(BannerHasLoaded && coins <= CigOnlineCoinLimit)))
                 service.OfflineMode = true;
         }
@@ -164,6 +171,8 @@ public sealed class MatchConnection : Behaviour, IRoomCallbacks
 
     void IRoomCallbacks.OnDisconnected(DisconnectCause cause)
     {
-        if (Main is { needReConnect: false }) LoadTitle();
+        if (Main is not { needReConnect: false }) return;
+        if (cause is not (DisconnectCause.None or DisconnectCause.ClientDisconnect)) LostConnection = cause;
+        LoadTitle();
     }
 }

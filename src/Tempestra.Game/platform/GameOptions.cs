@@ -21,6 +21,12 @@ public sealed record GameOptions
     /// <summary>Preferences profile name; null is the default profile.</summary>
     public string? Profile { get; init; }
 
+    /// <summary>A bad link to the room server for measurements: added one-way latency in milliseconds (0: none).</summary>
+    public int SimulatedLatencyMs { get; init; }
+
+    /// <summary>A bad link to the room server for measurements: percent of unreliable messages lost each way.</summary>
+    public double SimulatedLossPercent { get; init; }
+
     /// <summary>True when the program runs with no window.</summary>
     public bool Headless { get; init; }
 }

@@ -39,6 +39,7 @@ public sealed partial class MenuNet
         if (_waitRoutine != null) StopCoroutine(_waitRoutine);
         if (GameMode == GameSettings.ModeSurvivor)
         {
+            if (_net.IsMasterClient) TitleController();
             _waitRoutine = StartCoroutine(SurvivorCountdown());
             return;
         }
@@ -113,9 +114,28 @@ public sealed partial class MenuNet
                 continue;
             }
             _net.Service.SetRoomOpen(false);
-            // The master's scene load is the start signal: every client of the room follows it.
-            rpcLoadLevel();
+            SendStartSignal();
             yield break;
         }
+    }
+
+    /// <summary>The room's title controller (the room object the start signal is sent on), made by the master when missing.</summary>
+    TitleNetCalls? TitleController()
+    {
+        if (TitleNetCalls.Find(Scene) is { } found) return found;
+        if (_net is not { IsMasterClient: true }) return null;
+        return _net.InstantiateRoomObject(TitleNetCalls.TemplateName, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity)
+            ?.GetComponent<TitleNetCalls>();
+    }
+
+    /// <summary>
+    /// The master starts the survivor match: <c>rpcLoadLevel</c> to every client of the room, itself
+    /// included. Without a controller object (no template) the master loads the match itself and scene
+    /// sync takes the room along.
+    /// </summary>
+    void SendStartSignal()
+    {
+        if (TitleController()?.SendLoadLevel() == true) return;
+        rpcLoadLevel();
     }
 }

@@ -108,6 +108,7 @@ public sealed partial class MenuNet
 
         updateCoin();
         RestoreSymbols();
+        ShowLostConnection();
     }
 
     void LoadLanguage()
@@ -157,4 +158,13 @@ public sealed partial class MenuNet
     /// <summary>A picture of the "uitext" sheet by index, or null when the sheet lacks it.</summary>
     public static MenuTexture? SheetPicture(int index) =>
         menuTextures is { } list && index >= 0 && index < list.Count ? list[index] : null;
+
+    /// <summary>Back from a match whose connection was lost: the title says why until the player plays again.</summary>
+    void ShowLostConnection()
+    {
+        if (Match.MatchConnection.LostConnection is not { } cause) return;
+        Match.MatchConnection.LostConnection = null;
+        SetShown("text_loading", true);
+        SetText("text_loading", "Connection lost: " + cause);
+    }
 }

@@ -25,6 +25,7 @@ public static partial class TitleScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         scene.RegisterScene(Name, Build);
+        TitleNetCalls.Register(scene);
     }
 
     /// <summary>Builds the scene's objects; the controller's start-up runs on the first frame.</summary>

@@ -59,7 +59,8 @@ internal static partial class WorldLink
     {
         if (!Behaviour.exists(obj)) return;
         var view = obj.GetComponent<NetView>();
-        if (view is { IsBound: true }) view.NetworkDestroy();
+        // Only the room object's driver (the master) removes it for the room; the others' copies go when that arrives.
+        if (view is { IsBound: true }) { if (view.isMine) view.NetworkDestroy(); }
         else if (!GameNetwork.IsInstalled || GameNetwork.Current.IsMasterClient) obj.Scene.Destroy(obj);
     }
 

@@ -34,8 +34,11 @@ public static class Wire
     /// <summary>Most property changes in one message.</summary>
     public const int MaxPropertyChanges = 64;
 
-    /// <summary>Longest chat line a remote call may carry.</summary>
-    public const int MaxChatLength = 256;
+    /// <summary>
+    /// Longest chat line a remote call may carry: the formatted line (colour markup, the sender's name,
+    /// up to 256 characters of text and "...") never passes the chat box's 512.
+    /// </summary>
+    public const int MaxChatLength = 512;
 
     /// <summary>Cuts a player name to <see cref="MaxNickNameLength"/> visible characters.</summary>
     public static string TrimNickName(string name)

@@ -75,7 +75,46 @@ public class MatchmakingTests
         Assert.Equal(size, w.Net.Service.CurrentRoom!.MaxPlayers);
         Assert.Equal(1, server.RoomCount);
         Assert.Single(w.Scene.ObjectsWithTag("TAG_HURC"), s => !s.IsDestroyed && s.GetComponent<NetView>() != null);
+        // Online the HUD shows the round trip.
+        w.Frames(40);
+        Assert.EndsWith(" ms", w.Scene.Find(Tempestra.Game.Match.MainManager.CanvasPath + "/Text_ping")!.GetComponent<Tempestra.Engine.UI.UIText>()!.Text);
         w.Net.Service.Disconnect();
+    }
+
+    [Theory]
+    [InlineData(true, "Connection lost: ServerShutdown")]
+    [InlineData(false, null)]
+    public void ALostConnectionInAMatchLeavesForTheTitleAndSaysWhyButLeavingDoesNot(bool serverGoes, string? shown)
+    {
+        var network = new Tempestra.Net.Transport.InMemoryNetwork();
+        var server = new Tempestra.Net.Server.RoomServer(network.Server);
+        var service = new Tempestra.Net.SwitchingRoomService(new Tempestra.Net.Online.RoomClient(() => network.CreateClient()),
+            new Tempestra.Net.Offline.OfflineRoomService());
+        using var w = new TitleWorld(service: service);
+        w.Clicks.switchGameMode(GameSettings.ModeOnline, false);
+        w.Clicks.startGame();
+        for (var i = 0; i < 20 && w.Scene.ActiveSceneName != MenuNet.MatchSceneName; i++)
+        {
+            w.Frames(1);
+            server.RunOnce();
+        }
+        Assert.Equal(MenuNet.MatchSceneName, w.Scene.ActiveSceneName);
+
+        if (serverGoes) server.DisconnectAll();
+        else w.Net.Service.Disconnect(); // the player's own leaving, as the exit button does
+        for (var i = 0; i < 10; i++)
+        {
+            server.RunOnce();
+            w.Frames(1);
+        }
+
+        Assert.Equal(TitleScene.Name, w.Scene.ActiveSceneName);
+        Assert.False(w.Net.IsConnected);
+        Assert.False(w.Net.InRoom);
+        Assert.Equal(shown != null, w.Shown("text_loading"));
+        if (shown != null) Assert.Equal(shown, w.Text("text_loading"));
+        Assert.True(w.Shown("Button_play"));
+        Assert.Null(Tempestra.Game.Match.MatchConnection.LostConnection);
     }
 
     [Theory]

@@ -36,7 +36,7 @@ public sealed class ServerAuthorityTests
         ["a call the game does not have"] = (t => Raw.Call(t._hostileStorm.ViewId, "giveMeCoins", [1000]), DropCause.Forbidden),
         ["a call with the wrong argument type"] = (t => Raw.Call(t._hostileStorm.ViewId, "hurcTrigger", [1]), DropCause.Malformed),
         ["a call with too many arguments"] = (t => Raw.Call(t._hostileStorm.ViewId, "hurcTrigger", [true, true]), DropCause.Malformed),
-        ["a chat line over 256 characters"] = (t => Raw.Call(t._hostileStorm.ViewId, "chatToAllRPC", [new string('x', 257)]), DropCause.Malformed),
+        ["a chat line over 512 characters"] = (t => Raw.Call(t._hostileStorm.ViewId, "chatToAllRPC", [new string('x', Wire.MaxChatLength + 1)]), DropCause.Malformed),
         ["state of another player's storm"] = (t => Raw.State(t._masterStorm.ViewId, 900, new Vector3(9, 9, 9)), DropCause.Forbidden),
         ["state of a room object from another client"] = (t => Raw.State(t._coin.ViewId, 900, new Vector3(9, 9, 9)), DropCause.Forbidden),
         ["destroying another player's storm"] = (t => Raw.Destroy(t._masterStorm.ViewId), DropCause.Forbidden),
