@@ -13,12 +13,15 @@ namespace Tempestra.Desktop.Rendering;
 /// </summary>
 /// <remarks>
 /// With a soft layer named, the things in that sorting layer are drawn at half resolution
-/// (<see cref="HalfResolutionLayer"/>) straight after the opaque renderers of the layers up to it, and
-/// the opaque renderers above it follow, so that what stands on the map still covers them.
+/// (<see cref="ReducedResolutionLayer"/>) straight after the opaque renderers of the layers up to it, and
+/// the opaque renderers above it follow, so that what stands on the map still covers them. Its
+/// particles whose texels cover at least four window pixels go to a quarter-size picture instead:
+/// there each texel still spans a pixel or more, so it looks the same at a quarter of the cost.
 /// </remarks>
 public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader? mapShader, string? softLayer = null) : IDisposable
 {
-    readonly HalfResolutionLayer? _soft = softLayer != null ? new HalfResolutionLayer() : null;
+    readonly ReducedResolutionLayer? _soft = softLayer != null ? new ReducedResolutionLayer(2) : null;
+    readonly ReducedResolutionLayer? _coarse = softLayer != null ? new ReducedResolutionLayer(4) : null;
 
     readonly List<DrawItem> _items = new(1024);
     Vector3 _camPos, _camRight, _camUp, _camForward;
@@ -56,18 +59,16 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
         {
             if (i < items.Length && items[i].Layer == soft)
             {
-                _soft!.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-                Coverage.Scale = 0.25;
-                _softArea = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
-                for (; i < items.Length && items[i].Layer == soft; i++)
+                var end = i;
+                while (end < items.Length && items[end].Layer == soft) end++;
+                // The big particles first, into the quarter-size picture; then the rest at half size.
+                if (AnyCoarse(items[i..end], width, height))
                 {
-                    // Only particles measure what they cover; anything else lays the picture over the whole screen.
-                    if (items[i].Kind != DrawKind.Particles) _softArea = WholeScreen;
-                    DrawQueued(items[i]);
+                    DrawSoft(_coarse!, items[i..end], width, height, CoarseTexelPixels, float.PositiveInfinity);
+                    DrawSoft(_soft!, items[i..end], width, height, 0f, CoarseTexelPixels);
                 }
-                Coverage.Scale = 1;
-                _soft.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Padded(_softArea!.Value, width, height));
-                _softArea = null;
+                else DrawSoft(_soft!, items[i..end], width, height, 0f, float.PositiveInfinity);
+                i = end;
             }
             // What stands on the map above the soft layer covers it, so it comes after it.
             Rlgl.EnableDepthMask();
@@ -83,9 +84,89 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
         return true;
     }
 
-    // While the half-resolution layer draws: the screen area (normalised device coordinates) its
+    // While a reduced-resolution layer draws: the screen area (normalised device coordinates) its
     // particles cover, so the composite lays only that part over the screen.
     Vector4? _softArea;
+
+    // Window pixels a particle's texel must cover for the quarter-size picture: there a texel is
+    // still a pixel or more, and the bilinear composite rebuilds it as the texture's own filter would.
+    const float CoarseTexelPixels = 4f;
+
+    // While a reduced-resolution layer draws: the particles it takes, by window pixels per texel.
+    float _texelMin, _texelMax = float.PositiveInfinity;
+    float _halfWidth, _halfHeight;
+    ReducedResolutionLayer? _drawingInto;
+
+    /// <summary>Draws the soft layer's items (particles whose texels span <paramref name="min"/> to <paramref name="max"/> window pixels) into <paramref name="layer"/> and lays it over the screen.</summary>
+    void DrawSoft(ReducedResolutionLayer layer, ReadOnlySpan<DrawItem> items, int width, int height, float min, float max)
+    {
+        layer.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _drawingInto = layer;
+        Coverage.Scale = 1.0 / (layer.Divisor * layer.Divisor);
+        _softArea = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        (_texelMin, _texelMax) = (min, max);
+        (_halfWidth, _halfHeight) = (width * 0.5f, height * 0.5f);
+        foreach (ref readonly var item in items)
+        {
+            // Only particles measure what they cover; anything else lays the picture over the whole screen.
+            if (item.Kind != DrawKind.Particles)
+            {
+                if (min > 0f) continue;
+                _softArea = WholeScreen;
+            }
+            DrawQueued(item);
+        }
+        (_texelMin, _texelMax) = (0f, float.PositiveInfinity);
+        Coverage.Scale = 1;
+        layer.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Padded(_softArea!.Value, width, height, layer.Divisor));
+        _softArea = null;
+        _drawingInto = null;
+    }
+
+    /// <summary>Whether any particle of these items is big enough for the quarter-size picture.</summary>
+    bool AnyCoarse(ReadOnlySpan<DrawItem> items, int width, int height)
+    {
+        if (_coarse == null) return false;
+        (_halfWidth, _halfHeight) = (width * 0.5f, height * 0.5f);
+        foreach (ref readonly var item in items)
+        {
+            if (item.Kind != DrawKind.Particles) continue;
+            var ps = (ParticleSystem)item.Target;
+            var texels = ParticleTexels(ps);
+            var particles = ps.Particles;
+            for (var k = 0; k < particles.Length; k++)
+            {
+                ref readonly var p = ref particles[k];
+                var (size, color) = ps.Look(p);
+                if (size <= 0f || color.A <= 0f) continue;
+                if (TexelPixels(ps, ps.WorldPosition(p), size, texels) >= CoarseTexelPixels) return true;
+            }
+        }
+        return false;
+    }
+
+    int ParticleTexels(ParticleSystem ps)
+    {
+        var t = ps.Texture != null ? textures.Get(ps.Texture) : SoftDot;
+        return Math.Max(1, Math.Max(t.Width, t.Height));
+    }
+
+    /// <summary>Window pixels one texel of a particle of this size at <paramref name="at"/> covers, along the shorter of its two sides on screen.</summary>
+    float TexelPixels(ParticleSystem ps, Vector3 at, float size, int texels)
+    {
+        Vector3 right, up;
+        if (ps.FlatOnMap) (right, up) = (Vector3.UnitX, Vector3.UnitZ);
+        else (right, up) = (_camRight, _camUp);
+        var c = Vector4.Transform(new Vector4(at, 1f), _clipFromWorld);
+        var r = Vector4.Transform(new Vector4(at + right * size, 1f), _clipFromWorld);
+        var u = Vector4.Transform(new Vector4(at + up * size, 1f), _clipFromWorld);
+        // Anything reaching behind the camera's plane stays at half size.
+        if (c.W <= 1e-4f || r.W <= 1e-4f || u.W <= 1e-4f) return 0f;
+        var cs = new Vector2(c.X / c.W * _halfWidth, c.Y / c.W * _halfHeight);
+        var across = Vector2.Distance(cs, new Vector2(r.X / r.W * _halfWidth, r.Y / r.W * _halfHeight));
+        var along = Vector2.Distance(cs, new Vector2(u.X / u.W * _halfWidth, u.Y / u.W * _halfHeight));
+        return MathF.Min(across, along) / texels;
+    }
     static readonly Vector4 WholeScreen = new(-1f, -1f, 1f, 1f);
 
     /// <summary>Widens what the soft layer covers to the screen in view of the sphere at <paramref name="centre"/>.</summary>
@@ -105,11 +186,11 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
     }
 
     /// <summary>The soft layer's area widened by two of its texels (the filter reaches one), or null for the whole screen.</summary>
-    static Vector4? Padded(Vector4 area, int width, int height)
+    static Vector4? Padded(Vector4 area, int width, int height, int divisor)
     {
         if (area == WholeScreen) return null;
         if (area.X > area.Z) return new Vector4(0f, 0f, 0f, 0f);
-        float px = 8f / width, py = 8f / height;
+        float px = 4f * divisor / width, py = 4f * divisor / height;
         return new Vector4(area.X - px, area.Y - py, area.Z + px, area.W + py);
     }
 
@@ -155,7 +236,11 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
         OpaqueTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
-    public void Dispose() => _soft?.Dispose();
+    public void Dispose()
+    {
+        _soft?.Dispose();
+        _coarse?.Dispose();
+    }
 
     void Begin3D(Camera camera, float aspect)
     {
