@@ -151,22 +151,30 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
         return Math.Max(1, Math.Max(t.Width, t.Height));
     }
 
-    /// <summary>Window pixels one texel of a particle of this size at <paramref name="at"/> covers, along the shorter of its two sides on screen.</summary>
-    float TexelPixels(ParticleSystem ps, Vector3 at, float size, int texels)
+    float TexelPixels(ParticleSystem ps, Vector3 at, float size, int texels) =>
+        ps.FlatOnMap
+            ? TexelPixels(_clipFromWorld, at, Vector3.UnitX, Vector3.UnitZ, size, texels, _halfWidth, _halfHeight)
+            : TexelPixels(_clipFromWorld, at, _camRight, _camUp, size, texels, _halfWidth, _halfHeight);
+
+    /// <summary>
+    /// Window pixels one texel of a square sprite covers: the sprite <paramref name="size"/> world units
+    /// wide along <paramref name="right"/> and <paramref name="up"/> at <paramref name="at"/>, its texture
+    /// <paramref name="texels"/> wide, measured along the shorter of its two sides on screen (a tilted
+    /// view shortens one). Zero when any of it reaches behind the camera's plane.
+    /// </summary>
+    internal static float TexelPixels(Matrix4x4 clipFromWorld, Vector3 at, Vector3 right, Vector3 up, float size, int texels, float halfWidth, float halfHeight)
     {
-        Vector3 right, up;
-        if (ps.FlatOnMap) (right, up) = (Vector3.UnitX, Vector3.UnitZ);
-        else (right, up) = (_camRight, _camUp);
-        var c = Vector4.Transform(new Vector4(at, 1f), _clipFromWorld);
-        var r = Vector4.Transform(new Vector4(at + right * size, 1f), _clipFromWorld);
-        var u = Vector4.Transform(new Vector4(at + up * size, 1f), _clipFromWorld);
-        // Anything reaching behind the camera's plane stays at half size.
+        var c = Vector4.Transform(new Vector4(at, 1f), clipFromWorld);
+        var r = Vector4.Transform(new Vector4(at + right * size, 1f), clipFromWorld);
+        var u = Vector4.Transform(new Vector4(at + up * size, 1f), clipFromWorld);
         if (c.W <= 1e-4f || r.W <= 1e-4f || u.W <= 1e-4f) return 0f;
-        var cs = new Vector2(c.X / c.W * _halfWidth, c.Y / c.W * _halfHeight);
-        var across = Vector2.Distance(cs, new Vector2(r.X / r.W * _halfWidth, r.Y / r.W * _halfHeight));
-        var along = Vector2.Distance(cs, new Vector2(u.X / u.W * _halfWidth, u.Y / u.W * _halfHeight));
-        return MathF.Min(across, along) / texels;
+        var scale = new Vector2(halfWidth, halfHeight);
+        var cs = new Vector2(c.X, c.Y) / c.W * scale;
+        var across = Vector2.Distance(cs, new Vector2(r.X, r.Y) / r.W * scale);
+        var along = Vector2.Distance(cs, new Vector2(u.X, u.Y) / u.W * scale);
+        return MathF.Min(across, along) / Math.Max(1, texels);
     }
+
     static readonly Vector4 WholeScreen = new(-1f, -1f, 1f, 1f);
 
     /// <summary>Widens what the soft layer covers to the screen in view of the sphere at <paramref name="centre"/>.</summary>
@@ -186,7 +194,7 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
     }
 
     /// <summary>The soft layer's area widened by two of its texels (the filter reaches one), or null for the whole screen.</summary>
-    static Vector4? Padded(Vector4 area, int width, int height, int divisor)
+    internal static Vector4? Padded(Vector4 area, int width, int height, int divisor)
     {
         if (area == WholeScreen) return null;
         if (area.X > area.Z) return new Vector4(0f, 0f, 0f, 0f);
