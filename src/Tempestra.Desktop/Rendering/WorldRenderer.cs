@@ -123,26 +123,44 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
         _drawingInto = null;
     }
 
-    /// <summary>Whether any particle of these items is big enough for the quarter-size picture.</summary>
+    /// <summary>
+    /// Whether the quarter-size picture pays for its own composite: the fill its big particles save
+    /// (each its hull's area, shaded at a sixteenth of the pixels instead of a quarter) must
+    /// exceed the screen area the composite covers (their bounds, on screen).
+    /// </summary>
     bool AnyCoarse(ReadOnlySpan<DrawItem> items, int width, int height)
     {
         if (_coarse == null) return false;
         (_halfWidth, _halfHeight) = (width * 0.5f, height * 0.5f);
+        double saved = 0;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (ref readonly var item in items)
         {
             if (item.Kind != DrawKind.Particles) continue;
             var ps = (ParticleSystem)item.Target;
             var texels = ParticleTexels(ps);
+            var hulls = ps.Texture != null ? textures.Hulls(ps.Texture) : _softDotHulls;
             var particles = ps.Particles;
             for (var k = 0; k < particles.Length; k++)
             {
                 ref readonly var p = ref particles[k];
                 var (size, color) = ps.Look(p);
-                if (size <= 0f || color.A <= 0f) continue;
-                if (TexelPixels(ps, ps.WorldPosition(p), size, texels) >= CoarseTexelPixels) return true;
+                var tint = color.ToRl();
+                if (size <= 0f || tint.A == 0) continue;
+                var at = ps.WorldPosition(p);
+                if (!_view.Sees(at, size * 0.7072f)) continue;
+                var px = TexelPixels(ps, at, size, texels);
+                if (px < CoarseTexelPixels) continue;
+                var side = px * texels;
+                saved += TextureHull.Pick(hulls, tint.A).Fill * side * side * (0.25 - 0.0625);
+                var c = Vector4.Transform(new Vector4(at, 1f), _clipFromWorld);
+                float sx = (c.X / c.W + 1f) * _halfWidth, sy = (c.Y / c.W + 1f) * _halfHeight, r = side * 0.7072f;
+                (x0, y0, x1, y1) = (MathF.Min(x0, sx - r), MathF.Min(y0, sy - r), MathF.Max(x1, sx + r), MathF.Max(y1, sy + r));
             }
         }
-        return false;
+        if (saved <= 0) return false;
+        var area = (double)(Math.Clamp(x1, 0f, width) - Math.Clamp(x0, 0f, width)) * (Math.Clamp(y1, 0f, height) - Math.Clamp(y0, 0f, height));
+        return saved > area;
     }
 
     int ParticleTexels(ParticleSystem ps)
