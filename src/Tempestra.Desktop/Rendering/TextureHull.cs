@@ -26,8 +26,13 @@ public readonly record struct TextureHull(float Inner, float Outer)
     public float OuterCorner => Outer * Widen;
 
     /// <summary>Whether the ring is cheaper to shade than the square (and safe: see <see cref="Measure"/>).</summary>
-    public bool SavesFill =>
-        Segments * 0.5f * MathF.Sin(MathF.Tau / Segments) * (OuterCorner * OuterCorner - Inner * Inner) < 0.85f;
+    public bool SavesFill => RingArea < 0.85f;
+
+    /// <summary>The polygon ring's area in squared texture widths.</summary>
+    float RingArea => Segments * 0.5f * MathF.Sin(MathF.Tau / Segments) * (OuterCorner * OuterCorner - Inner * Inner);
+
+    /// <summary>The part of the square a sprite drawn with this hull shades (1 when drawn as the square).</summary>
+    public float Fill => SavesFill ? RingArea : 1f;
 
     /// <summary>The hull at each of <see cref="ClearAlphas"/>.</summary>
     public static TextureHull[] MeasureLevels(ReadOnlySpan<byte> rgba, int width, int height)

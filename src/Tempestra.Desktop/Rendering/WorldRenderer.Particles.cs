@@ -102,7 +102,8 @@ public sealed partial class WorldRenderer
 
     void DrawParticles(ParticleSystem ps)
     {
-        DrawnLastFrame++;
+        // A system split between two soft pictures counts once, in the finer one.
+        if (_texelMin <= 0f) DrawnLastFrame++;
         uint tex;
         TextureHull[] hulls;
         if (ps.Texture != null)
@@ -116,6 +117,8 @@ public sealed partial class WorldRenderer
             hulls = _softDotHulls;
         }
         SetCulling(-1);
+        var sorting = _softArea != null && (_texelMin > 0f || _texelMax < float.PositiveInfinity);
+        var texels = sorting ? ParticleTexels(ps) : 1;
         if (ps.Additive) { Rlgl.DrawRenderBatchActive(); Rlgl.SetBlendMode(BlendMode.Additive); }
         var particles = ps.Particles;
         for (var i = 0; i < particles.Length; i++)
@@ -127,12 +130,17 @@ public sealed partial class WorldRenderer
             if (c.A == 0 || size <= 0f) continue;
             var at = ps.WorldPosition(p);
             if (!_view.Sees(at, size * 0.7072f)) continue;
+            if (sorting)
+            {
+                var px = TexelPixels(ps, at, size, texels);
+                if (px < _texelMin || px >= _texelMax) continue;
+            }
             if (_softArea != null) CoverSoft(at, size * 0.7072f);
             var hull = TextureHull.Pick(hulls, c.A);
             if (ps.FlatOnMap) FlatSquare(tex, hull, at, size, p.Rotation, c);
             else Billboard(tex, hull, at, size, size, p.Rotation, c);
         }
         Rlgl.SetTexture(0);
-        if (ps.Additive) { Rlgl.DrawRenderBatchActive(); Rlgl.SetBlendMode(_soft?.Blend ?? BlendMode.Alpha); }
+        if (ps.Additive) { Rlgl.DrawRenderBatchActive(); Rlgl.SetBlendMode(_drawingInto?.Blend ?? BlendMode.Alpha); }
     }
 }

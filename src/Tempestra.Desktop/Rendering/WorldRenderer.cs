@@ -13,12 +13,15 @@ namespace Tempestra.Desktop.Rendering;
 /// </summary>
 /// <remarks>
 /// With a soft layer named, the things in that sorting layer are drawn at half resolution
-/// (<see cref="HalfResolutionLayer"/>) straight after the opaque renderers of the layers up to it, and
-/// the opaque renderers above it follow, so that what stands on the map still covers them.
+/// (<see cref="ReducedResolutionLayer"/>) straight after the opaque renderers of the layers up to it, and
+/// the opaque renderers above it follow, so that what stands on the map still covers them. Its
+/// particles whose texels cover at least four window pixels go to a quarter-size picture instead:
+/// there each texel still spans a pixel or more, so it looks the same at a quarter of the cost.
 /// </remarks>
 public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader? mapShader, string? softLayer = null) : IDisposable
 {
-    readonly HalfResolutionLayer? _soft = softLayer != null ? new HalfResolutionLayer() : null;
+    readonly ReducedResolutionLayer? _soft = softLayer != null ? new ReducedResolutionLayer(2) : null;
+    readonly ReducedResolutionLayer? _coarse = softLayer != null ? new ReducedResolutionLayer(4) : null;
 
     readonly List<DrawItem> _items = new(1024);
     Vector3 _camPos, _camRight, _camUp, _camForward;
@@ -56,18 +59,16 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
         {
             if (i < items.Length && items[i].Layer == soft)
             {
-                _soft!.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-                Coverage.Scale = 0.25;
-                _softArea = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
-                for (; i < items.Length && items[i].Layer == soft; i++)
+                var end = i;
+                while (end < items.Length && items[end].Layer == soft) end++;
+                // The big particles first, into the quarter-size picture; then the rest at half size.
+                if (AnyCoarse(items[i..end], width, height))
                 {
-                    // Only particles measure what they cover; anything else lays the picture over the whole screen.
-                    if (items[i].Kind != DrawKind.Particles) _softArea = WholeScreen;
-                    DrawQueued(items[i]);
+                    DrawSoft(_coarse!, items[i..end], width, height, CoarseTexelPixels, float.PositiveInfinity);
+                    DrawSoft(_soft!, items[i..end], width, height, 0f, CoarseTexelPixels);
                 }
-                Coverage.Scale = 1;
-                _soft.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Padded(_softArea!.Value, width, height));
-                _softArea = null;
+                else DrawSoft(_soft!, items[i..end], width, height, 0f, float.PositiveInfinity);
+                i = end;
             }
             // What stands on the map above the soft layer covers it, so it comes after it.
             Rlgl.EnableDepthMask();
@@ -83,9 +84,115 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
         return true;
     }
 
-    // While the half-resolution layer draws: the screen area (normalised device coordinates) its
+    // While a reduced-resolution layer draws: the screen area (normalised device coordinates) its
     // particles cover, so the composite lays only that part over the screen.
     Vector4? _softArea;
+
+    // Window pixels a particle's texel must cover for the quarter-size picture: there a texel is
+    // still a pixel or more, and the bilinear composite rebuilds it as the texture's own filter would.
+    const float CoarseTexelPixels = 4f;
+
+    // While a reduced-resolution layer draws: the particles it takes, by window pixels per texel.
+    float _texelMin, _texelMax = float.PositiveInfinity;
+    float _halfWidth, _halfHeight;
+    ReducedResolutionLayer? _drawingInto;
+
+    /// <summary>Draws the soft layer's items (particles whose texels span <paramref name="min"/> to <paramref name="max"/> window pixels) into <paramref name="layer"/> and lays it over the screen.</summary>
+    void DrawSoft(ReducedResolutionLayer layer, ReadOnlySpan<DrawItem> items, int width, int height, float min, float max)
+    {
+        layer.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _drawingInto = layer;
+        Coverage.Scale = 1.0 / (layer.Divisor * layer.Divisor);
+        _softArea = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        (_texelMin, _texelMax) = (min, max);
+        (_halfWidth, _halfHeight) = (width * 0.5f, height * 0.5f);
+        foreach (ref readonly var item in items)
+        {
+            // Only particles measure what they cover; anything else lays the picture over the whole screen.
+            if (item.Kind != DrawKind.Particles)
+            {
+                if (min > 0f) continue;
+                _softArea = WholeScreen;
+            }
+            DrawQueued(item);
+        }
+        (_texelMin, _texelMax) = (0f, float.PositiveInfinity);
+        Coverage.Scale = 1;
+        layer.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Padded(_softArea!.Value, width, height, layer.Divisor));
+        _softArea = null;
+        _drawingInto = null;
+    }
+
+    /// <summary>
+    /// Whether the quarter-size picture pays for its own composite: the fill its big particles save
+    /// (each its hull's area, shaded at a sixteenth of the pixels instead of a quarter) must
+    /// exceed the screen area the composite covers (their bounds, on screen).
+    /// </summary>
+    bool AnyCoarse(ReadOnlySpan<DrawItem> items, int width, int height)
+    {
+        if (_coarse == null) return false;
+        (_halfWidth, _halfHeight) = (width * 0.5f, height * 0.5f);
+        double saved = 0;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (ref readonly var item in items)
+        {
+            if (item.Kind != DrawKind.Particles) continue;
+            var ps = (ParticleSystem)item.Target;
+            var texels = ParticleTexels(ps);
+            var hulls = ps.Texture != null ? textures.Hulls(ps.Texture) : _softDotHulls;
+            var particles = ps.Particles;
+            for (var k = 0; k < particles.Length; k++)
+            {
+                ref readonly var p = ref particles[k];
+                var (size, color) = ps.Look(p);
+                var tint = color.ToRl();
+                if (size <= 0f || tint.A == 0) continue;
+                var at = ps.WorldPosition(p);
+                if (!_view.Sees(at, size * 0.7072f)) continue;
+                var px = TexelPixels(ps, at, size, texels);
+                if (px < CoarseTexelPixels) continue;
+                var side = px * texels;
+                saved += TextureHull.Pick(hulls, tint.A).Fill * side * side * (0.25 - 0.0625);
+                var c = Vector4.Transform(new Vector4(at, 1f), _clipFromWorld);
+                float sx = (c.X / c.W + 1f) * _halfWidth, sy = (c.Y / c.W + 1f) * _halfHeight, r = side * 0.7072f;
+                (x0, y0, x1, y1) = (MathF.Min(x0, sx - r), MathF.Min(y0, sy - r), MathF.Max(x1, sx + r), MathF.Max(y1, sy + r));
+            }
+        }
+        if (saved <= 0) return false;
+        var area = (double)(Math.Clamp(x1, 0f, width) - Math.Clamp(x0, 0f, width)) * (Math.Clamp(y1, 0f, height) - Math.Clamp(y0, 0f, height));
+        return saved > area;
+    }
+
+    int ParticleTexels(ParticleSystem ps)
+    {
+        var t = ps.Texture != null ? textures.Get(ps.Texture) : SoftDot;
+        return Math.Max(1, Math.Max(t.Width, t.Height));
+    }
+
+    float TexelPixels(ParticleSystem ps, Vector3 at, float size, int texels) =>
+        ps.FlatOnMap
+            ? TexelPixels(_clipFromWorld, at, Vector3.UnitX, Vector3.UnitZ, size, texels, _halfWidth, _halfHeight)
+            : TexelPixels(_clipFromWorld, at, _camRight, _camUp, size, texels, _halfWidth, _halfHeight);
+
+    /// <summary>
+    /// Window pixels one texel of a square sprite covers: the sprite <paramref name="size"/> world units
+    /// wide along <paramref name="right"/> and <paramref name="up"/> at <paramref name="at"/>, its texture
+    /// <paramref name="texels"/> wide, measured along the shorter of its two sides on screen (a tilted
+    /// view shortens one). Zero when any of it reaches behind the camera's plane.
+    /// </summary>
+    internal static float TexelPixels(Matrix4x4 clipFromWorld, Vector3 at, Vector3 right, Vector3 up, float size, int texels, float halfWidth, float halfHeight)
+    {
+        var c = Vector4.Transform(new Vector4(at, 1f), clipFromWorld);
+        var r = Vector4.Transform(new Vector4(at + right * size, 1f), clipFromWorld);
+        var u = Vector4.Transform(new Vector4(at + up * size, 1f), clipFromWorld);
+        if (c.W <= 1e-4f || r.W <= 1e-4f || u.W <= 1e-4f) return 0f;
+        var scale = new Vector2(halfWidth, halfHeight);
+        var cs = new Vector2(c.X, c.Y) / c.W * scale;
+        var across = Vector2.Distance(cs, new Vector2(r.X, r.Y) / r.W * scale);
+        var along = Vector2.Distance(cs, new Vector2(u.X, u.Y) / u.W * scale);
+        return MathF.Min(across, along) / Math.Max(1, texels);
+    }
+
     static readonly Vector4 WholeScreen = new(-1f, -1f, 1f, 1f);
 
     /// <summary>Widens what the soft layer covers to the screen in view of the sphere at <paramref name="centre"/>.</summary>
@@ -105,11 +212,11 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
     }
 
     /// <summary>The soft layer's area widened by two of its texels (the filter reaches one), or null for the whole screen.</summary>
-    static Vector4? Padded(Vector4 area, int width, int height)
+    internal static Vector4? Padded(Vector4 area, int width, int height, int divisor)
     {
         if (area == WholeScreen) return null;
         if (area.X > area.Z) return new Vector4(0f, 0f, 0f, 0f);
-        float px = 8f / width, py = 8f / height;
+        float px = 4f * divisor / width, py = 4f * divisor / height;
         return new Vector4(area.X - px, area.Y - py, area.Z + px, area.W + py);
     }
 
@@ -155,7 +262,11 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
         OpaqueTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
-    public void Dispose() => _soft?.Dispose();
+    public void Dispose()
+    {
+        _soft?.Dispose();
+        _coarse?.Dispose();
+    }
 
     void Begin3D(Camera camera, float aspect)
     {

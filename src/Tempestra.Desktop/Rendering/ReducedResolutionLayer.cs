@@ -4,17 +4,22 @@ using Raylib_cs;
 namespace Tempestra.Desktop.Rendering;
 
 /// <summary>
-/// An off-screen picture at half the window's size in each direction, for soft, faint things that
-/// cover much of the screen many times over (a big storm's sixty wave rings): drawn there they
-/// shade a quarter of the pixels, and composited back with bilinear filtering they look the same.
+/// An off-screen picture at a fraction of the window's size in each direction (half by default),
+/// for soft, faint things that cover much of the screen many times over (a big storm's sixty wave
+/// rings): drawn at half size they shade a quarter of the pixels, at a quarter a sixteenth, and
+/// composited back with bilinear filtering they look the same as long as their own texels are no
+/// smaller than the picture's pixels.
 /// </summary>
 /// <remarks>
 /// The picture is kept premultiplied: drawing blends colour as usual and alpha as "over", so the
 /// composite (one, one minus source alpha) lays it on the scene exactly as drawing there directly
 /// would have. It has no depth of the scene's, so only things that nothing opaque hides belong here.
 /// </remarks>
-public sealed class HalfResolutionLayer : IDisposable
+public sealed class ReducedResolutionLayer(int divisor = 2) : IDisposable
 {
+    /// <summary>How many window pixels one of the picture's pixels spans in each direction.</summary>
+    public int Divisor { get; } = Math.Max(1, divisor);
+
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     RenderTexture2D _target;
@@ -31,12 +36,14 @@ public sealed class HalfResolutionLayer : IDisposable
     {
         if (Active) return;
         Rlgl.DrawRenderBatchActive();
-        int w = Math.Max(1, renderWidth / 2), h = Math.Max(1, renderHeight / 2);
+        int w = Math.Max(1, renderWidth / Divisor), h = Math.Max(1, renderHeight / Divisor);
         if (_target.Id == 0 || w != _width || h != _height)
         {
             if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
             _target = Raylib.LoadRenderTexture(w, h);
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            // Clamped: repeating, the filter would pull the far edge's texels into the screen's border.
+            Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
             (_width, _height) = (w, h);
         }
         Rlgl.EnableFramebuffer(_target.Id);
