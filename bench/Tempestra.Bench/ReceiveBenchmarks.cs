@@ -60,11 +60,11 @@ public class ReceiveBenchmarks
         _client.Service();
         _client.JoinRoom("bench");
         var players = new List<PlayerInfo> { new(1, "me", new Dictionary<string, object?>()) };
-        var objects = new List<(ObjectSpec, object[]?)>();
+        var objects = new List<(ObjectInfo, object[]?)>();
         for (var i = 0; i < Replicas; i++)
         {
             players.Add(new PlayerInfo(i + 2, "P" + i, new Dictionary<string, object?>()));
-            objects.Add((new ObjectSpec(ViewId(i), HurcTemplate.TemplateName, Vector3.Zero, Quaternion.Identity, [i % 8 + 1, i % 2 == 0], null), null));
+            objects.Add((new ObjectInfo(ViewId(i), HurcTemplate.TemplateName, Vector3.Zero, Quaternion.Identity, [i % 8 + 1, i % 2 == 0], null), null));
         }
         _feed.Push(Message(MessageType.Joined, w =>
             new RoomSnapshot("bench", 32, true, true, new Dictionary<string, object?>(), null, 1, Visit, players, objects).Write(w)));

@@ -87,7 +87,7 @@ internal sealed class Bot : INetEventListener
         _writer.Reset();
         _writer.Put((byte)MessageType.JoinOrCreateRoom);
         _writer.Put("bench-" + _room);
-        new RoomSpec(16, true, true, []).Write(_writer);
+        new RoomSetup(16, true, true, []).Write(_writer);
         peer.Send(_writer.AsReadOnlySpan(), DeliveryMethod.ReliableOrdered);
     }
 
@@ -110,7 +110,7 @@ internal sealed class Bot : INetEventListener
         _viewId = snapshot.LocalActorNumber * 1_000_000 + 1; // the player's first view id
         _writer.Reset();
         _writer.Put((byte)MessageType.Instantiate);
-        new ObjectSpec(_viewId, "pre_hurc", Vector3.Zero, Quaternion.Identity, [1, true], "game_main").Write(_writer);
+        new ObjectInfo(_viewId, "pre_hurc", Vector3.Zero, Quaternion.Identity, [1, true], "game_main").Write(_writer);
         peer.Send(_writer.AsReadOnlySpan(), DeliveryMethod.ReliableOrdered);
         Ready = true;
     }

@@ -131,7 +131,7 @@ internal sealed class SoakBot : INetEventListener
         else Send(MessageType.JoinOrCreateRoom, w =>
         {
             w.Put("soak-" + _random.Next(_rooms));
-            new RoomSpec(8, true, true, new Dictionary<string, object?> { ["map"] = "earth" }).Write(w);
+            new RoomSetup(8, true, true, new Dictionary<string, object?> { ["map"] = "earth" }).Write(w);
         });
         _phase = Phase.Joining;
     }
@@ -139,7 +139,7 @@ internal sealed class SoakBot : INetEventListener
     private void Spawn()
     {
         _storm = _actor * 1_000_000 + ++_objectNumber;
-        Send(MessageType.Instantiate, w => new ObjectSpec(_storm, "pre_hurc", Vector3.Zero, Quaternion.Identity, [1, true, "soak"], "game_main").Write(w));
+        Send(MessageType.Instantiate, w => new ObjectInfo(_storm, "pre_hurc", Vector3.Zero, Quaternion.Identity, [1, true, "soak"], "game_main").Write(w));
         _phase = Phase.Playing;
     }
 
@@ -166,7 +166,7 @@ internal sealed class SoakBot : INetEventListener
             // Room objects take ids below 1 000 000; each master numbers its own so a new one repeats none.
             var coin = _actor % 900 * 1000 + ++_objectNumber % 1000;
             _coins.Add(coin);
-            Send(MessageType.Instantiate, w => new ObjectSpec(coin, "pre_coin", new Vector3(i, 0, 0), Quaternion.Identity, [i], "game_main").Write(w));
+            Send(MessageType.Instantiate, w => new ObjectInfo(coin, "pre_coin", new Vector3(i, 0, 0), Quaternion.Identity, [i], "game_main").Write(w));
         }
     }
 
@@ -234,12 +234,12 @@ internal sealed class SoakBot : INetEventListener
                 _actor = snapshot.LocalActorNumber;
                 _master = snapshot.Players.Min(p => p.ActorNumber);
                 _coins.Clear();
-                foreach (var (spec, _) in snapshot.Objects)
-                    if (spec.OwnerActorNumber == 0) _coins.Add(spec.ViewId);
+                foreach (var (objectInfo, _) in snapshot.Objects)
+                    if (objectInfo.OwnerActorNumber == 0) _coins.Add(objectInfo.ViewId);
                 Spawn();
                 break;
-            case MessageType.Instantiated when InRoom && ObjectSpec.TryRead(reader, out var spec) && spec.OwnerActorNumber == 0:
-                _coins.Add(spec.ViewId);
+            case MessageType.Instantiated when InRoom && ObjectInfo.TryRead(reader, out var objectInfo) && objectInfo.OwnerActorNumber == 0:
+                _coins.Add(objectInfo.ViewId);
                 break;
             case MessageType.Destroyed when InRoom && reader.TryGetInt(out var gone):
                 _coins.Remove(gone);

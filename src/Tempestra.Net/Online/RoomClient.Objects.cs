@@ -85,21 +85,21 @@ public sealed partial class RoomClient
         if (networkObject.Handler is null)
             _logger.LogWarning("No game object was made for {Object}; it exists in the room without one", networkObject);
         var message = Begin(MessageType.Instantiate);
-        new ObjectSpec(networkObject.ViewId, template, position, rotation, values, networkObject.Scene).Write(message);
+        new ObjectInfo(networkObject.ViewId, template, position, rotation, values, networkObject.Scene).Write(message);
         Send(message);
         return networkObject;
     }
 
     /// <summary>Makes an object another client created (or the room's snapshot lists), with its latest state.</summary>
-    private void MakeReceived(ObjectSpec spec, object[]? state)
+    private void MakeReceived(ObjectInfo objectInfo, object[]? state)
     {
-        if (_objects.Get(spec.ViewId) is not null)
+        if (_objects.Get(objectInfo.ViewId) is not null)
         {
-            _logger.LogWarning("View {ViewId} arrived twice; the second is ignored", spec.ViewId);
+            _logger.LogWarning("View {ViewId} arrived twice; the second is ignored", objectInfo.ViewId);
             return;
         }
-        var networkObject = new NetworkObject(this, spec.ViewId, spec.Template, spec.Position, spec.Rotation, spec.Data,
-            spec.OwnerActorNumber, spec.Scene) { SceneLoad = _sceneLoad };
+        var networkObject = new NetworkObject(this, objectInfo.ViewId, objectInfo.Template, objectInfo.Position, objectInfo.Rotation, objectInfo.Data,
+            objectInfo.OwnerActorNumber, objectInfo.Scene) { SceneLoad = _sceneLoad };
         _objects.Add(networkObject);
         try
         {

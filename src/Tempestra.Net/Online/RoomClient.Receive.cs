@@ -98,9 +98,9 @@ public sealed partial class RoomClient
                 return true;
             case MessageType.Instantiated:
             {
-                if (!ObjectSpec.TryRead(r, out var spec)) return false;
+                if (!ObjectInfo.TryRead(r, out var objectInfo)) return false;
                 var visit = _roomVisit;
-                DeliverOrHold(spec.Scene, () => { if (visit == _roomVisit) MakeReceived(spec, null); }, spec.ViewId);
+                DeliverOrHold(objectInfo.Scene, () => { if (visit == _roomVisit) MakeReceived(objectInfo, null); }, objectInfo.ViewId);
                 return true;
             }
             case MessageType.Destroyed:
@@ -177,10 +177,10 @@ public sealed partial class RoomClient
         _serverVisit = snapshot.Visit;
         _lastStateSend = null;
         FollowRoomScene();
-        foreach (var (spec, state) in snapshot.Objects)
+        foreach (var (objectInfo, state) in snapshot.Objects)
         {
             var visit = _roomVisit;
-            DeliverOrHold(spec.Scene, () => { if (visit == _roomVisit) MakeReceived(spec, state); }, spec.ViewId);
+            DeliverOrHold(objectInfo.Scene, () => { if (visit == _roomVisit) MakeReceived(objectInfo, state); }, objectInfo.ViewId);
         }
         Raise(c => c.OnJoinedRoom());
     }

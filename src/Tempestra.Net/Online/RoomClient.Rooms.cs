@@ -50,7 +50,7 @@ public sealed partial class RoomClient
         if (!CanJoin()) return false;
         var message = Begin(type);
         Wire.PutOptionalText(message, string.IsNullOrEmpty(name) ? null : name);
-        RoomSpec.From(options, properties).Write(message);
+        RoomSetup.From(options, properties).Write(message);
         return StartJoin(message);
     }
 

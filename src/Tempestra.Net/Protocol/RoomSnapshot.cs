@@ -9,7 +9,7 @@ namespace Tempestra.Net.Protocol;
 /// </summary>
 public sealed record RoomSnapshot(
     string Name, int MaxPlayers, bool IsOpen, bool IsVisible, IReadOnlyDictionary<string, object?> Properties, string? Scene,
-    int LocalActorNumber, int Visit, IReadOnlyList<PlayerInfo> Players, IReadOnlyList<(ObjectSpec Object, object[]? State)> Objects)
+    int LocalActorNumber, int Visit, IReadOnlyList<PlayerInfo> Players, IReadOnlyList<(ObjectInfo Object, object[]? State)> Objects)
 {
     /// <summary>Most players or objects a snapshot may list.</summary>
     public const int MaxEntries = 65535;
@@ -27,9 +27,9 @@ public sealed record RoomSnapshot(
         writer.Put((ushort)Players.Count);
         foreach (var player in Players) player.Write(writer);
         writer.Put((ushort)Objects.Count);
-        foreach (var (spec, state) in Objects)
+        foreach (var (objectInfo, state) in Objects)
         {
-            spec.Write(writer);
+            objectInfo.Write(writer);
             writer.Put(state is not null);
             if (state is not null) Wire.PutValues(writer, state);
         }
@@ -51,13 +51,13 @@ public sealed record RoomSnapshot(
             players.Add(player);
         }
         if (!reader.TryGetUShort(out var objectCount)) return false;
-        var objects = new List<(ObjectSpec, object[]?)>(Math.Min((int)objectCount, 1024));
+        var objects = new List<(ObjectInfo, object[]?)>(Math.Min((int)objectCount, 1024));
         for (var i = 0; i < objectCount; i++)
         {
-            if (!ObjectSpec.TryRead(reader, out var spec) || !reader.TryGetBool(out var hasState)) return false;
+            if (!ObjectInfo.TryRead(reader, out var objectInfo) || !reader.TryGetBool(out var hasState)) return false;
             object[]? state = null;
             if (hasState && !Wire.TryGetValues(reader, out state)) return false;
-            objects.Add((spec, state));
+            objects.Add((objectInfo, state));
         }
         snapshot = new RoomSnapshot(name, max, open, visible, properties, scene, local, visit, players, objects);
         return true;

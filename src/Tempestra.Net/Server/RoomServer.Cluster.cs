@@ -72,34 +72,34 @@ public sealed partial class RoomServer
     /// Takes a room request the cluster's way: a ticket holder enters its ticket's room here; anyone
     /// else is placed through the directory. False when this server decides alone.
     /// </summary>
-    private bool PlaceInCluster(ServerPlayer player, PlacementKind kind, string? name, int size, RoomSpec? spec)
+    private bool PlaceInCluster(ServerPlayer player, PlacementKind kind, string? name, int size, RoomSetup? setup)
     {
         if (player.Ticket is { } ticket)
         {
             player.Ticket = null;
             _usedTickets.Add(new UsedTicket(ticket.GameVersion, ticket.RoomName, ticket.TicketId));
             _directoryDirty = true;
-            EnterPlaced(player, kind, ticket.RoomName, spec);
+            EnterPlaced(player, kind, ticket.RoomName, setup);
             return true;
         }
         if (_directory is null) return false;
         if (player.Placing) { Drop(player, DropCause.OutOfPlace, "a room request while one is being placed", null); return true; }
         if (kind is PlacementKind.Create or PlacementKind.JoinOrCreate) name ??= NewClusterRoomName();
         player.Placing = true;
-        var request = new PlacementRequest(kind, player.GameVersion, name, spec?.MaxPlayers ?? size, spec?.IsOpen ?? true, spec?.IsVisible ?? true);
+        var request = new PlacementRequest(kind, player.GameVersion, name, setup?.MaxPlayers ?? size, setup?.IsOpen ?? true, setup?.IsVisible ?? true);
         try
         {
-            _directory.Place(request, placement => _placed.Enqueue(() => Placed(player, kind, spec, placement)));
+            _directory.Place(request, placement => _placed.Enqueue(() => Placed(player, kind, setup, placement)));
         }
         catch (Exception e)
         {
             _logger.LogError(e, "The room directory failed to take a placement");
-            _placed.Enqueue(() => Placed(player, kind, spec, Placement.Failed(JoinFailure.DirectoryUnavailable)));
+            _placed.Enqueue(() => Placed(player, kind, setup, Placement.Failed(JoinFailure.DirectoryUnavailable)));
         }
         return true;
     }
 
-    private void Placed(ServerPlayer player, PlacementKind kind, RoomSpec? spec, Placement placement)
+    private void Placed(ServerPlayer player, PlacementKind kind, RoomSetup? setup, Placement placement)
     {
         player.Placing = false;
         if (player.Gone || player.Room is not null) return; // its place lapses with the reservation
@@ -113,7 +113,7 @@ public sealed partial class RoomServer
         {
             _usedTickets.Add(new UsedTicket(player.GameVersion, placement.RoomName, placement.TicketId));
             _directoryDirty = true;
-            EnterPlaced(player, kind, placement.RoomName, spec);
+            EnterPlaced(player, kind, placement.RoomName, setup);
             return;
         }
         var ticket = _directory.Tickets.Issue(new RoomTicket(placement.ProcessId, player.GameVersion, placement.RoomName, player.NickName,
@@ -127,7 +127,7 @@ public sealed partial class RoomServer
     }
 
     /// <summary>Enters the room the directory placed the player in; a create makes it here if it is not here yet.</summary>
-    private void EnterPlaced(ServerPlayer player, PlacementKind kind, string name, RoomSpec? spec)
+    private void EnterPlaced(ServerPlayer player, PlacementKind kind, string name, RoomSetup? setup)
     {
         var random = kind == PlacementKind.Random;
         if (_rooms.TryGetValue(RoomKey(player.GameVersion, name), out var room))
@@ -137,13 +137,13 @@ public sealed partial class RoomServer
             else Enter(player, room);
             return;
         }
-        if (spec is null) { SendJoinFailed(player, random, random ? JoinFailure.NoMatchFound : JoinFailure.RoomNotFound); return; }
+        if (setup is null) { SendJoinFailed(player, random, random ? JoinFailure.NoMatchFound : JoinFailure.RoomNotFound); return; }
         if (_rooms.Count >= _options.MaxRooms)
         {
             SendJoinFailed(player, random: false, JoinFailure.RoomFull);
             return;
         }
-        MakeRoom(player, name, spec);
+        MakeRoom(player, name, setup);
     }
 
     /// <summary>A room name no other process will pick: the cluster has no shared counter.</summary>

@@ -7,13 +7,13 @@ public sealed partial class RoomServer
     private void OnInstantiate(ServerPlayer player, ReadOnlySpan<byte> body)
     {
         var reader = Read(body);
-        if (!ObjectSpec.TryRead(reader, out var spec) || !Wire.AtEnd(reader)) { Drop(player, DropCause.Malformed, "an object", null); return; }
+        if (!ObjectInfo.TryRead(reader, out var objectInfo) || !Wire.AtEnd(reader)) { Drop(player, DropCause.Malformed, "an object", null); return; }
         if (player.Room is not { } room) { Drop(player, DropCause.OutOfPlace, "an object from outside a room", null); return; }
-        var owner = spec.OwnerActorNumber;
+        var owner = objectInfo.OwnerActorNumber;
         // Player objects take ids in their owner's range only; room objects are the master's to make.
         if (owner != 0 && owner != player.ActorNumber) { Drop(player, DropCause.Forbidden, "an object in another player's range", null); return; }
         if (owner == 0 && room.Master != player) { Drop(player, DropCause.Forbidden, "a room object from a client that is not the master", null); return; }
-        if (room.Objects.ContainsKey(spec.ViewId)) { Drop(player, DropCause.Forbidden, "an object with a live view id", null); return; }
+        if (room.Objects.ContainsKey(objectInfo.ViewId)) { Drop(player, DropCause.Forbidden, "an object with a live view id", null); return; }
         if (!player.Instantiations.TryTake(NowMs)) { RateDrop(player); return; }
         if (owner == 0 ? room.RoomObjectCount >= _options.MaxRoomObjects : player.ObjectCount >= _options.MaxObjectsPerPlayer)
         {
@@ -25,7 +25,7 @@ public sealed partial class RoomServer
             Drop(player, DropCause.TooMany, "an object beyond the room's memory budget", null);
             return;
         }
-        room.AddObject(new ServerObject(spec, _options) { StoredBytes = body.Length });
+        room.AddObject(new ServerObject(objectInfo, _options) { StoredBytes = body.Length });
         if (owner != 0) player.ObjectCount++;
         var message = Begin(MessageType.Instantiated);
         message.Put(body);
@@ -111,7 +111,7 @@ public sealed partial class RoomServer
             target.StoredBytes += grows;
             target.StateBytes = entry.Length;
             target.LastState = values;
-            StateObserver?.StateAccepted(room.Name, player.Properties, target.Spec.Template, values);
+            StateObserver?.StateAccepted(room.Name, player.Properties, target.Info.Template, values);
             foreach (var other in room.Players)
                 if (other != player) AddState(other, entry);
         }

@@ -45,15 +45,15 @@ public sealed partial class RoomServer
     private void OnCreateRoom(ServerPlayer player, ReadOnlySpan<byte> body, bool orJoin)
     {
         var reader = Read(body);
-        if (!Wire.TryGetOptionalText(reader, Wire.MaxRoomNameLength, out var name) || !RoomSpec.TryRead(reader, out var spec)
-            || !Wire.AtEnd(reader) || (orJoin && name is null) || spec.Properties.Count > _options.MaxPropertiesPerOwner)
+        if (!Wire.TryGetOptionalText(reader, Wire.MaxRoomNameLength, out var name) || !RoomSetup.TryRead(reader, out var setup)
+            || !Wire.AtEnd(reader) || (orJoin && name is null) || setup.Properties.Count > _options.MaxPropertiesPerOwner)
         {
             Drop(player, DropCause.Malformed, "a room request", null);
             return;
         }
         if (player.Room is not null) { Drop(player, DropCause.OutOfPlace, "a room request from inside a room", null); return; }
         if (!TakeRoomRequest(player)) return;
-        if (PlaceInCluster(player, orJoin ? Cluster.PlacementKind.JoinOrCreate : Cluster.PlacementKind.Create, name, 0, spec)) return;
+        if (PlaceInCluster(player, orJoin ? Cluster.PlacementKind.JoinOrCreate : Cluster.PlacementKind.Create, name, 0, setup)) return;
         // One thread handles every request, so two players racing for one name end in one room.
         if (name is not null && _rooms.TryGetValue(RoomKey(player.GameVersion, name), out var existing))
         {
@@ -67,17 +67,17 @@ public sealed partial class RoomServer
             SendJoinFailed(player, random: false, JoinFailure.RoomFull);
             return;
         }
-        MakeRoom(player, name ?? NewRoomName(player.GameVersion), spec);
+        MakeRoom(player, name ?? NewRoomName(player.GameVersion), setup);
     }
 
-    private void MakeRoom(ServerPlayer player, string name, RoomSpec spec)
+    private void MakeRoom(ServerPlayer player, string name, RoomSetup setup)
     {
-        var room = new ServerRoom(RoomKey(player.GameVersion, name), name, player.GameVersion, spec.MaxPlayers, spec.IsOpen, spec.IsVisible);
-        foreach (var (key, value) in spec.Properties)
+        var room = new ServerRoom(RoomKey(player.GameVersion, name), name, player.GameVersion, setup.MaxPlayers, setup.IsOpen, setup.IsVisible);
+        foreach (var (key, value) in setup.Properties)
             if (value is not null) room.Properties[key] = value;
         room.StoredBytes = BytesOf(room.Properties);
         _rooms.Add(room.Key, room);
-        _logger.LogDebug("{Name} made room {Room} for {Max}", player.NickName, name, spec.MaxPlayers);
+        _logger.LogDebug("{Name} made room {Room} for {Max}", player.NickName, name, setup.MaxPlayers);
         Enter(player, room);
     }
 
@@ -122,7 +122,7 @@ public sealed partial class RoomServer
         player.Visit = ++_nextVisit;
         player.ObjectCount = 0;
         var players = room.Players.Select(p => new PlayerInfo(p.ActorNumber, p.NickName, Nullable(p.Properties))).ToList();
-        var objects = room.ObjectOrder.Select(o => (o.Spec, o.LastState)).ToList();
+        var objects = room.ObjectOrder.Select(o => (o.Info, o.LastState)).ToList();
         var snapshot = new RoomSnapshot(room.Name, room.MaxPlayers, room.IsOpen, room.IsVisible, Nullable(room.Properties), room.Scene,
             player.ActorNumber, player.Visit, players, objects);
         var message = Begin(MessageType.Joined);

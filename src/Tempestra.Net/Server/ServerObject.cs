@@ -3,11 +3,11 @@ using Tempestra.Net.Protocol;
 namespace Tempestra.Net.Server;
 
 /// <summary>A live networked object on the server: how it was made, and its latest state for late joiners.</summary>
-internal sealed class ServerObject(ObjectSpec spec, RoomServerOptions options)
+internal sealed class ServerObject(ObjectInfo objectInfo, RoomServerOptions options)
 {
-    public ObjectSpec Spec { get; } = spec;
-    public int ViewId => Spec.ViewId;
-    public int OwnerActorNumber => Spec.OwnerActorNumber;
+    public ObjectInfo Info { get; } = objectInfo;
+    public int ViewId => Info.ViewId;
+    public int OwnerActorNumber => Info.OwnerActorNumber;
     public bool IsRoomObject => OwnerActorNumber == 0;
 
     /// <summary>The latest state values, as last streamed.</summary>

@@ -7,16 +7,16 @@ namespace Tempestra.Net.Tests.Online;
 /// <summary>Every compound piece of the protocol written and read back, and refused when cut short.</summary>
 public sealed class ProtocolTests
 {
-    private static readonly ObjectSpec Storm = new(2_000_001, "pre_hurc", new Vector3(1, 0.3f, -2), new Quaternion(0, 0.5f, 0, 0.87f),
+    private static readonly ObjectInfo Storm = new(2_000_001, "pre_hurc", new Vector3(1, 0.3f, -2), new Quaternion(0, 0.5f, 0, 0.87f),
         [4, true], "game_main");
 
     private static readonly Dictionary<string, (Action<NetDataWriter> Write, Func<NetDataReader, object?> Read)> Pieces = new()
     {
         ["hello"] = (w => new Hello(Wire.ProtocolVersion, "HV1340", "Ana", new() { ["myColor"] = 12.5f, ["mySymbol"] = 3 }).Write(w),
             r => Hello.TryRead(r, out var x) ? x : null),
-        ["room spec"] = (w => new RoomSpec(16, true, false, new() { ["gtype"] = 1, ["gone"] = null }).Write(w),
-            r => RoomSpec.TryRead(r, out var x) ? x : null),
-        ["object"] = (w => Storm.Write(w), r => ObjectSpec.TryRead(r, out var x) ? x : null),
+        ["room objectInfo"] = (w => new RoomSetup(16, true, false, new() { ["gtype"] = 1, ["gone"] = null }).Write(w),
+            r => RoomSetup.TryRead(r, out var x) ? x : null),
+        ["object"] = (w => Storm.Write(w), r => ObjectInfo.TryRead(r, out var x) ? x : null),
         ["player"] = (w => new PlayerInfo(3, "Bo", new Dictionary<string, object?> { ["mySymbol"] = 2 }).Write(w),
             r => PlayerInfo.TryRead(r, out var x) ? x : null),
         ["snapshot"] = (w => new RoomSnapshot("beach", 32, true, true, new Dictionary<string, object?> { ["WindyDirection"] = Vector3.UnitX },
@@ -50,8 +50,8 @@ public sealed class ProtocolTests
         switch (piece)
         {
             case Hello h: h.Write(writer); break;
-            case RoomSpec s: s.Write(writer); break;
-            case ObjectSpec o: o.Write(writer); break;
+            case RoomSetup s: s.Write(writer); break;
+            case ObjectInfo o: o.Write(writer); break;
             case PlayerInfo p: p.Write(writer); break;
             case RoomSnapshot s: s.Write(writer); break;
             default: throw new InvalidOperationException(piece.GetType().Name);

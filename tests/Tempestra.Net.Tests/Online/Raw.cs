@@ -32,7 +32,7 @@ public static class Raw
     });
 
     public static byte[] Instantiate(int viewId, string template = "pre_coin") => Message(MessageType.Instantiate, w =>
-        new ObjectSpec(viewId, template, Vector3.Zero, Quaternion.Identity, [], null).Write(w));
+        new ObjectInfo(viewId, template, Vector3.Zero, Quaternion.Identity, [], null).Write(w));
 
     public static byte[] Destroy(int viewId) => Message(MessageType.Destroy, w => w.Put(viewId));
 

@@ -24,7 +24,7 @@ public sealed class ScriptedServerTests
         _server.Push(MessageType.Joined, w => new RoomSnapshot("r", 16, true, true, new Dictionary<string, object?>(), null, 3, Visit,
             [new PlayerInfo(1, "A", new Dictionary<string, object?>()), new PlayerInfo(2, "B", new Dictionary<string, object?>()),
              new PlayerInfo(3, "me", new Dictionary<string, object?>())],
-            [(new ObjectSpec(StormId, "pre_hurc", Vector3.Zero, Quaternion.Identity, [], null), null)]).Write(w));
+            [(new ObjectInfo(StormId, "pre_hurc", Vector3.Zero, Quaternion.Identity, [], null), null)]).Write(w));
         _client.Service.Service();
         Assert.True(_client.Service.InRoom);
     }

@@ -24,7 +24,7 @@ public sealed class StateReceiveTests
         _feed.Messages.Add(Message(MessageType.Joined, w => new RoomSnapshot("r", 16, true, true, new Dictionary<string, object?>(), null, 1, Visit,
             [new PlayerInfo(1, "me", new Dictionary<string, object?>()), new PlayerInfo(2, "A", new Dictionary<string, object?>()),
              new PlayerInfo(3, "B", new Dictionary<string, object?>())],
-            [.. Views.Select(v => (new ObjectSpec(v, "pre_hurc", Vector3.Zero, Quaternion.Identity, [], null), (object[]?)null))]).Write(w)));
+            [.. Views.Select(v => (new ObjectInfo(v, "pre_hurc", Vector3.Zero, Quaternion.Identity, [], null), (object[]?)null))]).Write(w)));
         _client.Service();
         Assert.True(_client.InRoom);
     }

@@ -90,8 +90,8 @@ internal sealed class Fuzzer(int seed)
             return attacker;
         }
         for (var i = 0; i < 12; i++) attackers.Add(NewAttacker(i));
-        var joinLive = Message(MessageType.JoinOrCreateRoom, w => { w.Put(Corpus.RoomName); new RoomSpec(16, true, true, []).Write(w); });
-        var joinOther = Message(MessageType.JoinOrCreateRoom, w => { w.Put("fuzz-side"); new RoomSpec(4, true, true, []).Write(w); });
+        var joinLive = Message(MessageType.JoinOrCreateRoom, w => { w.Put(Corpus.RoomName); new RoomSetup(16, true, true, []).Write(w); });
+        var joinOther = Message(MessageType.JoinOrCreateRoom, w => { w.Put("fuzz-side"); new RoomSetup(4, true, true, []).Write(w); });
 
         long statesBefore = 0, heapWarm = 0;
         var transient = new List<InMemoryNetwork.Client>();
@@ -158,7 +158,7 @@ internal sealed class Fuzzer(int seed)
                     {
                         // A storm of its own, so state, calls and destroys of its own objects reach the deep paths.
                         a.Transport.SendRaw(Message(MessageType.Instantiate, w =>
-                            new ObjectSpec(a.Actor * 1_000_000 + random.Next(1, 4), "pre_hurc", Vector3.Zero, Quaternion.Identity, [1, true], null).Write(w)));
+                            new ObjectInfo(a.Actor * 1_000_000 + random.Next(1, 4), "pre_hurc", Vector3.Zero, Quaternion.Identity, [1, true], null).Write(w)));
                     }
                 }
             }

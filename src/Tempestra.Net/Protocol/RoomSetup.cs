@@ -4,9 +4,9 @@ using LiteNetLib.Utils;
 namespace Tempestra.Net.Protocol;
 
 /// <summary>How a client asks for a room to be made: size, open and visible flags, first properties.</summary>
-public sealed record RoomSpec(int MaxPlayers, bool IsOpen, bool IsVisible, Dictionary<string, object?> Properties)
+public sealed record RoomSetup(int MaxPlayers, bool IsOpen, bool IsVisible, Dictionary<string, object?> Properties)
 {
-    public static RoomSpec From(RoomOptions options, Dictionary<string, object?> checkedProperties) =>
+    public static RoomSetup From(RoomOptions options, Dictionary<string, object?> checkedProperties) =>
         new(options.MaxPlayers, options.IsOpen, options.IsVisible, checkedProperties);
 
     public void Write(NetDataWriter writer)
@@ -17,12 +17,12 @@ public sealed record RoomSpec(int MaxPlayers, bool IsOpen, bool IsVisible, Dicti
         Wire.PutChanges(writer, Properties);
     }
 
-    public static bool TryRead(NetDataReader reader, [NotNullWhen(true)] out RoomSpec? spec)
+    public static bool TryRead(NetDataReader reader, [NotNullWhen(true)] out RoomSetup? setup)
     {
-        spec = null;
+        setup = null;
         if (!reader.TryGetByte(out var max) || !reader.TryGetBool(out var open) || !reader.TryGetBool(out var visible)) return false;
         if (!Wire.TryGetChanges(reader, Wire.MaxPropertyChanges, out var properties)) return false;
-        spec = new RoomSpec(max, open, visible, properties);
+        setup = new RoomSetup(max, open, visible, properties);
         return true;
     }
 }

@@ -8,7 +8,7 @@ namespace Tempestra.Net.Protocol;
 /// A networked object as it travels: view id (its owner is view id / 1 000 000; 0 is the room),
 /// template, position, rotation, instantiation data and the scene it belongs to.
 /// </summary>
-public sealed record ObjectSpec(int ViewId, string Template, Vector3 Position, Quaternion Rotation, object[] Data, string? Scene)
+public sealed record ObjectInfo(int ViewId, string Template, Vector3 Position, Quaternion Rotation, object[] Data, string? Scene)
 {
     /// <summary>The owning actor: 0 for a room object.</summary>
     public int OwnerActorNumber => ViewId / NetworkObjectTable.IdsPerActor;
@@ -23,15 +23,15 @@ public sealed record ObjectSpec(int ViewId, string Template, Vector3 Position, Q
         Wire.PutOptionalText(writer, Scene);
     }
 
-    public static bool TryRead(NetDataReader reader, [NotNullWhen(true)] out ObjectSpec? spec)
+    public static bool TryRead(NetDataReader reader, [NotNullWhen(true)] out ObjectInfo? objectInfo)
     {
-        spec = null;
+        objectInfo = null;
         if (!reader.TryGetInt(out var viewId) || viewId <= 0) return false;
         if (!Wire.TryGetText(reader, Wire.MaxNameLength, out var template) || template.Length == 0) return false;
         if (!Wire.TryGetVector(reader, out var position) || !Wire.TryGetTurn(reader, out var rotation)) return false;
         if (!Wire.TryGetValues(reader, out var data)) return false;
         if (!Wire.TryGetOptionalText(reader, Wire.MaxNameLength, out var scene)) return false;
-        spec = new ObjectSpec(viewId, template, position, rotation, data, scene);
+        objectInfo = new ObjectInfo(viewId, template, position, rotation, data, scene);
         return true;
     }
 }
