@@ -12,25 +12,6 @@ public sealed partial class OfflineRoomService
     public const int MaxValuesPerMessage = 64;
 
     /// <inheritdoc />
-    public NetworkObject Instantiate(string template, Vector3 position, Quaternion rotation, object?[]? data = null)
-    {
-        RequireRoom();
-        return Spawn(template, position, rotation, data, LocalPlayer.ActorNumber);
-    }
-
-    /// <inheritdoc />
-    public NetworkObject? InstantiateRoomObject(string template, Vector3 position, Quaternion rotation, object?[]? data = null)
-    {
-        RequireRoom();
-        if (!IsMasterClient)
-        {
-            _logger.LogWarning("Only the master client creates room objects; {Template} was not created", template);
-            return null;
-        }
-        return Spawn(template, position, rotation, data, ownerActorNumber: 0);
-    }
-
-    /// <inheritdoc />
     public bool Destroy(NetworkObject networkObject)
     {
         ArgumentNullException.ThrowIfNull(networkObject);
@@ -59,7 +40,7 @@ public sealed partial class OfflineRoomService
 
     bool INetworkObjectHost.Destroy(NetworkObject target) => Destroy(target);
 
-    private NetworkObject Spawn(string template, Vector3 position, Quaternion rotation, object?[]? data, int ownerActorNumber)
+    private protected override NetworkObject Spawn(string template, Vector3 position, Quaternion rotation, object?[]? data, int ownerActorNumber)
     {
         CheckName(template, nameof(template));
         var values = CheckValues(data, nameof(data));
@@ -78,11 +59,6 @@ public sealed partial class OfflineRoomService
         if (networkObject.Handler is null)
             _logger.LogWarning("No game object was made for {Object}; it exists in the room without one", networkObject);
         return networkObject;
-    }
-
-    private void RequireRoom()
-    {
-        if (!InRoom) throw new InvalidOperationException("Networked objects exist only in a room; join one first.");
     }
 
     private static void CheckName(string name, string paramName)

@@ -1,5 +1,4 @@
 using Microsoft.Extensions.Logging;
-using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Tempestra.Net.Offline;
 
@@ -11,15 +10,11 @@ namespace Tempestra.Net.Offline;
 /// <see cref="Connect"/> reports <see cref="DisconnectCause.ServerUnreachable"/>, so the game falls back
 /// to offline play.
 /// </summary>
-public sealed partial class OfflineRoomService : IRoomService, INetworkObjectHost
+public sealed partial class OfflineRoomService : RoomServiceBase, IRoomService, INetworkObjectHost
 {
     /// <summary>The name of the local room when the game gives none.</summary>
     public const string DefaultRoomName = "offline";
 
-    private readonly ILogger _logger;
-    private readonly TimeProvider _time;
-    private readonly CallbackList _callbacks;
-    private readonly NetworkObjectTable _objects = new();
     // Notifications (Action<IRoomCallbacks>) and remote calls (RemoteCallMessage), in the order they happened.
     private List<object> _pending = [];
     private List<RemoteCallMessage> _held = [];
@@ -28,85 +23,20 @@ public sealed partial class OfflineRoomService : IRoomService, INetworkObjectHos
     private readonly List<NetworkObject> _sendList = [];
     private readonly NetStateStream _sendStream = NetStateStream.ForWriting();
     private long? _lastStateSend;
-    private int _sendRate = 10;
 
     /// <summary>Creates the service.</summary>
     /// <param name="logger">Where dropped messages and handler failures are reported.</param>
     /// <param name="time">The clock for state-stream sends (the system clock by default).</param>
     public OfflineRoomService(ILogger<OfflineRoomService>? logger = null, TimeProvider? time = null)
+        : base(logger, time)
     {
-        _logger = (ILogger?)logger ?? NullLogger.Instance;
-        _time = time ?? TimeProvider.System;
-        _callbacks = new CallbackList(_logger);
-        LocalPlayer = new NetPlayer(0, "", isLocal: true);
     }
 
     /// <inheritdoc />
     public bool IsConnected => OfflineMode;
 
     /// <inheritdoc />
-    public bool InRoom => CurrentRoom is not null;
-
-    /// <inheritdoc />
-    public bool IsMasterClient => CurrentRoom?.MasterClient == LocalPlayer;
-
-    /// <inheritdoc />
-    public string GameVersion { get; private set; } = "";
-
-    /// <inheritdoc />
-    public string NickName
-    {
-        get => LocalPlayer.NickName;
-        set => LocalPlayer.NickName = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    /// <inheritdoc />
-    public NetPlayer LocalPlayer { get; }
-
-    /// <inheritdoc />
-    public NetRoom? CurrentRoom { get; private set; }
-
-    /// <inheritdoc />
-    public IReadOnlyList<NetPlayer> PlayerList => CurrentRoom?.Players ?? [];
-
-    /// <inheritdoc />
-    public NetPlayer? MasterClient => CurrentRoom?.MasterClient;
-
-    /// <inheritdoc />
     public int RoundTripTime => 0;
-
-    /// <inheritdoc />
-    public int SendRate
-    {
-        get => _sendRate;
-        set => _sendRate = value is >= 1 and <= 60
-            ? value
-            : throw new ArgumentOutOfRangeException(nameof(value), value, "State streams send 1 to 60 times per second.");
-    }
-
-    /// <inheritdoc />
-    public bool AutomaticallySyncScene { get; set; }
-
-    /// <inheritdoc />
-    public INetworkObjectFactory? ObjectFactory { get; set; }
-
-    /// <inheritdoc />
-    public ISceneLoader? SceneLoader { get; set; }
-
-    /// <inheritdoc />
-    public IReadOnlyList<NetworkObject> Objects => _objects.Ordered;
-
-    /// <inheritdoc />
-    public void AddCallbacks(IRoomCallbacks callbacks) => _callbacks.Add(callbacks);
-
-    /// <inheritdoc />
-    public void RemoveCallbacks(IRoomCallbacks callbacks) => _callbacks.Remove(callbacks);
-
-    /// <inheritdoc />
-    public NetPlayer? GetPlayer(int actorNumber) => CurrentRoom?.GetPlayer(actorNumber);
-
-    /// <inheritdoc />
-    public NetworkObject? GetObject(int viewId) => _objects.Get(viewId);
 
     /// <inheritdoc />
     public void Service()

@@ -8,25 +8,6 @@ public sealed partial class RoomClient
 {
 
     /// <inheritdoc />
-    public NetworkObject Instantiate(string template, Vector3 position, Quaternion rotation, object?[]? data = null)
-    {
-        RequireRoom();
-        return Spawn(template, position, rotation, data, LocalPlayer.ActorNumber);
-    }
-
-    /// <inheritdoc />
-    public NetworkObject? InstantiateRoomObject(string template, Vector3 position, Quaternion rotation, object?[]? data = null)
-    {
-        RequireRoom();
-        if (!IsMasterClient)
-        {
-            _logger.LogWarning("Only the master client creates room objects; {Template} was not created", template);
-            return null;
-        }
-        return Spawn(template, position, rotation, data, ownerActorNumber: 0);
-    }
-
-    /// <inheritdoc />
     public bool Destroy(NetworkObject networkObject)
     {
         ArgumentNullException.ThrowIfNull(networkObject);
@@ -66,7 +47,7 @@ public sealed partial class RoomClient
 
     bool INetworkObjectHost.Destroy(NetworkObject target) => Destroy(target);
 
-    private NetworkObject Spawn(string template, Vector3 position, Quaternion rotation, object?[]? data, int ownerActorNumber)
+    private protected override NetworkObject Spawn(string template, Vector3 position, Quaternion rotation, object?[]? data, int ownerActorNumber)
     {
         CheckName(template, nameof(template));
         var values = CheckValues(data, nameof(data));
@@ -155,11 +136,6 @@ public sealed partial class RoomClient
         {
             _logger.LogError(e, "The game's destroy handler of {Object} failed", networkObject);
         }
-    }
-
-    private void RequireRoom()
-    {
-        if (!InRoom) throw new InvalidOperationException("Networked objects exist only in a room; join one first.");
     }
 
     private static void CheckName(string name, string paramName)

@@ -1,5 +1,4 @@
 using Microsoft.Extensions.Logging;
-using Microsoft.Extensions.Logging.Abstractions;
 using Tempestra.Net.Transport;
 
 namespace Tempestra.Net.Online;
@@ -12,26 +11,18 @@ namespace Tempestra.Net.Online;
 /// <see cref="Service"/> and go to the others through the server, which stamps the sender. Offline
 /// mode is not this class's: <see cref="SwitchingRoomService"/> pairs it with the offline room.
 /// </summary>
-public sealed partial class RoomClient : IRoomService, INetworkObjectHost
+public sealed partial class RoomClient : RoomServiceBase, IRoomService, INetworkObjectHost
 {
     private readonly Func<IClientTransport> _transportFactory;
-    private readonly ILogger _logger;
-    private readonly TimeProvider _time;
-    private readonly CallbackList _callbacks;
-    private readonly NetworkObjectTable _objects = new();
     // Notifications (Action<IRoomCallbacks>) and own remote calls (RemoteCallMessage), in the order they happened.
     private List<object> _pending = [];
     private List<object> _pendingSpare = [];
-    private int _sendRate = 10;
 
     /// <summary>A client that makes a new transport (<paramref name="transportFactory"/>) for every connection.</summary>
     public RoomClient(Func<IClientTransport> transportFactory, ILogger<RoomClient>? logger = null, TimeProvider? time = null)
+        : base(logger, time)
     {
         _transportFactory = transportFactory ?? throw new ArgumentNullException(nameof(transportFactory));
-        _logger = (ILogger?)logger ?? NullLogger.Instance;
-        _time = time ?? TimeProvider.System;
-        _callbacks = new CallbackList(_logger);
-        LocalPlayer = new NetPlayer(0, "", isLocal: true);
     }
 
     /// <inheritdoc />
@@ -49,68 +40,7 @@ public sealed partial class RoomClient : IRoomService, INetworkObjectHost
     public bool IsConnected => _state == ConnectionState.Connected || _redirecting;
 
     /// <inheritdoc />
-    public bool InRoom => CurrentRoom is not null;
-
-    /// <inheritdoc />
-    public bool IsMasterClient => CurrentRoom?.MasterClient == LocalPlayer;
-
-    /// <inheritdoc />
-    public string GameVersion { get; private set; } = "";
-
-    /// <inheritdoc />
-    public string NickName
-    {
-        get => LocalPlayer.NickName;
-        set => LocalPlayer.NickName = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    /// <inheritdoc />
-    public NetPlayer LocalPlayer { get; }
-
-    /// <inheritdoc />
-    public NetRoom? CurrentRoom { get; private set; }
-
-    /// <inheritdoc />
-    public IReadOnlyList<NetPlayer> PlayerList => CurrentRoom?.Players ?? [];
-
-    /// <inheritdoc />
-    public NetPlayer? MasterClient => CurrentRoom?.MasterClient;
-
-    /// <inheritdoc />
     public int RoundTripTime => _transport?.RoundTripTime ?? 0;
-
-    /// <inheritdoc />
-    public int SendRate
-    {
-        get => _sendRate;
-        set => _sendRate = value is >= 1 and <= 60
-            ? value
-            : throw new ArgumentOutOfRangeException(nameof(value), value, "State streams send 1 to 60 times per second.");
-    }
-
-    /// <inheritdoc />
-    public bool AutomaticallySyncScene { get; set; }
-
-    /// <inheritdoc />
-    public INetworkObjectFactory? ObjectFactory { get; set; }
-
-    /// <inheritdoc />
-    public ISceneLoader? SceneLoader { get; set; }
-
-    /// <inheritdoc />
-    public IReadOnlyList<NetworkObject> Objects => _objects.Ordered;
-
-    /// <inheritdoc />
-    public void AddCallbacks(IRoomCallbacks callbacks) => _callbacks.Add(callbacks);
-
-    /// <inheritdoc />
-    public void RemoveCallbacks(IRoomCallbacks callbacks) => _callbacks.Remove(callbacks);
-
-    /// <inheritdoc />
-    public NetPlayer? GetPlayer(int actorNumber) => CurrentRoom?.GetPlayer(actorNumber);
-
-    /// <inheritdoc />
-    public NetworkObject? GetObject(int viewId) => _objects.Get(viewId);
 
     /// <inheritdoc />
     public void Service()
