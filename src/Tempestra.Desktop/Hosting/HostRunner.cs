@@ -26,8 +26,7 @@ public static class HostRunner
             Boards = settings.Leaderboards,
             RoomWinds = rooms.IsHosting ? winds : null,
         });
-        options = options with { Server = rooms.Address };
-        options = options with { DataUrl = data.BaseUrl };
+        options = options with { Server = rooms.Address, DataUrl = data.BaseUrl };
         if (!Tempestra.Game.Title.TitleSettings.SetStorePage(settings.StorePageUrl))
             log.LogWarning("StorePageUrl {Url} is not an http or https address; the rate button stays hidden", settings.StorePageUrl);
         Tempestra.Game.Services.AdManager.ConfiguredSettings = settings.Ads;
