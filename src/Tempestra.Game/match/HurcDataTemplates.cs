@@ -1,3 +1,4 @@
+using Tempestra.Game.Core;
 using System.Numerics;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Maths;
@@ -34,7 +35,7 @@ public static class HurcDataTemplates
     static GameObject BuildIcon(Scene scene)
     {
         var go = scene.Create(IconTemplate);
-        go.Tag = MainManager.TagHicon;
+        go.Tag = Tags.TagHicon;
         go.Transform.LocalScale = new Vector3(IconScale, 1f, IconScale);
         var r = go.AddComponent<Renderer>();
         r.Shape = ShapeKind.Quad;

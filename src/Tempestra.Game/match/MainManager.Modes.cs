@@ -7,6 +7,7 @@ using Tempestra.Engine.UI;
 using Tempestra.Game.Platform;
 using Tempestra.Game.Services;
 using Tempestra.Game.Storm;
+using static Tempestra.Game.Core.Tags;
 
 namespace Tempestra.Game.Match;
 
@@ -28,8 +29,6 @@ public sealed partial class MainManager
     public const int SurvivorPrizeCoins = 30;
     /// <summary>Integer preference: survivor matches won.</summary>
     public const string PrefSurvivor = "hurc_prefs_survivor";
-    /// <summary>Tag of every storm, robots included.</summary>
-    public const string TagHurc = "TAG_HURC";
 
     static readonly Wait CheckHurcWait = Wait.Seconds(CheckHurcPeriod);
     static readonly Wait CheckSurvivorWait = Wait.Seconds(CheckSurvivorPeriod);

@@ -1,3 +1,4 @@
+using Tempestra.Game.Core;
 using System.Numerics;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Maths;
@@ -66,7 +67,7 @@ public static partial class HurcTemplate
     {
         ArgumentNullException.ThrowIfNull(scene);
         var go = scene.Create(name);
-        go.Tag = "TAG_HURC";
+        go.Tag = Tags.TagHurc;
         var body = go.AddComponent<Renderer>();
         body.Shape = ShapeKind.Quad;
         body.Texture = BodyTextures[0];

@@ -4,23 +4,12 @@ using Tempestra.Game.Platform;
 using Tempestra.Game.WorldObjects;
 using Tempestra.Net;
 using static Tempestra.Game.Storm.HurcTuning;
+using static Tempestra.Game.Core.Tags;
 
 namespace Tempestra.Game.Storm;
 
 public partial class HurcUpdate
 {
-    /// <summary>Tag of every storm, robots included.</summary>
-    public const string TagHurc = "TAG_HURC";
-
-    /// <summary>Tag of the local clouds.</summary>
-    public const string TagCloud = "TAG_CLOUD";
-
-    /// <summary>Tag of the land boxes of the map.</summary>
-    public const string TagLand = "TAG_LAND";
-
-    /// <summary>Tag of the missiles.</summary>
-    public const string TagMissile = "TAG_MISSILE";
-
     /// <summary>Points for beating a player's storm.</summary>
     public const int KillScorePlayer = 500;
 

@@ -1,5 +1,6 @@
 using Tempestra.Engine.Maths;
 using static Tempestra.Game.Storm.HurcTuning;
+using static Tempestra.Game.Core.Tags;
 
 namespace Tempestra.Game.Storm;
 

@@ -1,3 +1,4 @@
+using Tempestra.Game.Core;
 using System.Collections;
 using System.Numerics;
 using Tempestra.Engine.Core;
@@ -76,7 +77,7 @@ public sealed class CoinUpdate : Behaviour
     /// <summary>A storm touches the coin: the first one takes it; every touch asks for the removal.</summary>
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != WorldLink.TagHurc) return;
+        if (other.Tag != Tags.TagHurc) return;
         var storm = WorldLink.Storm(other);
         if (storm == null) return;
         if (coinOwner == null)

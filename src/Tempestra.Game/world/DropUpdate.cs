@@ -1,3 +1,4 @@
+using Tempestra.Game.Core;
 using System.Numerics;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Maths;
@@ -98,7 +99,7 @@ public sealed class DropUpdate : Behaviour
     /// <summary>A storm takes the drop: the own storm is fed, and the drop goes whoever took it.</summary>
     public override void OnTriggerEnter(Collider other)
     {
-        if (_taken || other.Tag != WorldLink.TagHurc) return;
+        if (_taken || other.Tag != Tags.TagHurc) return;
         var storm = WorldLink.Storm(other);
         if (storm == null) return;
         _taken = true;

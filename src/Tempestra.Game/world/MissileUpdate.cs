@@ -1,3 +1,4 @@
+using Tempestra.Game.Core;
 using System.Numerics;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Physics;
@@ -108,7 +109,7 @@ public sealed partial class MissileUpdate : Behaviour
     /// <summary>Waking, on the master client: a player's storm (not hidden, already placed) entering at least 2 s after creation or launch.</summary>
     public override void OnTriggerEnter(Collider other)
     {
-        if (!isMaster || Time.Time - activateTime < 2f || other.Tag != HurcUpdate.TagHurc) return;
+        if (!isMaster || Time.Time - activateTime < 2f || other.Tag != Tags.TagHurc) return;
         if (other.GameObject.GetComponent<HurcUpdate>() is not { } storm) return;
         if (!isActivate && storm.identity == null) return;
         if (ownPlayerOver || storm.isSkillHide || storm.isFirstNetUpdate) return;
@@ -122,7 +123,7 @@ public sealed partial class MissileUpdate : Behaviour
     /// <summary>A storm that stops overlapping the missile is no longer chased (master client).</summary>
     public override void OnTriggerExit(Collider other)
     {
-        if (!isMaster || other.Tag != HurcUpdate.TagHurc) return;
+        if (!isMaster || other.Tag != Tags.TagHurc) return;
         if (other.GameObject.GetComponent<HurcUpdate>() is { } storm) hurcList.Remove(storm);
     }
 

@@ -1,3 +1,4 @@
+using Tempestra.Game.Core;
 using System.Numerics;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Maths;
@@ -84,7 +85,7 @@ public sealed partial class MycloudUpdate : Behaviour
     /// <summary>Contact enter: a storm starts feeding on the cloud (listed again if already listed).</summary>
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != WorldLink.TagHurc) return;
+        if (other.Tag != Tags.TagHurc) return;
         var storm = WorldLink.Storm(other);
         if (storm != null) hurcList.Add(storm);
     }
@@ -92,7 +93,7 @@ public sealed partial class MycloudUpdate : Behaviour
     /// <summary>Contact exit: the first listing of that storm goes.</summary>
     public override void OnTriggerExit(Collider other)
     {
-        if (other.Tag != WorldLink.TagHurc) return;
+        if (other.Tag != Tags.TagHurc) return;
         var storm = WorldLink.Storm(other);
         if (storm != null) hurcList.Remove(storm);
     }

@@ -1,3 +1,4 @@
+using Tempestra.Game.Core;
 using System.Numerics;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Maths;
@@ -49,7 +50,7 @@ public static class RobotTemplates
     static GameObject BuildMissile(Scene scene)
     {
         var go = scene.Create(Missile);
-        go.Tag = HurcUpdate.TagMissile;
+        go.Tag = Tags.TagMissile;
         var bombBox = go.AddComponent<BoxCollider>();
         bombBox.Size = new Vector3(0.8f, 1f, 0.8f);
         var range = go.AddComponent<SphereCollider>();

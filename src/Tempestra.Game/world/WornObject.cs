@@ -1,3 +1,4 @@
+using Tempestra.Game.Core;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Physics;
 using Tempestra.Game.Match;
@@ -32,7 +33,7 @@ public abstract class WornObject : Behaviour
     /// <summary>Contact enter: a storm starts wearing the object down.</summary>
     public override void OnTriggerEnter(Collider other)
     {
-        if (updateFinish || other.Tag != WorldLink.TagHurc) return;
+        if (updateFinish || other.Tag != Tags.TagHurc) return;
         var storm = WorldLink.Storm(other);
         if (storm != null) hurcList.Add(storm);
     }
@@ -40,7 +41,7 @@ public abstract class WornObject : Behaviour
     /// <summary>Contact exit: the first listing of that storm goes.</summary>
     public override void OnTriggerExit(Collider other)
     {
-        if (updateFinish || other.Tag != WorldLink.TagHurc) return;
+        if (updateFinish || other.Tag != Tags.TagHurc) return;
         var storm = WorldLink.Storm(other);
         if (storm != null) hurcList.Remove(storm);
     }

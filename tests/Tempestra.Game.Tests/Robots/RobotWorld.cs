@@ -1,3 +1,4 @@
+using Tempestra.Game.Core;
 using System.Numerics;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Physics;
@@ -86,7 +87,7 @@ sealed class RobotWorld : IDisposable
     public GameObject Cloud(Vector3 at)
     {
         var go = Scene.Create("test_cloud");
-        go.Tag = HurcUpdate.TagCloud;
+        go.Tag = Tags.TagCloud;
         go.Transform.Position = at;
         go.AddComponent<SphereCollider>().Radius = 0.5f;
         return go;
