@@ -85,7 +85,7 @@ public static partial class GameApp
         var service = net.Service;
         if (service.InRoom) return;
         service.OfflineMode = true;
-        service.NickName = PlayerName.Clean(prefs.GetString("hurc_myname", "")) ?? "Player";
+        service.NickName = PlayerName.Clean(prefs.GetString(PreferenceKeys.MyName, "")) ?? "Player";
         service.SetLocalPlayerProperties(new Dictionary<string, object?>
         {
             ["myColor"] = net.Scene.Random.Range(0f, 359f),

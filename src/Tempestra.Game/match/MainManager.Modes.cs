@@ -28,7 +28,7 @@ public sealed partial class MainManager
     /// <summary>Coins for winning a survivor match.</summary>
     public const int SurvivorPrizeCoins = 30;
     /// <summary>Integer preference: survivor matches won.</summary>
-    public const string PrefSurvivor = "hurc_prefs_survivor";
+    public const string PrefSurvivor = PreferenceKeys.Survivor;
 
     static readonly Wait CheckHurcWait = Wait.Seconds(CheckHurcPeriod);
     static readonly Wait CheckSurvivorWait = Wait.Seconds(CheckSurvivorPeriod);

@@ -1,5 +1,6 @@
 using Tempestra.Game.Platform;
 using Tempestra.Game.Services.Ads;
+using Tempestra.Game.Match;
 
 namespace Tempestra.Game.Services;
 
@@ -8,7 +9,7 @@ namespace Tempestra.Game.Services;
 public sealed partial class AdManager
 {
     /// <summary>Integer preference: matches started since the last interstitial was shown.</summary>
-    public const string PrefAdCount = "hurc_prefs_adcount";
+    public const string PrefAdCount = PreferenceKeys.AdCount;
 
     /// <summary>Matches needed between two interstitials.</summary>
     public static int AD_INST_COUNT = 2;

@@ -3,6 +3,7 @@ using Microsoft.Extensions.Logging.Abstractions;
 using Tempestra.Engine.Assets;
 using Tempestra.Engine.Audio;
 using Tempestra.Engine.Prefs;
+using Tempestra.Game.Match;
 
 namespace Tempestra.Game.Services;
 
@@ -14,7 +15,7 @@ namespace Tempestra.Game.Services;
 public sealed partial class AudioFX
 {
     /// <summary>Integer preference: 1 when the player switched sound off.</summary>
-    public const string MutePreference = "hurc_prefs_mute";
+    public const string MutePreference = PreferenceKeys.Mute;
 
     static readonly object InstanceGate = new();
 
