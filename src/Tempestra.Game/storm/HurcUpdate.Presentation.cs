@@ -119,13 +119,7 @@ public partial class HurcUpdate
     void sizeWaveParticles(float scaleX)
     {
         if (wavePS == null) return;
-        var look = WaveLook.For(scaleX, windSpeed);
-        wavePS.MaxParticles = look.MaxParticles;
-        wavePS.StartSpeedMin = wavePS.StartSpeedMax = look.StartSpeed;
-        wavePS.StartSizeMin = look.StartSizeMin;
-        wavePS.StartSizeMax = look.StartSizeMax;
-        wavePS.EmissionRate = look.EmissionRate;
-        wavePS.ShapeRadius = look.ShapeRadius;
+        WaveLook.For(scaleX, windSpeed).ApplyTo(wavePS);
     }
 
     // ---- name label ----
