@@ -1,7 +1,6 @@
 using Tempestra.Game.Core;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Physics;
-using Tempestra.Game.Match;
 using Tempestra.Game.Storm;
 
 namespace Tempestra.Game.WorldObjects;
@@ -10,25 +9,16 @@ namespace Tempestra.Game.WorldObjects;
 /// Something on the map that the storms over it wear down: a city block, a tree or a piece of sea
 /// debris. It keeps the storms touching it, in order of arrival, until it breaks.
 /// </summary>
-public abstract class WornObject : Behaviour
+public abstract class WornObject : WorldObject
 {
     /// <summary>Remaining life.</summary>
     public float stuffLife = 100f;
-
-    /// <summary>The match controller.</summary>
-    public MainManager? mainManager;
-
-    /// <summary>Map x at attachment.</summary>
-    public float initPosX;
 
     /// <summary>Storms overlapping the object, in order of arrival (a storm may be listed twice).</summary>
     public readonly List<HurcUpdate> hurcList = new(2);
 
     /// <summary>The object has broken.</summary>
     public bool updateFinish;
-
-    /// <summary>Near-view culling in force.</summary>
-    public bool isFarFromMe;
 
     /// <summary>Contact enter: a storm starts wearing the object down.</summary>
     public override void OnTriggerEnter(Collider other)
