@@ -96,7 +96,7 @@ public sealed class TitleTuningTests : IDisposable
 
         Assert.Equal(expected, GameSettings.WaitPlayerSecond);
         Assert.Equal(12, GameSettings.MaxPlayers);
-        Assert.Equal(seconds != expected, log.Lines.Any(l => l.Contains("hv_wps = " + seconds + " ignored")));
+        Assert.Equal(seconds != expected, log.Lines.Any(l => l.Message.Contains("hv_wps = " + seconds + " ignored")));
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public sealed class TitleTuningTests : IDisposable
 
         Assert.True(w.FramesUntil(() => w.Menu.Tuning is { IsDone: true }), "the request never finished");
         w.Frames(1);
-        Assert.Contains(w.Log.Lines, l => l.StartsWith("WWW Error: ", StringComparison.Ordinal));
+        Assert.Contains(w.Log.Lines, l => l.Message.StartsWith("WWW Error: ", StringComparison.Ordinal));
         Assert.Empty(GameSettings.configDict!);
         Assert.Equal(16, GameSettings.MaxPlayers);
 
@@ -134,7 +134,7 @@ public sealed class TitleTuningTests : IDisposable
         Assert.True(w.FramesUntil(() => w.Menu.Tuning is { IsDone: true }), "the request never finished");
         w.Frames(2);
 
-        Assert.Contains(w.Log.Lines, l => l.StartsWith("WWW Error: ", StringComparison.Ordinal));
+        Assert.Contains(w.Log.Lines, l => l.Message.StartsWith("WWW Error: ", StringComparison.Ordinal));
         Assert.Empty(GameSettings.configDict!);
         Assert.Equal(16, GameSettings.MaxPlayers);
     }
@@ -150,7 +150,7 @@ public sealed class TitleTuningTests : IDisposable
         Assert.True(w.FramesUntil(() => w.Menu.Tuning is { IsDone: true }), "the request never finished");
         w.Frames(2);
 
-        Assert.Contains(w.Log.Lines, l => l.StartsWith("WWW Error: ", StringComparison.Ordinal) && l.Contains("larger than"));
+        Assert.Contains(w.Log.Lines, l => l.Message.StartsWith("WWW Error: ", StringComparison.Ordinal) && l.Message.Contains("larger than"));
         Assert.Equal(16, GameSettings.MaxPlayers);
     }
 
@@ -179,7 +179,7 @@ public sealed class TitleTuningTests : IDisposable
         Assert.True(w.FramesUntil(() => w.Menu.Tuning is { IsDone: true }), "the request never finished");
         w.Frames(2);
 
-        Assert.Contains(w.Log.Lines, l => l.StartsWith("Tuning document not used: ", StringComparison.Ordinal) && l.Contains(reason));
+        Assert.Contains(w.Log.Lines, l => l.Message.StartsWith("Tuning document not used: ", StringComparison.Ordinal) && l.Message.Contains(reason));
         Assert.Empty(GameSettings.configDict!);
     }
 
