@@ -1,6 +1,6 @@
+using Tempestra.Game.Match;
 using Tempestra.Game.Platform;
 using Tempestra.Game.Services.Ads;
-using Tempestra.Game.Match;
 
 namespace Tempestra.Game.Services;
 

@@ -1,4 +1,3 @@
-using Tempestra.Game.Core;
 using System.Numerics;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Maths;
@@ -6,6 +5,7 @@ using Tempestra.Engine.Physics;
 using Tempestra.Engine.Rendering;
 using Tempestra.Engine.UI;
 using Tempestra.Game.Controls;
+using Tempestra.Game.Core;
 
 namespace Tempestra.Game.Storm;
 

@@ -2,9 +2,9 @@ using Tempestra.Engine.Core;
 using Tempestra.Engine.Prefs;
 using Tempestra.Engine.UI;
 using Tempestra.Game.Core;
+using Tempestra.Game.Match;
 using Tempestra.Game.Platform;
 using Tempestra.Game.Services;
-using Tempestra.Game.Match;
 
 namespace Tempestra.Game.Title;
 

@@ -3,10 +3,10 @@ using System.Reflection;
 using Tempestra.Engine.Assets;
 using Tempestra.Engine.Maths;
 using Tempestra.Game.Core;
+using Tempestra.Game.Match;
 using Tempestra.Game.Platform;
 using Tempestra.Game.Services;
 using Tempestra.Game.Storm;
-using Tempestra.Game.Match;
 
 namespace Tempestra.Game.Title;
 

@@ -3,9 +3,9 @@ using Tempestra.Engine.Core;
 using Tempestra.Engine.Prefs;
 using Tempestra.Engine.UI;
 using Tempestra.Game.Core;
+using Tempestra.Game.Match;
 using Tempestra.Game.Platform;
 using Tempestra.Net;
-using Tempestra.Game.Match;
 
 namespace Tempestra.Game.Title;
 

@@ -1,8 +1,8 @@
-using Tempestra.Game.Core;
 using System.Numerics;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Physics;
 using Tempestra.Engine.Rendering;
+using Tempestra.Game.Core;
 using Tempestra.Game.Match;
 using Tempestra.Game.Platform;
 using Tempestra.Game.Storm;

@@ -1,6 +1,6 @@
-using Tempestra.Game.Core;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Physics;
+using Tempestra.Game.Core;
 using Tempestra.Game.Storm;
 
 namespace Tempestra.Game.WorldObjects;

@@ -1,5 +1,5 @@
-using Tempestra.Game.Core;
 using System.Numerics;
+using Tempestra.Game.Core;
 using Tempestra.Game.Match;
 using Tempestra.Game.Storm;
 using Tempestra.Game.WorldObjects;
