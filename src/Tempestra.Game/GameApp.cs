@@ -7,9 +7,6 @@ using Tempestra.Game.Match;
 using Tempestra.Game.Platform;
 using Tempestra.Game.Services;
 using Tempestra.Net;
-using Tempestra.Net.Offline;
-using Tempestra.Net.Online;
-using Tempestra.Net.Transport;
 
 namespace Tempestra.Game;
 
@@ -34,7 +31,7 @@ public static partial class GameApp
         var texts = LocalizationManager.Init(logger: scene.Logger(nameof(LocalizationManager)));
         if (!texts.GetIsReady()) texts.LoadLocalizedText(LocalizationManager.LanguageFileFor(CultureInfo.CurrentUICulture));
         AudioFX.Init(scene.Audio, prefs, logger: scene.Logger(nameof(AudioFX)));
-        var net = GameNetwork.Install(scene, CreateRoomService(scene, options));
+        var net = GameNetwork.Install(scene, RoomServices.Create(scene, options));
 
         MatchScene.Register(scene);
         string? titleScene = null;
@@ -92,29 +89,6 @@ public static partial class GameApp
             ["mySymbol"] = prefs.GetInt(MainManager.PrefSymbolSelected, 0),
         });
         service.CreateRoom(null, new RoomOptions { MaxPlayers = GameSettings.MaxPlayers });
-    }
-
-    /// <summary>
-    /// The room service: the network client for the options' room server together with the offline
-    /// room, or the offline room alone when the host names no room server (every connection attempt
-    /// then fails over to offline play).
-    /// </summary>
-    static IRoomService CreateRoomService(Scene scene, GameOptions options)
-    {
-        var offline = new OfflineRoomService(scene.Loggers.CreateLogger<OfflineRoomService>());
-        if (options.Server == null) return offline;
-        if (!ServerAddress.TryParse(options.Server, out var address))
-        {
-            scene.Logger(nameof(GameApp)).LogWarning("The room server address {Server} is not HOST:PORT; online play is off", options.Server);
-            return offline;
-        }
-        var impaired = options.SimulatedLatencyMs > 0 || options.SimulatedLossPercent > 0;
-        var online = new RoomClient(() =>
-        {
-            IClientTransport udp = new LiteNetClientTransport(address.Resolve());
-            return impaired ? new ImpairedClientTransport(udp, options.SimulatedLatencyMs, options.SimulatedLossPercent) : udp;
-        }, scene.Loggers.CreateLogger<RoomClient>());
-        return new SwitchingRoomService(online, offline);
     }
 
     /// <summary>Registers every template of the game with its owner's registration code.</summary>
