@@ -56,7 +56,7 @@ public sealed partial class Scene
             if (b.Runs) b.LateUpdate();
         }
 
-        for (int i = 0, n = _particles.Count; i < n; i++) _particles[i].Simulate(Time.FrameDeltaTime, EffectsRandom);
+        SimulateParticles(Time.FrameDeltaTime);
 
         ProcessDestroys();
         ProcessSceneLoad();

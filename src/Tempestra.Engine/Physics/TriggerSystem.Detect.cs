@@ -28,8 +28,13 @@ public sealed partial class TriggerSystem
         var inv = 1f / CellSize;
         for (var i = 0; i < n; i++)
         {
-            var c = _colliders[i];
             ref var s = ref _shapes[i];
+            if (!_enabled[i])
+            {
+                s.Live = false;
+                continue;
+            }
+            var c = _colliders[i];
             s.Live = c.IsLive;
             if (!s.Live) continue;
             s.BodyId = c.BodyId;

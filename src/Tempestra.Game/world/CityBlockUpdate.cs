@@ -60,10 +60,10 @@ public sealed partial class CityBlockUpdate : WornObject
     }
 
     /// <summary>Near-view culling against the own storm; a broken block stays hidden.</summary>
-    public override void FixedUpdate()
+    internal override void CullAgainst(Vector3 own, float limit)
     {
         if (updateFinish) return;
-        WorldLink.Cull(mainManager, Transform, ref isFarFromMe, _renderer, null, _collider);
+        WorldLink.Cull(Transform, own, limit, ref isFarFromMe, _renderer, null, _collider);
     }
 
     /// <summary>Breaks once the life is used up, else loses life to every listed storm.</summary>

@@ -60,10 +60,10 @@ public sealed class StuffUpdate : WornObject
     }
 
     /// <summary>Near-view culling against the own storm; a broken piece stays hidden.</summary>
-    public override void FixedUpdate()
+    internal override void CullAgainst(Vector3 own, float limit)
     {
         if (updateFinish) return;
-        WorldLink.Cull(mainManager, Transform, ref isFarFromMe, _renderer, null, _collider);
+        WorldLink.Cull(Transform, own, limit, ref isFarFromMe, _renderer, null, _collider);
     }
 
     /// <summary>Breaks once the life is used up, else loses life to every listed storm (culled or not).</summary>
@@ -98,6 +98,7 @@ public sealed class StuffUpdate : WornObject
     /// <summary>However it goes, a piece of debris leaves the count.</summary>
     public override void OnDestroy()
     {
+        base.OnDestroy();
         if (!_counted || mainManager == null) return;
         _counted = false;
         mainManager.countObjStuff--;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Physics;
 using Tempestra.Game.Match;
@@ -28,6 +29,23 @@ public abstract class WornObject : Behaviour
 
     /// <summary>Near-view culling in force.</summary>
     public bool isFarFromMe;
+
+    // Where the match's culling filed the object (StillObjectGrid).
+    internal StillObjectGrid? cullGrid;
+    internal int cullCell = -1;
+    internal int cullSlot = -1;
+
+    /// <summary>
+    /// From the first physics step after its start the object is culled by the match's
+    /// <see cref="StillObjectCulling"/>, with the objects around it; outside a match it is never culled.
+    /// </summary>
+    public override void Start() => StillObjectCulling.Of(mainManager)?.Add(this);
+
+    /// <summary>Near-view culling against the own storm at <paramref name="own"/> (world), as the object's own step.</summary>
+    internal abstract void CullAgainst(Vector3 own, float limit);
+
+    /// <summary>However it goes, the object leaves the culling.</summary>
+    public override void OnDestroy() => cullGrid?.Remove(this);
 
     /// <summary>Contact enter: a storm starts wearing the object down.</summary>
     public override void OnTriggerEnter(Collider other)
