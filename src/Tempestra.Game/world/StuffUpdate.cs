@@ -82,6 +82,7 @@ public sealed class StuffUpdate : WornObject
     public void sendDestroy()
     {
         updateFinish = true;
+        LeaveCulling();
         WorldLink.Burst(_dust, crashColor);
         if (_renderer != null) _renderer.Visible = false;
         WorldLink.RewardBreak(mainManager, hurcList, Points, Transform.Position, crashColor);

@@ -45,7 +45,10 @@ public abstract class WornObject : Behaviour
     internal abstract void CullAgainst(Vector3 own, float limit);
 
     /// <summary>However it goes, the object leaves the culling.</summary>
-    public override void OnDestroy() => cullGrid?.Remove(this);
+    public override void OnDestroy() => LeaveCulling();
+
+    /// <summary>A broken object is culled no more: it stays as it was until it is removed.</summary>
+    protected void LeaveCulling() => cullGrid?.Remove(this);
 
     /// <summary>Contact enter: a storm starts wearing the object down.</summary>
     public override void OnTriggerEnter(Collider other)
