@@ -19,7 +19,7 @@ public sealed partial class TriggerSystem
     bool[] _enabled = new bool[256];
 
     // The grid: an open hash of cells, each a chain of entries (collider slot, next entry).
-    int[] _buckets = new int[4096];
+    int[] _buckets = EmptyBuckets(4096);
     int[] _entryCollider = new int[1024];
     int[] _entryNext = new int[1024];
     int _entryCount;
@@ -27,6 +27,13 @@ public sealed partial class TriggerSystem
     Dictionary<long, (Collider A, Collider B)> _current = new(256);
     Dictionary<long, (Collider A, Collider B)> _previous = new(256);
     readonly List<(Collider A, Collider B, int Kind)> _events = new(256);
+
+    static int[] EmptyBuckets(int n)
+    {
+        var b = new int[n];
+        Array.Fill(b, -1);
+        return b;
+    }
 
     /// <summary>Side length of one grid cell in map units.</summary>
     public float CellSize { get; set; } = 4f;
