@@ -60,14 +60,17 @@ public sealed class StuffUpdate : WornObject
     }
 
     /// <summary>Near-view culling against the own storm; a broken piece stays hidden.</summary>
-    internal override void CullAgainst(Vector3 own, float limit)
+    protected override void Cull(Vector3 own, float limit)
     {
         if (updateFinish) return;
         WorldLink.Cull(Transform, own, limit, ref isFarFromMe, _renderer, null, _collider);
     }
 
+    /// <summary>Debris wears down out of view as well.</summary>
+    protected override bool HasWork => !updateFinish && (hurcList.Count > 0 || stuffLife <= 0f);
+
     /// <summary>Breaks once the life is used up, else loses life to every listed storm (culled or not).</summary>
-    public override void Update()
+    protected override void Wear()
     {
         if (updateFinish) return;
         if (stuffLife <= 0f)
