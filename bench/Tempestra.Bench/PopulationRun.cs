@@ -135,6 +135,16 @@ public static class PopulationRun
             output.WriteLine(FormattableString.Invariant($"round {r + 1}: x1 {one[^1]:F4} ms, x{s.Scale} {many[^1]:F4} ms, ratio {many[^1] / one[^1]:F2}"));
         }
         var ratios = one.Zip(many, (a, b) => b / a).Order().ToList();
+        // The first rounds after the warm-up round may still run code the runtime has not finished
+        // optimising; the later half is the warm figure.
+        var half = s.Rounds / 2;
+        if (s.Rounds >= 4)
+        {
+            var lateOne = one.Skip(half).Order().ToList();
+            var lateMany = many.Skip(half).Order().ToList();
+            var lateRatios = one.Skip(half).Zip(many.Skip(half), (a, b) => b / a).Order().ToList();
+            output.WriteLine(FormattableString.Invariant($"later {lateOne.Count} rounds: x1 {lateOne[lateOne.Count / 2]:F4} ms, x{s.Scale} {lateMany[lateMany.Count / 2]:F4} ms; x{s.Scale} costs {lateMany[lateMany.Count / 2] / lateOne[lateOne.Count / 2]:F2}x the x1 frame (median of their ratios {lateRatios[lateRatios.Count / 2]:F2})"));
+        }
         // Thread CPU time leaves out the time the thread waited for a core (a loaded machine).
         var cpu = cpuMs.Skip(2).ToList();
         var cpuOne = cpu.Where((_, i) => i % 2 == 0).Order().ToList();
