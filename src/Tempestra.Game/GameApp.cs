@@ -34,6 +34,7 @@ public static partial class GameApp
         var net = GameNetwork.Install(scene, RoomServices.Create(scene, options));
 
         MatchScene.Register(scene);
+        SeaMaskReadAhead.Start(Tempestra.Engine.Assets.AssetCatalog.Default, scene.Logger(nameof(SeaMask)));
         string? titleScene = null;
         RegisterTitleScene(scene, ref titleScene);
         RegisterTemplates(scene);

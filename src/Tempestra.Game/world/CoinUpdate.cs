@@ -59,7 +59,7 @@ public sealed class CoinUpdate : WorldObject
     public override void FixedUpdate()
     {
         if (coinOwner != null) return;
-        Cull(_renderer, null, null);
+        CullNearOwnStorm(_renderer, null, null);
     }
 
     /// <summary>A storm touches the coin: the first one takes it; every touch asks for the removal.</summary>

@@ -80,7 +80,7 @@ public sealed class DropUpdate : WorldObject
     }
 
     /// <summary>Near-view culling against the own storm.</summary>
-    public override void FixedUpdate() => Cull(_renderer, null, _collider);
+    public override void FixedUpdate() => CullNearOwnStorm(_renderer, null, _collider);
 
     /// <summary>A storm takes the drop: the own storm is fed, and the drop goes whoever took it.</summary>
     public override void OnTriggerEnter(Collider other)

@@ -41,7 +41,7 @@ public abstract class WorldObject : Behaviour
         initPosX = Transform.LocalPosition.X;
     }
 
-    /// <summary>Near-view culling against the own storm of up to two drawings and the collider.</summary>
-    protected void Cull(Renderer? a, Renderer? b, Collider? collider) =>
+    /// <summary>Near-view culling against the own storm of up to two drawings and the collider, as the object's own step.</summary>
+    protected void CullNearOwnStorm(Renderer? a, Renderer? b, Collider? collider) =>
         WorldLink.Cull(mainManager, Transform, ref isFarFromMe, a, b, collider);
 }
