@@ -8,6 +8,8 @@ internal sealed class Fleet
 {
     private readonly List<Bot>[] _shards;
     private readonly LatencyHistogram[] _histograms;
+    // How long each thread's pass over its bots takes, sleep included: a receiver reads its datagrams once a pass.
+    private readonly LatencyHistogram[] _passes;
     private readonly Thread[] _threads;
     private volatile bool _stopping;
 
@@ -18,12 +20,14 @@ internal sealed class Fleet
     {
         _shards = new List<Bot>[threads];
         _histograms = new LatencyHistogram[threads];
+        _passes = new LatencyHistogram[threads];
         _threads = new Thread[threads];
         var random = new Random(42);
         for (var t = 0; t < threads; t++)
         {
             _shards[t] = [];
             _histograms[t] = new LatencyHistogram();
+            _passes[t] = new LatencyHistogram();
         }
         var n = 0;
         for (var room = 0; room < rooms; room++)
@@ -32,7 +36,8 @@ internal sealed class Fleet
         for (var t = 0; t < threads; t++)
         {
             var shard = _shards[t];
-            _threads[t] = new Thread(() => Loop(shard)) { IsBackground = true, Name = "bots " + t };
+            var passes = _passes[t];
+            _threads[t] = new Thread(() => Loop(shard, passes)) { IsBackground = true, Name = "bots " + t };
         }
     }
 
@@ -79,7 +84,7 @@ internal sealed class Fleet
             }
     }
 
-    private void Loop(List<Bot> shard)
+    private void Loop(List<Bot> shard, LatencyHistogram passes)
     {
         var last = Stopwatch.GetTimestamp();
         while (!_stopping)
@@ -89,7 +94,10 @@ internal sealed class Fleet
             last = now;
             // The pass holds its shard, so the main thread reads counters between passes only.
             lock (shard)
+            {
                 foreach (var bot in shard) bot.Step(now, elapsedMs);
+                passes.Add(elapsedMs);
+            }
             Thread.Sleep(1);
         }
         lock (shard)
@@ -105,12 +113,22 @@ internal sealed class Fleet
                 foreach (var bot in shard) bot.Deliveries = 0;
                 histogram.Clear();
             }
+        foreach (var (passes, shard) in _passes.Zip(_shards))
+            lock (shard)
+            {
+                passes.Clear();
+            }
     }
 
-    public LatencyHistogram MergedLatency()
+    public LatencyHistogram MergedLatency() => Merge(_histograms);
+
+    /// <summary>The bot threads' pass times (a bot reads what reached it once a pass, so these bound the bots' share of the relay time).</summary>
+    public LatencyHistogram MergedPasses() => Merge(_passes);
+
+    private LatencyHistogram Merge(LatencyHistogram[] histograms)
     {
         var merged = new LatencyHistogram();
-        foreach (var (histogram, shard) in _histograms.Zip(_shards))
+        foreach (var (histogram, shard) in histograms.Zip(_shards))
             lock (shard) merged.AddAll(histogram);
         return merged;
     }

@@ -129,6 +129,8 @@ public sealed partial class RoomServer
         if (player.StateBatchCount > 0 && batch.Length + entry.Length > max) SendStateBatch(player);
         if (player.StateBatchCount == 0)
         {
+            // Listed once per batch, so the end of the tick visits only the players with something to send.
+            _flushList.Add(player);
             batch.Reset();
             batch.Put((byte)MessageType.StateFrom);
             batch.Put(player.Visit);
@@ -154,8 +156,9 @@ public sealed partial class RoomServer
 
     private void FlushStateBatches()
     {
-        foreach (var player in _players.Values)
+        foreach (var player in _flushList)
             if (player.StateBatchCount > 0) SendStateBatch(player);
+        _flushList.Clear();
     }
 
     private bool TryControlled(ServerPlayer player, int viewId, string what, out ServerRoom room, out ServerObject target)

@@ -82,6 +82,19 @@ public sealed record RoomServerOptions
     /// </summary>
     public int TickMilliseconds { get; init; } = 1;
 
+    /// <summary>
+    /// Send and receive datagrams with the operating system's own calls (Linux and Windows) rather
+    /// than .NET's sockets: no allocation per datagram and much less work around each one.
+    /// </summary>
+    public bool NativeSockets { get; init; } = true;
+
+    /// <summary>
+    /// Run the UDP transport's receive and send work on the server's loop thread, between ticks,
+    /// rather than on threads of its own: the whole server is one thread (one core), with no hand-over
+    /// of every datagram between threads.
+    /// </summary>
+    public bool TransportOnLoopThread { get; init; } = true;
+
     /// <summary>Who may send each remote call (see <see cref="RemoteCallRules.Game"/>).</summary>
     public RemoteCallRules RemoteCalls { get; init; } = RemoteCallRules.Game;
 
