@@ -13,7 +13,8 @@ namespace Tempestra.NetHarden;
 /// </summary>
 internal static class Flood
 {
-    public sealed record Options(double PhaseSeconds, int Peers, int HttpConnections, int Threads = 4, double WarmupSeconds = 3, string? Kinds = null, int Sprayers = 8, bool SplitData = false);
+    public sealed record Options(double PhaseSeconds, int Peers, int HttpConnections, int Threads = 4, double WarmupSeconds = 3, string? Kinds = null, int Sprayers = 8, bool SplitData = false,
+        bool TransportThreads = false);
 
     public sealed record Phase(string Name, double Seconds, double P50, double P99, double StatesPerPlayerPerSecond, long Timed, int Lost, ServerSample Server, long HttpRequests, long HttpFailures,
         long DataLogLines, long RoomLogLines);
@@ -45,7 +46,8 @@ internal static class Flood
 
     private static Result Run(Options options, string dataFolder, TextWriter log)
     {
-        using var server = new ServerChild(new ServeArgs(MaxPerAddress: 8, TimeoutMs: 5000, DataFolder: options.SplitData ? null : dataFolder, CollectEverySample: false));
+        using var server = new ServerChild(new ServeArgs(MaxPerAddress: 8, TimeoutMs: 5000, DataFolder: options.SplitData ? null : dataFolder, CollectEverySample: false,
+            TransportThreads: options.TransportThreads));
         // With the data server split off, it runs in a process of its own (its idle room server is not used).
         using var dataServer = options.SplitData ? new ServerChild(new ServeArgs(MaxPerAddress: 8, TimeoutMs: 5000, DataFolder: dataFolder, CollectEverySample: false)) : null;
         var httpPort = (dataServer ?? server).HttpPort;

@@ -29,7 +29,10 @@ internal static class Serve
         watcher.Start();
         var roomLog = new CountingLogger();
         var dataLog = new CountingLogger();
-        var options = new RoomServerOptions { MaxConnectionsPerAddress = args.MaxPerAddress };
+        var options = new RoomServerOptions
+        {
+            MaxConnectionsPerAddress = args.MaxPerAddress, NativeSockets = !args.TransportThreads, TransportOnLoopThread = !args.TransportThreads,
+        };
         using var host = RoomServerHost.Start(IPAddress.Loopback, 0, options, roomLog, disconnectTimeoutMs: args.TimeoutMs);
         DataServer? data = null;
         var httpPort = 0;
@@ -70,7 +73,8 @@ internal static class Serve
     }
 }
 
-internal sealed record ServeArgs(int MaxPerAddress, int TimeoutMs, string? DataFolder, bool CollectEverySample = true);
+/// <summary>What the server child runs; <paramref name="TransportThreads"/> puts LiteNetLib on threads of its own with .NET's sockets.</summary>
+internal sealed record ServeArgs(int MaxPerAddress, int TimeoutMs, string? DataFolder, bool CollectEverySample = true, bool TransportThreads = false);
 
 /// <summary>One second of the server process: memory, the room server's statistics, log volume.</summary>
 internal sealed record ServerSample
@@ -126,6 +130,7 @@ internal sealed class ServerChild : IDisposable
         info.ArgumentList.Add("--timeout-ms");
         info.ArgumentList.Add(args.TimeoutMs.ToString(CultureInfo.InvariantCulture));
         if (!args.CollectEverySample) info.ArgumentList.Add("--no-collect");
+        if (args.TransportThreads) info.ArgumentList.Add("--transport-threads");
         if (args.DataFolder is not null)
         {
             info.ArgumentList.Add("--data-folder");

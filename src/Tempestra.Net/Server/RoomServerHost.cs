@@ -61,6 +61,7 @@ public sealed class RoomServerHost : IDisposable
 
     private void Loop()
     {
+        LoopPriority.TryRaise(Server.Options.LoopNice, _logger);
         var pace = new TickPace(Server.Options.TickMilliseconds);
         while (!_stopping)
         {

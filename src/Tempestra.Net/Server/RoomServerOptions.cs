@@ -95,6 +95,14 @@ public sealed record RoomServerOptions
     /// </summary>
     public bool TransportOnLoopThread { get; init; } = true;
 
+    /// <summary>
+    /// The room loop thread's nice value on Linux (-20 to 19; lower runs first, 0 leaves it alone), so
+    /// a busy web server in the same process or on the same machine does not delay the rooms. A
+    /// process may lower it below 0 only with the right to (root, CAP_SYS_NICE, or LimitNICE in the
+    /// service unit); without it the loop runs at the normal priority and the log says so once.
+    /// </summary>
+    public int LoopNice { get; init; } = -10;
+
     /// <summary>Who may send each remote call (see <see cref="RemoteCallRules.Game"/>).</summary>
     public RemoteCallRules RemoteCalls { get; init; } = RemoteCallRules.Game;
 
@@ -121,6 +129,8 @@ public sealed record RoomServerOptions
         Positive(MaxMessageBytes, nameof(MaxMessageBytes));
         Positive(MaxRoomBytes, nameof(MaxRoomBytes));
         Positive(MaxPlayerPropertyBytes, nameof(MaxPlayerPropertyBytes));
+        if (LoopNice is < -20 or > 19)
+            throw new ArgumentOutOfRangeException(nameof(LoopNice), LoopNice, "A nice value is -20 to 19.");
         if (TickMilliseconds is < 1 or > 100)
             throw new ArgumentOutOfRangeException(nameof(TickMilliseconds), TickMilliseconds, "A tick lasts 1 to 100 ms.");
     }
