@@ -58,6 +58,7 @@ internal static class Serve
                 HeapAfterGcBytes = GC.GetTotalMemory(forceFullCollection: Volatile.Read(ref collect)),
                 Collected = Volatile.Read(ref collect),
                 CpuSeconds = process.TotalProcessorTime.TotalSeconds,
+                GcPauseSeconds = GC.GetTotalPauseDuration().TotalSeconds,
                 TransportPeers = host.TransportPeers,
                 Room = host.Server.Stats,
                 RoomLogLines = roomLog.Lines,
@@ -85,6 +86,8 @@ internal sealed record ServerSample
     public long HeapAfterGcBytes { get; init; }
     public bool Collected { get; init; }
     public double CpuSeconds { get; init; }
+    /// <summary>Time the garbage collector has held every thread of the process (the room loop's too), since the start.</summary>
+    public double GcPauseSeconds { get; init; }
     public int TransportPeers { get; init; }
     public RoomServerStats Room { get; init; } = new();
     public long RoomLogLines { get; init; }
@@ -123,6 +126,8 @@ internal sealed class ServerChild : IDisposable
     public ServerChild(ServeArgs args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+        // The server's GC, as Tempestra.Server ships it (workstation, concurrent; the process's own environment may tune it further).
+        info.Environment["DOTNET_gcServer"] = "0";
         info.ArgumentList.Add(typeof(ServerChild).Assembly.Location);
         info.ArgumentList.Add("serve");
         info.ArgumentList.Add("--max-per-address");
