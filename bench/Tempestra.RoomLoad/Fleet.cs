@@ -15,9 +15,13 @@ internal sealed class Fleet
 
     public Fleet(IPEndPoint server, int rooms, int perRoom, bool echo, int threads) : this([server], rooms, perRoom, echo, threads) { }
 
+    private readonly int? _avoidCpu;
+
     /// <summary>Bots that take turns over <paramref name="servers"/>, so most of a room's players ask a process that does not hold it.</summary>
-    public Fleet(IReadOnlyList<IPEndPoint> servers, int rooms, int perRoom, bool echo, int threads)
+    /// <remarks>With <paramref name="avoidCpu"/> the bots' threads keep off that core (the server's).</remarks>
+    public Fleet(IReadOnlyList<IPEndPoint> servers, int rooms, int perRoom, bool echo, int threads, int? avoidCpu = null)
     {
+        _avoidCpu = avoidCpu;
         _shards = new List<Bot>[threads];
         _histograms = new LatencyHistogram[threads];
         _passes = new LatencyHistogram[threads];
@@ -86,6 +90,7 @@ internal sealed class Fleet
 
     private void Loop(List<Bot> shard, LatencyHistogram passes)
     {
+        if (_avoidCpu is { } cpu) Affinity.KeepOff(cpu);
         var last = Stopwatch.GetTimestamp();
         while (!_stopping)
         {

@@ -8,12 +8,16 @@ using Tempestra.RoomLoad;
 //   dotnet run -c Release --project bench/Tempestra.RoomLoad -- [--rooms 125] [--seconds 10] [--warmup 3] [--threads 12]
 //       [--relays echo,rooms,rooms-10ms]   (echo: the bare relay; rooms-Nms: the room server with N ms ticks)
 //       [--relays cluster-1,cluster-3 --redis 127.0.0.1:PORT]   (N processes behind one Redis directory, --rooms and --threads each)
+//       [--relays echo+threads+managed,rooms+threads]   (+threads: LiteNetLib on threads of its own; +managed: .NET's sockets)
+//       [--relays echo,rooms,rooms+batch3ms]   (+batchNms: a player's state batch waits up to N ms for more)
+//       [--pin 0]   (the server on core 0 alone, the bots on the other cores)
 // Each server runs in a child process of its own (so its CPU time is its own), on loopback with an
 // ephemeral port; the bots (16 a room, 10 state sends a second each) run here.
 var options = Args.Parse(args);
 if (options.Serve is { } kind) return Serve(kind, options);
 
-Console.WriteLine($"{options.Rooms} rooms x {options.PerRoom} bots at 10 Hz, {options.Seconds} s measured after {options.Warmup} s warm-up, {options.Threads} bot threads, {Environment.ProcessorCount} cores");
+Console.WriteLine($"{options.Rooms} rooms x {options.PerRoom} bots at 10 Hz, {options.Seconds} s measured after {options.Warmup} s warm-up, {options.Threads} bot threads, {Environment.ProcessorCount} cores"
+    + (options.Pin is { } pin ? $", server on core {pin} and the bots on the others" : ""));
 var results = new List<Result>();
 foreach (var relay in options.Relays.Split(',', StringSplitOptions.RemoveEmptyEntries))
 {
@@ -57,7 +61,8 @@ static Result Measure(string relay, Args options)
     // A new directory places nothing until a TTL (3 s by default) after its first report, so every process has reported.
     if (childKind == "cluster") Thread.Sleep(new Tempestra.Cluster.ClusterOptions().TtlMilliseconds + 500);
     // Each process's bots get threads of their own too, so a bot thread carries the same load in every run.
-    var fleet = new Fleet(endpoints, options.Rooms * processes, options.PerRoom, echo: relay.StartsWith("echo", StringComparison.Ordinal), Math.Min(32, options.Threads * processes));
+    var fleet = new Fleet(endpoints, options.Rooms * processes, options.PerRoom, echo: relay.StartsWith("echo", StringComparison.Ordinal), Math.Min(32, options.Threads * processes),
+        avoidCpu: options.Pin);
     fleet.Start();
     var joining = Stopwatch.StartNew();
     fleet.ConnectAll();
@@ -96,7 +101,14 @@ static Result Measure(string relay, Args options)
 
 static Process StartChild(string relay, Args options, string prefix, out int port)
 {
-    var info = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+    // With --pin the server runs on that one core (every thread of it, LiteNetLib's too) and the bots on the others.
+    var info = new ProcessStartInfo(options.Pin is null ? "dotnet" : "taskset") { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+    if (options.Pin is { } cpu)
+    {
+        info.ArgumentList.Add("-c");
+        info.ArgumentList.Add(cpu.ToString(CultureInfo.InvariantCulture));
+        info.ArgumentList.Add("dotnet");
+    }
     info.ArgumentList.Add(typeof(Args).Assembly.Location);
     info.ArgumentList.Add("--serve");
     info.ArgumentList.Add(relay);
@@ -137,6 +149,9 @@ static int Serve(string relay, Args options)
         ConnectionsPerAddressPerSecond = 100_000, TickMilliseconds = relay.StartsWith("rooms-", StringComparison.Ordinal)
             ? int.Parse(relay["rooms-".Length..].TrimEnd('m', 's'), CultureInfo.InvariantCulture) : 1,
         NativeSockets = nativeSockets, TransportOnLoopThread = onLoopThread,
+        // "+batchNms": each player's state batch waits up to N ms for more.
+        StateBatchMilliseconds = parts.FirstOrDefault(p => p.StartsWith("batch", StringComparison.Ordinal)) is { } batch
+            ? int.Parse(batch["batch".Length..].TrimEnd('m', 's'), CultureInfo.InvariantCulture) : 0,
     };
     using var directory = relay == "cluster"
         ? Tempestra.Cluster.RedisRoomDirectory.Connect(new Tempestra.Cluster.ClusterOptions
@@ -157,7 +172,7 @@ static int Serve(string relay, Args options)
 internal sealed record Result(string Relay, int Processes, int Players, double Cores, double DeliveriesPerSecond, double P50, double P99, double BytesDownPerClient);
 
 internal sealed record Args(int Rooms, int PerRoom, int Seconds, int Warmup, int Threads, string? Serve, string Relays = "echo,rooms,rooms-10ms",
-    string? Redis = null, string Prefix = "bench:")
+    string? Redis = null, string Prefix = "bench:", int? Pin = null)
 {
     public static Args Parse(string[] args)
     {
@@ -176,6 +191,7 @@ internal sealed record Args(int Rooms, int PerRoom, int Seconds, int Warmup, int
                 "--relays" => a with { Relays = value },
                 "--redis" => a with { Redis = value },
                 "--prefix" => a with { Prefix = value },
+                "--pin" => a with { Pin = Math.Clamp(int.Parse(value, CultureInfo.InvariantCulture), 0, Environment.ProcessorCount - 1) },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
         }

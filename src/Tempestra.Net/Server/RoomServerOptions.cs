@@ -83,6 +83,12 @@ public sealed record RoomServerOptions
     public int TickMilliseconds { get; init; } = 1;
 
     /// <summary>
+    /// Milliseconds a player's state batch may wait for more updates before it goes (0 to 100; 0: at
+    /// the end of the tick it began in). Fewer, fuller datagrams, for up to that much more delay.
+    /// </summary>
+    public int StateBatchMilliseconds { get; init; }
+
+    /// <summary>
     /// Send and receive datagrams with the operating system's own calls (Linux and Windows) rather
     /// than .NET's sockets: no allocation per datagram and much less work around each one.
     /// </summary>
@@ -129,6 +135,8 @@ public sealed record RoomServerOptions
         Positive(MaxMessageBytes, nameof(MaxMessageBytes));
         Positive(MaxRoomBytes, nameof(MaxRoomBytes));
         Positive(MaxPlayerPropertyBytes, nameof(MaxPlayerPropertyBytes));
+        if (StateBatchMilliseconds is < 0 or > 100)
+            throw new ArgumentOutOfRangeException(nameof(StateBatchMilliseconds), StateBatchMilliseconds, "A state batch waits 0 to 100 ms.");
         if (LoopNice is < -20 or > 19)
             throw new ArgumentOutOfRangeException(nameof(LoopNice), LoopNice, "A nice value is -20 to 19.");
         if (TickMilliseconds is < 1 or > 100)
