@@ -35,7 +35,7 @@ internal sealed class EchoServer : INetEventListener
         var last = System.Diagnostics.Stopwatch.GetTimestamp();
         var pace = new Tempestra.Net.Server.TickPace(1);
         // The room server's loop priority too, so the two loops compete for the CPU alike.
-        Tempestra.Net.Server.LoopPriority.TryRaise(new Tempestra.Net.Server.RoomServerOptions().LoopNice, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+        Tempestra.Net.Server.LoopPriority.TryRaise(Tempestra.Net.Server.RoomServerOptions.StandaloneLoopNice, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
         while (!stopping())
         {
             _manager.PollEvents();

@@ -148,7 +148,7 @@ static int Serve(string relay, Args options)
         // Every bot connects from 127.0.0.1: the per-address connection rate is a limit for floods, not for this load.
         ConnectionsPerAddressPerSecond = 100_000, TickMilliseconds = relay.StartsWith("rooms-", StringComparison.Ordinal)
             ? int.Parse(relay["rooms-".Length..].TrimEnd('m', 's'), CultureInfo.InvariantCulture) : 1,
-        NativeSockets = nativeSockets, TransportOnLoopThread = onLoopThread,
+        NativeSockets = nativeSockets, TransportOnLoopThread = onLoopThread, LoopNice = RoomServerOptions.StandaloneLoopNice,
         // "+batchNms": each player's state batch waits up to N ms for more.
         StateBatchMilliseconds = parts.FirstOrDefault(p => p.StartsWith("batch", StringComparison.Ordinal)) is { } batch
             ? int.Parse(batch["batch".Length..].TrimEnd('m', 's'), CultureInfo.InvariantCulture) : 0,

@@ -32,6 +32,7 @@ internal static class Serve
         var options = new RoomServerOptions
         {
             MaxConnectionsPerAddress = args.MaxPerAddress, NativeSockets = !args.TransportThreads, TransportOnLoopThread = !args.TransportThreads,
+            LoopNice = RoomServerOptions.StandaloneLoopNice,
         };
         using var host = RoomServerHost.Start(IPAddress.Loopback, 0, options, roomLog, disconnectTimeoutMs: args.TimeoutMs);
         DataServer? data = null;
@@ -126,8 +127,10 @@ internal sealed class ServerChild : IDisposable
     public ServerChild(ServeArgs args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
-        // The server's GC, as Tempestra.Server ships it (workstation, concurrent; the process's own environment may tune it further).
+        // The server's GC as the operator guide's service unit runs it: workstation and concurrent, as
+        // Tempestra.Server ships, with the larger first generation the unit sets (fewer pauses under HTTP floods).
         info.Environment["DOTNET_gcServer"] = "0";
+        info.Environment["DOTNET_GCgen0size"] = Environment.GetEnvironmentVariable("DOTNET_GCgen0size") ?? "0x8000000";
         info.ArgumentList.Add(typeof(ServerChild).Assembly.Location);
         info.ArgumentList.Add("serve");
         info.ArgumentList.Add("--max-per-address");

@@ -102,12 +102,16 @@ public sealed record RoomServerOptions
     public bool TransportOnLoopThread { get; init; } = true;
 
     /// <summary>
-    /// The room loop thread's nice value on Linux (-20 to 19; lower runs first, 0 leaves it alone), so
-    /// a busy web server in the same process or on the same machine does not delay the rooms. A
-    /// process may lower it below 0 only with the right to (root, CAP_SYS_NICE, or LimitNICE in the
-    /// service unit); without it the loop runs at the normal priority and the log says so once.
+    /// The room loop thread's nice value on Linux (-20 to 19; lower runs first; 0, the default, leaves
+    /// it alone), so a busy web server in the same process or on the same machine does not delay the
+    /// rooms. The standalone server's settings ask for -10. A process may go below 0 only with the
+    /// right to (root, CAP_SYS_NICE, or LimitNICE in the service unit); without it the loop runs at the
+    /// normal priority and the log says so once. An embedded server leaves it at 0, beside the game.
     /// </summary>
-    public int LoopNice { get; init; } = -10;
+    public int LoopNice { get; init; }
+
+    /// <summary>The loop priority the standalone server's settings ask for (and the load and flood tools' servers run at).</summary>
+    public const int StandaloneLoopNice = -10;
 
     /// <summary>Who may send each remote call (see <see cref="RemoteCallRules.Game"/>).</summary>
     public RemoteCallRules RemoteCalls { get; init; } = RemoteCallRules.Game;
