@@ -55,12 +55,6 @@ public sealed class LiteNetServerTransport : IServerTransport, INetEventListener
     private readonly bool _manual;
     private long _lastUpdate;
 
-    /// <summary>True when LiteNetLib runs on the polling thread rather than on threads of its own.</summary>
-    public bool OnPollingThread => _manual;
-
-    /// <summary>True when datagrams go through the operating system's own calls.</summary>
-    public bool NativeSockets => _manager.UseNativeSockets;
-
     /// <summary>The UDP port listened on.</summary>
     public int Port => _manager.LocalPort;
 
