@@ -91,7 +91,7 @@ public static class DrawRun
                 var count = i % CountEvery == 0;
                 Coverage.Reset(Width, Height);
                 Coverage.Enabled = count;
-                var opaque0 = window.World.OpaqueTicks;
+                var opaque0 = window.World.MapTicks;
                 var waves0 = window.World.SoftTicks;
                 // Counted frames and those of the chosen plan make the scene's figures; with --plans the others only their own.
                 var cycle = comparePlans && !count ? i % PlanCycle.Length : 0;
@@ -112,7 +112,7 @@ public static class DrawRun
                 ms.Add(t);
                 uiMs.Add(window.UiMs);
                 if (window.World.LastSoftPlan is { } plan) plans[(int)plan]++;
-                opaque += window.World.OpaqueTicks - opaque0;
+                opaque += window.World.MapTicks - opaque0;
                 waves += window.World.SoftTicks - waves0;
             }
             var map = opaque * 1000.0 / Stopwatch.Frequency / ms.Count;

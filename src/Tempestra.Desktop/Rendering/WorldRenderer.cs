@@ -32,6 +32,13 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
     /// <summary>Time spent drawing opaque renderers (the map), in stopwatch ticks; real GPU time only with <see cref="GpuFence"/> on.</summary>
     public long OpaqueTicks { get; private set; }
 
+    /// <summary>
+    /// The part of <see cref="OpaqueTicks"/> before the soft layer: the clear and the opaque renderers
+    /// up to it (the map). The part after the soft layer also waits for whatever of the soft layer the
+    /// GPU has still to draw.
+    /// </summary>
+    public long MapTicks { get; private set; }
+
     /// <summary>Time spent drawing the soft layer (with its pictures' composites), in stopwatch ticks; GPU time only with <see cref="GpuFence"/> and <see cref="FenceSoftLayer"/> on.</summary>
     public long SoftTicks { get; private set; }
 
@@ -351,7 +358,9 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
         }
         Rlgl.DrawRenderBatchActive();
         GpuFence.Wait();
-        OpaqueTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        var spent = System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        OpaqueTicks += spent;
+        if (first == int.MinValue) MapTicks += spent;
     }
 
     public void Dispose()
