@@ -153,8 +153,34 @@ public sealed class MatchConnection : Behaviour, IRoomCallbacks
 
     void IRoomCallbacks.OnJoinRandomFailed(JoinFailure failure)
     {
-        if (Main is { needReConnect: true } && _net != null) _net.Service.CreateRoom(null, NewRoomOptions(GameSettings.MaxPlayers));
+        if (Main is not { needReConnect: true } || _net == null) return;
+        if (!_net.Service.CreateRoom(null, NewRoomOptions(GameSettings.MaxPlayers))) ContinueFailed(failure);
     }
+
+    void IRoomCallbacks.OnJoinRoomFailed(JoinFailure failure)
+    {
+        if (Main is { needReConnect: true, isReconnecting: true }) ContinueFailed(failure);
+    }
+
+    /// <summary>
+    /// Continue found no room (the party room full or closed, the server's room limit): the board says
+    /// why, the connection is closed and continue may be pressed again.
+    /// </summary>
+    void ContinueFailed(JoinFailure failure)
+    {
+        _net?.Service.Disconnect();
+        if (Main == null) return;
+        Main.isReconnecting = false;
+        var panel = Scene.Find(MainManager.GameOverPath);
+        if (panel == null) return;
+        var notice = panel.Transform.Find(ContinueNoticeName)?.GameObject.GetComponent<Tempestra.Engine.UI.UIText>()
+            ?? MatchSceneUi.TextNode(Scene, panel.Transform, ContinueNoticeName, MatchSceneUi.Center, MatchSceneUi.Center,
+                new Vector2(0f, -240f), new Vector2(700f, 40f), "", 26f, Tempestra.Engine.Maths.Color.White);
+        notice.Text = "Connect failed: " + failure;
+    }
+
+    /// <summary>The line on the game-over board that says why the last continue found no room.</summary>
+    public const string ContinueNoticeName = "Text_continue_failed";
 
     void IRoomCallbacks.OnJoinedRoom()
     {
