@@ -195,6 +195,16 @@ public sealed class MatchConnection : Behaviour, IRoomCallbacks
         reConnect();
     }
 
+    void IRoomCallbacks.OnPlayerNickNameChanged(NetPlayer player)
+    {
+        if (Main == null) return;
+        foreach (var go in Main.hurcList)
+        {
+            if (go.IsDestroyed || go.GetComponent<Storm.HurcUpdate>() is not { } storm) continue;
+            if (storm.identity != null && storm.OwnerId == player.ActorNumber && storm is not WorldObjects.RobotUpdate) storm.ownerRenamed();
+        }
+    }
+
     void IRoomCallbacks.OnDisconnected(DisconnectCause cause)
     {
         if (Main is not { needReConnect: false }) return;

@@ -50,4 +50,9 @@ public sealed partial class OfflineRoomService : RoomServiceBase, IRoomService, 
     int INetworkObjectHost.MasterActorNumber => MasterClient?.ActorNumber ?? 0;
 
     private void Post(Action<IRoomCallbacks> notification) => _pending.Add(notification);
+
+    private protected override void NickNameChanged()
+    {
+        if (InRoom) Post(c => c.OnPlayerNickNameChanged(LocalPlayer));
+    }
 }

@@ -90,6 +90,15 @@ public sealed partial class RoomClient
                 Raise(c => c.OnPlayerPropertiesChanged(player, changes));
                 return true;
             }
+            case MessageType.PlayerNickNameChanged:
+            {
+                if (!r.TryGetInt(out var actor) || !Wire.TryGetText(r, Wire.MaxNickNameLength * 4, out var name)
+                    || !Wire.IsNickNameAllowed(name) || !Wire.AtEnd(r)) return false;
+                if (room.GetPlayer(actor) is not { IsLocal: false } player || player.NickName == name) return true;
+                player.NickName = name;
+                Raise(c => c.OnPlayerNickNameChanged(player));
+                return true;
+            }
             case MessageType.SceneChanged:
                 // The server never names an empty scene; one would fail the scene load it starts.
                 if (!Wire.TryGetText(r, Wire.MaxNameLength, out var scene) || scene.Length == 0) return false;

@@ -259,6 +259,7 @@ public sealed partial class RoomServer : IServerTransportHandler
             case MessageType.SetRoomOpen: OnSetRoomOpen(player, body); break;
             case MessageType.SetRoomProperties: OnSetRoomProperties(player, body); break;
             case MessageType.SetPlayerProperties: OnSetPlayerProperties(player, body); break;
+            case MessageType.SetNickName: OnSetNickName(player, body); break;
             case MessageType.SetScene: OnSetScene(player, body); break;
             case MessageType.Instantiate: OnInstantiate(player, body); break;
             case MessageType.Destroy: OnDestroy(player, body); break;
