@@ -184,7 +184,9 @@ public sealed class MatchConnection : Behaviour, IRoomCallbacks
 
     void IRoomCallbacks.OnJoinedRoom()
     {
-        if (_net == null || _net.PlayerCount < 1) return;
+        if (_net == null) return;
+        Title.MenuNet.RememberRegion(_net.Service, Scene);
+        if (_net.PlayerCount < 1) return;
         if (_loadOnJoin || Main is { needReConnect: true }) LoadMatch();
     }
 

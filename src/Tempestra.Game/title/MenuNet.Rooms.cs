@@ -52,6 +52,7 @@ public sealed partial class MenuNet
     void IRoomCallbacks.OnJoinedRoom()
     {
         if (_net == null) return;
+        RememberRegion(_net.Service, Scene);
         if (_waitRoutine != null) StopCoroutine(_waitRoutine);
         if (GameMode == GameSettings.ModeSurvivor)
         {

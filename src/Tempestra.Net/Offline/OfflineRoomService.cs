@@ -51,6 +51,10 @@ public sealed partial class OfflineRoomService : RoomServiceBase, IRoomService, 
 
     private void Post(Action<IRoomCallbacks> notification) => _pending.Add(notification);
 
+    /// <inheritdoc />
+    /// <remarks>The local room has no region.</remarks>
+    public string? Region => null;
+
     private protected override void NickNameChanged()
     {
         if (InRoom) Post(c => c.OnPlayerNickNameChanged(LocalPlayer));

@@ -52,6 +52,10 @@ public sealed partial class RoomClient
                 return true;
             case MessageType.Redirect:
                 return ReadRedirect(r);
+            case MessageType.Welcome:
+                if (!Welcome.TryRead(r, out var welcome)) return false;
+                Region = welcome.Region;
+                return true;
         }
         // Everything else is about the room this client is in; what arrives after leaving is stale.
         if (!InRoom) return true;
