@@ -87,14 +87,17 @@ public sealed partial class CameraFollow : Behaviour
     public override void LateUpdate()
     {
         if (_myHurc == null || !exists(_myHurc)) return;
-        var p = _myHurc.Transform.Position;
+        // After the own storm died online, the view follows the storm the player watches.
+        var watched = mainManager?.watchedHurc;
+        var watching = watched != null && exists(watched);
+        var p = watching ? watched!.Transform.Position : _myHurc.Transform.Position;
         var dt = Time.DeltaTime;
         if (!isSkillSatcam)
         {
             Transform.Position = new Vector3(p.X, loPosY, p.Z - BehindStorm);
             hurcControls ??= _myHurc.GetComponent<HurcControls>();
-            var dir = hurcControls?.moveDirection ?? Vector3.Zero;
-            var throttle = hurcControls?.moveSpeedScale ?? 0f;
+            var dir = watching ? Vector3.Zero : hurcControls?.moveDirection ?? Vector3.Zero;
+            var throttle = watching ? 0f : hurcControls?.moveSpeedScale ?? 0f;
             currentEuler = new Vector3(dir.Z * throttle * -LeanDegrees, dir.X * throttle * LeanDegrees, 0f);
             var target = LoRotation * Rotation.Euler(currentEuler);
             Transform.Rotation = Rotation.Slerp(Transform.Rotation, target, dt);

@@ -62,6 +62,7 @@ public sealed class MatchConnection : Behaviour, IRoomCallbacks
     public void reConnect()
     {
         if (Main is not { needReConnect: true } || _net == null) return;
+        MatchSpectator.End(Main);
         var service = _net.Service;
         if (!service.IsConnected)
         {
@@ -83,6 +84,7 @@ public sealed class MatchConnection : Behaviour, IRoomCallbacks
     public void LoadTitle()
     {
         if (_net == null) return;
+        MatchSpectator.End(Main);
         try
         {
             Scene.LoadScene(TitleSceneName);
