@@ -29,6 +29,12 @@ public sealed partial class CameraFollow : Behaviour
     /// <summary>How far south of the storm the camera hangs.</summary>
     public const float BehindStorm = 4.3f;
 
+    /// <summary>
+    /// While watching another storm the camera hangs this far east of it, so the storm shows left of
+    /// the game-over board that covers the middle of the screen.
+    /// </summary>
+    public const float WatchSideways = 8.5f;
+
     /// <summary>Lean in degrees at full throttle.</summary>
     public const float LeanDegrees = 6f;
 
@@ -90,7 +96,7 @@ public sealed partial class CameraFollow : Behaviour
         // After the own storm died online, the view follows the storm the player watches.
         var watched = mainManager?.watchedHurc;
         var watching = watched != null && exists(watched);
-        var p = watching ? watched!.Transform.Position : _myHurc.Transform.Position;
+        var p = watching ? watched!.Transform.Position + new Vector3(WatchSideways, 0f, 0f) : _myHurc.Transform.Position;
         var dt = Time.DeltaTime;
         if (!isSkillSatcam)
         {

@@ -93,7 +93,7 @@ public class SpectateTests
         Assert.Same(galeReplica.GameObject, m.watchedHurc);
         Assert.Equal("Watching Gale", Label(w.Scene));
         var camera = m.GetComponent<Tempestra.Game.Controls.CameraFollow>()!;
-        Assert.InRange(camera.Transform.Position.X - galeReplica.Transform.Position.X, -0.01f, 0.01f);
+        Assert.InRange(camera.Transform.Position.X - galeReplica.Transform.Position.X - Tempestra.Game.Controls.CameraFollow.WatchSideways, -0.01f, 0.01f);
         Assert.False(galeReplica.isFarFromMe);
 
         // Gale leaves: Squall, the one left, is watched, and the map copies are laid out around it.
