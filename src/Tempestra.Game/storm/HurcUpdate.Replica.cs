@@ -102,7 +102,7 @@ public partial class HurcUpdate
     /// <summary>
     /// A replica shows where its owner's storm is now rather than gliding toward the point the owner
     /// wrote ahead of itself: every state is time-stamped when it arrives, the owner's velocity is
-    /// read from successive states with the owner's look-ahead taken off (<see cref="ReplicaMotion"/>), and the position is
+    /// taken from successive states, the owner's look-ahead is taken off again, and the position is
     /// carried forward by the state's age (the round trip plus the time since it arrived, at most
     /// <see cref="MaxExtrapolationSeconds"/>). Off, the replica glides toward the written point at 4 per second.
     /// </summary>
@@ -133,19 +133,27 @@ public partial class HurcUpdate
     {
         netPosition = position;
         _netRoundTripMs = Math.Clamp(roundTripMs, 0, 2000);
-        // The owner's look-ahead and the fastest the storm can go (bunched or stale arrivals must not fling the replica).
-        var lookAhead = (_netRoundTripMs - 50) * 0.0008f + 1.8f;
-        var top = MathF.Max(3f * moveSpeed, 1f);
-        _netCourse = _netArrivedAt < 0f
-            ? ReplicaMotion.First(position)
-            : _netCourse.Next(position, mapDelta(_netArrived, position), now - _netArrivedAt, lookAhead, top, MinVelocityGap);
-        _netVelocity = _netCourse.Velocity;
-        _netTrue = _netCourse.True;
+        if (_netArrivedAt >= 0f)
+        {
+            var gap = now - _netArrivedAt;
+            var d = mapDelta(_netArrived, position);
+            if (d.LengthSquared() < 1e-8f || gap > 1f) _netVelocity = Vector3.Zero; // at rest the owner writes its exact point
+            else if (gap >= MinVelocityGap)
+            {
+                var v = d / gap;
+                // Bunched or stale arrivals must not fling the replica: no faster than the storm can go.
+                var top = MathF.Max(3f * moveSpeed, 1f);
+                if (v.LengthSquared() > top * top) v = Vector3.Normalize(v) * top;
+                _netVelocity = Vec.Lerp(_netVelocity, v, 0.5f);
+            }
+        }
         _netArrived = position;
         _netArrivedAt = now;
+        var speed = _netVelocity.LengthSquared();
+        _netTrue = speed < 1e-8f
+            ? position
+            : position - _netVelocity / MathF.Sqrt(speed) * ((_netRoundTripMs - 50) * 0.0008f + 1.8f);
     }
-
-    ReplicaMotion.Course _netCourse;
 
     /// <summary>Where the owner's storm is now by the last state, its velocity and its age.</summary>
     public Vector3 predictedOwnerPosition()
