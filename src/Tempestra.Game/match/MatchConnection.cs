@@ -199,6 +199,15 @@ public sealed class MatchConnection : Behaviour, IRoomCallbacks
         reConnect();
     }
 
+    // A player who watches after its storm died stays in the room with the dead storm: the storm
+    // leaves the match's storm list here, so the ranking board and its count show only storms in play.
+    void IRoomCallbacks.OnPlayerPropertiesChanged(NetPlayer player, IReadOnlyDictionary<string, object?> changes)
+    {
+        if (Main == null || player.IsLocal || !changes.TryGetValue(MatchSpectator.WatchingProperty, out var watching) || watching is not true) return;
+        Main.hurcList.RemoveAll(go => go.GetComponent<Storm.HurcUpdate>() is { identity: not null } storm
+            && storm.OwnerId == player.ActorNumber && storm is not WorldObjects.RobotUpdate);
+    }
+
     void IRoomCallbacks.OnPlayerNickNameChanged(NetPlayer player)
     {
         if (Main == null) return;

@@ -120,6 +120,27 @@ public class SpectateTests
     }
 
     [Fact]
+    public void AnotherPlayersStormLeavesTheRankingOnceThatPlayerWatches()
+    {
+        using var rig = new Rig();
+        var w = rig.World;
+        w.Clicks.startGame();
+        for (var i = 0; i < 40 && w.Scene.ActiveSceneName != MenuNet.MatchSceneName; i++) rig.Step(1);
+        var (gale, storm) = rig.Player("Gale", new Vector3(10f, 0.3f, 10f));
+        for (var i = 0; i < 60 && rig.Replica(storm) == null; i++) rig.Step(1);
+        var m = MainManager.Of(w.Scene)!;
+        var replica = rig.Replica(storm)!.GameObject;
+        for (var i = 0; i < 60 && !m.hurcList.Contains(replica); i++) rig.Step(1);
+        Assert.Contains(replica, m.hurcList);
+
+        gale.SetLocalPlayerProperties(new Dictionary<string, object?> { [MatchSpectator.WatchingProperty] = true });
+        rig.Step(5);
+
+        Assert.DoesNotContain(replica, m.hurcList);
+        Assert.Contains(m.mineHurc!, m.hurcList);
+    }
+
+    [Fact]
     public void ExitFromTheBoardWhileWatchingLeavesTheRoomForTheTitle()
     {
         using var rig = new Rig();
