@@ -32,7 +32,10 @@ public sealed class DependencyRulesTests
     {
         var contract = RoomServiceContract.Select(t => t.FullName!).ToHashSet();
         var insides = typeof(Net.IRoomService).Assembly.GetTypes()
-            .Where(t => !t.IsNested && !contract.Contains(t.FullName!))
+            // The compiler's own helper types (<>z__ReadOnlyArray and the like) sit outside any
+            // namespace in every assembly that needs them; they are not the room service's.
+            .Where(t => !t.IsNested && t.Namespace?.StartsWith("Tempestra.Net", StringComparison.Ordinal) == true)
+            .Where(t => !contract.Contains(t.FullName!))
             .Select(t => t.FullName!)
             .ToArray();
         // A name check by prefix must not take a contract type for an inside one.
