@@ -211,7 +211,7 @@ public static class DrawRun
             output.WriteLine("Draw (references), frames in turn: outlined labels from their pictures / drawn straight (pictures kept: count, bytes):");
             foreach (var r in results)
                 output.WriteLine(FormattableString.Invariant($"| {r.Scene} | {r.DrawMs / reference:F2} / {r.StraightMs / reference:F2} |"));
-            output.WriteLine(FormattableString.Invariant($"pictures at the end: {window.Ui.Pictures.Count}, {window.Ui.Pictures.Bytes} bytes"));
+            output.WriteLine(FormattableString.Invariant($"pictures made {window.Ui.Pictures.Made}, kept at the end: {window.Ui.Pictures.Count}, {window.Ui.Pictures.Bytes} bytes"));
         }
         if (comparePlans)
         {

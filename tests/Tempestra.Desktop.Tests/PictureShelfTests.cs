@@ -18,7 +18,7 @@ public class PictureShelfTests
         if (!make) return "straight";
         if (!shelf.Reserve(bytes, frame, free)) return "straight (no room)";
         var made = new Pic(look + "@" + frame);
-        shelf.Put(label, made, bytes, free);
+        shelf.Put(label, made, bytes, frame, free);
         return "made " + made;
     }
 
@@ -27,9 +27,9 @@ public class PictureShelfTests
     {
         var shelf = new PictureShelf<Label, string, Pic>(8, 10_000);
         var label = new Label("timer");
-        var drawn = new[] { "0:10", "0:10", "0:10", "0:09", "0:09", "0:09" }
-            .Select((look, frame) => Frame(shelf, label, look, frame, Free)).ToArray();
-        Assert.Equal(["straight", "made 0:10@1", "picture 0:10@1", "straight", "made 0:09@4", "picture 0:09@4"], drawn);
+        // A clock that changes once a second.
+        var drawn = new[] { 0, 1, 2, 60, 61, 62 }.Select(frame => Frame(shelf, label, frame < 60 ? "0:10" : "0:09", frame, Free)).ToArray();
+        Assert.Equal(["straight", "made 0:10@1", "picture 0:10@1", "straight", "made 0:09@61", "picture 0:09@61"], drawn);
         Assert.Equal(["0:10@1"], _freed.Select(p => p.ToString()));
         Assert.Equal((1, 100L), (shelf.Count, shelf.Bytes));
     }
@@ -42,6 +42,24 @@ public class PictureShelfTests
         for (var frame = 0; frame < 50; frame++)
             Assert.Equal("straight", Frame(shelf, label, "x=" + frame, frame, Free));
         Assert.Equal(0, shelf.Count);
+    }
+
+    [Fact]
+    public void ALabelWhosePicturesGoStaleSoonWaitsLongerEachTimeAndNoLongerOnceOneLasts()
+    {
+        var shelf = new PictureShelf<Label, string, Pic>(8, 10_000);
+        var label = new Label("drifting");
+        var madeAt = new List<int>();
+        // Its look holds five frames at a time (a label creeping by fractions of a pixel): 600 frames.
+        for (var frame = 0; frame < 600; frame++)
+            if (Frame(shelf, label, "x=" + frame / 5, frame, Free).StartsWith("made")) madeAt.Add(frame);
+        // Made at its first three rests, waiting 1, 2 and 4 frames; once the wait outgrows the rests, never again.
+        Assert.Equal([1, 7, 14], madeAt);
+        // Then still for good: it waits its longest wait once, and after a picture that lasts, the shortest.
+        var still = Enumerable.Range(600, 200).Select(f => Frame(shelf, label, "rest", f, Free)).ToList();
+        Assert.Equal("made rest@608", still.First(d => d.StartsWith("made")));
+        Frame(shelf, label, "moved", 800, Free);
+        Assert.Equal(["straight", "made moved2@802"], new[] { Frame(shelf, label, "moved2", 801, Free), Frame(shelf, label, "moved2", 802, Free) });
     }
 
     [Theory]

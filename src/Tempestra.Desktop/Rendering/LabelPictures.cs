@@ -61,6 +61,9 @@ public sealed class LabelPictures : IDisposable
     public bool Enabled { get; set; } = true;
 
     public int Count => _shelf.Count;
+
+    /// <summary>Pictures made since the start (each a label's look that changed and then held).</summary>
+    public int Made { get; private set; }
     public long Bytes => _shelf.Bytes;
 
     public PictureShelf<UIText, Look, Picture> Shelf => _shelf;
@@ -114,8 +117,9 @@ public sealed class LabelPictures : IDisposable
         Raylib.EndTextureMode();
 
         _madeInFrame++;
+        Made++;
         var picture = new Picture(target, left, top, width, height);
-        _shelf.Put(text, picture, 4L * width * height, _free);
+        _shelf.Put(text, picture, 4L * width * height, _madeFrame, _free);
         return picture;
     }
 

@@ -3,7 +3,10 @@ namespace Tempestra.Desktop.Rendering;
 /// <summary>
 /// Which labels keep a cached picture, within a bound on their count and bytes. A label gets a
 /// picture only once its look has held for two frames in a row, so a label that changes every
-/// frame (a moving or fading one) is never drawn twice over; when the bound is reached, the pictures
+/// frame (a moving or fading one) is never drawn twice over; one whose pictures keep going stale
+/// within <see cref="ShortLived"/> frames (a label drifting by fractions of a pixel, at rest now
+/// and then) waits twice as long for each, up to <see cref="LongestWait"/> frames, and back to the
+/// shortest wait once a picture has lasted. When the bound is reached, the pictures
 /// used longest ago go first, and nothing drawn in the current frame is given up. The GPU side is
 /// the caller's: it frees what <see cref="Take"/> and <see cref="Sweep"/> hand back.
 /// </summary>
@@ -17,7 +20,15 @@ public sealed class PictureShelf<TOwner, TKey, TPicture>(int maxCount, long maxB
         public TPicture? Picture;
         public long Bytes;
         public int LastUsed;
+        public int MadeFrame;
+        public int Misses;
     }
+
+    /// <summary>A picture whose look changes within this many frames of its making was not worth it.</summary>
+    public const int ShortLived = 30;
+
+    /// <summary>The longest a label's look must hold before it gets a picture.</summary>
+    public const int LongestWait = 64;
 
     readonly Dictionary<TOwner, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     int _count;
@@ -44,13 +55,14 @@ public sealed class PictureShelf<TOwner, TKey, TPicture>(int maxCount, long maxB
         e.LastUsed = frame;
         if (!e.Key.Equals(key))
         {
+            if (e.Picture != null) e.Misses = frame - e.MadeFrame < ShortLived ? Math.Min(e.Misses + 1, 6) : 0;
             Drop(e, free);
             e.Key = key;
             e.KeyFrame = frame;
             return false;
         }
         if (e.Picture is { } p) { picture = p; return true; }
-        make = e.KeyFrame < frame;
+        make = frame - e.KeyFrame >= Math.Min(1 << e.Misses, LongestWait);
         return false;
     }
 
@@ -73,10 +85,11 @@ public sealed class PictureShelf<TOwner, TKey, TPicture>(int maxCount, long maxB
     }
 
     /// <summary>Keeps the picture made for the owner's current look (after <see cref="Reserve"/>).</summary>
-    public void Put(TOwner owner, TPicture picture, long bytes, Action<TPicture> free)
+    public void Put(TOwner owner, TPicture picture, long bytes, int frame, Action<TPicture> free)
     {
         var e = _entries[owner];
         Drop(e, free);
+        e.MadeFrame = frame;
         e.Picture = picture;
         e.Bytes = bytes;
         _count++;
