@@ -1,5 +1,5 @@
 using Tempestra.Game.Storm;
-using Fighter = Tempestra.Game.Storm.HurcUpdate.Fighter;
+using Fighter = Tempestra.Game.Storm.HurcFighter;
 
 namespace Tempestra.Game.Tests.Contacts;
 

@@ -199,7 +199,7 @@ public class HurcReplicaSmoothingTests : IDisposable
         var resting = replica.Transform.LocalPosition.X;
         world.Run(60);
         Assert.Equal(resting, replica.Transform.LocalPosition.X, 3);
-        Assert.True(resting - (-30f) <= (replica.netVelocity.Length() + 1e-3f) * HurcUpdate.MaxExtrapolationSeconds,
+        Assert.True(resting - (-30f) <= (replica.netVelocity.Length() + 1e-3f) * HurcReplica.MaxExtrapolationSeconds,
             $"carried to {resting} on {replica.netVelocity}");
     }
 
