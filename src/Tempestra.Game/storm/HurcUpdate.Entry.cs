@@ -2,7 +2,6 @@ using System.Numerics;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Maths;
 using Tempestra.Engine.Rendering;
-using Tempestra.Game.Services;
 
 namespace Tempestra.Game.Storm;
 
@@ -27,18 +26,8 @@ public partial class HurcUpdate
     /// <inheritdoc cref="HurcGrowth.setSymbolRates"/>
     public void setSymbolRates(SymbolRates rates) => Growth.setSymbolRates(rates);
 
-    /// <inheritdoc cref="HurcGrowth.hasFullProperty"/>
-    public bool hasFullProperty() => Growth.hasFullProperty();
-
-    /// <inheritdoc cref="HurcGrowth.meanProperty"/>
-    public float meanProperty() => Growth.meanProperty();
-
     /// <inheritdoc cref="HurcGrowth.getCategoryKey"/>
     public string getCategoryKey() => Growth.getCategoryKey();
-
-    /// <summary>The localized category text for the present wind.</summary>
-    public string getCategoryName() =>
-        LocalizationManager.instance?.GetLocalizedValue(getCategoryKey()) ?? LocalizationManager.missingTextString;
 
     /// <inheritdoc cref="HurcGrowth.fromOtherWinds"/>
     public void fromOtherWinds() => Growth.fromOtherWinds();
@@ -47,9 +36,6 @@ public partial class HurcUpdate
     public void endOtherWinds() => Hud?.resetHudTipWhenFree();
 
     // ---- the own storm's display ----
-
-    /// <inheritdoc cref="HurcHud.resetHudTip"/>
-    public void resetHudTip() => Hud?.resetHudTip();
 
     /// <inheritdoc cref="HurcHud.addWindHudColorTip"/>
     public void addWindHudColorTip() => Hud?.addWindHudColorTip();

@@ -92,20 +92,24 @@ public partial class HurcUpdate
             addHurcProperty(new Vector3(1.7f, 1.7f, 1.8f));
             setWindSpeed(600f);
             // setWindSpeed leaves the display alone; show the new wind at once.
-            Hud!.showWindText();
-            Hud.placeIndicator();
+            Hud?.showWindText();
+            Hud?.placeIndicator();
         }
         // The start wind is the match's best until the storm grows: a storm that only ever lost
         // wind would otherwise end with a best below the 30 mph it started with.
         if (mainManager != null) mainManager.RoundWinds = windSpeed;
     }
 
-    /// <summary>The own storm takes its head-up display and skill buttons, and its growth is shown from now on.</summary>
+    /// <summary>
+    /// The own storm takes its skill buttons and, when the scene has one, its head-up display,
+    /// which shows its growth from now on. Without a display the rules run all the same.
+    /// </summary>
     void takeHud()
     {
+        Buttons.takeButtons();
         var hud = new HurcHud(this);
         hud.takeHud();
-        Buttons.takeButtons();
+        if (!hud.isFound) return;
         Hud = hud;
         Growth.View = hud;
     }
@@ -146,22 +150,8 @@ public partial class HurcUpdate
     /// <inheritdoc cref="HurcContacts.stay"/>
     public override void OnTriggerStay(Collider other) => Contacts.stay(other);
 
-    /// <summary>
-    /// Registers the storm's remote calls, each accepted only from the storm's owner: "hurcTrigger",
-    /// "playerGameOver" and "killedByOther" (contacts), "skillHideRPC", "skillSymactRPC" and
-    /// "skillMarkActionRPC" (skills), "chatToAllRPC" (chat).
-    /// </summary>
-    public void registerRemoteCalls(RemoteCallTable calls)
-    {
-        ArgumentNullException.ThrowIfNull(calls);
-        calls.Register<bool>("hurcTrigger", b => { if (isCallFromOwner()) hurcTrigger(b); });
-        calls.Register("playerGameOver", () => { if (isCallFromOwner()) playerGameOver(); });
-        calls.Register<int>("killedByOther", id => { if (isCallFromOwner()) killedByOther(id); });
-        calls.Register("skillHideRPC", () => { if (isCallFromOwner()) skillHideRPC(); });
-        calls.Register("skillSymactRPC", () => { if (isCallFromOwner()) skillSymactRPC(); });
-        calls.Register<Vector3[]>("skillMarkActionRPC", poss => { if (isCallFromOwner()) skillMarkActionRPC(poss); });
-        calls.Register<string>("chatToAllRPC", line => { if (isCallFromOwner()) chatToAllRPC(line); });
-    }
+    /// <inheritdoc cref="HurcCalls.Register"/>
+    public void registerRemoteCalls(RemoteCallTable calls) => HurcCalls.Register(this, calls);
 
     /// <summary>
     /// True when the remote call being run was sent by this storm's owner (or runs locally). Every

@@ -43,6 +43,9 @@ public sealed class HurcHud : IHurcWindView
 
     public HurcHud(HurcUpdate storm) => _storm = storm ?? throw new ArgumentNullException(nameof(storm));
 
+    /// <summary>True when the scene has the wind panel or its indicator, so there is something to show on.</summary>
+    public bool isFound => mphText != null || catText != null || hudbgImage != null || indcImage != null;
+
     /// <summary>Takes the head-up display of the own storm and shows the start values.</summary>
     public void takeHud()
     {
@@ -103,8 +106,12 @@ public sealed class HurcHud : IHurcWindView
     /// <summary>The category text for the present wind.</summary>
     public void showCategory()
     {
-        if (catText != null) catText.Text = _storm.getCategoryName();
+        if (catText != null) catText.Text = getCategoryName();
     }
+
+    /// <summary>The localized category text for the present wind.</summary>
+    public string getCategoryName() =>
+        LocalizationManager.instance?.GetLocalizedValue(_storm.getCategoryKey()) ?? LocalizationManager.missingTextString;
 
     /// <summary>Gain or loss tint of the panel, a ping-pong of the tip timer with length 1.</summary>
     void tintHudForChange(float value)

@@ -52,7 +52,7 @@ public sealed class HurcMarkLine
     public LineRenderer? markLine => _markLine;
 
     /// <summary>Drawing speed of the line in world units per second: 10 with no properties, 5 with full ones.</summary>
-    public float markLineSpeed() => 10f - 5f * _storm.meanProperty();
+    public float markLineSpeed() => 10f - 5f * _storm.Growth.meanProperty();
 
     /// <summary>Attaches the line and starts drawing it through <paramref name="points"/> (world positions).</summary>
     public void start(Vector3[] points)
@@ -75,7 +75,7 @@ public sealed class HurcMarkLine
         line.StartColor = markLineStartColor;
         line.EndColor = _storm.myColor;
         line.StartWidth = 0.1f;
-        line.EndWidth = 0.2f + 0.2f * _storm.meanProperty();
+        line.EndWidth = 0.2f + 0.2f * _storm.Growth.meanProperty();
         line.PositionCount = 2;
         _markLine = line;
     }
@@ -133,7 +133,7 @@ public sealed class HurcMarkLine
         var n = line.PositionCount;
         if (_markPolygon.Length != n) _markPolygon = new Vector2[n];
         for (var k = 0; k < n; k++) _markPolygon[k] = HFUtils.V3toV2xz(line.GetPosition(k));
-        var m = _storm.meanProperty();
+        var m = _storm.Growth.meanProperty();
         if (!_storm.IsMine) hitOwnStormByLine(_markPolygon, m);
         hitRobotsByLine(_markPolygon, m);
     }

@@ -22,7 +22,7 @@ public sealed class MarkPlacer
         var mm = _storm.mainManager!;
         var marker = _storm.Instantiate(mm.preMark, at, Quaternion.Identity, mm.markSet);
         marker.Transform.LocalPosition = at;
-        marker.GetComponent<MarkUpdate>()?.setMarkSize(MarkUpdate.MARK_MIN_SIZE + _storm.meanProperty() * 0.06f, _storm);
+        marker.GetComponent<MarkUpdate>()?.setMarkSize(MarkUpdate.MARK_MIN_SIZE + _storm.Growth.meanProperty() * 0.06f, _storm);
     }
 
     /// <summary>The markers that are not being removed.</summary>
