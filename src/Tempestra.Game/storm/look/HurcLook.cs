@@ -92,6 +92,12 @@ public sealed class HurcLook
             body.SortingOrder = other.body.SortingOrder + 1;
     }
 
+    /// <summary>A hidden storm this one no longer touches goes out of sight again.</summary>
+    public static void hideAfterContact(HurcUpdate other)
+    {
+        if (other is { isSkillHide: true, body: { } b }) b.Visible = false;
+    }
+
     /// <summary>A replica placed for the first time shows its body, waves and label.</summary>
     public void showPlaced()
     {

@@ -53,7 +53,7 @@ public sealed class HurcContacts
         if (isContactTag(tag)) s.objList.Remove(other.GameObject);
         if (tag == HurcUpdate.TagHurc)
         {
-            if (other.GameObject.GetComponent<HurcUpdate>() is { isSkillHide: true, body: { } b }) b.Visible = false;
+            if (other.GameObject.GetComponent<HurcUpdate>() is { } storm) HurcLook.hideAfterContact(storm);
             if (!touchesStorm()) s.identity?.Rpc("hurcTrigger", false);
         }
         s.Hud?.resetHudTipWhenFree();
