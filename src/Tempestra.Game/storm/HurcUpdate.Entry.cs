@@ -48,9 +48,6 @@ public partial class HurcUpdate
 
     // ---- contacts and fights ----
 
-    /// <inheritdoc cref="HurcFight.fightChange"/>
-    public static float fightChange(in HurcFighter me, in HurcFighter other) => HurcFight.fightChange(me, other);
-
     /// <inheritdoc cref="HurcContacts.killedByOther"/>
     public void killedByOther(int otherID) => Contacts.killedByOther(otherID);
 
@@ -105,19 +102,6 @@ public partial class HurcUpdate
     public int markLineDrawIndex => Mark.Line.markLineDrawIndex;
 
     // ---- network ----
-
-    /// <inheritdoc cref="HurcReplica.receiveNetPosition"/>
-    public void receiveNetPosition(Vector3 position, float now, int roundTripMs) => Replica.receiveNetPosition(position, now, roundTripMs);
-
-    /// <inheritdoc cref="HurcReplica.replicaSmoothing"/>
-    public bool replicaSmoothing
-    {
-        get => Replica.replicaSmoothing;
-        set => Replica.replicaSmoothing = value;
-    }
-
-    /// <inheritdoc cref="HurcReplica.netVelocity"/>
-    public Vector3 netVelocity => Replica.netVelocity;
 
     /// <inheritdoc cref="HurcChat.ChatMessageLimit"/>
     public const int ChatMessageLimit = HurcChat.ChatMessageLimit;
