@@ -37,6 +37,7 @@ public static partial class GameApp
         var net = GameNetwork.Install(scene, CreateRoomService(scene, options));
 
         MatchScene.Register(scene);
+        SeaMaskReadAhead.Start(Tempestra.Engine.Assets.AssetCatalog.Default, scene.Logger(nameof(SeaMask)));
         string? titleScene = null;
         RegisterTitleScene(scene, ref titleScene);
         RegisterTemplates(scene);
