@@ -120,6 +120,9 @@ public partial class HurcUpdate
     /// <inheritdoc cref="HurcLook.setWaveEmission"/>
     protected void setWaveEmission(bool on) => Look.setWaveEmission(on);
 
+    /// <inheritdoc cref="HurcLabel.ownerRenamed"/>
+    public void ownerRenamed() => Label.ownerRenamed();
+
     /// <inheritdoc cref="HurcLabel.createLabel"/>
     protected void createLabel(string text) => Label.createLabel(text);
 

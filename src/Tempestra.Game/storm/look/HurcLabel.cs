@@ -94,6 +94,17 @@ public sealed class HurcLabel
         text.Text = LabelWithWinds(_labelBase, shown.Item1, shown.Item2);
     }
 
+    /// <summary>The owner took a new name: the label shows it from now on.</summary>
+    public void ownerRenamed()
+    {
+        var text = _storm.labelName;
+        if (text == null) return;
+        _labelBase = _storm.OwnerName;
+        _labelShown = (int.MinValue, 0);
+        text.Text = _labelBase;
+        showLabelWinds();
+    }
+
     /// <summary>Shows or hides the name label.</summary>
     public void setLabelShown(bool shown)
     {

@@ -72,7 +72,7 @@ public sealed class HurcReplica
     void checkVisibility()
     {
         var s = _storm;
-        var mine = s.mainManager?.mineHurc;
+        var mine = MatchSpectator.ViewCentre(s.mainManager);
         if (mine == null || !Behaviour.exists(mine)) return;
         var far = Vector3.Distance(s.Transform.Position, mine.Transform.Position) > MainManager.FAR_FROM_ME_DIST_HURC;
         if (far)
