@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Tempestra.Engine.Core;
+using Tempestra.Engine.Maths;
 using Tempestra.Engine.UI;
 using Tempestra.Game.Core;
 using Tempestra.Game.Platform;
@@ -60,6 +61,19 @@ public sealed class GameOverBoard
         }
         if (GameSettings.GameMode == GameSettings.ModeSurvivor)
             panel.Transform.Find("Button_continue")?.GameObject.SetActive(false);
+    }
+
+    /// <summary>A survivor win: the board's title names the mode in yellow and the prize shows on the board.</summary>
+    public void ShowSurvivorWin()
+    {
+        var title = Scene.Find(GameOverPath + "/Text_gameover")?.GetComponent<UIText>();
+        if (title != null)
+        {
+            title.Color = Color.Yellow;
+            title.Text = "-= " + MainManager.GetLocalizedValue("survivor_mode") + " =-";
+        }
+        Scene.Find(GameOverPath + "/Panel_board/Text_pluscoinssv")?.SetActive(true);
+        Scene.Find(GameOverPath + "/Panel_board/Image_coinsv")?.SetActive(true);
     }
 
     static void SetBoardText(GameObject panel, string path, string text)

@@ -2,8 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Tempestra.Engine.Core;
-using Tempestra.Engine.Maths;
-using Tempestra.Engine.UI;
 using Tempestra.Game.Platform;
 using Tempestra.Game.Services;
 using Tempestra.Game.Storm;
@@ -95,14 +93,7 @@ public sealed class MatchModes
             var net = GameNetwork.Current;
             if (!net.IsConnected || !net.InRoom || _main.isGameOver || net.PlayerCount != 1) continue;
             _main.isGameOver = true;
-            var title = Scene.Find(GameOverBoard.GameOverPath + "/Text_gameover")?.GetComponent<UIText>();
-            if (title != null)
-            {
-                title.Color = Color.Yellow;
-                title.Text = "-= " + MainManager.GetLocalizedValue("survivor_mode") + " =-";
-            }
-            Scene.Find(GameOverBoard.GameOverPath + "/Panel_board/Text_pluscoinssv")?.SetActive(true);
-            Scene.Find(GameOverBoard.GameOverPath + "/Panel_board/Image_coinsv")?.SetActive(true);
+            _main.Board.ShowSurvivorWin();
             var prefs = GamePrefs.Current;
             _main.Score.AddCoin(SurvivorPrizeCoins, win => win.SetInt(MainManager.PrefSurvivor, prefs.GetInt(MainManager.PrefSurvivor, 0) + 1));
             AudioFX.instance?.gotCoinB();
