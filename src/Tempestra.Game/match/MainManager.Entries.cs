@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Tempestra.Engine.Core;
-using Tempestra.Game.Storm;
 
 namespace Tempestra.Game.Match;
 
