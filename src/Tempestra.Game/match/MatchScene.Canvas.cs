@@ -2,6 +2,8 @@ using System.Numerics;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Maths;
 using Tempestra.Engine.UI;
+using Tempestra.Game.Controls;
+using Tempestra.Game.WorldObjects;
 using static Tempestra.Game.Match.MatchSceneUi;
 
 namespace Tempestra.Game.Match;
@@ -45,11 +47,20 @@ public static partial class MatchScene
             "", 16f, Color.White, TextAnchor.LowerLeft);
         fps.GameObject.SetActive(false);
 
-        AttachMatchButtons(canvasObject);
+        // The behaviours of the interface join it here, before the match controller is added, so
+        // they wake before its set-up.
+        canvasObject.AddComponent<MainButtonClick>().wireButtons();
         canvasObject.AddComponent<MatchCues>();
         AttachRankBoard(scene.Find("/MainCanvas/Button_rank")!);
         AttachSymbolMeters(scene.Find("/MainCanvas/Panel_sym")!);
-        AttachVideoIcon(scene.Find("/MainCanvas/Panel_gameover/Panel_reward/Button_reward/Image_video")!);
+        scene.Find("/MainCanvas/Panel_gameover/Panel_reward/Button_reward/Image_video")!.AddComponent<VideoIconUpdate>();
+    }
+
+    /// <summary>The symbol meter's cells: each child of "/MainCanvas/Panel_sym" gets its behaviour.</summary>
+    static void AttachSymbolMeters(GameObject panelSym)
+    {
+        var t = panelSym.Transform;
+        for (var i = 0; i < t.ChildCount; i++) t.GetChild(i).GameObject.AddComponent<SymactUpdate>();
     }
 
     static void BuildSteeringRing(Scene scene, Transform root)
