@@ -22,17 +22,22 @@ public sealed partial class Scene
     /// <summary>Registers how to build a scene ("game_main") by name.</summary>
     public void RegisterScene(string name, Action<Scene> build) => _sceneBuilders[name] = build;
 
-    /// <summary>Loads a scene at the end of this frame: every object not kept on load is destroyed, then the scene is built.</summary>
+    /// <summary>
+    /// Loads a scene at the end of this frame: every object not kept on load is destroyed, then the
+    /// scene is built. A big scene change goes on over the next frames (<see cref="IsLoading"/>,
+    /// <see cref="LoadObjectsPerFrame"/>); a load asked for meanwhile follows it.
+    /// </summary>
     public void LoadScene(string name)
     {
         if (!_sceneBuilders.ContainsKey(name)) throw new KeyNotFoundException($"no scene named '{name}'");
         _requestedScene = name;
     }
 
-    /// <summary>Loads a scene now (start-up and tests).</summary>
+    /// <summary>Loads a scene now, in one go (start-up and tests); a load in progress is dropped.</summary>
     public void LoadSceneNow(string name)
     {
         if (!_sceneBuilders.TryGetValue(name, out var build)) throw new KeyNotFoundException($"no scene named '{name}'");
+        _load = null;
         for (var i = _roots.Count - 1; i >= 0; i--)
         {
             if (i >= _roots.Count) continue;
@@ -42,15 +47,25 @@ public sealed partial class Scene
         _delayedDestroys.RemoveAll(d => d.Obj.IsDestroyed);
         Paused = false;
         ActiveSceneName = name;
-        Build(() => { build(this); return 0; });
+        _loadingNow = true;
+        try
+        {
+            Build(() => { build(this); return 0; });
+            RunLoadStepsNow();
+        }
+        finally
+        {
+            _loadingNow = false;
+            _loadStepsNow.Clear();
+        }
         SceneLoaded?.Invoke(name);
     }
 
     void ProcessSceneLoad()
     {
-        if (_requestedScene == null) return;
+        if (_requestedScene == null || _load != null) return;
         var name = _requestedScene;
         _requestedScene = null;
-        LoadSceneNow(name);
+        BeginStagedLoad(name, _sceneBuilders[name]);
     }
 }

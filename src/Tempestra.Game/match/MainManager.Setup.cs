@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Microsoft.Extensions.Logging;
@@ -139,10 +140,15 @@ public sealed partial class MainManager
             prefs.SetInt(PrefFirstPlay, 0);
         }
 
-        // 13–20.
+        // 13–20, in slices of the scene load: the match starts once all of it is there.
         if (!net.IsConnected) return;
+        Scene.RunDuringLoad(FirstPopulation(net));
+    }
+
+    IEnumerator FirstPopulation(GameNetwork net)
+    {
         Population.SpawnOwnStorm(net);
-        Population.SpawnPopulation(net);
+        yield return Population.SpawnPopulation(net);
         if (net.OfflineMode) HideChat();
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Microsoft.Extensions.Logging;
 using Tempestra.Engine.Core;
@@ -71,21 +72,25 @@ public sealed partial class MatchPopulation
         if (follow != null) follow.MyHurc = storm;
     }
 
-    /// <summary>Set-up: room objects (master client), then this client's own local population; offline, the robots.</summary>
-    public void SpawnPopulation(GameNetwork net)
+    /// <summary>
+    /// Set-up: room objects (master client), then this client's own local population; offline, the
+    /// robots. A step for each object (a city for each city), so a scene load can spread the work
+    /// over frames; the draws and the objects come in the same order however it is spread.
+    /// </summary>
+    public IEnumerator SpawnPopulation(GameNetwork net)
     {
         ArgumentNullException.ThrowIfNull(net);
         if (net.IsMasterClient)
         {
-            SpawnCoins(net, MAX_COIN);
-            SpawnMissiles(net, MAX_MISSILE);
+            for (var i = 0; i < MAX_COIN; i++) { SpawnCoins(net, 1); yield return null; }
+            for (var i = 0; i < MAX_MISSILE; i++) { SpawnMissiles(net, 1); yield return null; }
         }
-        SpawnSeaStuff(MAX_STUFF_SEA);
-        SpawnLocal(preDrop, MAX_DROP);
-        SpawnMyclouds(MAX_MYCLOUDS);
-        for (var i = 0; i < MAX_CITY; i++) makeCity(Map.RandomLandPoint(0f));
-        if (!net.OfflineMode) return;
-        SpawnRobots(MAX_ROBOT, 600f);
+        for (var i = 0; i < MAX_STUFF_SEA; i++) { SpawnSeaStuff(1); yield return null; }
+        for (var i = 0; i < MAX_DROP; i++) { SpawnLocal(preDrop, 1); yield return null; }
+        for (var i = 0; i < MAX_MYCLOUDS; i++) { SpawnMyclouds(1); yield return null; }
+        for (var i = 0; i < MAX_CITY; i++) { makeCity(Map.RandomLandPoint(0f)); yield return null; }
+        if (!net.OfflineMode) yield break;
+        for (var i = 0; i < MAX_ROBOT; i++) { SpawnRobots(1, 600f); yield return null; }
         _ownSpawnPoint = null;
     }
 
