@@ -95,6 +95,7 @@ public static class SceneSwitchRun
             Frames(30);
         }
 
+        var firstRoundEnd = 0;
         var t = Stopwatch.GetTimestamp();
         scene.LoadSceneNow(first);
         var load = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
@@ -119,6 +120,7 @@ public static class SceneSwitchRun
             Until(() => scene.ActiveSceneName != MatchScene.Name && !Loading(), "title loading");
             step = "title";
             Frames(120);
+            if (r == 0) firstRoundEnd = times.Count;
         }
 
         var median = Median(times.Select(x => x.Ms));
@@ -133,7 +135,10 @@ public static class SceneSwitchRun
             output.WriteLine($"slowest frames after the first, {what}:");
             foreach (var x in rest.Take(10))
                 output.WriteLine(FormattableString.Invariant($"  frame {x.Index,5}: {x.Ms,9:F3} ms = {x.Ms / med,8:F1}x  ({x.Step})"));
-            output.WriteLine(FormattableString.Invariant($"  over 6x the median: {rest.Count(x => x.Ms > 6 * med)}; the first frame {of(times[0]):F3} ms"));
+            output.WriteLine(FormattableString.Invariant($"  over 6x the median: {rest.Count(x => x.Ms > 6 * med)}, {rest.Count(x => x.Ms > 6 * med && x.Index >= firstRoundEnd)} of them after the first round trip; the first frame {of(times[0]):F3} ms"));
+            if (verbose)
+                foreach (var x in rest.Where(x => x.Ms > 6 * med && x.Index >= firstRoundEnd).OrderBy(x => x.Index))
+                    output.WriteLine(FormattableString.Invariant($"    frame {x.Index,5}: {x.Ms / med,6:F1}x ({x.Step})"));
         }
         if (draw != null) output.WriteLine("texture loading per scene load (ms): " + string.Join(", ", draw.PreloadMs.Select(x => x.ToString("F1", CultureInfo.InvariantCulture))));
         try { Directory.Delete(config, recursive: true); } catch (IOException) { }
@@ -159,7 +164,9 @@ public static class SceneSwitchRun
                 if (c is Tempestra.Engine.Rendering.Renderer r) hash.Add(r.Visible);
             foreach (var ch in t.Children) Walk(ch);
         }
-        foreach (var r in scene.Roots) Walk(r.Transform);
+        // The loading cover is presentation, made only when a load is spread.
+        foreach (var r in scene.Roots)
+            if (r.Name != Tempestra.Game.Services.LoadingCover.ObjectName) Walk(r.Transform);
         return hash.Value;
     }
 

@@ -38,6 +38,7 @@ public static class GameApp
         if (!texts.GetIsReady()) texts.LoadLocalizedText(LocalizationManager.LanguageFileFor(CultureInfo.CurrentUICulture));
         AudioFX.Init(scene.Audio, prefs, logger: scene.Logger(nameof(AudioFX)));
         var net = GameNetwork.Install(scene, CreateRoomService(scene, options));
+        LoadingCover.Install(scene);
 
         MatchScene.Register(scene);
         SeaMaskReadAhead.Start(Tempestra.Engine.Assets.AssetCatalog.Default, scene.Logger(nameof(SeaMask)));
