@@ -1,9 +1,11 @@
+using System.Collections;
+
 namespace Tempestra.Engine.Core;
 
 public sealed partial class Scene
 {
     readonly Dictionary<string, Func<Scene, GameObject>> _templates = new(StringComparer.Ordinal);
-    readonly Dictionary<string, Action<Scene>> _sceneBuilders = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Func<Scene, IEnumerator>> _sceneBuilders = new(StringComparer.Ordinal);
     string? _requestedScene;
 
     internal IReadOnlyDictionary<string, Func<Scene, GameObject>> Templates => _templates;
@@ -20,7 +22,27 @@ public sealed partial class Scene
     public bool HasTemplate(string name) => _templates.ContainsKey(name);
 
     /// <summary>Registers how to build a scene ("game_main") by name.</summary>
-    public void RegisterScene(string name, Action<Scene> build) => _sceneBuilders[name] = build;
+    public void RegisterScene(string name, Action<Scene> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        _sceneBuilders[name] = s => AllAtOnce(build, s);
+    }
+
+    /// <summary>
+    /// Registers a scene built in parts: a load spread over frames may go on in the next frame at
+    /// each yield. The objects' creation callbacks still wait until the whole scene is built.
+    /// </summary>
+    public void RegisterSceneInParts(string name, Func<Scene, IEnumerator> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        _sceneBuilders[name] = build;
+    }
+
+    static IEnumerator AllAtOnce(Action<Scene> build, Scene scene)
+    {
+        build(scene);
+        yield break;
+    }
 
     /// <summary>
     /// Loads a scene at the end of this frame: every object not kept on load is destroyed, then the
@@ -50,7 +72,7 @@ public sealed partial class Scene
         _loadingNow = true;
         try
         {
-            Build(() => { build(this); return 0; });
+            Build(() => { RunToEnd(build(this)); return 0; });
             RunLoadStepsNow();
         }
         finally

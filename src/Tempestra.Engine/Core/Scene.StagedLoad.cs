@@ -8,10 +8,12 @@ namespace Tempestra.Engine.Core;
 // scene begins exactly as a load done at once would leave it; only real time passes.
 public sealed partial class Scene
 {
-    sealed class StagedLoad(string name, Action<Scene> build, List<GameObject> oldRoots)
+    sealed class StagedLoad(string name, Func<Scene, IEnumerator> build, List<GameObject> oldRoots)
     {
         public readonly string Name = name;
-        public readonly Action<Scene> Build = build;
+        public readonly Func<Scene, IEnumerator> Build = build;
+        public readonly Stack<IEnumerator> Building = new();
+        public bool BuildStarted;
         public readonly List<GameObject> OldRoots = oldRoots;
         public int NextRoot;
         public bool Built;
@@ -25,8 +27,9 @@ public sealed partial class Scene
     bool _loadingNow;
 
     /// <summary>
-    /// Objects a load may destroy and create in one frame before it goes on in the next (at least
-    /// one). A scene smaller than this loads within the frame that asked for it.
+    /// Objects a load may destroy and create (and creation callbacks it may run) in one frame before
+    /// it goes on in the next (at least one). A scene smaller than this loads within the frame that
+    /// asked for it.
     /// </summary>
     public int LoadObjectsPerFrame { get; set; } = 64;
 
@@ -53,7 +56,7 @@ public sealed partial class Scene
         else RunToEnd(steps);
     }
 
-    void BeginStagedLoad(string name, Action<Scene> build)
+    void BeginStagedLoad(string name, Func<Scene, IEnumerator> build)
     {
         var old = new List<GameObject>();
         for (var i = _roots.Count - 1; i >= 0; i--)
@@ -86,21 +89,47 @@ public sealed partial class Scene
 
         if (!load.Built)
         {
-            if (Spent()) return false;
-            _delayedDestroys.RemoveAll(d => d.Obj.IsDestroyed);
-            Paused = false;
-            ActiveSceneName = load.Name;
-            Build(() => { load.Build(this); return 0; });
+            if (!load.BuildStarted)
+            {
+                if (Spent()) return false;
+                _delayedDestroys.RemoveAll(d => d.Obj.IsDestroyed);
+                Paused = false;
+                ActiveSceneName = load.Name;
+                load.BuildStarted = true;
+                load.Building.Push(load.Build(this));
+            }
+            // Creation callbacks wait until the whole scene is built, as in a build at once.
+            _suspendAwake++;
+            try
+            {
+                while (load.Building.Count > 0)
+                {
+                    if (Spent()) return false;
+                    Step(load.Building);
+                }
+            }
+            finally
+            {
+                _suspendAwake--;
+            }
             load.Built = true;
+        }
+
+        // The creation callbacks in the order a build at once runs them, each counting as an object.
+        while (_suspendAwake == 0 && _pendingAwake.Count > 0)
+        {
+            if (Spent()) return false;
+            var b = _pendingAwake[0];
+            _pendingAwake.RemoveAt(0);
+            Wake(b);
+            _objectsThisSlice++;
         }
 
         while (load.Running.Count > 0 || load.Steps.Count > 0)
         {
             if (Spent()) return false;
             if (load.Running.Count == 0) load.Running.Push(load.Steps.Dequeue());
-            var top = load.Running.Peek();
-            if (!top.MoveNext()) load.Running.Pop();
-            else if (top.Current is IEnumerator inner) load.Running.Push(inner);
+            Step(load.Running);
         }
 
         _load = null;
@@ -117,12 +146,15 @@ public sealed partial class Scene
     {
         var running = new Stack<IEnumerator>();
         running.Push(steps);
-        while (running.Count > 0)
-        {
-            var top = running.Peek();
-            if (!top.MoveNext()) running.Pop();
-            else if (top.Current is IEnumerator inner) running.Push(inner);
-        }
+        while (running.Count > 0) Step(running);
+    }
+
+    /// <summary>Moves the innermost running iterator on by one step; an iterator it yields runs inside it.</summary>
+    static void Step(Stack<IEnumerator> running)
+    {
+        var top = running.Peek();
+        if (!top.MoveNext()) running.Pop();
+        else if (top.Current is IEnumerator inner) running.Push(inner);
     }
 
     /// <summary>A frame while a load is in progress: real time passes, the load goes on, nothing else runs.</summary>

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Maths;
@@ -23,7 +24,7 @@ public static partial class MatchScene
     public const string CoinTexture = "world/coin";
 
     /// <summary>"/MainCanvas" at 1280×720 reference size; nodes are anchored to the edges they belong to, so they follow the window.</summary>
-    static void BuildCanvas(Scene scene)
+    static IEnumerator BuildCanvas(Scene scene)
     {
         var canvasObject = scene.Create("MainCanvas");
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -34,15 +35,25 @@ public static partial class MatchScene
         // Name labels lie below everything else of the interface.
         Stretch(scene, root, "Name_layer");
         BuildSteeringRing(scene, root);
+        yield return null;
         BuildHud(scene, root);
+        yield return null;
         BuildCounters(scene, root);
+        yield return null;
         BuildTips(scene, root);
+        yield return null;
         BuildSkillButtons(scene, root);
+        yield return null;
         BuildSymbolPanel(scene, root);
+        yield return null;
         BuildRankBoard(scene, root);
+        yield return null;
         BuildChat(scene, root);
+        yield return null;
         BuildTutorial(scene, root);
+        yield return null;
         BuildGameOver(scene, root);
+        yield return null;
         var fps = TextNode(scene, root, "Text_fps", BottomLeft, BottomLeft, new Vector2(8f, 4f), new Vector2(120f, 22f),
             "", 16f, Color.White, TextAnchor.LowerLeft);
         fps.GameObject.SetActive(false);

@@ -75,11 +75,11 @@ public class StagedSceneLoadTests
     static string Places(Scene scene) =>
         string.Join(";", scene.Roots.Where(r => !r.IsDestroyed).Select(r => r.Name + "@" + r.Transform.Position.X.ToString("R", System.Globalization.CultureInfo.InvariantCulture)));
 
-    // 33 old objects go one by one, the new scene's 12 come in one build, then 25 pieces one by one
-    // (with one object a frame, the step's end is found in a frame of its own).
+    // 33 old objects go one by one, the new scene's 12 come in one build, its 13 creation callbacks
+    // one by one, then 25 pieces one by one (with one a frame, the step's end is found in a frame of its own).
     [Theory]
-    [InlineData(1, 33 + 1 + 25 + 1)]
-    [InlineData(7, 5 + 4)]
+    [InlineData(1, 33 + 1 + 13 + 25 + 1)]
+    [InlineData(7, 5 + 2 + 4)]
     [InlineData(64, 2)]
     [InlineData(1000, 1)]
     public void ASpreadLoadRunsTheSameCallbacksInTheSameOrderAsALoadAtOnce(int perFrame, int expectedFrames)
