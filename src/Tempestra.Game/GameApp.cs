@@ -40,6 +40,7 @@ public static class GameApp
         var net = GameNetwork.Install(scene, CreateRoomService(scene, options));
 
         MatchScene.Register(scene);
+        SeaMaskReadAhead.Start(Tempestra.Engine.Assets.AssetCatalog.Default, scene.Logger(nameof(SeaMask)));
         TitleScene.Register(scene);
         RegisterTemplates(scene);
         HurcDataTemplates.Register(scene);
