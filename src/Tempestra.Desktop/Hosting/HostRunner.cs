@@ -15,6 +15,7 @@ public static class HostRunner
         options = options with
         {
             Server = options.Server ?? settings.Server,
+            Regions = (options.Server ?? settings.Server ?? settings.PublicServer) is null && settings.Regions is { Count: > 0 } ? settings.Regions : null,
             DataUrl = UsableDataUrl(options.DataUrl, settings.DataUrl, Console.Error),
         };
         Tempestra.Game.Services.Leaderboards.GameServices.ConfiguredBoards = settings.Leaderboards;

@@ -60,7 +60,7 @@ public sealed class MatchModes
             yield return CheckHurcWait;
             var net = GameNetwork.Current;
             if (!net.IsConnected || !net.InRoom) continue;
-            if (net.PlayerCount == 1)
+            if (MatchSpectator.PlayersInPlay(net.Service) == 1)
             {
                 if (Population.countObjRobot == 0)
                     _main.Tips.showTips(MainManager.GetLocalizedValue("tips_addrobot_a") + Population.MAX_MYROBOT.ToString(CultureInfo.InvariantCulture) + MainManager.GetLocalizedValue("tips_addrobot_b"), 5f, null);

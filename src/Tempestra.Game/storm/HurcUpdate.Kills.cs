@@ -82,7 +82,8 @@ public partial class HurcUpdate
         yield return DisconnectDelay;
         mainManager?.gameOver();
         if (mainManager != null) mainManager.needReConnect = true;
-        if (GameNetwork.IsInstalled) GameNetwork.Current.Service.Disconnect();
+        // Online the beaten player may stay to watch; continue or exit leaves the room then.
+        if (GameNetwork.IsInstalled && !(mainManager != null && MatchSpectator.Begin(mainManager))) GameNetwork.Current.Service.Disconnect();
     }
 
     /// <summary>Wind from a real storm's icon, gathered each frame the own storm is near it and applied by the contact sum.</summary>
