@@ -32,11 +32,13 @@ public static class SceneSwitchRun
         var window = false;
         var prefetch = true;
         var verbose = false;
+        int? perFrame = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--window") window = true;
             else if (args[i] == "--no-prefetch") prefetch = false;
             else if (args[i] == "--verbose") verbose = true;
+            else if (args[i] == "--per-frame" && i + 1 < args.Length) perFrame = Math.Clamp(int.Parse(args[++i], CultureInfo.InvariantCulture), 1, int.MaxValue);
             else if (args[i] == "--rounds" && i + 1 < args.Length) rounds = Math.Clamp(int.Parse(args[++i], CultureInfo.InvariantCulture), 1, 20);
             else throw new ArgumentException("unknown option " + args[i]);
         }
@@ -49,6 +51,7 @@ public static class SceneSwitchRun
         scene.Screen.Height = 720;
         var first = GameApp.Install(scene, new GameOptions { Offline = false, Seed = 1, Headless = true, Profile = "scenes" })
             ?? throw new InvalidOperationException("no first scene");
+        if (perFrame is { } n) scene.LoadObjectsPerFrame = n;
         using var draw = window ? new WindowDraw(scene, prefetch) : null;
         var times = new List<(double Ms, double CpuMs, string Step)>();
         var step = "start";

@@ -31,7 +31,7 @@ public sealed partial class Scene
     /// it goes on in the next (at least one). A scene smaller than this loads within the frame that
     /// asked for it.
     /// </summary>
-    public int LoadObjectsPerFrame { get; set; } = 64;
+    public int LoadObjectsPerFrame { get; set; } = 48;
 
     /// <summary>True while a scene load is spread over frames; those frames run nothing of the game.</summary>
     public bool IsLoading => _load != null;
