@@ -33,14 +33,24 @@ public static class SceneSwitchRun
         var prefetch = true;
         var verbose = false;
         int? perFrame = null;
+        string? jitProfile = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--window") window = true;
             else if (args[i] == "--no-prefetch") prefetch = false;
             else if (args[i] == "--verbose") verbose = true;
+            else if (args[i] == "--jit-profile" && i + 1 < args.Length) jitProfile = args[++i];
             else if (args[i] == "--per-frame" && i + 1 < args.Length) perFrame = Math.Clamp(int.Parse(args[++i], CultureInfo.InvariantCulture), 1, int.MaxValue);
             else if (args[i] == "--rounds" && i + 1 < args.Length) rounds = Math.Clamp(int.Parse(args[++i], CultureInfo.InvariantCulture), 1, 20);
             else throw new ArgumentException("unknown option " + args[i]);
+        }
+        // As the desktop host does: the methods compiled in this run are recorded, and a profile of an
+        // earlier run in the folder has them compiled ahead on other cores.
+        if (jitProfile != null)
+        {
+            Directory.CreateDirectory(jitProfile);
+            System.Runtime.ProfileOptimization.SetProfileRoot(jitProfile);
+            System.Runtime.ProfileOptimization.StartProfile("scenes.jitprofile");
         }
         // Preferences of this run live in a folder of their own.
         var config = Path.Combine(Path.GetTempPath(), "tempestra-scenes-" + Guid.NewGuid().ToString("N"));
