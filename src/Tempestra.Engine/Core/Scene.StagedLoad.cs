@@ -36,9 +36,6 @@ public sealed partial class Scene
     /// <summary>True while a scene load is spread over frames; those frames run nothing of the game.</summary>
     public bool IsLoading => _load != null;
 
-    /// <summary>Frames that ended with a scene load still in progress since the scene was made.</summary>
-    public int LoadingFrames { get; private set; }
-
     /// <summary>Raised when a load begins that goes on into later frames (the host or game may cover the screen until <see cref="SceneLoaded"/>).</summary>
     public event Action<string>? SceneLoadStarted;
 
@@ -157,14 +154,15 @@ public sealed partial class Scene
         else if (top.Current is IEnumerator inner) running.Push(inner);
     }
 
-    /// <summary>A frame while a load is in progress: real time passes, the load goes on, nothing else runs.</summary>
+    /// <summary>
+    /// A frame while a load is in progress: real time passes, the load goes on, nothing else runs.
+    /// Destroys and a scene load asked for meanwhile wait for the end of the new scene's first frame,
+    /// where a load at once leaves them too.
+    /// </summary>
     void LoadingFrame(float realDeltaTime)
     {
         Time.Advance(0f, realDeltaTime);
-        var done = ContinueLoad();
-        ProcessDestroys();
-        if (!done) LoadingFrames++;
-        else ProcessSceneLoad();
+        ContinueLoad();
         if (_listsDirty) CompactLists();
     }
 }

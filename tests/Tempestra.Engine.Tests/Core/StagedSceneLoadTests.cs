@@ -170,6 +170,47 @@ public class StagedSceneLoadTests
         Assert.Equal(["old0", "old1", "old2"], scene.Roots.Where(r => !r.IsDestroyed).Select(r => r.Name));
     }
 
+    sealed class Asking : Behaviour
+    {
+        public static List<string>? Log;
+        public override void Awake()
+        {
+            Scene.Destroy(Scene.Find("/doomed"));
+            Scene.LoadScene("last");
+        }
+        public override void Update() => Log?.Add("update " + GameObject.Name);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(1000)]
+    public void DestroysAndALoadAskedForByTheNewScenesSetUpWaitForItsFirstFrame(int perFrame)
+    {
+        var log = new List<string>();
+        Asking.Log = log;
+        var scene = new Scene(1) { LoadObjectsPerFrame = perFrame };
+        scene.RegisterScene("first", s => { for (var i = 0; i < 5; i++) s.Create("old" + i); });
+        scene.RegisterScene("next", s =>
+        {
+            s.Create("doomed").AddComponent<Asking>();
+            s.Create("asker").AddComponent<Asking>();
+        });
+        scene.RegisterScene("last", s => s.Create("last"));
+        scene.LoadSceneNow("first");
+        scene.LoadScene("next");
+        scene.Run(1);
+        while (scene.IsLoading) scene.Run(1);
+        Assert.Equal("next", scene.ActiveSceneName);
+        Assert.NotNull(scene.Find("/doomed"));
+
+        scene.Run(1);
+        Assert.Equal(["update doomed", "update asker"], log);
+        Assert.Null(scene.Find("/doomed"));
+        while (scene.IsLoading) scene.Run(1);
+        Assert.Equal("last", scene.ActiveSceneName);
+        Asking.Log = null;
+    }
+
     [Fact]
     public void WorkHandedToALoadOutsideOneIsDoneAtOnce()
     {
