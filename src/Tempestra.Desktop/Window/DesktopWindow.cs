@@ -132,6 +132,7 @@ public sealed partial class DesktopWindow : IDisposable
         TextMeasure.Measurer = new TextMeasure.EstimatingMeasurer();
         _audio?.Dispose();
         _world.Dispose();
+        _ui.Dispose();
         _fonts.Dispose();
         _mapShader?.Dispose();
         _textures.Dispose();
