@@ -18,7 +18,7 @@ public sealed class TipsTests : IDisposable
 
     public void Dispose()
     {
-        MainManager.Clock = TimeProvider.System;
+        TipsBanner.Clock = TimeProvider.System;
         _world.Dispose();
     }
 
@@ -33,7 +33,7 @@ public sealed class TipsTests : IDisposable
     public void TheTimeLineShowsTheUtcTimeOnTheTwelveHourClock(int hour, int minute, string expected)
     {
         // The local offset must not leak into the UTC line.
-        MainManager.Clock = new FixedClock(new DateTimeOffset(2026, 12, 23, hour, minute, 0, TimeSpan.Zero).ToOffset(TimeSpan.FromHours(9)));
+        TipsBanner.Clock = new FixedClock(new DateTimeOffset(2026, 12, 23, hour, minute, 0, TimeSpan.Zero).ToOffset(TimeSpan.FromHours(9)));
         _world.Manager.showTips("hello", 1f, null);
         Assert.Equal(expected, Text("Image_time"));
         Assert.Equal("  hello  ", Text("Image_tips"));
