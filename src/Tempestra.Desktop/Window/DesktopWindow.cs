@@ -92,7 +92,6 @@ public sealed partial class DesktopWindow : IDisposable
             _mapShader = null;
         }
         _fonts = new FontLibrary(catalog, loggers.CreateLogger("Tempestra.Fonts"));
-        TextMeasure.Measurer = new RaylibTextMeasurer(_fonts);
         _world = new WorldRenderer(_textures, _mapShader, settings.HalfResolutionWaves ? WaveLayer : null);
         _ui = new UIRenderer(_textures, _fonts);
         _textEntry = new TextEntryBox(_fonts);
@@ -101,6 +100,7 @@ public sealed partial class DesktopWindow : IDisposable
 
         (_scene, var first) = GameBoot.Create(options, loggers, hasDisplay: true);
         _scene.Audio = (IAudioOutput?)_audio ?? SilentAudioOutput.Instance;
+        _scene.UI.Measurer = new RaylibTextMeasurer(_fonts);
         InstallHostServices();
         _scene.SceneLoaded += _ => CheckTextures();
         UpdateScreen();
@@ -129,7 +129,6 @@ public sealed partial class DesktopWindow : IDisposable
         {
             _log.LogWarning("Could not remember the window size: {Error}", e.Message);
         }
-        TextMeasure.Measurer = new TextMeasure.EstimatingMeasurer();
         _audio?.Dispose();
         _world.Dispose();
         _fonts.Dispose();

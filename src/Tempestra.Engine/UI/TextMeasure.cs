@@ -2,9 +2,6 @@ namespace Tempestra.Engine.UI;
 
 public static class TextMeasure
 {
-    /// <summary>The measurer in use; an estimate from character classes until the host sets its own.</summary>
-    public static ITextMeasurer Measurer { get; set; } = new EstimatingMeasurer();
-
     /// <summary>Half an em for most characters, a full em for wide (CJK) ones.</summary>
     public sealed class EstimatingMeasurer : ITextMeasurer
     {

@@ -16,5 +16,5 @@ public sealed class UIText : Graphic
     public bool Outline { get; set; }
 
     /// <summary>Width in canvas units the text needs on one line (markup not counted).</summary>
-    public float PreferredWidth => TextMeasure.Measurer.Measure(RichText ? UI.RichText.Strip(Text) : Text, FontSize, Font);
+    public float PreferredWidth => Scene.UI.Measurer.Measure(RichText ? UI.RichText.Strip(Text) : Text, FontSize, Font);
 }

@@ -5,5 +5,5 @@ namespace Tempestra.Game.Controls;
 public sealed partial class MainButtonClick
 {
     /// <summary>Leaving an online match: the four scores go to the leaderboards before the disconnect.</summary>
-    partial void ReportScores(float roundWinds) => MenuButtonClick.reportScores(roundWinds);
+    partial void ReportScores(float roundWinds) => MenuButtonClick.reportScores(Scene, roundWinds);
 }

@@ -11,7 +11,7 @@ public sealed partial class MainButtonClick
 
     partial void ShowRewardVideo() => AdManager.Of(Scene)?.showAdReward();
 
-    partial void ShareScreenshot() => ShareManager.Current.shareButtonClick(this, shareButtonRuning, SetShareRunning);
+    partial void ShareScreenshot() => ShareManager.Of(Scene).shareButtonClick(this, shareButtonRuning, SetShareRunning);
 
     void SetShareRunning(bool running) => shareButtonRuning = running;
 }

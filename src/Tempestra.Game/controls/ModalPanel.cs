@@ -17,7 +17,10 @@ public sealed class ModalPanel : Behaviour
     /// <summary>The keys that close a modal panel.</summary>
     public static readonly IReadOnlyList<Key> CloseKeys = [Key.Enter, Key.Space, Key.Escape];
 
-    static readonly List<ModalPanel> Shown = [];
+    /// <summary>The modal panels shown in one scene.</summary>
+    sealed class ShownPanels : List<ModalPanel>;
+
+    static ShownPanels ShownIn(Scene scene) => scene.Services.GetOrAdd(static () => new ShownPanels());
 
     bool _pauseDue, _pausedByMe;
 
@@ -27,9 +30,8 @@ public sealed class ModalPanel : Behaviour
     /// <summary>True while a modal panel of the scene is shown.</summary>
     public static bool IsAnyOpen(Scene scene)
     {
-        for (var i = 0; i < Shown.Count; i++)
-            if (ReferenceEquals(Shown[i].Scene, scene)) return true;
-        return false;
+        ArgumentNullException.ThrowIfNull(scene);
+        return ShownIn(scene).Count > 0;
     }
 
     /// <summary>Makes a panel modal, with the button that closes it.</summary>
@@ -44,8 +46,9 @@ public sealed class ModalPanel : Behaviour
     /// <inheritdoc />
     public override void OnEnable()
     {
-        if (!Shown.Contains(this)) Shown.Add(this);
-        _pauseDue = pausesOffline && GameNetwork.IsInstalled && GameNetwork.Current.OfflineMode;
+        var shown = ShownIn(Scene);
+        if (!shown.Contains(this)) shown.Add(this);
+        _pauseDue = pausesOffline && (GameNetwork.Find(Scene) != null) && GameNetwork.Of(Scene).OfflineMode;
     }
 
     /// <summary>The frame the panel opened in has run its updates: from here on the offline match waits.</summary>
@@ -67,7 +70,7 @@ public sealed class ModalPanel : Behaviour
     public override void OnDisable()
     {
         ClosedAt.GetValue(Scene, static _ => new StrongBox<int>(-1)).Value = Time.FrameCount;
-        Shown.Remove(this);
+        ShownIn(Scene).Remove(this);
         _pauseDue = false;
         if (!_pausedByMe) return;
         _pausedByMe = false;

@@ -83,7 +83,7 @@ public sealed partial class HiconUpdate : Behaviour
 
     void UpdateVisibility(float d)
     {
-        if (d > MainManager.FAR_FROM_ME_DIST_HURC)
+        if (d > MatchShared.Of(Scene).FAR_FROM_ME_DIST_HURC)
         {
             if (isFarFromMe) return;
             SetShown(false);

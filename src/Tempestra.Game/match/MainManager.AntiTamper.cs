@@ -47,7 +47,7 @@ public sealed partial class MainManager
     /// <summary>One check of the guard's three rules; true when something had to be put right.</summary>
     public bool CheckCoinTamper()
     {
-        var prefs = GamePrefs.Current;
+        var prefs = GamePrefs.Of(Scene);
         var remembered = _coinMasked ^ _coinKey;
         var repaired = false;
         if (coinNum != remembered)
@@ -55,7 +55,7 @@ public sealed partial class MainManager
             coinNum = remembered;
             repaired = true;
         }
-        if (!HFUtils.checkCCode(prefs))
+        if (!HFUtils.checkCCode(prefs, GameEnvironment.Of(Scene).CoinCheck))
         {
             coinNum = 1;
             RememberCoins();
@@ -63,7 +63,7 @@ public sealed partial class MainManager
         }
         if (repaired || prefs.GetInt(HFUtils.CoinPreference, 0) != coinNum)
         {
-            HFUtils.StoreCoins(prefs, coinNum);
+            HFUtils.StoreCoins(prefs, coinNum, GameEnvironment.Of(Scene).CoinCheck);
             if (textCoin != null) textCoin.Text = coinNum.ToString(CultureInfo.InvariantCulture);
             repaired = true;
         }

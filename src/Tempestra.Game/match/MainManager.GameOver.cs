@@ -48,12 +48,12 @@ public sealed partial class MainManager
         SetBoardText(panel, "Panel_board/Text_valscore", roundScore.ToString(CultureInfo.InvariantCulture));
         WireBoardButtons(panel);
         ShowGameOverAds();
-        if (!GameNetwork.Current.OfflineMode)
+        if (!GameNetwork.Of(Scene).OfflineMode)
         {
             ReportScores();
             StartCoroutine(rewardOffer());
         }
-        if (GameSettings.GameMode == GameSettings.ModeSurvivor)
+        if (GameSettings.Of(Scene).GameMode == GameSettings.ModeSurvivor)
             panel.Transform.Find("Button_continue")?.GameObject.SetActive(false);
     }
 
@@ -98,8 +98,8 @@ public sealed partial class MainManager
     public void continueGameOver()
     {
         if (isReconnecting) return;
-        AudioFX.instance?.buttonTap();
-        GameNetwork.Current.OfflineMode = false;
+        AudioFX.Of(Scene)?.buttonTap();
+        GameNetwork.Of(Scene).OfflineMode = false;
         isReconnecting = true;
         MatchConnection?.reConnect();
     }
@@ -107,7 +107,7 @@ public sealed partial class MainManager
     /// <summary>The board's exit: back to the title scene (a fresh offline match until the title exists).</summary>
     public void exitGameOver()
     {
-        AudioFX.instance?.buttonTap();
+        AudioFX.Of(Scene)?.buttonTap();
         MatchConnection?.LoadTitle();
     }
 }

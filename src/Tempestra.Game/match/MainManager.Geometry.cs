@@ -10,10 +10,10 @@ public sealed partial class MainManager
     public readonly record struct SpawnRegion(float X1, float X2, float Z1, float Z2);
 
     /// <summary>The eight sea regions the own storm may start in.</summary>
-    public static SpawnRegion GetSpawnRegion(int index)
+    public SpawnRegion GetSpawnRegion(int index)
     {
-        var h = HalfEarthWidth;
-        var l = LimitEarthHeight;
+        var h = Shared.HalfEarthWidth;
+        var l = Shared.LimitEarthHeight;
         return index switch
         {
             0 => new(-h, -46f, -l, 11f),
@@ -46,8 +46,8 @@ public sealed partial class MainManager
     /// <summary>A uniform map point at height <paramref name="h"/>: x first, then z.</summary>
     public Vector3 RandomMapPoint(float h)
     {
-        var x = Scene.Random.Range(-HalfEarthWidth, HalfEarthWidth);
-        var z = Scene.Random.Range(-LimitEarthHeight, LimitEarthHeight);
+        var x = Scene.Random.Range(-Shared.HalfEarthWidth, Shared.HalfEarthWidth);
+        var z = Scene.Random.Range(-Shared.LimitEarthHeight, Shared.LimitEarthHeight);
         return new Vector3(x, h, z);
     }
 

@@ -50,7 +50,7 @@ public sealed partial class MainManager
     /// </summary>
     public void checkHurcDataRequest()
     {
-        var uri = DataServiceAddress.DocumentUri(HurcDataDocument);
+        var uri = DataServiceAddress.Of(Scene).DocumentUri(HurcDataDocument);
         if (uri == null)
         {
             LogHurcDataError("no data server address is set");
@@ -72,7 +72,7 @@ public sealed partial class MainManager
 
     void LogHurcDataError(string text)
     {
-        if (GameEnvironment.IsDevelopment) (_log ?? Scene.Logger(nameof(MainManager))).LogWarning("WWW Error: {Error}", text);
+        if (GameEnvironment.Of(Scene).IsDevelopment) (_log ?? Scene.Logger(nameof(MainManager))).LogWarning("WWW Error: {Error}", text);
     }
 
     /// <summary>
@@ -106,7 +106,7 @@ public sealed partial class MainManager
         if (_hiconBuild != null) StopCoroutine(_hiconBuild);
         ClearHicons(earthEast);
         ClearHicons(earthWest);
-        var posOff = new Vector2(-HalfEarthWidth, -EarthSize.Z * 0.5f);
+        var posOff = new Vector2(-Shared.HalfEarthWidth, -Shared.EarthSize.Z * 0.5f);
         _hiconBuild = StartCoroutine(DrawHurcTracks(data.ActiveStorms, posOff));
         return true;
     }
@@ -148,7 +148,7 @@ public sealed partial class MainManager
         HiconUpdate? current = null;
         for (var j = 0; j < path.Count; j++)
         {
-            var xz = HFUtils.PositonWithCoordinate(path[j].lon, path[j].lat, posOff);
+            var xz = HFUtils.PositonWithCoordinate(path[j].lon, path[j].lat, posOff, Shared.EarthSize);
             var p = new Vector3(xz.X, HiconHeight, xz.Y);
             points[j] = p;
             var icon = Instantiate(preHicon, p, Quaternion.Identity);

@@ -51,12 +51,12 @@ public sealed partial class MainManager
         while (true)
         {
             yield return CheckHurcWait;
-            var net = GameNetwork.Current;
+            var net = GameNetwork.Of(Scene);
             if (!net.IsConnected || !net.InRoom) continue;
             if (net.PlayerCount == 1)
             {
                 if (countObjRobot == 0)
-                    showTips(GetLocalizedValue("tips_addrobot_a") + MAX_MYROBOT.ToString(CultureInfo.InvariantCulture) + GetLocalizedValue("tips_addrobot_b"), 5f, null);
+                    showTips(GetLocalizedValue(Scene, "tips_addrobot_a") + MAX_MYROBOT.ToString(CultureInfo.InvariantCulture) + GetLocalizedValue(Scene, "tips_addrobot_b"), 5f, null);
                 for (var i = countObjRobot; i < MAX_MYROBOT && HasTemplate(preHurcRobot); i++)
                 {
                     var robot = Scene.Instantiate(preHurcRobot, RandomMapPoint(0.3f), Quaternion.Identity);
@@ -67,7 +67,7 @@ public sealed partial class MainManager
             }
             else if (needClearRobot)
             {
-                showTips(GetLocalizedValue("tips_playerjoin"), 5f, null);
+                showTips(GetLocalizedValue(Scene, "tips_playerjoin"), 5f, null);
                 // Robots are this client's local storms: every storm of a player is networked.
                 var storms = Scene.ObjectsWithTag(TagHurc);
                 for (var i = 0; i < storms.Count; i++)
@@ -83,21 +83,21 @@ public sealed partial class MainManager
         while (true)
         {
             yield return CheckSurvivorWait;
-            var net = GameNetwork.Current;
+            var net = GameNetwork.Of(Scene);
             if (!net.IsConnected || !net.InRoom || isGameOver || net.PlayerCount != 1) continue;
             isGameOver = true;
             var title = Scene.Find(CanvasPath + "/Panel_gameover/Text_gameover")?.GetComponent<UIText>();
             if (title != null)
             {
                 title.Color = Color.Yellow;
-                title.Text = "-= " + GetLocalizedValue("survivor_mode") + " =-";
+                title.Text = "-= " + GetLocalizedValue(Scene, "survivor_mode") + " =-";
             }
             Scene.Find(CanvasPath + "/Panel_gameover/Panel_board/Text_pluscoinssv")?.SetActive(true);
             Scene.Find(CanvasPath + "/Panel_gameover/Panel_board/Image_coinsv")?.SetActive(true);
-            var prefs = GamePrefs.Current;
+            var prefs = GamePrefs.Of(Scene);
             AddCoin(SurvivorPrizeCoins, win => win.SetInt(PrefSurvivor, prefs.GetInt(PrefSurvivor, 0) + 1));
-            AudioFX.instance?.gotCoinB();
-            AudioFX.instance?.playerWin();
+            AudioFX.Of(Scene)?.gotCoinB();
+            AudioFX.Of(Scene)?.playerWin();
             gameOver();
             needReConnect = true;
             net.Service.Disconnect();
@@ -110,9 +110,9 @@ public sealed partial class MainManager
         while (true)
         {
             yield return CheckBossWait;
-            if (!GameNetwork.Current.OfflineMode || isGameOver || hurcList.Count != 1) continue;
+            if (!GameNetwork.Of(Scene).OfflineMode || isGameOver || hurcList.Count != 1) continue;
             if (bigBossWinds < 0f) bigBossWinds = FirstBigBossWinds;
-            FAR_FROM_ME_DIST_HURC = FarFromMeDistHurcAll;
+            Shared.FAR_FROM_ME_DIST_HURC = FarFromMeDistHurcAll;
             if (HasTemplate(preHurcRobot))
             {
                 var boss = Scene.Instantiate(preHurcRobot, RandomMapPoint(0.3f), Quaternion.Identity);

@@ -34,7 +34,7 @@ public sealed partial class MainManager
     {
         // A big boss shows every storm whatever its distance for the rest of its match only; the
         // far distance is class-level, so without this the next match would never hide far storms.
-        FAR_FROM_ME_DIST_HURC = FarFromMeDistHurcNormal;
+        Shared.FAR_FROM_ME_DIST_HURC = FarFromMeDistHurcNormal;
         StartCoroutine(checkCoin());
         StartCoroutine(checkStuff());
         StartCoroutine(checkDrop());
@@ -50,7 +50,7 @@ public sealed partial class MainManager
         while (true)
         {
             yield return CheckCoinWait;
-            var net = GameNetwork.Current;
+            var net = GameNetwork.Of(Scene);
             if (net.IsMasterClient && countObjCoin < MAX_COIN) SpawnCoins(net, MAX_COIN - countObjCoin);
         }
     }
@@ -103,7 +103,7 @@ public sealed partial class MainManager
         while (true)
         {
             yield return CheckMissileWait;
-            var net = GameNetwork.Current;
+            var net = GameNetwork.Of(Scene);
             if (!net.IsMasterClient || countObjMissile >= MAX_MISSILE) continue;
             var missing = MAX_MISSILE - countObjMissile;
             for (var i = 0; i < missing && HasTemplate(TemplateMissile); i++)

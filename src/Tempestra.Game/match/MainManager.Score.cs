@@ -27,7 +27,7 @@ public sealed partial class MainManager
     {
         coinNum += val;
         if (textCoin != null) textCoin.Text = coinNum.ToString(CultureInfo.InvariantCulture);
-        var edit = HFUtils.CoinEdit(GamePrefs.Current, coinNum);
+        var edit = HFUtils.CoinEdit(GamePrefs.Of(Scene), coinNum, GameEnvironment.Of(Scene).CoinCheck);
         alongside?.Invoke(edit);
         edit.Commit();
         RememberCoins();
@@ -39,7 +39,7 @@ public sealed partial class MainManager
         scoreNum += val;
         roundScore += val;
         if (textScore != null) textScore.Text = scoreNum.ToString(CultureInfo.InvariantCulture);
-        GamePrefs.Current.SetInt(PrefScore, scoreNum);
+        GamePrefs.Of(Scene).SetInt(PrefScore, scoreNum);
     }
 
     /// <summary>Adds beaten storms to the total and this match; the total is stored only in online play.</summary>
@@ -47,7 +47,7 @@ public sealed partial class MainManager
     {
         killedNum += val;
         roundKilled += val;
-        if (!GameNetwork.Current.OfflineMode) GamePrefs.Current.SetInt(PrefTotalKilled, killedNum);
+        if (!GameNetwork.Of(Scene).OfflineMode) GamePrefs.Of(Scene).SetInt(PrefTotalKilled, killedNum);
     }
 
     /// <summary>Gives symbol power to the first meter of the symbol panel that is not full (none chosen: nothing).</summary>

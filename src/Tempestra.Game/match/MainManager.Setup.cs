@@ -1,3 +1,4 @@
+using Tempestra.Engine.Core;
 using System.Globalization;
 using System.Numerics;
 using Microsoft.Extensions.Logging;
@@ -29,8 +30,8 @@ public sealed partial class MainManager
     public override void Awake()
     {
         _log = Scene.Logger(nameof(MainManager));
-        var prefs = GamePrefs.Current;
-        var net = GameNetwork.Current;
+        var prefs = GamePrefs.Of(Scene);
+        var net = GameNetwork.Of(Scene);
 
         // 1. Fresh match state.
         hurcList.Clear();
@@ -46,13 +47,13 @@ public sealed partial class MainManager
         // 3. Wind direction and the offline limits.
         if (net.OfflineMode || !net.IsConnected)
         {
-            WindyDirection = new Vector3(Scene.Random.Range(-1f, 1f), 0f, Scene.Random.Range(-1f, 1f));
+            Shared.WindyDirection = new Vector3(Scene.Random.Range(-1f, 1f), 0f, Scene.Random.Range(-1f, 1f));
             MAX_MYCLOUDS = 26;
             MAX_COIN = 10;
         }
         else
         {
-            WindyDirection = net.GetRoomProperty(RoomPropertyWindyDirection, Vector3.Zero);
+            Shared.WindyDirection = net.GetRoomProperty(RoomPropertyWindyDirection, Vector3.Zero);
         }
 
         // 4. Land boxes and round results.
@@ -64,7 +65,8 @@ public sealed partial class MainManager
         needClearRobot = false;
 
         // 5–6. Totals, with a hand-edited coin count replaced by one coin.
-        if (!HFUtils.checkCCode(prefs)) HFUtils.StoreCoins(prefs, 1);
+        var coinCheck = GameEnvironment.Of(Scene).CoinCheck;
+        if (!HFUtils.checkCCode(prefs, coinCheck)) HFUtils.StoreCoins(prefs, 1, coinCheck);
         coinNum = prefs.GetInt(HFUtils.CoinPreference, 0);
         scoreNum = prefs.GetInt(PrefScore, 0);
         killedNum = prefs.GetInt(PrefTotalKilled, 0);
@@ -72,7 +74,7 @@ public sealed partial class MainManager
         // 7.
         bigBossWinds = -1f;
         lastWWWMD5 = "";
-        if (GameEnvironment.IsDevelopment) EnableFrameRateDisplay();
+        if (GameEnvironment.Of(Scene).IsDevelopment) EnableFrameRateDisplay();
 
         // 8.
         ApplyTuningLimits(net.OfflineMode || !net.IsConnected);
@@ -108,10 +110,10 @@ public sealed partial class MainManager
     void MeasureEarth()
     {
         var size = earth?.GetComponent<Renderer>()?.BoundsSize ?? Vector3.Zero;
-        EarthSize = size;
-        HalfEarthWidth = size.X * 0.5f;
-        QuarterEarthWidth = HalfEarthWidth * 0.5f;
-        LimitEarthHeight = 40f;
+        Shared.EarthSize = size;
+        Shared.HalfEarthWidth = size.X * 0.5f;
+        Shared.QuarterEarthWidth = Shared.HalfEarthWidth * 0.5f;
+        Shared.LimitEarthHeight = 40f;
     }
 
     /// <summary>
@@ -120,9 +122,9 @@ public sealed partial class MainManager
     /// </summary>
     void ApplyTuningLimits(bool offline)
     {
-        if (!TuningCheck.TryGetValidValues(GameSettings.configDict, TuningCheckSettings.Default, out var v)) return;
+        if (!TuningCheck.TryGetValidValues(GameSettings.Of(Scene).configDict, TuningCheckSettings.Default, out var v)) return;
         // A value outside its range keeps the built-in limit (TuningLimits says why).
-        Action<string>? refused = GameEnvironment.IsDevelopment ? line => _log?.LogWarning("{Refused}", line) : null;
+        Action<string>? refused = GameEnvironment.Of(Scene).IsDevelopment ? line => _log?.LogWarning("{Refused}", line) : null;
         TuningLimits.Take("hv_mmc", v.MyClouds, ref MAX_MYCLOUDS, refused);
         var coinsTaken = TuningLimits.Take("hv_mc", v.Coins, ref MAX_COIN, refused);
         TuningLimits.Take("hv_mmr", v.MyRobots, ref MAX_MYROBOT, refused);
@@ -132,7 +134,7 @@ public sealed partial class MainManager
         TuningLimits.Take("hv_mct", v.Cities, ref MAX_CITY, refused);
         TuningLimits.Take("hv_mms", v.Missiles, ref MAX_MISSILE, refused);
         if (offline && coinsTaken) MAX_COIN /= 3;
-        if (GameEnvironment.IsDevelopment) _log?.LogInformation("Set max val ok...{CheckNumber}", v.CheckNumber);
+        if (GameEnvironment.Of(Scene).IsDevelopment) _log?.LogInformation("Set max val ok...{CheckNumber}", v.CheckNumber);
     }
 
     void WriteFixedTexts()
@@ -142,7 +144,7 @@ public sealed partial class MainManager
         foreach (var (path, key) in FixedTexts)
         {
             var text = Scene.Find(CanvasPath + "/" + path)?.GetComponentInChildren<UIText>(true);
-            if (text != null) text.Text = GetLocalizedValue(key);
+            if (text != null) text.Text = GetLocalizedValue(Scene, key);
         }
     }
 
@@ -158,6 +160,6 @@ public sealed partial class MainManager
     }
 
     /// <summary>The text of a key in the current language ("MISSTEXT" when there is none).</summary>
-    public static string GetLocalizedValue(string key) =>
-        LocalizationManager.instance?.GetLocalizedValue(key) ?? LocalizationManager.missingTextString;
+    public static string GetLocalizedValue(Scene scene, string key) =>
+        LocalizationManager.Of(scene)?.GetLocalizedValue(key) ?? LocalizationManager.missingTextString;
 }

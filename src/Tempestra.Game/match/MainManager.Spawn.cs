@@ -71,7 +71,7 @@ public sealed partial class MainManager
     public Vector2 RandomSeaSpawnPoint()
     {
         var offset = earth?.Transform.Position.X ?? 0f;
-        var mask = SeaMask.OfMap(Tempestra.Engine.Assets.AssetCatalog.Default, _log);
+        var mask = SeaMask.OfMap(Scene.Assets, _log);
         var p = RandomSpawnPoint();
         for (var i = 1; IsInLandBox(new Vector3(p.X + offset, 0.3f, p.Y)) || IsDrawnLand(mask, p); i++)
         {
@@ -86,10 +86,10 @@ public sealed partial class MainManager
     }
 
     /// <summary>True when a map point (x, z) lies on land as the map is drawn.</summary>
-    public static bool IsDrawnLand(SeaMask? mask, Vector2 p)
+    public bool IsDrawnLand(SeaMask? mask, Vector2 p)
     {
-        if (mask == null || HalfEarthWidth <= 0f || EarthSize.Z <= 0f) return false;
-        return mask.IsLand((p.X + HalfEarthWidth) / (2f * HalfEarthWidth), (EarthSize.Z * 0.5f - p.Y) / EarthSize.Z);
+        if (mask == null || Shared.HalfEarthWidth <= 0f || Shared.EarthSize.Z <= 0f) return false;
+        return mask.IsLand((p.X + Shared.HalfEarthWidth) / (2f * Shared.HalfEarthWidth), (Shared.EarthSize.Z * 0.5f - p.Y) / Shared.EarthSize.Z);
     }
 
     /// <summary>Steps 15–20: room objects (master client), then this client's own local population.</summary>
@@ -185,7 +185,7 @@ public sealed partial class MainManager
     float MapDistance(Vector3 a, Vector3 b)
     {
         var dx = MathF.Abs(a.X - b.X);
-        if (HalfEarthWidth > 0f && dx > HalfEarthWidth) dx = 2f * HalfEarthWidth - dx;
+        if (Shared.HalfEarthWidth > 0f && dx > Shared.HalfEarthWidth) dx = 2f * Shared.HalfEarthWidth - dx;
         return MathF.Sqrt(dx * dx + (a.Z - b.Z) * (a.Z - b.Z));
     }
 

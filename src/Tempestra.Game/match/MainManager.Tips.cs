@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.UI;
+using Tempestra.Game.Platform;
 using Tempestra.Game.Services;
 
 namespace Tempestra.Game.Match;
@@ -27,9 +28,6 @@ public sealed partial class MainManager
     static readonly Wait TipsStepWait = Wait.Seconds(0.01f);
     static readonly Vector3 BarClosed = new(1f, 0f, 1f);
 
-    /// <summary>The clock of the banner's time line (tests set a fixed one).</summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
-
     /// <summary>The time line's text without a date: "  2:05 PM UTC  ".</summary>
     public static string TipsTimeText(DateTimeOffset now) =>
         "  " + now.UtcDateTime.ToString("h:mm tt", CultureInfo.InvariantCulture) + " UTC  ";
@@ -44,12 +42,12 @@ public sealed partial class MainManager
         StopCoroutine(panelTipsAnimEnd);
         panelTipsAnimBegin = panelTipsAnimEnd = null;
         PlaceTipsBox(imageTips, "  " + str + "  ", TipsMessageHeight, TipsMessageY);
-        PlaceTipsBox(timeTips, dateStr == null ? TipsTimeText(Clock.GetUtcNow()) : "  " + dateStr + "  ", TipsTimeHeight, TipsTimeY);
+        PlaceTipsBox(timeTips, dateStr == null ? TipsTimeText(GameEnvironment.Of(Scene).Clock.GetUtcNow()) : "  " + dateStr + "  ", TipsTimeHeight, TipsTimeY);
         if (leftTips != null) leftTips.Transform.LocalScale = BarClosed;
         if (panelTips == null) return;
         panelTips.SetActive(true);
         panelTipsAnimBegin = StartCoroutine(TipsOpen(showTime));
-        AudioFX.instance?.tip();
+        AudioFX.Of(Scene)?.tip();
     }
 
     static void PlaceTipsBox(GameObject? box, string text, float height, float y)

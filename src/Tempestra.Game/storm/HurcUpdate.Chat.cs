@@ -20,7 +20,7 @@ public partial class HurcUpdate
     public void chatToAll(string msg)
     {
         ArgumentNullException.ThrowIfNull(msg);
-        var texts = LocalizationManager.instance;
+        var texts = LocalizationManager.Of(Scene);
         identity?.Rpc("chatToAllRPC", formatChatLine(msg, OwnerName, myColor, texts == null ? null : texts.CensorText));
     }
 

@@ -45,8 +45,8 @@ public partial class HurcUpdate
         if (tag == TagLand && mainManager is { isFirstPlayLand: true } mm)
         {
             mm.isFirstPlayLand = false;
-            mm.showTips(MainManager.GetLocalizedValue("tips_land"), 2f, null);
-            GamePrefs.Current.SetInt(MainManager.PrefFirstPlayLand, 0);
+            mm.showTips(MainManager.GetLocalizedValue(Scene, "tips_land"), 2f, null);
+            GamePrefs.Of(Scene).SetInt(MainManager.PrefFirstPlayLand, 0);
         }
     }
 

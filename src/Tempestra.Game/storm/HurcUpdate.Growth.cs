@@ -85,7 +85,7 @@ public partial class HurcUpdate
 
     /// <summary>The localized category text for the present wind.</summary>
     public string getCategoryName() =>
-        LocalizationManager.instance?.GetLocalizedValue(getCategoryKey()) ?? LocalizationManager.missingTextString;
+        LocalizationManager.Of(Scene)?.GetLocalizedValue(getCategoryKey()) ?? LocalizationManager.missingTextString;
 
     /// <summary>Owner only: adds a drop's contribution to the property vector (each component capped at 1) and updates the bars.</summary>
     public void addHurcProperty(Vector3 prop)

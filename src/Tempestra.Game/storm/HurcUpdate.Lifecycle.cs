@@ -79,7 +79,7 @@ public partial class HurcUpdate
         StartCoroutine(updateHurcProperty(5f));
         isFirstNetUpdate = false;
 
-        if (GameEnvironment.IsDevelopment)
+        if (GameEnvironment.Of(Scene).IsDevelopment)
         {
             // Development aid: start strong with full properties to see the late game at once.
             addHurcProperty(new Vector3(1.7f, 1.7f, 1.8f));

@@ -17,7 +17,7 @@ public partial class HurcUpdate
 
     NameLabel? _label;
 
-    static AudioFX? AudioFX() => Services.AudioFX.instance;
+    AudioFX? AudioFX() => Services.AudioFX.Of(Scene);
 
     /// <summary>The children by position: wave ring, death effect, property particles A to C, symbol disc and mark.</summary>
     void takeParts()
@@ -184,7 +184,7 @@ public partial class HurcUpdate
     {
         // The own storm's wind is on the wind panel; its label keeps the name alone.
         if (labelName == null) return;
-        if (!DisplaySettings.LabelWinds || IsMine && this is not Tempestra.Game.WorldObjects.RobotUpdate
+        if (!DisplaySettings.Of(Scene).LabelWinds || IsMine && this is not Tempestra.Game.WorldObjects.RobotUpdate
             || ReferenceEquals(mainManager?.mineHurc, GameObject))
         {
             if (_labelShown.Wind != int.MinValue) labelName.Text = _labelBase;

@@ -37,7 +37,7 @@ public partial class HurcUpdate
     {
         var mine = mainManager?.mineHurc;
         if (mine == null || !exists(mine)) return;
-        var far = Vector3.Distance(Transform.Position, mine.Transform.Position) > MainManager.FAR_FROM_ME_DIST_HURC;
+        var far = Vector3.Distance(Transform.Position, mine.Transform.Position) > MatchShared.Of(Scene).FAR_FROM_ME_DIST_HURC;
         if (far)
         {
             if (isFarFromMe) return;
@@ -64,7 +64,7 @@ public partial class HurcUpdate
         var p = Transform.LocalPosition;
         var target = replicaSmoothing ? predictedOwnerPosition() : netPosition;
         var n = target.X;
-        var half = MainManager.HalfEarthWidth;
+        var half = MatchShared.Of(Scene).HalfEarthWidth;
         if (MathF.Abs(p.X - n) > half)
         {
             // The owner crossed the seam: the same map point seen from the other side, then close in.
@@ -173,10 +173,10 @@ public partial class HurcUpdate
     }
 
     /// <summary>From one map point to another, the short way round the east-west seam.</summary>
-    static Vector3 mapDelta(Vector3 from, Vector3 to)
+    Vector3 mapDelta(Vector3 from, Vector3 to)
     {
         var d = to - from;
-        var width = 2f * MainManager.HalfEarthWidth;
+        var width = 2f * MatchShared.Of(Scene).HalfEarthWidth;
         if (width > 0f)
         {
             if (d.X > width / 2f) d.X -= width;

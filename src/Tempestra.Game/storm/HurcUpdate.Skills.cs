@@ -46,7 +46,7 @@ public partial class HurcUpdate
     {
         AudioFX()?.actionFail();
         if (mainManager != null && mainManager.coinNum < cost)
-            mainManager.showTips(MainManager.GetLocalizedValue("tips_nocoins"), 0.2f, null);
+            mainManager.showTips(MainManager.GetLocalizedValue(Scene, "tips_nocoins"), 0.2f, null);
     }
 
     /// <summary>Tints a skill button: the active colour while its skill runs or cools down, else the normal one.</summary>
@@ -59,9 +59,9 @@ public partial class HurcUpdate
     public void skillHide()
     {
         var mm = mainManager;
-        if (!IsMine || isSkillHide || _hidePending || mm == null || mm.coinNum < MainManager.SKILL_COIN_HIDE)
+        if (!IsMine || isSkillHide || _hidePending || mm == null || mm.coinNum < MatchShared.Of(Scene).SKILL_COIN_HIDE)
         {
-            skillFail(MainManager.SKILL_COIN_HIDE);
+            skillFail(MatchShared.Of(Scene).SKILL_COIN_HIDE);
             return;
         }
         // Coins are taken only once the call is on its way; a client in no room keeps them.
@@ -72,7 +72,7 @@ public partial class HurcUpdate
         }
         _hidePending = true;
         AudioFX()?.actionHide();
-        mm.addCoin(-MainManager.SKILL_COIN_HIDE);
+        mm.addCoin(-MatchShared.Of(Scene).SKILL_COIN_HIDE);
         tintSkillButton(buttonSkillHide, true);
     }
 
@@ -142,14 +142,14 @@ public partial class HurcUpdate
     public void skillSprint()
     {
         var mm = mainManager;
-        if (!IsMine || isSkillSprint || mm == null || mm.coinNum < MainManager.SKILL_COIN_SPRINT)
+        if (!IsMine || isSkillSprint || mm == null || mm.coinNum < MatchShared.Of(Scene).SKILL_COIN_SPRINT)
         {
-            skillFail(MainManager.SKILL_COIN_SPRINT);
+            skillFail(MatchShared.Of(Scene).SKILL_COIN_SPRINT);
             return;
         }
         AudioFX()?.actionSprint();
         tintSkillButton(buttonSkillSprint, true);
-        mm.addCoin(-MainManager.SKILL_COIN_SPRINT);
+        mm.addCoin(-MatchShared.Of(Scene).SKILL_COIN_SPRINT);
         isSkillSprint = true;
         skillSprintScale = SprintScale;
         StartCoroutine(sprintSequence());

@@ -28,18 +28,18 @@ public partial class HurcUpdate
     /// <summary>The mark line attached to the storm, if any.</summary>
     public LineRenderer? markLine => _markLine;
 
-    /// <summary>Owner only: drops a marker at the storm's position for <see cref="MainManager.SKILL_COIN_MARK"/> coins.</summary>
+    /// <summary>Owner only: drops a marker at the storm's position for <see cref="MatchShared.SKILL_COIN_MARK"/> coins.</summary>
     public void skillMark()
     {
         var mm = mainManager;
-        if (!IsMine || mm == null || mm.coinNum < MainManager.SKILL_COIN_MARK || isSkillMarkAction()
+        if (!IsMine || mm == null || mm.coinNum < MatchShared.Of(Scene).SKILL_COIN_MARK || isSkillMarkAction()
             || mm.markSet == null || !Scene.HasTemplate(mm.preMark))
         {
-            skillFail(MainManager.SKILL_COIN_MARK);
+            skillFail(MatchShared.Of(Scene).SKILL_COIN_MARK);
             return;
         }
         AudioFX()?.mark();
-        mm.addCoin(-MainManager.SKILL_COIN_MARK);
+        mm.addCoin(-MatchShared.Of(Scene).SKILL_COIN_MARK);
         var at = Transform.Position;
         var marker = Instantiate(mm.preMark, at, Quaternion.Identity, mm.markSet);
         marker.Transform.LocalPosition = at;
@@ -66,7 +66,7 @@ public partial class HurcUpdate
         var mm = mainManager;
         if (!IsMine || mm == null || isSkillMarkAction()) return;
         var n = destroyMarkers();
-        if (n > 0) mm.addCoin(n * MainManager.SKILL_COIN_MARK);
+        if (n > 0) mm.addCoin(n * MatchShared.Of(Scene).SKILL_COIN_MARK);
         removeMarkLine();
         resetMarkLine();
         mm.buttonMarkCancel?.SetActive(false);

@@ -55,7 +55,7 @@ public sealed partial class MenuButtonClick
         if (keyboardType == 0)
         {
             // Stars can stand for more characters than the player saw (hidden ones inside a word).
-            entry = PlayerName.Bound(LocalizationManager.instance?.CensorText(entry) ?? entry);
+            entry = PlayerName.Bound(LocalizationManager.Of(Scene)?.CensorText(entry) ?? entry);
             if (Menu.TextOf("Button_player/Text_name") is { } name) name.Text = entry;
             Prefs.SetString(MenuNet.NamePreference, entry);
         }
@@ -66,9 +66,9 @@ public sealed partial class MenuButtonClick
         }
     }
 
-    static string Titled(string key, string fallback)
+    string Titled(string key, string fallback)
     {
-        var text = LocalizationManager.instance?.GetLocalizedValue(key);
+        var text = LocalizationManager.Of(Scene)?.GetLocalizedValue(key);
         return text == null || text == LocalizationManager.missingTextString ? fallback : text;
     }
 }

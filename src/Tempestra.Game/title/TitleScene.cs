@@ -32,7 +32,7 @@ public static partial class TitleScene
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        SortingLayers.Define(Layers);
+        scene.SortingLayers.Define(Layers);
         BuildBackdrop(scene);
         BuildCanvas(scene);
         var controller = scene.Create("MenuNet");

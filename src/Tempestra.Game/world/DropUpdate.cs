@@ -66,11 +66,11 @@ public sealed class DropUpdate : Behaviour
             // The drop picture is white; the material's colour tints it.
             _renderer.Color = Colors[dropKind];
             // With shapes for colours each kind has its own outline too.
-            if (Core.DisplaySettings.ColourBlind) _renderer.Texture = ShapeTextures[dropKind];
+            if (Core.DisplaySettings.Of(Scene).ColourBlind) _renderer.Texture = ShapeTextures[dropKind];
         }
         Transform.LocalScale = Vector3.Zero;
-        var half = MainManager.HalfEarthWidth;
-        var limit = MainManager.LimitEarthHeight;
+        var half = MatchShared.Of(Scene).HalfEarthWidth;
+        var limit = MatchShared.Of(Scene).LimitEarthHeight;
         var x = Random.Range(-half, half);
         var z = Random.Range(-limit, limit);
         initPosX = x;
@@ -85,7 +85,7 @@ public sealed class DropUpdate : Behaviour
         if ((t.LocalScale - randomScale).LengthSquared() >= 0.001f)
             t.LocalScale = Vec.Lerp(t.LocalScale, randomScale, Time.DeltaTime);
         t.Position += moveDirection * Random.Range(0.01f, 0.03f);
-        t.LocalPosition = MapEdges.Wrap(t.LocalPosition, MainManager.HalfEarthWidth, MainManager.LimitEarthHeight);
+        t.LocalPosition = MapEdges.Wrap(t.LocalPosition, MatchShared.Of(Scene).HalfEarthWidth, MatchShared.Of(Scene).LimitEarthHeight);
         if (!MapEdges.CrossedSeam(t.LocalPosition.X, initPosX)) return;
         WorldLink.Reattach(mainManager, t);
         initPosX = t.LocalPosition.X;
@@ -104,7 +104,7 @@ public sealed class DropUpdate : Behaviour
         _taken = true;
         if (WorldLink.IsOwn(storm))
         {
-            Services.AudioFX.instance?.sucking();
+            Services.AudioFX.Of(Scene)?.sucking();
             WorldLink.FeedDrop(storm, dropKind, Strength);
             mainManager?.addScore(1);
         }

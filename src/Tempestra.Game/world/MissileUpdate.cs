@@ -101,7 +101,7 @@ public sealed partial class MissileUpdate : Behaviour
         index < Transform.ChildCount ? Transform.GetChild(index).GameObject.GetComponent<ParticleSystem>() : null;
 
     /// <summary>The master client drives the missile; without a room service this client does.</summary>
-    bool isMaster => !GameNetwork.IsInstalled || GameNetwork.Current.IsMasterClient;
+    bool isMaster => !(GameNetwork.Find(Scene) != null) || GameNetwork.Of(Scene).IsMasterClient;
 
     bool ownPlayerOver => mainManager is { isGameOver: true };
 

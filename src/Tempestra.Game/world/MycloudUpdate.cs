@@ -68,8 +68,8 @@ public sealed partial class MycloudUpdate : Behaviour
         var template = Transform.LocalScale;
         scaleRate = template.X / template.Z;
         moveSpeed = Random.Range(0.001f, 0.01f);
-        var half = MainManager.HalfEarthWidth;
-        var limit = MainManager.LimitEarthHeight;
+        var half = MatchShared.Of(Scene).HalfEarthWidth;
+        var limit = MatchShared.Of(Scene).LimitEarthHeight;
         var x = Random.Range(-half, half);
         var z = Random.Range(-limit, limit);
         var grow = Random.Range(2f, 7f);
@@ -103,7 +103,7 @@ public sealed partial class MycloudUpdate : Behaviour
         var own = WorldLink.OwnStorm(mainManager);
         if (own == null) return;
         var far = cameraFollow is not { isSkillSatcam: true }
-            && Vector3.Distance(Transform.Position, own.Transform.Position) > MainManager.FAR_FROM_ME_DIST_STUFF;
+            && Vector3.Distance(Transform.Position, own.Transform.Position) > MatchShared.Of(Scene).FAR_FROM_ME_DIST_STUFF;
         if (far == isFarFromMe) return;
         isFarFromMe = far;
         if (_renderer != null) _renderer.Visible = !far;

@@ -72,7 +72,7 @@ public sealed partial class MatchCues
     /// <summary>With shapes for colours, each property bar wears the shape of its drops at its right end.</summary>
     void BuildShapes()
     {
-        if (!DisplaySettings.ColourBlind) return;
+        if (!DisplaySettings.Of(Scene).ColourBlind) return;
         for (var i = 0; i < PropertyBars.Length; i++)
         {
             var bar = Transform.Find(PropertyBars[i]);
@@ -133,7 +133,7 @@ public sealed partial class MatchCues
     public void ShowKill(string name)
     {
         if (_killBanner == null) return;
-        _killBanner.Text = string.Format(CultureInfo.InvariantCulture, MainManager.GetLocalizedValue("kill_banner"), name);
+        _killBanner.Text = string.Format(CultureInfo.InvariantCulture, MainManager.GetLocalizedValue(Scene, "kill_banner"), name);
         _killBanner.Color = KillColor;
         _killBanner.GameObject.SetActive(true);
         _killLeft = KillSeconds;
