@@ -20,8 +20,8 @@ public sealed class GameAppTests : IDisposable
         scene.LoadSceneNow(first!);
         for (var i = 0; i < 10; i++) scene.Frame(1f / 60f, 1f / 60f);
 
-        Assert.True(GameNetwork.Current.OfflineMode);
-        Assert.True(GameNetwork.Current.InRoom);
+        Assert.True(GameNetwork.Of(scene).OfflineMode);
+        Assert.True(GameNetwork.Of(scene).InRoom);
         // Offline robots are storms too; the own storm is the one networked object among them.
         var storm = Assert.Single(scene.ObjectsWithTag("TAG_HURC"), s => s.GetComponent<NetView>() != null);
         Assert.False(storm.IsDestroyed);
@@ -29,8 +29,8 @@ public sealed class GameAppTests : IDisposable
         var counters = GameApp.Counters(scene);
         Assert.Equal(1 + counters["countObjRobot"], counters["hurcList"]);
         Assert.Contains("countObjCoin", counters.Keys);
-        if (OperatingSystem.IsLinux()) Assert.StartsWith(_config, GamePrefs.Current.FilePath);
-        GameNetwork.Current.Service.Disconnect();
+        if (OperatingSystem.IsLinux()) Assert.StartsWith(_config, GamePrefs.Of(scene).FilePath);
+        GameNetwork.Of(scene).Service.Disconnect();
     }
 
     [Fact]
@@ -38,7 +38,7 @@ public sealed class GameAppTests : IDisposable
     {
         var scene = new Scene(5);
         GameApp.Install(scene, new GameOptions { Offline = true, Profile = "match-test-fill" });
-        Tempestra.Game.Core.GameSettings.configDict = null;
+        Tempestra.Game.Core.GameSettings.Of(scene).configDict = null;
         scene.LoadSceneNow(MatchScene.Name);
         for (var i = 0; i < 5; i++) scene.Frame(1f / 60f, 1f / 60f);
         var counters = GameApp.Counters(scene);
@@ -52,7 +52,7 @@ public sealed class GameAppTests : IDisposable
             Assert.Equal(32, counters["hurcList"]);
         }
         if (scene.HasTemplate("pre_missile")) Assert.Equal(1, counters["countObjMissile"]);
-        GameNetwork.Current.Service.Disconnect();
+        GameNetwork.Of(scene).Service.Disconnect();
     }
 
     [Theory]
@@ -64,7 +64,7 @@ public sealed class GameAppTests : IDisposable
         var scene = new Scene(7);
         var address = named ? "127.0.0.1:" + server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture) : null;
         GameApp.Install(scene, new GameOptions { Profile = "match-test-online", Server = address, Headless = true });
-        var service = GameNetwork.Current.Service;
+        var service = GameNetwork.Of(scene).Service;
 
         Assert.True(service.Connect("HV1340"));
         var clock = System.Diagnostics.Stopwatch.StartNew();

@@ -47,7 +47,7 @@ public sealed class SeaMaskTests
         Assert.NotNull(mask);
         var onLand = 0;
         for (var i = 0; i < 4000; i++)
-            if (MainManager.IsDrawnLand(mask, m.RandomSeaSpawnPoint())) onLand++;
+            if (m.IsDrawnLand(mask, m.RandomSeaSpawnPoint())) onLand++;
         Assert.Equal(0, onLand);
     }
 }
