@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Input;
 using Tempestra.Engine.UI;
@@ -17,8 +16,11 @@ public sealed class ModalPanel : Behaviour
     /// <summary>The keys that close a modal panel.</summary>
     public static readonly IReadOnlyList<Key> CloseKeys = [Key.Enter, Key.Space, Key.Escape];
 
-    /// <summary>The modal panels shown in one scene.</summary>
-    sealed class ShownPanels : List<ModalPanel>;
+    /// <summary>The modal panels shown in one scene, and the frame the last of them closed in (−1 before any).</summary>
+    sealed class ShownPanels : List<ModalPanel>
+    {
+        public int ClosedFrame = -1;
+    }
 
     static ShownPanels ShownIn(Scene scene) => scene.Services.GetOrAdd(static () => new ShownPanels());
 
@@ -61,16 +63,15 @@ public sealed class ModalPanel : Behaviour
         _pausedByMe = true;
     }
 
-    static readonly ConditionalWeakTable<Scene, StrongBox<int>> ClosedAt = new();
-
     /// <summary>The frame in which a modal panel of the scene last closed (−1 before any), so the key that closed it does nothing else.</summary>
-    public static int ClosedFrame(Scene scene) => ClosedAt.TryGetValue(scene, out var box) ? box.Value : -1;
+    public static int ClosedFrame(Scene scene) => scene.Services.Find<ShownPanels>()?.ClosedFrame ?? -1;
 
     /// <inheritdoc />
     public override void OnDisable()
     {
-        ClosedAt.GetValue(Scene, static _ => new StrongBox<int>(-1)).Value = Time.FrameCount;
-        ShownIn(Scene).Remove(this);
+        var shown = ShownIn(Scene);
+        shown.ClosedFrame = Time.FrameCount;
+        shown.Remove(this);
         _pauseDue = false;
         if (!_pausedByMe) return;
         _pausedByMe = false;

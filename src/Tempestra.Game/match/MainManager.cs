@@ -15,7 +15,9 @@ public sealed partial class MainManager : Behaviour
     /// The controller's class-level values (world geometry, wind, far distances, skill prices) of
     /// this game instance; they outlive the controller and survive a reload.
     /// </summary>
-    public MatchShared Shared => MatchShared.Of(Scene);
+    public MatchShared Shared => _shared ??= MatchShared.Of(Scene);
+
+    MatchShared? _shared;
 
     /// <summary>The far distance for storms in normal play (restored after the satellite view).</summary>
     public const float FarFromMeDistHurcNormal = 30f;

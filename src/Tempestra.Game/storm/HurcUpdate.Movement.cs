@@ -52,13 +52,13 @@ public partial class HurcUpdate
     void clampHeight()
     {
         var p = Transform.LocalPosition;
-        var limit = MatchShared.Of(Scene).LimitEarthHeight;
+        var limit = Shared.LimitEarthHeight;
         if (MathF.Abs(p.Z) > limit) Transform.LocalPosition = p with { Z = limit * Mathf.Sign(p.Z) };
     }
 
     void placeEarthCopies()
     {
-        var width = MatchShared.Of(Scene).EarthSize.X;
+        var width = Shared.EarthSize.X;
         var current = new EarthCopies(xOf(earth), xOf(earthEast), xOf(earthWest));
         var placed = EarthWrap.Place(Transform.Position.X, width, current);
         _earthX = placed.Earth;

@@ -37,7 +37,7 @@ public partial class HurcUpdate
     {
         var mine = mainManager?.mineHurc;
         if (mine == null || !exists(mine)) return;
-        var far = Vector3.Distance(Transform.Position, mine.Transform.Position) > MatchShared.Of(Scene).FAR_FROM_ME_DIST_HURC;
+        var far = Vector3.Distance(Transform.Position, mine.Transform.Position) > Shared.FAR_FROM_ME_DIST_HURC;
         if (far)
         {
             if (isFarFromMe) return;
@@ -64,7 +64,7 @@ public partial class HurcUpdate
         var p = Transform.LocalPosition;
         var target = replicaSmoothing ? predictedOwnerPosition() : netPosition;
         var n = target.X;
-        var half = MatchShared.Of(Scene).HalfEarthWidth;
+        var half = Shared.HalfEarthWidth;
         if (MathF.Abs(p.X - n) > half)
         {
             // The owner crossed the seam: the same map point seen from the other side, then close in.
@@ -176,7 +176,7 @@ public partial class HurcUpdate
     Vector3 mapDelta(Vector3 from, Vector3 to)
     {
         var d = to - from;
-        var width = 2f * MatchShared.Of(Scene).HalfEarthWidth;
+        var width = 2f * Shared.HalfEarthWidth;
         if (width > 0f)
         {
             if (d.X > width / 2f) d.X -= width;

@@ -15,6 +15,11 @@ namespace Tempestra.Game.Storm;
 /// </summary>
 public partial class HurcUpdate : Behaviour
 {
+    MatchShared? _shared;
+
+    /// <summary>The match's class-level values of this game instance (looked up once: the object lives as long as its scene).</summary>
+    internal MatchShared Shared => _shared ??= MatchShared.Of(Scene);
+
     // ---- identity and appearance ----
 
     /// <summary>The storm's networked object: ownership, ids, owner's name and properties, remote calls. Null until bound.</summary>

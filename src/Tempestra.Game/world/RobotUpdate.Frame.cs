@@ -59,7 +59,7 @@ public sealed partial class RobotUpdate
         var own = ownStorm();
         if (own == null) { isHunting = false; return; }
         var d = Vector3.Distance(Transform.Position, own.Transform.Position);
-        setFar(d > MatchShared.Of(Scene).FAR_FROM_ME_DIST_HURC);
+        setFar(d > Shared.FAR_FROM_ME_DIST_HURC);
         var choice = huntChoice(d, robotSensitivity, windSpeed, own.windSpeed, own.isSkillHide, own.isSkillSymact);
         if (choice == HuntChoice.None) { isHunting = false; return; }
         if (choice != HuntChoice.Keep)
@@ -85,8 +85,8 @@ public sealed partial class RobotUpdate
     void keepOnMap()
     {
         var p = Transform.LocalPosition;
-        var half = MatchShared.Of(Scene).HalfEarthWidth;
-        var limit = MatchShared.Of(Scene).LimitEarthHeight;
+        var half = Shared.HalfEarthWidth;
+        var limit = Shared.LimitEarthHeight;
         var changed = false;
         if (MathF.Abs(p.X) > half) { p.X -= Mathf.Sign(p.X) * 2f * half; changed = true; }
         if (MathF.Abs(p.Z) > limit) { p.Z = Mathf.Sign(p.Z) * limit; changed = true; }
@@ -114,7 +114,7 @@ public sealed partial class RobotUpdate
         {
             Transform.Translate(moveDirection * (moveSpeedScale * moveSpeed * avgDeltaTime));
             slowdownPos = Transform.LocalPosition + moveDirection * moveSpeedScale;
-            needSlowdown = MathF.Abs(slowdownPos.X) <= MatchShared.Of(Scene).HalfEarthWidth;
+            needSlowdown = MathF.Abs(slowdownPos.X) <= Shared.HalfEarthWidth;
         }
         else if (needSlowdown)
         {

@@ -79,7 +79,7 @@ internal static partial class WorldLink
     {
         var own = OwnStorm(mainManager);
         if (own == null) return;
-        var far = Vector3.Distance(t.Position, own.Transform.Position) > MatchShared.Of(own.Scene).FAR_FROM_ME_DIST_STUFF;
+        var far = Vector3.Distance(t.Position, own.Transform.Position) > mainManager!.Shared.FAR_FROM_ME_DIST_STUFF;
         if (far == isFarFromMe) return;
         isFarFromMe = far;
         if (a != null) a.Visible = !far;

@@ -7,15 +7,14 @@ namespace Tempestra.Game.Tests.Match;
 public sealed class GameAppTests : IDisposable
 {
     readonly string _config = Path.Combine(Path.GetTempPath(), "tempestra-app-" + Guid.NewGuid().ToString("N"));
-    readonly string? _previousConfig = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
 
-    public GameAppTests() => Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", _config);
+    string PrefsFile(string profile) => Path.Combine(_config, profile, "prefs.json");
 
     [Fact]
     public void AnOfflineStartOpensTheMatchWithTheOwnStormAndItsCounters()
     {
         var scene = new Scene(3);
-        var first = GameApp.Install(scene, new GameOptions { Offline = true, Profile = "match-test" });
+        var first = GameApp.Install(scene, new GameOptions { Offline = true, Profile = "match-test", PrefsPath = PrefsFile("match-test") });
         Assert.Equal(MatchScene.Name, first);
         scene.LoadSceneNow(first!);
         for (var i = 0; i < 10; i++) scene.Frame(1f / 60f, 1f / 60f);
@@ -29,7 +28,7 @@ public sealed class GameAppTests : IDisposable
         var counters = GameApp.Counters(scene);
         Assert.Equal(1 + counters["countObjRobot"], counters["hurcList"]);
         Assert.Contains("countObjCoin", counters.Keys);
-        if (OperatingSystem.IsLinux()) Assert.StartsWith(_config, GamePrefs.Of(scene).FilePath);
+        Assert.Equal(Path.GetFullPath(PrefsFile("match-test")), GamePrefs.Of(scene).FilePath);
         GameNetwork.Of(scene).Service.Disconnect();
     }
 
@@ -37,7 +36,7 @@ public sealed class GameAppTests : IDisposable
     public void TheShippedTemplatesFillAnOfflineMatchToTheOfflineLimits()
     {
         var scene = new Scene(5);
-        GameApp.Install(scene, new GameOptions { Offline = true, Profile = "match-test-fill" });
+        GameApp.Install(scene, new GameOptions { Offline = true, Profile = "match-test-fill", PrefsPath = PrefsFile("match-test-fill") });
         Tempestra.Game.Core.GameSettings.Of(scene).configDict = null;
         scene.LoadSceneNow(MatchScene.Name);
         for (var i = 0; i < 5; i++) scene.Frame(1f / 60f, 1f / 60f);
@@ -63,7 +62,7 @@ public sealed class GameAppTests : IDisposable
         using var server = Tempestra.Net.Server.RoomServerHost.Start(System.Net.IPAddress.Loopback, 0);
         var scene = new Scene(7);
         var address = named ? "127.0.0.1:" + server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture) : null;
-        GameApp.Install(scene, new GameOptions { Profile = "match-test-online", Server = address, Headless = true });
+        GameApp.Install(scene, new GameOptions { Profile = "match-test-online", PrefsPath = PrefsFile("match-test-online"), Server = address, Headless = true });
         var service = GameNetwork.Of(scene).Service;
 
         Assert.True(service.Connect("HV1340"));
@@ -85,7 +84,6 @@ public sealed class GameAppTests : IDisposable
 
     public void Dispose()
     {
-        Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", _previousConfig);
         try { Directory.Delete(_config, true); } catch (IOException) { }
     }
 }
