@@ -7,7 +7,7 @@ namespace Tempestra.Game.Services;
 
 /// <summary>
 /// The interface texts of the current language, looked up by key, and the word filter for text
-/// typed by players. One live instance for the whole run (<see cref="instance"/>); the title
+/// typed by players. One live instance per game instance (<see cref="Of"/>); the title
 /// start loads the language file with <see cref="LoadLocalizedText"/>.
 /// </summary>
 public sealed partial class LocalizationManager

@@ -30,7 +30,7 @@ public sealed class SymactUpdate : Behaviour
     /// <summary>The cell is charged.</summary>
     public bool isFull;
 
-    /// <summary>The charge, 0 to <see cref="SKILL_SYMACT_FULL"/>.</summary>
+    /// <summary>The charge, 0 to <see cref="MatchShared.SKILL_SYMACT_FULL"/>.</summary>
     public float currentVal;
 
     /// <summary>The match controller.</summary>
