@@ -88,7 +88,7 @@ public sealed partial class MainButtonClick : Behaviour
             mainManager.MatchConnection?.LoadTitle();
             return;
         }
-        if (!(GameNetwork.Find(Scene) != null)) return;
+        if (GameNetwork.Find(Scene) == null) return;
         var net = GameNetwork.Of(Scene);
         if (!net.IsConnected) return;
         if (!net.OfflineMode) ReportScores(mainManager.roundWinds);

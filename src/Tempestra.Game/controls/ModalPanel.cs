@@ -50,7 +50,7 @@ public sealed class ModalPanel : Behaviour
     {
         var shown = ShownIn(Scene);
         if (!shown.Contains(this)) shown.Add(this);
-        _pauseDue = pausesOffline && (GameNetwork.Find(Scene) != null) && GameNetwork.Of(Scene).OfflineMode;
+        _pauseDue = pausesOffline && GameNetwork.Find(Scene) is { OfflineMode: true };
     }
 
     /// <summary>The frame the panel opened in has run its updates: from here on the offline match waits.</summary>

@@ -38,7 +38,7 @@ public sealed class MatchConnection : Behaviour, IRoomCallbacks
     /// <inheritdoc />
     public override void Awake()
     {
-        if (!(GameNetwork.Find(Scene) != null)) return;
+        if (GameNetwork.Find(Scene) == null) return;
         _net = GameNetwork.Of(Scene);
         _net.Service.AddCallbacks(this);
     }

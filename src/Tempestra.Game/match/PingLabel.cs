@@ -48,7 +48,7 @@ public sealed class PingLabel : Behaviour
     /// <inheritdoc />
     public override void Update()
     {
-        if (_text == null || Time.Time < _next || !(GameNetwork.Find(Scene) != null)) return;
+        if (_text == null || Time.Time < _next || GameNetwork.Find(Scene) == null) return;
         _next = Time.Time + RefreshSeconds;
         var (text, color) = Look(GameNetwork.Of(Scene).Service.RoundTripTime);
         _text.Text = text;

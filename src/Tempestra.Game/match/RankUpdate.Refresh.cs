@@ -23,7 +23,7 @@ public sealed partial class RankUpdate
     {
         main.sortHurcList();
         var list = main.hurcList;
-        var connected = (GameNetwork.Find(Scene) != null) && GameNetwork.Of(Scene).IsConnected;
+        var connected = GameNetwork.Find(Scene) is { IsConnected: true };
         var shown = Math.Min(list.Count, ListRows);
         for (var i = 1; i <= shown; i++)
         {
@@ -63,7 +63,7 @@ public sealed partial class RankUpdate
     {
         if (_infoText == null) return;
         string text;
-        if ((GameNetwork.Find(Scene) != null) && GameNetwork.Of(Scene).OfflineMode) text = OfflineText();
+        if (GameNetwork.Find(Scene) is { OfflineMode: true }) text = OfflineText();
         else text = RankTexts.Summary(main.getMineRank(), main.hurcList.Count);
         if (!ReferenceEquals(_infoText.Text, text)) _infoText.Text = text;
     }

@@ -82,7 +82,7 @@ public partial class HurcUpdate
         yield return DisconnectDelay;
         mainManager?.gameOver();
         if (mainManager != null) mainManager.needReConnect = true;
-        if ((GameNetwork.Find(Scene) != null)) GameNetwork.Of(Scene).Service.Disconnect();
+        GameNetwork.Find(Scene)?.Service.Disconnect();
     }
 
     /// <summary>Wind from a real storm's icon, gathered each frame the own storm is near it and applied by the contact sum.</summary>

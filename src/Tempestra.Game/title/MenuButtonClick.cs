@@ -40,7 +40,7 @@ public sealed partial class MenuButtonClick : Behaviour
     public void cancelGame()
     {
         Sound?.actionFail();
-        if ((GameNetwork.Find(Scene) != null) && GameNetwork.Of(Scene).IsConnected)
+        if (GameNetwork.Find(Scene) is { IsConnected: true })
         {
             GameNetwork.Of(Scene).Service.Disconnect();
             return;

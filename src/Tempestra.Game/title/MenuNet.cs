@@ -76,7 +76,7 @@ public sealed partial class MenuNet : Behaviour, IRoomCallbacks
     {
         _log = Scene.Logger(nameof(MenuNet));
         Scene.Random.Seed(Scene.Random.Range(1, 999999));
-        if (!(GameNetwork.Find(Scene) != null)) return;
+        if (GameNetwork.Find(Scene) == null) return;
         _net = GameNetwork.Of(Scene);
         // Clients of a room load the scene the master client loads (the survivor start).
         _net.Service.AutomaticallySyncScene = true;

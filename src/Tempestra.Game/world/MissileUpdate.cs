@@ -106,7 +106,7 @@ public sealed partial class MissileUpdate : Behaviour
         index < Transform.ChildCount ? Transform.GetChild(index).GameObject.GetComponent<ParticleSystem>() : null;
 
     /// <summary>The master client drives the missile; without a room service this client does.</summary>
-    bool isMaster => !(GameNetwork.Find(Scene) != null) || GameNetwork.Of(Scene).IsMasterClient;
+    bool isMaster => GameNetwork.Find(Scene) is not { } net || net.IsMasterClient;
 
     bool ownPlayerOver => mainManager is { isGameOver: true };
 
