@@ -163,7 +163,7 @@ public sealed class MatchConnection : Behaviour, IRoomCallbacks
     void IRoomCallbacks.OnDisconnected(DisconnectCause cause)
     {
         if (Main is not { needReConnect: false }) return;
-        if (cause is not (DisconnectCause.None or DisconnectCause.ClientDisconnect)) MatchShared.Of(Scene).LostConnection = cause;
+        if (cause is not (DisconnectCause.None or DisconnectCause.ClientDisconnect)) GameNetwork.Of(Scene).LostConnection = cause;
         LoadTitle();
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tempestra.Engine.Core;
-using Tempestra.Net;
 
 namespace Tempestra.Game.Match;
 
@@ -53,12 +52,6 @@ public sealed class MatchShared
 
     /// <summary>The symbol meter's full charge, set from the own storm's wind as it fills.</summary>
     public float SKILL_SYMACT_FULL = 300f;
-
-    /// <summary>
-    /// Why the last match was left by a lost connection (the server gone, a timeout, a kick), for the
-    /// title to say; null when the player left or the match ended. The title reads and clears it.
-    /// </summary>
-    public DisconnectCause? LostConnection { get; set; }
 
     /// <summary>Set by the ads service once a banner advertisement has loaded during this run.</summary>
     public bool BannerHasLoaded { get; set; }

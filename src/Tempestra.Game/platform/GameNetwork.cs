@@ -52,6 +52,12 @@ public sealed class GameNetwork
         return net;
     }
 
+    /// <summary>
+    /// Why the last match was left by a lost connection (the server gone, a timeout, a kick), for the
+    /// title to say; null when the player left or the match ended. The title reads and clears it.
+    /// </summary>
+    public DisconnectCause? LostConnection { get; set; }
+
     /// <summary>The scene the networked objects live in.</summary>
     public Scene Scene { get; }
 

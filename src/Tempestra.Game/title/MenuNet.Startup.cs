@@ -163,8 +163,9 @@ public sealed partial class MenuNet
     /// <summary>Back from a match whose connection was lost: the title says why until the player plays again.</summary>
     void ShowLostConnection()
     {
-        if (Match.MatchShared.Of(Scene).LostConnection is not { } cause) return;
-        Match.MatchShared.Of(Scene).LostConnection = null;
+        var net = GameNetwork.Of(Scene);
+        if (net.LostConnection is not { } cause) return;
+        net.LostConnection = null;
         SetShown("text_loading", true);
         SetText("text_loading", "Connection lost: " + cause);
     }

@@ -114,7 +114,7 @@ public class MatchmakingTests
         Assert.Equal(shown != null, w.Shown("text_loading"));
         if (shown != null) Assert.Equal(shown, w.Text("text_loading"));
         Assert.True(w.Shown("Button_play"));
-        Assert.Null(Tempestra.Game.Match.MatchShared.Of(w.Scene).LostConnection);
+        Assert.Null(GameNetwork.Of(w.Scene).LostConnection);
     }
 
     [Theory]
