@@ -88,6 +88,27 @@ public static class PopulationRun
                 output.WriteLine("  " + string.Join(", ", kinds.OrderByDescending(kv => kv.Value).Select(kv => kv.Key + "=" + kv.Value)));
             }
             if (s.Verbose)
+            {
+                // Every object's place and every drawing's and particle system's state, in scene order:
+                // two builds that play the same match print the same digest.
+                var hash = new StableHash();
+                void Digest(Transform t)
+                {
+                    hash.Add(t.GameObject.Name);
+                    hash.Add(t.Position);
+                    hash.Add(t.GameObject.ActiveInHierarchy);
+                    foreach (var c in t.GameObject.Components)
+                    {
+                        if (c is Tempestra.Engine.Rendering.Renderer r) hash.Add(r.Visible);
+                        if (c is Tempestra.Engine.Rendering.ParticleSystem ps)
+                            foreach (var p in ps.Particles) hash.Add(p.Position);
+                    }
+                    foreach (var ch in t.Children) Digest(ch);
+                }
+                foreach (var r in scene.Roots) Digest(r.Transform);
+                output.WriteLine($"  x{scale} digest {hash.Value:x16}");
+            }
+            if (s.Verbose)
                 output.WriteLine($"  x{scale}: " + string.Join(", ", GameApp.Counters(scene).Select(kv => kv.Key + "=" + kv.Value)) + FormattableString.Invariant($", mean {times.Average():F4} ms"));
             return times[frames / 2];
         }
@@ -113,6 +134,16 @@ public static class PopulationRun
             output.WriteLine(FormattableString.Invariant($"round {r + 1}: x1 {one[^1]:F4} ms, x{s.Scale} {many[^1]:F4} ms, ratio {many[^1] / one[^1]:F2}"));
         }
         var ratios = one.Zip(many, (a, b) => b / a).Order().ToList();
+        // The first rounds after the warm-up round may still run code the runtime has not finished
+        // optimising; the later half is the warm figure.
+        var half = s.Rounds / 2;
+        if (s.Rounds >= 4)
+        {
+            var lateOne = one.Skip(half).Order().ToList();
+            var lateMany = many.Skip(half).Order().ToList();
+            var lateRatios = one.Skip(half).Zip(many.Skip(half), (a, b) => b / a).Order().ToList();
+            output.WriteLine(FormattableString.Invariant($"later {lateOne.Count} rounds: x1 {lateOne[lateOne.Count / 2]:F4} ms, x{s.Scale} {lateMany[lateMany.Count / 2]:F4} ms; x{s.Scale} costs {lateMany[lateMany.Count / 2] / lateOne[lateOne.Count / 2]:F2}x the x1 frame (median of their ratios {lateRatios[lateRatios.Count / 2]:F2})"));
+        }
         // Thread CPU time leaves out the time the thread waited for a core (a loaded machine).
         var cpu = cpuMs.Skip(2).ToList();
         var cpuOne = cpu.Where((_, i) => i % 2 == 0).Order().ToList();
@@ -126,6 +157,25 @@ public static class PopulationRun
         output.WriteLine(FormattableString.Invariant($"median frame: x1 {a:F4} ms, x{s.Scale} {b:F4} ms; x{s.Scale} costs {b / a:F2}x the x1 frame (median of the rounds' ratios {ratios[ratios.Count / 2]:F2})"));
         return 0;
     }
+}
+
+/// <summary>FNV-1a over the values added: the same in every process, unlike <see cref="HashCode"/>.</summary>
+sealed class StableHash
+{
+    public ulong Value { get; private set; } = 14695981039346656037UL;
+
+    void Mix(uint v)
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            Value ^= (v >> (8 * i)) & 0xFF;
+            Value *= 1099511628211UL;
+        }
+    }
+
+    public void Add(string s) { foreach (var c in s) Mix(c); }
+    public void Add(bool b) => Mix(b ? 1u : 0u);
+    public void Add(Vector3 v) { Mix((uint)BitConverter.SingleToInt32Bits(v.X)); Mix((uint)BitConverter.SingleToInt32Bits(v.Y)); Mix((uint)BitConverter.SingleToInt32Bits(v.Z)); }
 }
 
 /// <summary>CPU time of the calling thread (Linux; 0 elsewhere).</summary>

@@ -42,6 +42,7 @@ public static partial class GameApp
         var net = GameNetwork.Install(scene, CreateRoomService(scene, options));
 
         MatchScene.Register(scene);
+        SeaMaskReadAhead.Start(scene.Assets, scene.Logger(nameof(SeaMask)));
         string? titleScene = null;
         RegisterTitleScene(scene, ref titleScene);
         RegisterTemplates(scene);

@@ -8,6 +8,7 @@ public static class HostRunner
 {
     public static int Run(HostOptions options, TextWriter stdout)
     {
+        JitProfile.Start(options.Headless);
         using var loggers = CreateLoggers(options.Dev);
         var log = loggers.CreateLogger("Tempestra.Desktop");
         var settings = DesktopSettings.Load(DesktopSettings.DefaultFiles(options.Profile), log);

@@ -35,6 +35,21 @@ public abstract partial class Behaviour : Component
     internal void RefreshRuns() => Runs = _started && _enabled && !IsDestroyed && IsAttached && GameObject.ActiveInHierarchy;
 
     internal override void OnDestroyedChanged() => RefreshRuns();
+
+    // Where the scene's update list has this behaviour (Scene.Sleep).
+    internal long UpdateOrder;
+    internal bool InUpdateList;
+    internal bool UpdateAsleep;
+
+    /// <summary>
+    /// Stops or resumes the per-frame <see cref="Update"/> of a behaviour that has nothing to do
+    /// until something wakes it; asleep, it costs the frame nothing. Its place among the others'
+    /// updates is kept. Physics steps, contacts and timed routines are not affected.
+    /// </summary>
+    protected void SetUpdateAsleep(bool asleep)
+    {
+        if (IsAttached) Scene.SetUpdateAsleep(this, asleep);
+    }
     internal readonly List<Coroutine> Routines = [];
 
     /// <summary>A disabled behaviour gets no updates and its routines stop.</summary>

@@ -116,6 +116,7 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
         component.Attach(this);
         _components.Add(component);
+        _triggerListeners = null;
         component.OnAttached();
         Scene.Register(component);
         return component;
@@ -165,7 +166,25 @@ public sealed class GameObject
         foreach (var child in o.Transform.Children) Collect(child.GameObject, list, includeInactive);
     }
 
-    internal void RemoveComponent(Component c) => _components.RemoveFromEnd(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.RemoveFromEnd(c);
+        _triggerListeners = null;
+    }
+
+    // The behaviours that take contact callbacks, in component order; made again after any
+    // component comes or goes, so a contact does not test every component's type.
+    Behaviour[]? _triggerListeners;
+
+    internal Behaviour[] TriggerListeners => _triggerListeners ??= FindTriggerListeners();
+
+    Behaviour[] FindTriggerListeners()
+    {
+        var list = new List<Behaviour>();
+        foreach (var c in _components)
+            if (c is Behaviour b && (BehaviourHookCache.For(b.GetType()) & BehaviourHooks.Triggers) != 0) list.Add(b);
+        return list.Count == 0 ? [] : [.. list];
+    }
 
     public override string ToString() => $"{Name} ({Tag})";
 }

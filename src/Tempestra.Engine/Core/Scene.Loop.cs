@@ -42,10 +42,11 @@ public sealed partial class Scene
         if (_physicsAccumulator >= Time.FixedDeltaTime - 1e-6f) _physicsAccumulator = 0f;
 
         RunPendingStarts();
+        MergeWokenUpdates();
         for (int i = 0, n = _update.Count; i < n; i++)
         {
             var b = _update[i];
-            if (b.Runs) b.Update();
+            if (b.Runs && !b.UpdateAsleep) b.Update();
         }
 
         ResumeRoutines();
@@ -56,7 +57,7 @@ public sealed partial class Scene
             if (b.Runs) b.LateUpdate();
         }
 
-        for (int i = 0, n = _particles.Count; i < n; i++) _particles[i].Simulate(Time.FrameDeltaTime, EffectsRandom);
+        SimulateParticles(Time.FrameDeltaTime);
 
         ProcessDestroys();
         ProcessSceneLoad();
@@ -110,7 +111,7 @@ public sealed partial class Scene
             if (!b.IsActiveAndEnabled) { _pendingStart[kept++] = b; continue; }
             b.Started = true;
             var hooks = BehaviourHookCache.For(b.GetType());
-            if ((hooks & BehaviourHooks.Update) != 0) _update.Add(b);
+            if ((hooks & BehaviourHooks.Update) != 0) ListUpdate(b);
             if ((hooks & BehaviourHooks.FixedUpdate) != 0) _fixedUpdate.Add(b);
             if ((hooks & BehaviourHooks.LateUpdate) != 0) _lateUpdate.Add(b);
             b.Start();
@@ -146,7 +147,7 @@ public sealed partial class Scene
     void CompactLists()
     {
         _listsDirty = false;
-        Compact(_update);
+        CompactUpdates();
         Compact(_fixedUpdate);
         Compact(_lateUpdate);
     }

@@ -18,7 +18,7 @@ public sealed partial class Scene
             case Collider col: Triggers.Add(col); break;
             case Renderer r: _renderers.Add(r); break;
             case LineRenderer l: _lines.Add(l); break;
-            case ParticleSystem p: _particles.Add(p); break;
+            case ParticleSystem p: RegisterParticles(p); break;
             case Camera cam: _cameras.Add(cam); break;
             case Canvas cv: _canvases.Add(cv); SortCanvases(); break;
             case UIButton ub: _buttons.Add(ub); break;

@@ -17,8 +17,19 @@ public abstract class Collider : Component
     internal bool HasBody => BodyId != 0;
     internal int Slot = -1;
 
+    bool _enabled = true;
+    internal TriggerSystem? System;
+
     /// <summary>A disabled collider takes no part in contacts (and sends no exit).</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            _enabled = value;
+            System?.SetEnabled(this, value);
+        }
+    }
 
     /// <summary>Offset of the shape from the object's origin, in its local space.</summary>
     public Vector3 Center { get; set; }

@@ -6,6 +6,12 @@ namespace Tempestra.Engine.Physics;
 public sealed partial class TriggerSystem
 {
     readonly List<int> _large = [];
+    // The slots that are live this pass, in slot order, and the hash buckets the grid filled, so
+    // neither the grid build nor its reset walks the colliders that take no part.
+    int[] _live = new int[256];
+    int _liveCount;
+    int[] _usedBuckets = new int[256];
+    int _usedCount;
     int _stamp;
 
     /// <summary>
@@ -25,11 +31,18 @@ public sealed partial class TriggerSystem
         }
         _bodies.Clear();
         _large.Clear();
+        if (_live.Length < n) _live = new int[n * 2];
+        _liveCount = 0;
         var inv = 1f / CellSize;
         for (var i = 0; i < n; i++)
         {
-            var c = _colliders[i];
             ref var s = ref _shapes[i];
+            if (!_enabled[i])
+            {
+                s.Live = false;
+                continue;
+            }
+            var c = _colliders[i];
             s.Live = c.IsLive;
             if (!s.Live) continue;
             s.BodyId = c.BodyId;
@@ -45,6 +58,7 @@ public sealed partial class TriggerSystem
             var cells = MathF.Max(s.MaxX - s.MinX, s.MaxZ - s.MinZ) * inv;
             s.Large = cells > MaxCellsPerSide;
             if (s.Large) _large.Add(i);
+            else _live[_liveCount++] = i;
             if (s.Body) _bodies.Add(i);
         }
     }
@@ -62,14 +76,18 @@ public sealed partial class TriggerSystem
     {
         // Keep the cell hash at least twice as wide as the colliders, so chains stay short.
         if (_buckets.Length < _colliders.Count * 2)
-            _buckets = new int[(int)BitOperations.RoundUpToPowerOf2((uint)_colliders.Count * 2)];
-        Array.Fill(_buckets, -1);
+        {
+            _buckets = EmptyBuckets((int)BitOperations.RoundUpToPowerOf2((uint)_colliders.Count * 2));
+            _usedCount = 0;
+        }
+        for (var k = 0; k < _usedCount; k++) _buckets[_usedBuckets[k]] = -1;
+        _usedCount = 0;
         _entryCount = 0;
         var inv = 1f / CellSize;
-        for (int i = 0, n = _colliders.Count; i < n; i++)
+        for (var k = 0; k < _liveCount; k++)
         {
+            var i = _live[k];
             ref var s = ref _shapes[i];
-            if (!s.Live || s.Large) continue;
             int x0 = Cell(s.MinX, inv), x1 = Cell(s.MaxX, inv);
             int z0 = Cell(s.MinZ, inv), z1 = Cell(s.MaxZ, inv);
             for (var cx = x0; cx <= x1; cx++)
@@ -81,6 +99,11 @@ public sealed partial class TriggerSystem
                         Array.Resize(ref _entryNext, _entryCount * 2);
                     }
                     var b = Bucket(cx, cz);
+                    if (_buckets[b] < 0)
+                    {
+                        if (_usedCount == _usedBuckets.Length) Array.Resize(ref _usedBuckets, _usedCount * 2);
+                        _usedBuckets[_usedCount++] = b;
+                    }
                     _entryCollider[_entryCount] = i;
                     _entryNext[_entryCount] = _buckets[b];
                     _buckets[b] = _entryCount++;

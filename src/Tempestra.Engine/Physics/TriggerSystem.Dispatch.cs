@@ -26,10 +26,12 @@ public sealed partial class TriggerSystem
     static void Send(Collider self, Collider other, int kind)
     {
         if (self.IsDestroyed || other.IsDestroyed) return;
-        var comps = self.GameObject.Components;
-        for (var i = 0; i < comps.Count; i++)
+        // Behaviours without contact callbacks would only run the empty defaults.
+        var listeners = self.GameObject.TriggerListeners;
+        for (var i = 0; i < listeners.Length; i++)
         {
-            if (comps[i] is not Behaviour b || !b.Started || !b.IsActiveAndEnabled) continue;
+            var b = listeners[i];
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
             switch (kind)
             {
                 case 0: b.OnTriggerEnter(other); break;

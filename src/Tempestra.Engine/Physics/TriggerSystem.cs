@@ -14,8 +14,12 @@ public sealed partial class TriggerSystem
     Shape[] _shapes = new Shape[256];
     int[] _seenBy = new int[256];
 
+    // Each slot's Enabled flag, side by side: the gather skips the disabled colliders (most of a big
+    // match's objects are culled far from the own storm) without touching them.
+    bool[] _enabled = new bool[256];
+
     // The grid: an open hash of cells, each a chain of entries (collider slot, next entry).
-    int[] _buckets = new int[4096];
+    int[] _buckets = EmptyBuckets(4096);
     int[] _entryCollider = new int[1024];
     int[] _entryNext = new int[1024];
     int _entryCount;
@@ -23,6 +27,13 @@ public sealed partial class TriggerSystem
     Dictionary<long, (Collider A, Collider B)> _current = new(256);
     Dictionary<long, (Collider A, Collider B)> _previous = new(256);
     readonly List<(Collider A, Collider B, int Kind)> _events = new(256);
+
+    static int[] EmptyBuckets(int n)
+    {
+        var b = new int[n];
+        Array.Fill(b, -1);
+        return b;
+    }
 
     /// <summary>Side length of one grid cell in map units.</summary>
     public float CellSize { get; set; } = 4f;
@@ -43,7 +54,16 @@ public sealed partial class TriggerSystem
     internal void Add(Collider c)
     {
         c.Slot = _colliders.Count;
+        c.System = this;
         _colliders.Add(c);
+        if (_enabled.Length < _colliders.Count) Array.Resize(ref _enabled, _colliders.Count * 2);
+        _enabled[c.Slot] = c.Enabled;
+    }
+
+    internal void SetEnabled(Collider c, bool value)
+    {
+        var slot = c.Slot;
+        if (slot >= 0 && slot < _colliders.Count && _colliders[slot] == c) _enabled[slot] = value;
     }
 
     internal void Remove(Collider c)
@@ -53,8 +73,10 @@ public sealed partial class TriggerSystem
         var last = _colliders.Count - 1;
         _colliders[slot] = _colliders[last];
         _colliders[slot].Slot = slot;
+        _enabled[slot] = _enabled[last];
         _colliders.RemoveAt(last);
         c.Slot = -1;
+        c.System = null;
     }
 
     /// <summary>Re-reads which colliders at or below the object move with a body (after a body or parent changed).</summary>

@@ -83,7 +83,20 @@ public sealed class ParticleSystem : Component
         if (PlayOnAwake) IsPlaying = true;
     }
 
-    public void Play() { IsPlaying = true; Time = 0f; }
+    // Creation order in the scene (0 until registered) and whether the scene steps it (Scene.Particles).
+    internal long Order;
+    internal bool Listed;
+
+    /// <summary>Playing or with particles left: a step has something to do.</summary>
+    internal bool HasWork => IsPlaying || ParticleCount > 0;
+
+    public void Play()
+    {
+        IsPlaying = true;
+        Time = 0f;
+        if (Order != 0) Scene.WakeParticles(this);
+    }
+
     public void Stop() => IsPlaying = false;
     public void Clear() => ParticleCount = 0;
 
@@ -95,6 +108,7 @@ public sealed class ParticleSystem : Component
     void Emit(int count, GameRandom rnd)
     {
         if (count <= 0) return;
+        if (Order != 0) Scene.WakeParticles(this);
         if (_particles.Length == 0) _particles = new Particle[_capacity];
         var scale = Scale;
         var origin = WorldSpace ? Transform.Position : Vector3.Zero;
@@ -143,7 +157,9 @@ public sealed class ParticleSystem : Component
             p.Velocity += gravity * dt;
             p.Position += p.Velocity * dt;
             p.Rotation += p.AngularVelocity * dt;
-            _particles[kept++] = p;
+            // Until the first particle dies each one is already in its place.
+            if (kept != i) _particles[kept] = p;
+            kept++;
         }
         ParticleCount = kept;
         if (!IsPlaying) return;

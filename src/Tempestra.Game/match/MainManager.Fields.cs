@@ -12,6 +12,9 @@ public sealed partial class MainManager
     /// <summary>"/earth_west": container of every world object whose map x is negative.</summary>
     public GameObject? earthWest;
 
+    /// <summary>Near-view culling of the match's city blocks, trees and debris, made with the first of them.</summary>
+    internal WorldObjects.StillObjectCulling? stillObjects;
+
     /// <summary>"/earth_east": container of every world object whose map x is zero or more.</summary>
     public GameObject? earthEast;
 

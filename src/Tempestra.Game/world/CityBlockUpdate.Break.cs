@@ -14,6 +14,7 @@ public sealed partial class CityBlockUpdate
     public void sendDestroy()
     {
         updateFinish = true;
+        LeaveCulling();
         WorldLink.Burst(_dust, crashColor);
         if (_renderer != null) _renderer.Visible = false;
         WorldLink.RewardBreak(mainManager, hurcList, Points, Transform.Position, crashColor);

@@ -60,14 +60,14 @@ public sealed partial class CityBlockUpdate : WornObject
     }
 
     /// <summary>Near-view culling against the own storm; a broken block stays hidden.</summary>
-    public override void FixedUpdate()
+    protected override void Cull(Vector3 own, float limit)
     {
         if (updateFinish) return;
-        WorldLink.Cull(mainManager, Transform, ref isFarFromMe, _renderer, null, _collider);
+        WorldLink.Cull(Transform, own, limit, ref isFarFromMe, _renderer, null, _collider);
     }
 
     /// <summary>Breaks once the life is used up, else loses life to every listed storm.</summary>
-    public override void Update()
+    protected override void Wear()
     {
         if (updateFinish || isFarFromMe) return;
         if (stuffLife <= 0f)

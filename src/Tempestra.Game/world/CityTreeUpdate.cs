@@ -41,11 +41,11 @@ public sealed class CityTreeUpdate : WornObject
     }
 
     /// <summary>Near-view culling against the own storm (trunk and crown).</summary>
-    public override void FixedUpdate() =>
-        WorldLink.Cull(mainManager, Transform, ref isFarFromMe, _trunk, _crown, _collider);
+    protected override void Cull(Vector3 own, float limit) =>
+        WorldLink.Cull(Transform, own, limit, ref isFarFromMe, _trunk, _crown, _collider);
 
     /// <summary>Vanishes once the life is used up, else loses life to every listed storm.</summary>
-    public override void Update()
+    protected override void Wear()
     {
         if (updateFinish || isFarFromMe) return;
         if (stuffLife <= 0f)

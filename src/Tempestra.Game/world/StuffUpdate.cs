@@ -60,14 +60,17 @@ public sealed class StuffUpdate : WornObject
     }
 
     /// <summary>Near-view culling against the own storm; a broken piece stays hidden.</summary>
-    public override void FixedUpdate()
+    protected override void Cull(Vector3 own, float limit)
     {
         if (updateFinish) return;
-        WorldLink.Cull(mainManager, Transform, ref isFarFromMe, _renderer, null, _collider);
+        WorldLink.Cull(Transform, own, limit, ref isFarFromMe, _renderer, null, _collider);
     }
 
+    /// <summary>Debris wears down out of view as well.</summary>
+    protected override bool HasWork => !updateFinish && (hurcList.Count > 0 || stuffLife <= 0f);
+
     /// <summary>Breaks once the life is used up, else loses life to every listed storm (culled or not).</summary>
-    public override void Update()
+    protected override void Wear()
     {
         if (updateFinish) return;
         if (stuffLife <= 0f)
@@ -82,6 +85,7 @@ public sealed class StuffUpdate : WornObject
     public void sendDestroy()
     {
         updateFinish = true;
+        LeaveCulling();
         WorldLink.Burst(_dust, crashColor);
         if (_renderer != null) _renderer.Visible = false;
         WorldLink.RewardBreak(mainManager, hurcList, Points, Transform.Position, crashColor);
@@ -98,6 +102,7 @@ public sealed class StuffUpdate : WornObject
     /// <summary>However it goes, a piece of debris leaves the count.</summary>
     public override void OnDestroy()
     {
+        base.OnDestroy();
         if (!_counted || mainManager == null) return;
         _counted = false;
         mainManager.countObjStuff--;

@@ -79,7 +79,13 @@ internal static partial class WorldLink
     {
         var own = OwnStorm(mainManager);
         if (own == null) return;
-        var far = Vector3.Distance(t.Position, own.Transform.Position) > mainManager!.Shared.FAR_FROM_ME_DIST_STUFF;
+        Cull(t, own.Transform.Position, mainManager!.Shared.FAR_FROM_ME_DIST_STUFF, ref isFarFromMe, a, b, collider);
+    }
+
+    /// <summary>Near-view culling against the own storm at <paramref name="own"/> with the distance <paramref name="limit"/>.</summary>
+    public static void Cull(Transform t, Vector3 own, float limit, ref bool isFarFromMe, Renderer? a, Renderer? b, Collider? collider)
+    {
+        var far = Vector3.Distance(t.Position, own) > limit;
         if (far == isFarFromMe) return;
         isFarFromMe = far;
         if (a != null) a.Visible = !far;

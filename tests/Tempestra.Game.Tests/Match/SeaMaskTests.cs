@@ -38,6 +38,30 @@ public sealed class SeaMaskTests
         finally { Directory.Delete(dir, true); }
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("not a picture at all")]
+    public void AMaskReadAheadIsTheOneTheMatchGetsAndABrokenOneFailsQuietly(string? content)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tempestra-mask-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "world"));
+        try
+        {
+            var shipped = Shipped.TryResolve("world/land_mask", AssetKind.Texture)!;
+            if (content == null) File.Copy(shipped, Path.Combine(dir, "world", "land_mask.png"));
+            else File.WriteAllText(Path.Combine(dir, "world", "land_mask.png"), content);
+            var catalog = new AssetCatalog(dir);
+            var read = SeaMaskReadAhead.Start(catalog, null);
+            Assert.True(read.Wait(TimeSpan.FromSeconds(30)));
+            Assert.False(read.IsFaulted);
+            // The match's own read then finds the worker's result.
+            var mask = SeaMask.OfMap(catalog);
+            Assert.Equal(content == null, mask != null);
+            if (mask != null) Assert.Same(mask, SeaMask.OfMap(catalog));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void OwnStormsOnTheShippedMapNeverStartOnDrawnLand()
     {
