@@ -8,22 +8,30 @@ internal sealed class Fleet
 {
     private readonly List<Bot>[] _shards;
     private readonly LatencyHistogram[] _histograms;
+    // How long each thread's pass over its bots takes, sleep included: a receiver reads its datagrams once a pass.
+    private readonly LatencyHistogram[] _passes;
     private readonly Thread[] _threads;
     private volatile bool _stopping;
 
     public Fleet(IPEndPoint server, int rooms, int perRoom, bool echo, int threads) : this([server], rooms, perRoom, echo, threads) { }
 
+    private readonly int? _avoidCpu;
+
     /// <summary>Bots that take turns over <paramref name="servers"/>, so most of a room's players ask a process that does not hold it.</summary>
-    public Fleet(IReadOnlyList<IPEndPoint> servers, int rooms, int perRoom, bool echo, int threads)
+    /// <remarks>With <paramref name="avoidCpu"/> the bots' threads keep off that core (the server's).</remarks>
+    public Fleet(IReadOnlyList<IPEndPoint> servers, int rooms, int perRoom, bool echo, int threads, int? avoidCpu = null)
     {
+        _avoidCpu = avoidCpu;
         _shards = new List<Bot>[threads];
         _histograms = new LatencyHistogram[threads];
+        _passes = new LatencyHistogram[threads];
         _threads = new Thread[threads];
         var random = new Random(42);
         for (var t = 0; t < threads; t++)
         {
             _shards[t] = [];
             _histograms[t] = new LatencyHistogram();
+            _passes[t] = new LatencyHistogram();
         }
         var n = 0;
         for (var room = 0; room < rooms; room++)
@@ -32,7 +40,8 @@ internal sealed class Fleet
         for (var t = 0; t < threads; t++)
         {
             var shard = _shards[t];
-            _threads[t] = new Thread(() => Loop(shard)) { IsBackground = true, Name = "bots " + t };
+            var passes = _passes[t];
+            _threads[t] = new Thread(() => Loop(shard, passes)) { IsBackground = true, Name = "bots " + t };
         }
     }
 
@@ -79,8 +88,9 @@ internal sealed class Fleet
             }
     }
 
-    private void Loop(List<Bot> shard)
+    private void Loop(List<Bot> shard, LatencyHistogram passes)
     {
+        if (_avoidCpu is { } cpu) Affinity.KeepOff(cpu);
         var last = Stopwatch.GetTimestamp();
         while (!_stopping)
         {
@@ -89,7 +99,10 @@ internal sealed class Fleet
             last = now;
             // The pass holds its shard, so the main thread reads counters between passes only.
             lock (shard)
+            {
                 foreach (var bot in shard) bot.Step(now, elapsedMs);
+                passes.Add(elapsedMs);
+            }
             Thread.Sleep(1);
         }
         lock (shard)
@@ -105,12 +118,22 @@ internal sealed class Fleet
                 foreach (var bot in shard) bot.Deliveries = 0;
                 histogram.Clear();
             }
+        foreach (var (passes, shard) in _passes.Zip(_shards))
+            lock (shard)
+            {
+                passes.Clear();
+            }
     }
 
-    public LatencyHistogram MergedLatency()
+    public LatencyHistogram MergedLatency() => Merge(_histograms);
+
+    /// <summary>The bot threads' pass times (a bot reads what reached it once a pass, so these bound the bots' share of the relay time).</summary>
+    public LatencyHistogram MergedPasses() => Merge(_passes);
+
+    private LatencyHistogram Merge(LatencyHistogram[] histograms)
     {
         var merged = new LatencyHistogram();
-        foreach (var (histogram, shard) in _histograms.Zip(_shards))
+        foreach (var (histogram, shard) in histograms.Zip(_shards))
             lock (shard) merged.AddAll(histogram);
         return merged;
     }

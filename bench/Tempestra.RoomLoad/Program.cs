@@ -8,12 +8,16 @@ using Tempestra.RoomLoad;
 //   dotnet run -c Release --project bench/Tempestra.RoomLoad -- [--rooms 125] [--seconds 10] [--warmup 3] [--threads 12]
 //       [--relays echo,rooms,rooms-10ms]   (echo: the bare relay; rooms-Nms: the room server with N ms ticks)
 //       [--relays cluster-1,cluster-3 --redis 127.0.0.1:PORT]   (N processes behind one Redis directory, --rooms and --threads each)
+//       [--relays echo+threads+managed,rooms+threads]   (+threads: LiteNetLib on threads of its own; +managed: .NET's sockets)
+//       [--relays echo,rooms,rooms+batch3ms]   (+batchNms: a player's state batch waits up to N ms for more)
+//       [--pin 0]   (the server on core 0 alone, the bots on the other cores)
 // Each server runs in a child process of its own (so its CPU time is its own), on loopback with an
 // ephemeral port; the bots (16 a room, 10 state sends a second each) run here.
 var options = Args.Parse(args);
 if (options.Serve is { } kind) return Serve(kind, options);
 
-Console.WriteLine($"{options.Rooms} rooms x {options.PerRoom} bots at 10 Hz, {options.Seconds} s measured after {options.Warmup} s warm-up, {options.Threads} bot threads, {Environment.ProcessorCount} cores");
+Console.WriteLine($"{options.Rooms} rooms x {options.PerRoom} bots at 10 Hz, {options.Seconds} s measured after {options.Warmup} s warm-up, {options.Threads} bot threads, {Environment.ProcessorCount} cores"
+    + (options.Pin is { } pin ? $", server on core {pin} and the bots on the others" : ""));
 var results = new List<Result>();
 foreach (var relay in options.Relays.Split(',', StringSplitOptions.RemoveEmptyEntries))
 {
@@ -25,10 +29,15 @@ Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
 foreach (var r in results)
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"| {r.Relay} | {r.Processes} | {r.Players} | {r.Cores:F3} | {r.Players / r.Cores:F0} | {r.DeliveriesPerSecond:F0} | {r.P50:F2} | {r.P99:F2} | {r.BytesDownPerClient:F0} |"));
-var echo = results.FirstOrDefault(r => r.Relay == "echo") ?? results[0];
-foreach (var rooms in results.Where(r => r != echo && !r.Relay.StartsWith("cluster-", StringComparison.Ordinal)))
+// Each room server against the bare relay with the same LiteNetLib settings (its "+" suffixes), else the plain one.
+static string Settings(string relay) => relay.Contains('+') ? relay[relay.IndexOf('+')..] : "";
+foreach (var rooms in results.Where(r => !r.Relay.StartsWith("echo", StringComparison.Ordinal) && !r.Relay.StartsWith("cluster-", StringComparison.Ordinal)))
+{
+    var echo = results.FirstOrDefault(r => r.Relay == "echo" + Settings(rooms.Relay)) ?? results.FirstOrDefault(r => r.Relay == "echo");
+    if (echo is null) continue;
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{rooms.Relay} / bare relay: CPU x{rooms.Cores / echo.Cores:F2}, p99 x{rooms.P99 / echo.P99:F2}, bytes down x{rooms.BytesDownPerClient / echo.BytesDownPerClient:F2}"));
+        $"{rooms.Relay} / {echo.Relay}: CPU x{rooms.Cores / echo.Cores:F2}, p99 x{rooms.P99 / echo.P99:F2}, bytes down x{rooms.BytesDownPerClient / echo.BytesDownPerClient:F2}"));
+}
 var one = results.FirstOrDefault(r => r.Relay == "cluster-1");
 foreach (var many in results.Where(r => r.Relay.StartsWith("cluster-", StringComparison.Ordinal) && r != one && one is not null))
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -52,7 +61,8 @@ static Result Measure(string relay, Args options)
     // A new directory places nothing until a TTL (3 s by default) after its first report, so every process has reported.
     if (childKind == "cluster") Thread.Sleep(new Tempestra.Cluster.ClusterOptions().TtlMilliseconds + 500);
     // Each process's bots get threads of their own too, so a bot thread carries the same load in every run.
-    var fleet = new Fleet(endpoints, options.Rooms * processes, options.PerRoom, echo: relay == "echo", Math.Min(32, options.Threads * processes));
+    var fleet = new Fleet(endpoints, options.Rooms * processes, options.PerRoom, echo: relay.StartsWith("echo", StringComparison.Ordinal), Math.Min(32, options.Threads * processes),
+        avoidCpu: options.Pin);
     fleet.Start();
     var joining = Stopwatch.StartNew();
     fleet.ConnectAll();
@@ -71,24 +81,34 @@ static Result Measure(string relay, Args options)
     var deliveries = fleet.Sum(b => b.Deliveries);
     var bytes = fleet.Sum(b => b.BytesReceived) - bytesBefore;
     var latency = fleet.MergedLatency();
+    var passes = fleet.MergedPasses();
     var lost = fleet.Sum(b => b.Lost ? 1 : 0);
     var redirected = fleet.Redirected;
     var lostCauses = fleet.LostCauses();
     fleet.Stop();
+    var ticks = new List<string>();
     foreach (var server in servers)
     {
         server.StandardInput.Close();
+        ticks.Add(server.StandardOutput.ReadToEnd().Trim());
         if (!server.WaitForExit(TimeSpan.FromSeconds(10))) server.Kill(entireProcessTree: true);
         server.Dispose();
     }
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{relay}: {players} bots ready in {joinSeconds:F1} s ({redirected} sent on to another process), {lost} lost{(lost > 0 ? " (" + lostCauses + ")" : "")}, {latency.Count} timed deliveries"));
+        $"{relay}: {players} bots ready in {joinSeconds:F1} s ({redirected} sent on to another process), {lost} lost{(lost > 0 ? " (" + lostCauses + ")" : "")}, {latency.Count} timed deliveries; bot passes p50 {passes.Percentile(0.5):F2} ms p99 {passes.Percentile(0.99):F2} ms; server {string.Join(" / ", ticks)}"));
     return new Result(relay, processes, players, cpu / seconds, deliveries / seconds, latency.Percentile(0.50), latency.Percentile(0.99), bytes / seconds / Math.Max(1, players));
 }
 
 static Process StartChild(string relay, Args options, string prefix, out int port)
 {
-    var info = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+    // With --pin the server runs on that one core (every thread of it, LiteNetLib's too) and the bots on the others.
+    var info = new ProcessStartInfo(options.Pin is null ? "dotnet" : "taskset") { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+    if (options.Pin is { } cpu)
+    {
+        info.ArgumentList.Add("-c");
+        info.ArgumentList.Add(cpu.ToString(CultureInfo.InvariantCulture));
+        info.ArgumentList.Add("dotnet");
+    }
     info.ArgumentList.Add(typeof(Args).Assembly.Location);
     info.ArgumentList.Add("--serve");
     info.ArgumentList.Add(relay);
@@ -110,9 +130,14 @@ static int Serve(string relay, Args options)
     var stop = false;
     var watcher = new Thread(() => { Console.In.ReadToEnd(); stop = true; }) { IsBackground = true };
     watcher.Start();
+    // "+threads": LiteNetLib on threads of its own; "+managed": .NET's sockets rather than the native calls.
+    var parts = relay.Split('+');
+    relay = parts[0];
+    var nativeSockets = !parts.Contains("managed");
+    var onLoopThread = !parts.Contains("threads");
     if (relay == "echo")
     {
-        var echo = new EchoServer();
+        var echo = new EchoServer(nativeSockets, onLoopThread);
         Console.WriteLine($"PORT {echo.Port}");
         echo.Run(() => Volatile.Read(ref stop));
         return 0;
@@ -123,6 +148,10 @@ static int Serve(string relay, Args options)
         // Every bot connects from 127.0.0.1: the per-address connection rate is a limit for floods, not for this load.
         ConnectionsPerAddressPerSecond = 100_000, TickMilliseconds = relay.StartsWith("rooms-", StringComparison.Ordinal)
             ? int.Parse(relay["rooms-".Length..].TrimEnd('m', 's'), CultureInfo.InvariantCulture) : 1,
+        NativeSockets = nativeSockets, TransportOnLoopThread = onLoopThread, LoopNice = RoomServerOptions.StandaloneLoopNice,
+        // "+batchNms": each player's state batch waits up to N ms for more.
+        StateBatchMilliseconds = parts.FirstOrDefault(p => p.StartsWith("batch", StringComparison.Ordinal)) is { } batch
+            ? int.Parse(batch["batch".Length..].TrimEnd('m', 's'), CultureInfo.InvariantCulture) : 0,
     };
     using var directory = relay == "cluster"
         ? Tempestra.Cluster.RedisRoomDirectory.Connect(new Tempestra.Cluster.ClusterOptions
@@ -135,13 +164,15 @@ static int Serve(string relay, Args options)
     directory?.ListenPortIs(host.Port);
     Console.WriteLine($"PORT {host.Port}");
     while (!Volatile.Read(ref stop)) Thread.Sleep(50);
+    var stats = host.Server.Stats;
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"tick p50 {stats.TickMsP50:F2} ms p99 {stats.TickMsP99:F2} ms"));
     return 0;
 }
 
 internal sealed record Result(string Relay, int Processes, int Players, double Cores, double DeliveriesPerSecond, double P50, double P99, double BytesDownPerClient);
 
 internal sealed record Args(int Rooms, int PerRoom, int Seconds, int Warmup, int Threads, string? Serve, string Relays = "echo,rooms,rooms-10ms",
-    string? Redis = null, string Prefix = "bench:")
+    string? Redis = null, string Prefix = "bench:", int? Pin = null)
 {
     public static Args Parse(string[] args)
     {
@@ -160,6 +191,7 @@ internal sealed record Args(int Rooms, int PerRoom, int Seconds, int Warmup, int
                 "--relays" => a with { Relays = value },
                 "--redis" => a with { Redis = value },
                 "--prefix" => a with { Prefix = value },
+                "--pin" => a with { Pin = Math.Clamp(int.Parse(value, CultureInfo.InvariantCulture), 0, Environment.ProcessorCount - 1) },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
         }

@@ -71,7 +71,9 @@ internal static class ServerConfiguration
         }
         catch (ArgumentOutOfRangeException e)
         {
-            throw new InvalidOperationException($"RoomServer:{e.ParamName} must be above zero.", e);
+            // The range check says what the range is ("must be above zero", "A tick lasts 1 to 100 ms." ...).
+            var why = e.Message.Split(" (Parameter", 2)[0];
+            throw new InvalidOperationException($"RoomServer:{e.ParamName} is out of range ({e.ActualValue}): {why}", e);
         }
         return (address, port, options);
     }

@@ -61,4 +61,33 @@ public sealed class ServerConfigurationTests : IDisposable
         Assert.Equal(("0.0.0.0", 6000), (address.ToString(), port));
         Assert.Equal((300, 2, "HV9"), (options.MaxPlayers, options.MaxConnectionsPerAddress, options.GameVersion));
     }
+
+    /// <summary>A room setting out of its range is refused with the range it must keep to, not a general word.</summary>
+    [Theory]
+    [InlineData("LoopNice", "-30", "-20 to 19")]
+    [InlineData("TickMilliseconds", "0", "1 to 100 ms")]
+    [InlineData("StateBatchMilliseconds", "101", "0 to 100 ms")]
+    [InlineData("MaxPlayers", "0", "above zero")]
+    public void ARoomSettingOutOfRangeSaysItsRange(string name, string value, string range)
+    {
+        var file = Path.Combine(_folder, "more.json");
+        File.WriteAllText(file, "{\"RoomServer\": {\"" + name + "\": " + value + "}}");
+
+        var e = Assert.Throws<InvalidOperationException>(() => ServerConfiguration.ReadRoomOptions(ServerConfiguration.Build(["--settings", file], _folder)));
+
+        Assert.Contains("RoomServer:" + name, e.Message, StringComparison.Ordinal);
+        Assert.Contains(range, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheShippedSettingsRaiseTheRoomLoopsPriority()
+    {
+        var shipped = Path.GetDirectoryName(typeof(ServerConfigurationTests).Assembly.Location)!;
+        while (!File.Exists(Path.Combine(shipped, "src", "Tempestra.Server", "appsettings.json"))) shipped = Path.GetDirectoryName(shipped)!;
+        File.Copy(Path.Combine(shipped, "src", "Tempestra.Server", "appsettings.json"), Path.Combine(_folder, "appsettings.json"), overwrite: true);
+
+        var (_, _, options) = ServerConfiguration.ReadRoomOptions(ServerConfiguration.Build([], _folder));
+
+        Assert.Equal(Tempestra.Net.Server.RoomServerOptions.StandaloneLoopNice, options.LoopNice);
+    }
 }

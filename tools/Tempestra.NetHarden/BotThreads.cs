@@ -2,8 +2,11 @@ using System.Diagnostics;
 
 namespace Tempestra.NetHarden;
 
-/// <summary>Steps a set of bots on a few threads, about once a millisecond each, until stopped.</summary>
-internal sealed class BotThreads<T>(IReadOnlyList<T> bots, int threads, Action<T, long, float> step, Action<T> stop)
+/// <summary>
+/// Steps a set of bots on a few threads, about once a millisecond each, until stopped; with
+/// <paramref name="nice"/> below 0 the threads run ahead of the rest of the machine (where the process may).
+/// </summary>
+internal sealed class BotThreads<T>(IReadOnlyList<T> bots, int threads, Action<T, long, float> step, Action<T> stop, int nice = 0)
 {
     private readonly Thread[] _threads = new Thread[Math.Max(1, threads)];
     private readonly List<T>[] _shards = Enumerable.Range(0, Math.Max(1, threads)).Select(_ => new List<T>()).ToArray();
@@ -32,6 +35,7 @@ internal sealed class BotThreads<T>(IReadOnlyList<T> bots, int threads, Action<T
 
     private void Loop(List<T> shard)
     {
+        Tempestra.Net.Server.LoopPriority.TryRaise(nice, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
         var last = Stopwatch.GetTimestamp();
         while (!_stopping)
         {

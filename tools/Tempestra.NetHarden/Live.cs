@@ -18,7 +18,9 @@ internal static class Live
         var random = new Random(7);
         var server = new IPEndPoint(IPAddress.Loopback, port);
         var bots = Enumerable.Range(0, 16).Select(i => new Bot(server, 0, echo: false, histogram, random, new IPAddress([127, 0, 0, (byte)(10 + i)]))).ToList();
-        var threads = new BotThreads<Bot>(bots, 1, (b, now, ms) => b.Step(now, ms), b => b.Stop());
+        // The live room's players stand for clients on other machines: their thread runs ahead of the flooders
+        // on this one, at the room loop's priority, so the room's figures are the server's and not the flooders' CPU.
+        var threads = new BotThreads<Bot>(bots, 1, (b, now, ms) => b.Step(now, ms), b => b.Stop(), nice: Tempestra.Net.Server.RoomServerOptions.StandaloneLoopNice);
         threads.Start();
         foreach (var bot in bots)
         {

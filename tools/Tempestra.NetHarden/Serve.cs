@@ -29,7 +29,11 @@ internal static class Serve
         watcher.Start();
         var roomLog = new CountingLogger();
         var dataLog = new CountingLogger();
-        var options = new RoomServerOptions { MaxConnectionsPerAddress = args.MaxPerAddress };
+        var options = new RoomServerOptions
+        {
+            MaxConnectionsPerAddress = args.MaxPerAddress, NativeSockets = !args.TransportThreads, TransportOnLoopThread = !args.TransportThreads,
+            LoopNice = RoomServerOptions.StandaloneLoopNice,
+        };
         using var host = RoomServerHost.Start(IPAddress.Loopback, 0, options, roomLog, disconnectTimeoutMs: args.TimeoutMs);
         DataServer? data = null;
         var httpPort = 0;
@@ -55,6 +59,7 @@ internal static class Serve
                 HeapAfterGcBytes = GC.GetTotalMemory(forceFullCollection: Volatile.Read(ref collect)),
                 Collected = Volatile.Read(ref collect),
                 CpuSeconds = process.TotalProcessorTime.TotalSeconds,
+                GcPauseSeconds = GC.GetTotalPauseDuration().TotalSeconds,
                 TransportPeers = host.TransportPeers,
                 Room = host.Server.Stats,
                 RoomLogLines = roomLog.Lines,
@@ -70,7 +75,8 @@ internal static class Serve
     }
 }
 
-internal sealed record ServeArgs(int MaxPerAddress, int TimeoutMs, string? DataFolder, bool CollectEverySample = true);
+/// <summary>What the server child runs; <paramref name="TransportThreads"/> puts LiteNetLib on threads of its own with .NET's sockets.</summary>
+internal sealed record ServeArgs(int MaxPerAddress, int TimeoutMs, string? DataFolder, bool CollectEverySample = true, bool TransportThreads = false);
 
 /// <summary>One second of the server process: memory, the room server's statistics, log volume.</summary>
 internal sealed record ServerSample
@@ -81,6 +87,8 @@ internal sealed record ServerSample
     public long HeapAfterGcBytes { get; init; }
     public bool Collected { get; init; }
     public double CpuSeconds { get; init; }
+    /// <summary>Time the garbage collector has held every thread of the process (the room loop's too), since the start.</summary>
+    public double GcPauseSeconds { get; init; }
     public int TransportPeers { get; init; }
     public RoomServerStats Room { get; init; } = new();
     public long RoomLogLines { get; init; }
@@ -119,6 +127,10 @@ internal sealed class ServerChild : IDisposable
     public ServerChild(ServeArgs args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+        // The server's GC as the operator guide's service unit runs it: workstation and concurrent, as
+        // Tempestra.Server ships, with the larger first generation the unit sets (fewer pauses under HTTP floods).
+        info.Environment["DOTNET_gcServer"] = "0";
+        info.Environment["DOTNET_GCgen0size"] = Environment.GetEnvironmentVariable("DOTNET_GCgen0size") ?? "0x8000000";
         info.ArgumentList.Add(typeof(ServerChild).Assembly.Location);
         info.ArgumentList.Add("serve");
         info.ArgumentList.Add("--max-per-address");
@@ -126,6 +138,7 @@ internal sealed class ServerChild : IDisposable
         info.ArgumentList.Add("--timeout-ms");
         info.ArgumentList.Add(args.TimeoutMs.ToString(CultureInfo.InvariantCulture));
         if (!args.CollectEverySample) info.ArgumentList.Add("--no-collect");
+        if (args.TransportThreads) info.ArgumentList.Add("--transport-threads");
         if (args.DataFolder is not null)
         {
             info.ArgumentList.Add("--data-folder");

@@ -129,6 +129,13 @@ public sealed partial class RoomServer
         if (player.StateBatchCount > 0 && batch.Length + entry.Length > max) SendStateBatch(player);
         if (player.StateBatchCount == 0)
         {
+            // Listed while it holds a batch, so the end of a tick visits only the players with something to send.
+            if (!player.AwaitingFlush)
+            {
+                player.AwaitingFlush = true;
+                _flushList.Add(player);
+            }
+            player.StateBatchSinceMs = NowMs;
             batch.Reset();
             batch.Put((byte)MessageType.StateFrom);
             batch.Put(player.Visit);
@@ -152,10 +159,24 @@ public sealed partial class RoomServer
         batch.Reset();
     }
 
+    /// <summary>Sends every batch that has waited its time (<see cref="RoomServerOptions.StateBatchMilliseconds"/>); the others wait on.</summary>
     private void FlushStateBatches()
     {
-        foreach (var player in _players.Values)
+        var wait = _options.StateBatchMilliseconds;
+        var now = wait > 0 ? NowMs : 0;
+        var kept = 0;
+        for (var i = 0; i < _flushList.Count; i++)
+        {
+            var player = _flushList[i];
+            if (player.StateBatchCount > 0 && !player.Gone && wait > 0 && now - player.StateBatchSinceMs < wait)
+            {
+                _flushList[kept++] = player;
+                continue;
+            }
+            player.AwaitingFlush = false;
             if (player.StateBatchCount > 0) SendStateBatch(player);
+        }
+        _flushList.RemoveRange(kept, _flushList.Count - kept);
     }
 
     private bool TryControlled(ServerPlayer player, int viewId, string what, out ServerRoom room, out ServerObject target)

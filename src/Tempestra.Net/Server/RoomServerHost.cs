@@ -43,7 +43,8 @@ public sealed class RoomServerHost : IDisposable
         int disconnectTimeoutMs = 10_000, IRoomStateObserver? observer = null, Cluster.IRoomDirectory? directory = null)
     {
         logger ??= NullLogger.Instance;
-        var transport = new LiteNetServerTransport(address, port, disconnectTimeoutMs, logger);
+        options ??= new RoomServerOptions();
+        var transport = new LiteNetServerTransport(address, port, disconnectTimeoutMs, logger, options.NativeSockets, options.TransportOnLoopThread);
         try
         {
             var host = new RoomServerHost(transport, new RoomServer(transport, options, logger: logger, directory: directory) { StateObserver = observer }, logger);
@@ -60,6 +61,8 @@ public sealed class RoomServerHost : IDisposable
 
     private void Loop()
     {
+        LoopPriority.TryRaise(Server.Options.LoopNice, _logger);
+        var pace = new TickPace(Server.Options.TickMilliseconds);
         while (!_stopping)
         {
             try
@@ -70,7 +73,7 @@ public sealed class RoomServerHost : IDisposable
             {
                 _logger.LogError(e, "A room server tick failed");
             }
-            Thread.Sleep(Server.Options.TickMilliseconds);
+            pace.Wait();
         }
         try
         {

@@ -82,6 +82,37 @@ public sealed record RoomServerOptions
     /// </summary>
     public int TickMilliseconds { get; init; } = 1;
 
+    /// <summary>
+    /// Milliseconds a player's state batch may wait for more updates before it goes (0 to 100; 0: at
+    /// the end of the tick it began in). Fewer, fuller datagrams, for up to that much more delay.
+    /// </summary>
+    public int StateBatchMilliseconds { get; init; }
+
+    /// <summary>
+    /// Send and receive datagrams with the operating system's own calls (Linux and Windows) rather
+    /// than .NET's sockets: no allocation per datagram and much less work around each one.
+    /// </summary>
+    public bool NativeSockets { get; init; } = true;
+
+    /// <summary>
+    /// Run the UDP transport's receive and send work on the server's loop thread, between ticks,
+    /// rather than on threads of its own: the whole server is one thread (one core), with no hand-over
+    /// of every datagram between threads.
+    /// </summary>
+    public bool TransportOnLoopThread { get; init; } = true;
+
+    /// <summary>
+    /// The room loop thread's nice value on Linux (-20 to 19; lower runs first; 0, the default, leaves
+    /// it alone), so a busy web server in the same process or on the same machine does not delay the
+    /// rooms. The standalone server's settings ask for -10. A process may go below 0 only with the
+    /// right to (root, CAP_SYS_NICE, or LimitNICE in the service unit); without it the loop runs at the
+    /// normal priority and the log says so once. An embedded server leaves it at 0, beside the game.
+    /// </summary>
+    public int LoopNice { get; init; }
+
+    /// <summary>The loop priority the standalone server's settings ask for (and the load and flood tools' servers run at).</summary>
+    public const int StandaloneLoopNice = -10;
+
     /// <summary>Who may send each remote call (see <see cref="RemoteCallRules.Game"/>).</summary>
     public RemoteCallRules RemoteCalls { get; init; } = RemoteCallRules.Game;
 
@@ -108,6 +139,10 @@ public sealed record RoomServerOptions
         Positive(MaxMessageBytes, nameof(MaxMessageBytes));
         Positive(MaxRoomBytes, nameof(MaxRoomBytes));
         Positive(MaxPlayerPropertyBytes, nameof(MaxPlayerPropertyBytes));
+        if (StateBatchMilliseconds is < 0 or > 100)
+            throw new ArgumentOutOfRangeException(nameof(StateBatchMilliseconds), StateBatchMilliseconds, "A state batch waits 0 to 100 ms.");
+        if (LoopNice is < -20 or > 19)
+            throw new ArgumentOutOfRangeException(nameof(LoopNice), LoopNice, "A nice value is -20 to 19.");
         if (TickMilliseconds is < 1 or > 100)
             throw new ArgumentOutOfRangeException(nameof(TickMilliseconds), TickMilliseconds, "A tick lasts 1 to 100 ms.");
     }

@@ -46,4 +46,10 @@ internal sealed class ServerPlayer(TransportConnection connection, string gameVe
     /// <summary>State updates for this player collected during the current tick; sent as one datagram (or a few).</summary>
     public NetDataWriter StateBatch { get; } = new(autoResize: true, initialSize: 1500);
     public int StateBatchCount { get; set; }
+
+    /// <summary>When the batch's first update came (the server's milliseconds).</summary>
+    public long StateBatchSinceMs { get; set; }
+
+    /// <summary>The player is on the server's list of batches to send.</summary>
+    public bool AwaitingFlush { get; set; }
 }

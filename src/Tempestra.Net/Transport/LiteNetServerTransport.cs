@@ -14,9 +14,15 @@ public sealed class LiteNetServerTransport : IServerTransport, INetEventListener
     private readonly NetManager _manager;
     private IServerTransportHandler? _handler;
 
-    /// <summary>Listens on <paramref name="address"/>:<paramref name="port"/> (port 0: a free one).</summary>
+    /// <summary>
+    /// Listens on <paramref name="address"/>:<paramref name="port"/> (port 0: a free one). With
+    /// <paramref name="nativeSockets"/> datagrams go through the operating system's own calls where
+    /// LiteNetLib has them (Linux, Windows); with <paramref name="onPollingThread"/> LiteNetLib runs no
+    /// threads of its own: <see cref="Poll"/> reads the socket and <see cref="Flush"/> sends, on the caller's thread.
+    /// </summary>
     /// <exception cref="SocketException">The address or port cannot be listened on.</exception>
-    public LiteNetServerTransport(IPAddress address, int port, int disconnectTimeoutMs = 10_000, Microsoft.Extensions.Logging.ILogger? logger = null)
+    public LiteNetServerTransport(IPAddress address, int port, int disconnectTimeoutMs = 10_000, Microsoft.Extensions.Logging.ILogger? logger = null,
+        bool nativeSockets = false, bool onPollingThread = false)
     {
         LiteNetLog.Install(logger);
         _manager = new NetManager(this)
@@ -24,14 +30,30 @@ public sealed class LiteNetServerTransport : IServerTransport, INetEventListener
             AutoRecycle = true,
             UnsyncedEvents = false,
             DisconnectTimeout = disconnectTimeoutMs,
-            UpdateTime = 5,
+            UpdateTime = UpdateMilliseconds,
             ChannelsCount = 1,
+            UseNativeSockets = nativeSockets,
+            // A tick reads at most this many datagrams, so a flood cannot hold the loop; the rest wait in
+            // the socket's buffer for the next tick.
+            MaxPacketPerManualReceive = MaxDatagramsPerPoll,
         };
+        _manual = onPollingThread;
         var v6 = address.AddressFamily == AddressFamily.InterNetworkV6;
         _manager.IPv6Enabled = v6;
-        var started = v6 ? _manager.Start(IPAddress.Any, address, port) : _manager.Start(address, IPAddress.IPv6Any, port);
+        var (v4Address, v6Address) = v6 ? (IPAddress.Any, address) : (address, IPAddress.IPv6Any);
+        var started = _manual ? _manager.StartInManualMode(v4Address, v6Address, port) : _manager.Start(v4Address, v6Address, port);
         if (!started) throw new SocketException((int)SocketError.AddressNotAvailable);
+        _lastUpdate = System.Diagnostics.Stopwatch.GetTimestamp();
     }
+
+    /// <summary>LiteNetLib's own update period (pings, resends, timeouts) when nothing was sent sooner.</summary>
+    private const int UpdateMilliseconds = 5;
+
+    /// <summary>Most datagrams one <see cref="Poll"/> reads from the socket when LiteNetLib runs on the caller's thread.</summary>
+    internal const int MaxDatagramsPerPoll = 4096;
+
+    private readonly bool _manual;
+    private long _lastUpdate;
 
     /// <summary>The UDP port listened on.</summary>
     public int Port => _manager.LocalPort;
@@ -43,9 +65,22 @@ public sealed class LiteNetServerTransport : IServerTransport, INetEventListener
     {
         _handler = handler;
         _manager.PollEvents();
+        // Pings, resends and timeouts go on when no tick sends anything.
+        if (_manual && System.Diagnostics.Stopwatch.GetElapsedTime(_lastUpdate).TotalMilliseconds >= UpdateMilliseconds) Update();
     }
 
-    public void Flush() => _manager.TriggerUpdate();
+    public void Flush()
+    {
+        if (_manual) Update();
+        else _manager.TriggerUpdate();
+    }
+
+    private void Update()
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        _manager.ManualUpdate((float)System.Diagnostics.Stopwatch.GetElapsedTime(_lastUpdate, now).TotalMilliseconds);
+        _lastUpdate = now;
+    }
 
     public void Dispose() => _manager.Stop(sendDisconnectMessages: true);
 

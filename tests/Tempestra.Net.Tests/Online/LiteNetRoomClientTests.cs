@@ -8,11 +8,18 @@ using Tempestra.Net.Transport;
 
 namespace Tempestra.Net.Tests.Online;
 
-/// <summary>The network client against a real server on loopback UDP (an ephemeral port per test).</summary>
-public sealed class LiteNetRoomClientTests : MultiClientRoomServiceContract, IDisposable
+/// <summary>
+/// The network client against a real server on loopback UDP (an ephemeral port per test), with the
+/// server's transport as it ships: native socket calls, LiteNetLib's work on the server's loop thread.
+/// </summary>
+public class LiteNetRoomClientTests : MultiClientRoomServiceContract, IDisposable
 {
-    private readonly RoomServerHost _host = RoomServerHost.Start(IPAddress.Loopback, 0, TestServers.Options());
+    private readonly RoomServerHost _host;
     private readonly List<IClientTransport> _transports = [];
+
+    public LiteNetRoomClientTests() : this(TestServers.Options()) { }
+
+    protected LiteNetRoomClientTests(RoomServerOptions options) => _host = RoomServerHost.Start(IPAddress.Loopback, 0, options);
 
     protected override int ClientsPerRoom => 2;
 
@@ -39,5 +46,9 @@ public sealed class LiteNetRoomClientTests : MultiClientRoomServiceContract, IDi
     {
         lock (_transports) foreach (var transport in _transports) transport.Dispose();
         _host.Dispose();
+        GC.SuppressFinalize(this);
     }
 }
+
+/// <summary>The same contract with the server's transport on LiteNetLib's own threads and .NET's sockets.</summary>
+public sealed class LiteNetThreadedRoomClientTests() : LiteNetRoomClientTests(TestServers.Options() with { NativeSockets = false, TransportOnLoopThread = false });
