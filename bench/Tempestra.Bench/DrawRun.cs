@@ -26,21 +26,28 @@ namespace Tempestra.Bench;
 /// in the same run: one full-screen textured quad. Prints each scene's draw time and its map pass
 /// as multiples of the reference, and its overdraw: pixels shaded per frame (counted from what the
 /// renderers hand the GPU, <see cref="Coverage"/>) over the screen's pixels.
-/// <code>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Tempestra.Bench -- draw [--frames 300] [--shots DIR]</code>
+/// <code>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Tempestra.Bench -- draw [--frames 300] [--plans] [--parts] [--shots DIR]</code>
 /// </summary>
 public static class DrawRun
 {
     const int Width = 1280, Height = 720;
 
-    sealed record Result(string Scene, double DrawMs, double MapMs, double Overdraw, double UiOverdraw, int Drawn);
+    sealed record Result(string Scene, double DrawMs, double MapMs, double WavesMs, double UiMs, double Overdraw, double UiOverdraw, int Drawn, int[] Plans, double[] ForcedMs);
+
+    // With --plans, frames cycle through the chosen way of drawing the waves and each way forced.
+    static readonly SoftPlan?[] PlanCycle = [null, SoftPlan.Direct, SoftPlan.Half, SoftPlan.QuarterAndHalf];
 
     public static int Main(string[] args, TextWriter output)
     {
         var frames = 300;
+        var comparePlans = false;
+        var parts = false;
         string? shots = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length) frames = Math.Clamp(int.Parse(args[++i], CultureInfo.InvariantCulture), 10, 10_000);
+            else if (args[i] == "--plans") comparePlans = true;
+            else if (args[i] == "--parts") parts = true;
             else if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
             else throw new ArgumentException("unknown option " + args[i]);
         }
@@ -53,7 +60,8 @@ public static class DrawRun
         scene.Screen.Height = Height;
         var first = GameApp.Install(scene, new GameOptions { Offline = false, Seed = 1, Headless = true, Profile = "draw" })
             ?? throw new InvalidOperationException("no first scene");
-        using var window = new Window(scene);
+        using var window = new Window(scene) { FenceParts = parts };
+        window.World.FenceSoftLayer = parts;
         if (!GpuFence.Enabled) throw new InvalidOperationException("glFinish was not found: the timings would not be the GPU's");
         var prefs = new Preferences(Path.Combine(config, "bench-prefs.json"));
         GamePrefs.Set(scene, prefs);
@@ -69,9 +77,12 @@ public static class DrawRun
             // Every 30th frame counts the pixels: it projects every vertex on the CPU, so its time is left out.
             const int CountEvery = 30;
             var ms = new List<double>(frames);
+            var uiMs = new List<double>(frames);
+            var forced = PlanCycle.Select(_ => new List<double>()).ToArray();
+            var plans = new int[3];
             double pixels = 0, ui = 0, drawn = 0;
             var counted = 0;
-            long opaque = 0;
+            long opaque = 0, waves = 0;
             for (var i = 0; i < frames; i++)
             {
                 scene.Input.BeginFrame();
@@ -79,8 +90,13 @@ public static class DrawRun
                 var count = i % CountEvery == 0;
                 Coverage.Reset(Width, Height);
                 Coverage.Enabled = count;
-                var opaque0 = window.World.OpaqueTicks;
+                var opaque0 = window.World.MapTicks;
+                var waves0 = window.World.SoftTicks;
+                // Counted frames and those of the chosen plan make the scene's figures; with --plans the others only their own.
+                var cycle = comparePlans && !count ? i % PlanCycle.Length : 0;
+                window.World.ForcedSoftPlan = PlanCycle[cycle];
                 var t = window.Draw(timed: true);
+                window.World.ForcedSoftPlan = null;
                 Coverage.Enabled = false;
                 if (count)
                 {
@@ -90,13 +106,20 @@ public static class DrawRun
                     counted++;
                     continue;
                 }
+                forced[cycle].Add(t);
+                if (cycle != 0) continue;
                 ms.Add(t);
-                opaque += window.World.OpaqueTicks - opaque0;
+                uiMs.Add(window.UiMs);
+                if (window.World.LastSoftPlan is { } plan) plans[(int)plan]++;
+                opaque += window.World.MapTicks - opaque0;
+                waves += window.World.SoftTicks - waves0;
             }
             var map = opaque * 1000.0 / Stopwatch.Frequency / ms.Count;
+            var wavesMs = waves * 1000.0 / Stopwatch.Frequency / ms.Count;
             if (shots != null) window.Shot(Path.Combine(shots, name.Replace(' ', '-').Replace(",", "") + ".png"));
             var screen = (double)Width * Height * counted;
-            var r = new Result(name, Median([.. ms]), map, pixels / screen, ui / screen, (int)Math.Round(drawn / counted));
+            var r = new Result(name, Median([.. ms]), map, wavesMs, Median([.. uiMs]), pixels / screen, ui / screen, (int)Math.Round(drawn / counted),
+                plans, [.. forced.Select(f => f.Count > 0 ? Median([.. f]) : double.NaN)]);
             results.Add(r);
             return r;
         }
@@ -166,10 +189,19 @@ public static class DrawRun
 
         var reference = Median([.. references]);
         output.WriteLine(FormattableString.Invariant($"{frames} frames a scene in a {Width}x{Height} window, each fenced with glFinish; reference (one full-screen textured quad) {reference:F3} ms (passes {string.Join(", ", references.Select(x => x.ToString("F3", CultureInfo.InvariantCulture)))})"));
-        output.WriteLine("| scene | draw (references) | map pass (references) | overdraw | of it the UI | things drawn |");
-        output.WriteLine("|---|---|---|---|---|---|");
+        output.WriteLine("| scene | draw (references) | map pass (references) | waves (references) | UI (references) | overdraw | of it the UI | things drawn | waves drawn (frames: straight / half / quarter and half) |");
+        output.WriteLine("|---|---|---|---|---|---|---|---|---|");
         foreach (var r in results)
-            output.WriteLine(FormattableString.Invariant($"| {r.Scene} | {r.DrawMs / reference:F2} | {r.MapMs / reference:F2} | {r.Overdraw:F2} | {r.UiOverdraw:F2} | {r.Drawn} |"));
+            output.WriteLine(FormattableString.Invariant($"| {r.Scene} | {r.DrawMs / reference:F2} | {r.MapMs / reference:F2} | {(parts ? (r.WavesMs / reference).ToString("F2", CultureInfo.InvariantCulture) : "—")} | {(parts ? (r.UiMs / reference).ToString("F2", CultureInfo.InvariantCulture) : "—")} | {r.Overdraw:F2} | {r.UiOverdraw:F2} | {r.Drawn} | {r.Plans[0]} / {r.Plans[1]} / {r.Plans[2]} |"));
+        if (comparePlans)
+        {
+            output.WriteLine();
+            output.WriteLine("Draw (references) with the waves drawn each way, frames in turn:");
+            output.WriteLine("| scene | chosen | straight | half | quarter and half |");
+            output.WriteLine("|---|---|---|---|---|");
+            foreach (var r in results)
+                output.WriteLine(FormattableString.Invariant($"| {r.Scene} | {r.ForcedMs[0] / reference:F2} | {r.ForcedMs[1] / reference:F2} | {r.ForcedMs[2] / reference:F2} | {r.ForcedMs[3] / reference:F2} |"));
+        }
         try { Directory.Delete(config, recursive: true); } catch (IOException) { }
         return 0;
     }
@@ -194,6 +226,12 @@ public static class DrawRun
 
         /// <summary>Pixels the world shaded in the last frame drawn (while <see cref="Coverage"/> counts).</summary>
         public double WorldPixels { get; private set; }
+
+        /// <summary>The last frame's UI time, in ms: its own with <see cref="FenceParts"/>, else with whatever of the world the GPU had still to draw.</summary>
+        public double UiMs { get; private set; }
+
+        /// <summary>Waits for the GPU after the waves and after the world as well, so each part's time is its own.</summary>
+        public bool FenceParts { get; init; }
 
         public Window(Scene scene)
         {
@@ -232,12 +270,15 @@ public static class DrawRun
             World.EndFrame();
             WorldPixels = Coverage.Pixels;
             Rlgl.DrawRenderBatchActive();
+            if (FenceParts) GpuFence.Wait();
+            var world = Stopwatch.GetTimestamp();
             Rlgl.DisableBackfaceCulling();
             _ui.Draw(_scene, Height);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             GpuFence.Wait();
             var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            UiMs = Stopwatch.GetElapsedTime(world).TotalMilliseconds;
             Raylib.EndDrawing();
             return timed ? ms : 0;
         }

@@ -68,4 +68,35 @@ public class SoftLayerTests
         Assert.Equal(area.Y - 4f * divisor / 720f, padded.Y, 1e-6f);
         Assert.Null(WorldRenderer.Padded(new Vector4(-1f, -1f, 1f, 1f), 1280, 720, divisor));
     }
+
+    const double Screen = 1280.0 * 720.0;
+
+    // fill, big fill, area, big area, small area (in screens); last plan; quarter picture available; expected plan
+    public static TheoryData<double, double, double, double, double, SoftPlan, bool, SoftPlan> Plans => new()
+    {
+        // One small storm's rings: far cheaper straight than a picture's cost and composite.
+        { 0.1, 0, 0.1, 0, 0.1, SoftPlan.Half, true, SoftPlan.Direct },
+        // Nothing on screen: no picture at all.
+        { 0, 0, 0, 0, 0, SoftPlan.QuarterAndHalf, true, SoftPlan.Direct },
+        // Five screens of small rings over the whole screen (the satellite view): half size.
+        { 5, 0, 1, 0, 1, SoftPlan.Direct, true, SoftPlan.Half },
+        // Forty screens, nearly all big rings (a crowd with a 600 mph storm): the quarter-size picture.
+        { 40, 37, 1, 1, 0.6, SoftPlan.Half, true, SoftPlan.QuarterAndHalf },
+        // The same without a quarter-size picture: half size.
+        { 40, 37, 1, 1, 0.6, SoftPlan.QuarterAndHalf, false, SoftPlan.Half },
+        // Close (straight 1.4 against half size 1.59): the last frame's plan stays.
+        { 1.4, 1, 0.84, 0.6, 0.3, SoftPlan.Half, true, SoftPlan.Half },
+        { 1.4, 1, 0.84, 0.6, 0.3, SoftPlan.Direct, true, SoftPlan.Direct },
+        // Clearly cheaper straight (0.9 against 1.46): it changes.
+        { 0.9, 0.7, 0.84, 0.6, 0.3, SoftPlan.Half, true, SoftPlan.Direct },
+    };
+
+    [Theory]
+    [MemberData(nameof(Plans))]
+    public void TheWavesAreDrawnTheCheapestWayAndStayPutWhenItIsClose(double fill, double big, double area, double bigArea, double smallArea,
+        SoftPlan last, bool quarter, SoftPlan expected)
+    {
+        var estimate = new SoftEstimate(fill * Screen, big * Screen, area * Screen, bigArea * Screen, smallArea * Screen);
+        Assert.Equal(expected, WorldRenderer.Choose(estimate, Screen, quarter, last));
+    }
 }

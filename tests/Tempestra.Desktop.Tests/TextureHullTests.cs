@@ -72,4 +72,34 @@ public class TextureHullTests
         for (var i = 1; i < levels.Length; i++) Assert.True(levels[i].Outer <= levels[i - 1].Outer);
         Assert.Equal(levels[level], TextureHull.Pick(levels, tint));
     }
+
+    /// <summary>Whether a point (x, y from the centre) lies inside the regular polygon with <paramref name="sides"/> corners at <paramref name="corner"/>, the first on the x axis.</summary>
+    static bool InsidePolygon(float x, float y, float corner, int sides)
+    {
+        var sector = MathF.Tau / sides;
+        var angle = MathF.Atan2(y, x);
+        if (angle < 0) angle += MathF.Tau;
+        var fromMiddle = angle % sector - sector / 2f;
+        return MathF.Sqrt(x * x + y * y) * MathF.Cos(fromMiddle) <= corner * MathF.Cos(sector / 2f) + 1e-5f;
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0.45f)]
+    [InlineData(0.12f, 0.2f)]
+    [InlineData(0f, 0.46f)]
+    public void EveryTexelThatShowsLiesBetweenTheDrawnPolygons(float from, float to)
+    {
+        var rgba = Picture(64, r => r >= from && r <= to ? (byte)180 : (byte)0);
+        var hull = TextureHull.Measure(rgba, 64, 64);
+        Assert.Equal(from > 0f ? TextureHull.RingSegments : TextureHull.Segments, hull.Sides);
+        for (var y = 0; y < 64; y++)
+        for (var x = 0; x < 64; x++)
+        {
+            if (rgba[(y * 64 + x) * 4 + 3] == 0) continue;
+            float dx = (x + 0.5f) / 64 - 0.5f, dy = (y + 0.5f) / 64 - 0.5f;
+            Assert.True(InsidePolygon(dx, dy, hull.OuterCorner, hull.Sides), $"texel {x},{y} outside the outer polygon");
+            // The hole's polygon has its corners on the hole's circle: nothing inside it shows.
+            if (hull.Inner > 0f) Assert.False(InsidePolygon(dx, dy, hull.Inner, hull.Sides), $"texel {x},{y} in the hole");
+        }
+    }
 }

@@ -8,8 +8,19 @@ namespace Tempestra.Desktop.Rendering;
 /// </summary>
 public readonly record struct TextureHull(float Inner, float Outer)
 {
-    /// <summary>Segments of the polygon drawn around the ring.</summary>
+    /// <summary>Segments of the polygon drawn around a disc (a hull with no hole).</summary>
     public const int Segments = 16;
+
+    /// <summary>
+    /// Segments of the two polygons drawn around a ring (a hull with a hole), a divisor of
+    /// <see cref="Segments"/>: a software renderer pays for every triangle in every tile it
+    /// touches, and a storm's many wave rings cost less with half the triangles and a little more
+    /// fill at the corners.
+    /// </summary>
+    public const int RingSegments = 8;
+
+    /// <summary>Segments of the polygon drawn for this hull.</summary>
+    public int Sides => Inner > 0f ? RingSegments : Segments;
 
     /// <summary>
     /// Alphas (of 255) below which texels count as clear, for <see cref="MeasureLevels"/>: the
@@ -21,15 +32,16 @@ public readonly record struct TextureHull(float Inner, float Outer)
     public static readonly TextureHull Square = new(0f, 0.75f);
 
     static readonly float Widen = 1f / MathF.Cos(MathF.PI / Segments);
+    static readonly float WidenRing = 1f / MathF.Cos(MathF.PI / RingSegments);
 
     /// <summary>Radius of the polygon's corners that keeps the outer circle inside its edges.</summary>
-    public float OuterCorner => Outer * Widen;
+    public float OuterCorner => Outer * (Inner > 0f ? WidenRing : Widen);
 
     /// <summary>Whether the ring is cheaper to shade than the square (and safe: see <see cref="Measure"/>).</summary>
     public bool SavesFill => RingArea < 0.85f;
 
     /// <summary>The polygon ring's area in squared texture widths.</summary>
-    float RingArea => Segments * 0.5f * MathF.Sin(MathF.Tau / Segments) * (OuterCorner * OuterCorner - Inner * Inner);
+    float RingArea => Sides * 0.5f * MathF.Sin(MathF.Tau / Sides) * (OuterCorner * OuterCorner - Inner * Inner);
 
     /// <summary>The part of the square a sprite drawn with this hull shades (1 when drawn as the square).</summary>
     public float Fill => SavesFill ? RingArea : 1f;

@@ -71,14 +71,16 @@ public sealed partial class WorldRenderer
         }
         else
         {
-            Rlgl.CheckRenderBatchLimit(TextureHull.Segments * 4);
+            // The inner polygon's corners lie on the hole's circle, so its edges stay inside the hole.
+            Rlgl.CheckRenderBatchLimit(TextureHull.RingSegments * 4);
+            const int Step = TextureHull.Segments / TextureHull.RingSegments;
             float ri = hull.Inner, ro = hull.OuterCorner;
-            for (var i = 0; i < TextureHull.Segments; i++)
+            for (var i = 0; i < TextureHull.Segments; i += Step)
             {
                 HullCorner(centre, across, up, Around[i] * ri);
                 HullCorner(centre, across, up, Around[i] * ro);
-                HullCorner(centre, across, up, Around[i + 1] * ro);
-                HullCorner(centre, across, up, Around[i + 1] * ri);
+                HullCorner(centre, across, up, Around[i + Step] * ro);
+                HullCorner(centre, across, up, Around[i + Step] * ri);
             }
         }
         Rlgl.End();

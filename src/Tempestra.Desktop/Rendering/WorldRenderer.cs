@@ -32,6 +32,23 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
     /// <summary>Time spent drawing opaque renderers (the map), in stopwatch ticks; real GPU time only with <see cref="GpuFence"/> on.</summary>
     public long OpaqueTicks { get; private set; }
 
+    /// <summary>
+    /// The part of <see cref="OpaqueTicks"/> before the soft layer: the clear and the opaque renderers
+    /// up to it (the map). The part after the soft layer also waits for whatever of the soft layer the
+    /// GPU has still to draw.
+    /// </summary>
+    public long MapTicks { get; private set; }
+
+    /// <summary>Time spent drawing the soft layer (with its pictures' composites), in stopwatch ticks; GPU time only with <see cref="GpuFence"/> and <see cref="FenceSoftLayer"/> on.</summary>
+    public long SoftTicks { get; private set; }
+
+    /// <summary>For the drawing benchmark: wait for the GPU after the soft layer too, so <see cref="SoftTicks"/> is its own time (each wait costs a little).</summary>
+    public bool FenceSoftLayer { get; set; }
+
+    /// <summary>For the drawing benchmark: draw the soft layer this way in every frame instead of the cheapest.</summary>
+    public SoftPlan? ForcedSoftPlan { get; set; }
+
+
     /// <summary>Renderers, particles and line points drawn in the last frame.</summary>
     public int DrawnLastFrame { get; private set; }
 
@@ -41,6 +58,7 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
         var camera = scene.MainCamera;
         if (camera == null || width <= 0 || height <= 0) return false;
         DrawnLastFrame = 0;
+        LastSoftPlan = null;
         _cull = int.MinValue;
         Begin3D(camera, (float)width / height);
         // The sea's waves drift slowly (a tile every few minutes), whatever the game does.
@@ -59,16 +77,32 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
         {
             if (i < items.Length && items[i].Layer == soft)
             {
+                var softStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 var end = i;
                 while (end < items.Length && items[end].Layer == soft) end++;
-                // The big particles first, into the quarter-size picture; then the rest at half size.
-                if (AnyCoarse(items[i..end], width, height))
+                LastSoftEstimate = EstimateSoft(items[i..end], width, height);
+                _chosen = Choose(LastSoftEstimate, (double)width * height, _coarse != null, _chosen);
+                LastSoftPlan = ForcedSoftPlan ?? _chosen;
+                if (LastSoftPlan == SoftPlan.Direct)
                 {
+                    // Little of it on screen: drawn straight it costs less than a picture and its
+                    // composite. Without depth, as in the pictures, so the map never hides it.
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.DisableDepthTest();
+                    foreach (ref readonly var item in items[i..end]) DrawQueued(item);
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableDepthTest();
+                }
+                else if (LastSoftPlan == SoftPlan.QuarterAndHalf)
+                {
+                    // The big particles first, into the quarter-size picture; then the rest at half size.
                     DrawSoft(_coarse!, items[i..end], width, height, CoarseTexelPixels, float.PositiveInfinity);
                     DrawSoft(_soft!, items[i..end], width, height, 0f, CoarseTexelPixels);
                 }
                 else DrawSoft(_soft!, items[i..end], width, height, 0f, float.PositiveInfinity);
                 i = end;
+                if (FenceSoftLayer) GpuFence.Wait();
+                SoftTicks += System.Diagnostics.Stopwatch.GetTimestamp() - softStart;
             }
             // What stands on the map above the soft layer covers it, so it comes after it.
             Rlgl.EnableDepthMask();
@@ -123,20 +157,71 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
         _drawingInto = null;
     }
 
+    SoftPlan _chosen;
+
+    /// <summary>How the soft layer was drawn in the last frame, or null when it had nothing in it.</summary>
+    public SoftPlan? LastSoftPlan { get; private set; }
+
+    /// <summary>What the soft layer's particles shaded, as estimated for <see cref="LastSoftPlan"/>.</summary>
+    public SoftEstimate LastSoftEstimate { get; private set; }
+
     /// <summary>
-    /// Whether the quarter-size picture pays for its own composite: the fill its big particles save
-    /// (each its hull's area, shaded at a sixteenth of the pixels instead of a quarter) must
-    /// exceed the screen area the composite covers (their bounds, on screen).
+    /// What a reduced-resolution picture costs beyond the pixels drawn into it and its composite
+    /// (switching targets, clearing it, finishing it before it is read), as a part of the screen's
+    /// pixels. Measured with the drawing benchmark on a software renderer: an empty half-size picture
+    /// composited over nothing costs a quarter to a half of a full-screen textured quad.
     /// </summary>
-    bool AnyCoarse(ReadOnlySpan<DrawItem> items, int width, int height)
+    internal const double PictureCost = 0.4;
+
+    /// <summary>
+    /// How much cheaper another plan must be to replace the last frame's: the estimates move a
+    /// little every frame, and the half-size picture is a shade softer than drawing straight.
+    /// </summary>
+    internal const double Hysteresis = 0.85;
+
+    /// <summary>
+    /// The cheapest way to draw the soft layer, in shaded window pixels: straight onto the screen
+    /// (every particle's fill), into the half-size picture (a quarter of it, plus the composite and
+    /// the picture's own cost), or the big particles into the quarter-size picture and the rest at
+    /// half size (a sixteenth and a quarter, two composites, two pictures).
+    /// </summary>
+    internal static SoftPlan Choose(SoftEstimate e, double screen, bool quarterAvailable, SoftPlan last)
     {
-        if (_coarse == null) return false;
+        Span<double> cost =
+        [
+            e.Fill,
+            e.Fill / 4 + e.Area + PictureCost * screen,
+            quarterAvailable && e.FillBig > 0
+                ? e.FillBig / 16 + (e.Fill - e.FillBig) / 4 + e.AreaBig + e.AreaSmall + 2 * PictureCost * screen
+                : double.PositiveInfinity,
+        ];
+        var best = 0;
+        for (var k = 1; k < cost.Length; k++)
+            if (cost[k] < cost[best]) best = k;
+        return cost[best] < cost[(int)last] * Hysteresis ? (SoftPlan)best : last;
+    }
+
+    /// <summary>
+    /// The soft layer's particles on screen: the window pixels they shade (each its hull's part of
+    /// its square, clipped to the screen), all of them and the big ones (texels of
+    /// <see cref="CoarseTexelPixels"/> or more), and the screen area each group's bounds cover. Anything
+    /// else in the layer counts as the whole screen.
+    /// </summary>
+    SoftEstimate EstimateSoft(ReadOnlySpan<DrawItem> items, int width, int height)
+    {
         (_halfWidth, _halfHeight) = (width * 0.5f, height * 0.5f);
-        double saved = 0;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        double fill = 0, fillBig = 0;
+        var all = Bounds.Empty;
+        var big = Bounds.Empty;
+        var small = Bounds.Empty;
         foreach (ref readonly var item in items)
         {
-            if (item.Kind != DrawKind.Particles) continue;
+            if (item.Kind != DrawKind.Particles)
+            {
+                fill += (double)width * height;
+                all = small = new Bounds(0, 0, width, height);
+                continue;
+            }
             var ps = (ParticleSystem)item.Target;
             var texels = ParticleTexels(ps);
             var hulls = ps.Texture != null ? textures.Hulls(ps.Texture) : _softDotHulls;
@@ -150,17 +235,31 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
                 var at = ps.WorldPosition(p);
                 if (!_view.Sees(at, size * 0.7072f)) continue;
                 var px = TexelPixels(ps, at, size, texels);
-                if (px < CoarseTexelPixels) continue;
                 var side = px * texels;
-                saved += TextureHull.Pick(hulls, tint.A).Fill * side * side * (0.25 - 0.0625);
                 var c = Vector4.Transform(new Vector4(at, 1f), _clipFromWorld);
-                float sx = (c.X / c.W + 1f) * _halfWidth, sy = (c.Y / c.W + 1f) * _halfHeight, r = side * 0.7072f;
-                (x0, y0, x1, y1) = (MathF.Min(x0, sx - r), MathF.Min(y0, sy - r), MathF.Max(x1, sx + r), MathF.Max(y1, sy + r));
+                float sx = (c.X / c.W + 1f) * _halfWidth, sy = (c.Y / c.W + 1f) * _halfHeight;
+                // A particle reaching behind the camera has no measure: count it as the whole screen.
+                var square = px > 0f ? new Bounds(sx - side * 0.5f, sy - side * 0.5f, sx + side * 0.5f, sy + side * 0.5f) : new Bounds(0, 0, width, height);
+                var reach = px > 0f ? new Bounds(sx - side * 0.7072f, sy - side * 0.7072f, sx + side * 0.7072f, sy + side * 0.7072f) : square;
+                var shaded = TextureHull.Pick(hulls, tint.A).Fill * square.AreaOn(width, height);
+                fill += shaded;
+                all = all.Union(reach);
+                if (px >= CoarseTexelPixels) { fillBig += shaded; big = big.Union(reach); }
+                else small = small.Union(reach);
             }
         }
-        if (saved <= 0) return false;
-        var area = (double)(Math.Clamp(x1, 0f, width) - Math.Clamp(x0, 0f, width)) * (Math.Clamp(y1, 0f, height) - Math.Clamp(y0, 0f, height));
-        return saved > area;
+        return new SoftEstimate(fill, fillBig, all.AreaOn(width, height), big.AreaOn(width, height), small.AreaOn(width, height));
+    }
+
+    /// <summary>A screen rectangle in window pixels (min x, min y, max x, max y).</summary>
+    readonly record struct Bounds(float X0, float Y0, float X1, float Y1)
+    {
+        public static readonly Bounds Empty = new(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+
+        public Bounds Union(Bounds b) => new(MathF.Min(X0, b.X0), MathF.Min(Y0, b.Y0), MathF.Max(X1, b.X1), MathF.Max(Y1, b.Y1));
+
+        public double AreaOn(int width, int height) =>
+            X0 >= X1 || Y0 >= Y1 ? 0 : (double)(Math.Clamp(X1, 0f, width) - Math.Clamp(X0, 0f, width)) * (Math.Clamp(Y1, 0f, height) - Math.Clamp(Y0, 0f, height));
     }
 
     int ParticleTexels(ParticleSystem ps)
@@ -259,7 +358,9 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
         }
         Rlgl.DrawRenderBatchActive();
         GpuFence.Wait();
-        OpaqueTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        var spent = System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        OpaqueTicks += spent;
+        if (first == int.MinValue) MapTicks += spent;
     }
 
     public void Dispose()
