@@ -37,6 +37,8 @@ public sealed class EmbeddedRooms : IDisposable
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(loggers);
         if (options.Server != null) return new EmbeddedRooms(null, options.Server);
+        // Servers listed by region: the game chooses among them.
+        if (options.Regions is { Count: > 0 }) return new EmbeddedRooms(null, null);
         if (!string.IsNullOrWhiteSpace(settings.PublicServer)) return new EmbeddedRooms(null, settings.PublicServer.Trim());
         // The gallery and headless runs play no online rooms; they leave the port alone.
         if (options.Gallery || options.Headless) return new EmbeddedRooms(null, null);

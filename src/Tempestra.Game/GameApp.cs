@@ -109,19 +109,23 @@ public static partial class GameApp
     static IRoomService CreateRoomService(Scene scene, GameOptions options)
     {
         var offline = new OfflineRoomService(scene.Loggers.CreateLogger<OfflineRoomService>());
+        if (options.Regions is { Count: > 0 } regions) return RegionRooms.Create(scene, options, regions, offline);
         if (options.Server == null) return offline;
         if (!ServerAddress.TryParse(options.Server, out var address))
         {
             scene.Logger(nameof(GameApp)).LogWarning("The room server address {Server} is not HOST:PORT; online play is off", options.Server);
             return offline;
         }
-        var impaired = options.SimulatedLatencyMs > 0 || options.SimulatedLossPercent > 0;
-        var online = new RoomClient(() =>
-        {
-            IClientTransport udp = new LiteNetClientTransport(address.Resolve());
-            return impaired ? new ImpairedClientTransport(udp, options.SimulatedLatencyMs, options.SimulatedLossPercent) : udp;
-        }, scene.Loggers.CreateLogger<RoomClient>());
+        var online = new RoomClient(() => Transport(address, options), scene.Loggers.CreateLogger<RoomClient>());
         return new SwitchingRoomService(online, offline);
+    }
+
+    /// <summary>A UDP connection to <paramref name="address"/>, behind the simulated bad link when one is asked for.</summary>
+    internal static IClientTransport Transport(ServerAddress address, GameOptions options)
+    {
+        IClientTransport udp = new LiteNetClientTransport(address.Resolve());
+        var impaired = options.SimulatedLatencyMs > 0 || options.SimulatedLossPercent > 0;
+        return impaired ? new ImpairedClientTransport(udp, options.SimulatedLatencyMs, options.SimulatedLossPercent) : udp;
     }
 
     /// <summary>Registers every template of the game with its owner's registration code.</summary>

@@ -42,4 +42,7 @@ public interface IRoomCallbacks
 
     /// <summary>A player's properties changed; <paramref name="changes"/> holds the new values (null: removed).</summary>
     void OnPlayerPropertiesChanged(NetPlayer player, IReadOnlyDictionary<string, object?> changes) { }
+
+    /// <summary>A player of the room (the local one included) took a new <see cref="NetPlayer.NickName"/>.</summary>
+    void OnPlayerNickNameChanged(NetPlayer player) { }
 }

@@ -47,6 +47,12 @@ public partial interface IRoomService
     /// <summary>Time for a message to reach the server and come back, in milliseconds (0 offline).</summary>
     int RoundTripTime { get; }
 
+    /// <summary>
+    /// The region of the room server this service connected to last (its own announcement, else the
+    /// listed code it was reached by); null offline, before a connection, or when unknown.
+    /// </summary>
+    string? Region { get; }
+
     /// <summary>State-stream sends per second for the objects this client drives (default 10).</summary>
     int SendRate { get; set; }
 

@@ -35,11 +35,22 @@ public abstract class RoomServiceBase
     public string GameVersion { get; private protected set; } = "";
 
     /// <inheritdoc cref="IRoomService.NickName" />
+    /// <remarks>A change while connected reaches the room: every client, this one included, hears
+    /// <see cref="IRoomCallbacks.OnPlayerNickNameChanged"/>.</remarks>
     public string NickName
     {
         get => LocalPlayer.NickName;
-        set => LocalPlayer.NickName = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value == LocalPlayer.NickName) return;
+            LocalPlayer.NickName = value;
+            NickNameChanged();
+        }
     }
+
+    /// <summary>The local player's name changed: tell the room, when there is one.</summary>
+    private protected abstract void NickNameChanged();
 
     /// <inheritdoc cref="IRoomService.LocalPlayer" />
     public NetPlayer LocalPlayer { get; }

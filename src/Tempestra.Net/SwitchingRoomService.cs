@@ -70,6 +70,9 @@ public sealed partial class SwitchingRoomService : IRoomService
     public int RoundTripTime => Active.RoundTripTime;
 
     /// <inheritdoc />
+    public string? Region => Active.Region;
+
+    /// <inheritdoc />
     public int SendRate
     {
         get => Active.SendRate;

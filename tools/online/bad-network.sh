@@ -3,10 +3,11 @@
 # two headless bots in one party room, both on a link with that round trip (half each way) and
 # LOSS percent of unreliable messages lost each way; their traces go to replica-error.py.
 # Build first: dotnet build src/Tempestra.Desktop src/Tempestra.Server.
-# Knobs: PORT (room port, default 47391), FRAMES (per run, default 1200), LOSS (default 5), RTTS.
+# Knobs: PORT (room port, default 47391), FRAMES (per run, default 1200), LOSS (default 5), RTTS,
+# OUT (folder of the traces, default /tmp/bad-network; two runs side by side need their own).
 set -u
 root=$(cd "$(dirname "$0")/../.." && pwd)
-out=/tmp/bad-network; rm -rf $out; mkdir -p $out
+out=${OUT:-/tmp/bad-network}; rm -rf $out; mkdir -p $out
 port=${PORT:-47391}
 dotnet $root/src/Tempestra.Server/bin/Debug/net10.0/Tempestra.Server.dll --room-port $port --http-port 0 >$out/server.log 2>&1 & spid=$!
 sleep 3

@@ -17,6 +17,13 @@ public sealed record DesktopSettings
     public string? PublicServer { get; init; }
 
     /// <summary>
+    /// Room servers by region code ("eu": "host:5190", ...). When set (and no <see cref="Server"/>
+    /// or --server names one), a development build plays in "eu" and a release build on the server
+    /// that answers first; no embedded server is started.
+    /// </summary>
+    public Dictionary<string, string>? Regions { get; init; }
+
+    /// <summary>
     /// The loopback UDP port of the embedded room server. The first client on a machine runs it there;
     /// a second one finds the port taken and joins the first one's server.
     /// </summary>

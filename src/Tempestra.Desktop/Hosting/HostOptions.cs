@@ -63,6 +63,9 @@ public sealed record HostOptions
     /// <summary>With a bot: always steer for the nearest other storm.</summary>
     public bool Hunt { get; init; }
 
+    /// <summary>Room servers by region code (from the settings), used when no single server is named.</summary>
+    public IReadOnlyDictionary<string, string>? Regions { get; init; }
+
     /// <summary>The options the game reads.</summary>
     /// <summary>The leaderboard identifiers from the settings file.</summary>
     public Tempestra.Game.Services.Leaderboards.LeaderboardIds Leaderboards { get; init; } = new();
@@ -82,6 +85,7 @@ public sealed record HostOptions
         Dev = Dev,
         DataUrl = DataUrl,
         Server = Server,
+        Regions = Server == null ? Regions : null,
         Seed = Seed,
         Profile = Profile,
         Headless = Headless,

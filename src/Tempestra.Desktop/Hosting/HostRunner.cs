@@ -15,6 +15,7 @@ public static class HostRunner
         options = options with
         {
             Server = options.Server ?? settings.Server,
+            Regions = (options.Server ?? settings.Server ?? settings.PublicServer) is null && settings.Regions is { Count: > 0 } ? settings.Regions : null,
             DataUrl = UsableDataUrl(options.DataUrl, settings.DataUrl, Console.Error),
         };
         // When this client hosts the rooms, its leaderboards hold wind reports to what the rooms saw.

@@ -29,6 +29,12 @@ public sealed partial class CameraFollow : Behaviour
     /// <summary>How far south of the storm the camera hangs.</summary>
     public const float BehindStorm = 4.3f;
 
+    /// <summary>
+    /// While watching another storm the camera hangs this far east of it, so the storm shows left of
+    /// the game-over board that covers the middle of the screen.
+    /// </summary>
+    public const float WatchSideways = 8.5f;
+
     /// <summary>Lean in degrees at full throttle.</summary>
     public const float LeanDegrees = 6f;
 
@@ -87,14 +93,17 @@ public sealed partial class CameraFollow : Behaviour
     public override void LateUpdate()
     {
         if (_myHurc == null || !exists(_myHurc)) return;
-        var p = _myHurc.Transform.Position;
+        // After the own storm died online, the view follows the storm the player watches.
+        var watched = mainManager?.watchedHurc;
+        var watching = watched != null && exists(watched);
+        var p = watching ? watched!.Transform.Position + new Vector3(WatchSideways, 0f, 0f) : _myHurc.Transform.Position;
         var dt = Time.DeltaTime;
         if (!isSkillSatcam)
         {
             Transform.Position = new Vector3(p.X, loPosY, p.Z - BehindStorm);
             hurcControls ??= _myHurc.GetComponent<HurcControls>();
-            var dir = hurcControls?.moveDirection ?? Vector3.Zero;
-            var throttle = hurcControls?.moveSpeedScale ?? 0f;
+            var dir = watching ? Vector3.Zero : hurcControls?.moveDirection ?? Vector3.Zero;
+            var throttle = watching ? 0f : hurcControls?.moveSpeedScale ?? 0f;
             currentEuler = new Vector3(dir.Z * throttle * -LeanDegrees, dir.X * throttle * LeanDegrees, 0f);
             var target = LoRotation * Rotation.Euler(currentEuler);
             Transform.Rotation = Rotation.Slerp(Transform.Rotation, target, dt);

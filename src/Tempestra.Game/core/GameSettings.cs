@@ -55,7 +55,4 @@ public sealed class GameSettings
 
     /// <summary>The system culture the title's start-up rules read (tests set one).</summary>
     public System.Globalization.CultureInfo? SystemCulture { get; set; }
-
-    /// <summary>The region the title last found.</summary>
-    public string LastRegion { get; set; } = "";
 }

@@ -90,6 +90,9 @@ public sealed partial class MainManager
     /// <summary>The own storm, set by that storm when it starts.</summary>
     public GameObject? mineHurc;
 
+    /// <summary>The storm watched after the own storm died (online), or null; <see cref="MatchSpectator"/> sets it.</summary>
+    public GameObject? watchedHurc;
+
     /// <summary>True after the own match ended; changes what a disconnect means.</summary>
     public bool needReConnect;
 

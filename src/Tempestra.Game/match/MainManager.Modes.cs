@@ -53,7 +53,7 @@ public sealed partial class MainManager
             yield return CheckHurcWait;
             var net = GameNetwork.Of(Scene);
             if (!net.IsConnected || !net.InRoom) continue;
-            if (net.PlayerCount == 1)
+            if (MatchSpectator.PlayersInPlay(net.Service) == 1)
             {
                 if (countObjRobot == 0)
                     showTips(GetLocalizedValue(Scene, "tips_addrobot_a") + MAX_MYROBOT.ToString(CultureInfo.InvariantCulture) + GetLocalizedValue(Scene, "tips_addrobot_b"), 5f, null);

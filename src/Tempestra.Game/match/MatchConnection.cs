@@ -53,6 +53,7 @@ public sealed class MatchConnection : Behaviour, IRoomCallbacks
     public void reConnect()
     {
         if (Main is not { needReConnect: true } || _net == null) return;
+        MatchSpectator.End(Main);
         var service = _net.Service;
         if (!service.IsConnected)
         {
@@ -74,6 +75,7 @@ public sealed class MatchConnection : Behaviour, IRoomCallbacks
     public void LoadTitle()
     {
         if (_net == null) return;
+        MatchSpectator.End(Main);
         try
         {
             Scene.LoadScene(TitleSceneName);
@@ -144,12 +146,40 @@ public sealed class MatchConnection : Behaviour, IRoomCallbacks
 
     void IRoomCallbacks.OnJoinRandomFailed(JoinFailure failure)
     {
-        if (Main is { needReConnect: true } && _net != null) _net.Service.CreateRoom(null, NewRoomOptions(GameSettings.Of(Scene).MaxPlayers));
+        if (Main is not { needReConnect: true } || _net == null) return;
+        if (!_net.Service.CreateRoom(null, NewRoomOptions(GameSettings.Of(Scene).MaxPlayers))) ContinueFailed(failure);
     }
+
+    void IRoomCallbacks.OnJoinRoomFailed(JoinFailure failure)
+    {
+        if (Main is { needReConnect: true, isReconnecting: true }) ContinueFailed(failure);
+    }
+
+    /// <summary>
+    /// Continue found no room (the party room full or closed, the server's room limit): the board says
+    /// why, the connection is closed and continue may be pressed again.
+    /// </summary>
+    void ContinueFailed(JoinFailure failure)
+    {
+        _net?.Service.Disconnect();
+        if (Main == null) return;
+        Main.isReconnecting = false;
+        var panel = Scene.Find(MainManager.GameOverPath);
+        if (panel == null) return;
+        var notice = panel.Transform.Find(ContinueNoticeName)?.GameObject.GetComponent<Tempestra.Engine.UI.UIText>()
+            ?? MatchSceneUi.TextNode(Scene, panel.Transform, ContinueNoticeName, MatchSceneUi.Center, MatchSceneUi.Center,
+                new Vector2(0f, -240f), new Vector2(700f, 40f), "", 26f, Tempestra.Engine.Maths.Color.White);
+        notice.Text = "Connect failed: " + failure;
+    }
+
+    /// <summary>The line on the game-over board that says why the last continue found no room.</summary>
+    public const string ContinueNoticeName = "Text_continue_failed";
 
     void IRoomCallbacks.OnJoinedRoom()
     {
-        if (_net == null || _net.PlayerCount < 1) return;
+        if (_net == null) return;
+        Title.MenuNet.RememberRegion(_net.Service, Scene);
+        if (_net.PlayerCount < 1) return;
         if (_loadOnJoin || Main is { needReConnect: true }) LoadMatch();
     }
 
@@ -158,6 +188,25 @@ public sealed class MatchConnection : Behaviour, IRoomCallbacks
         if (_net == null) return;
         _net.Service.OfflineMode = true;
         reConnect();
+    }
+
+    // A player who watches after its storm died stays in the room with the dead storm: the storm
+    // leaves the match's storm list here, so the ranking board and its count show only storms in play.
+    void IRoomCallbacks.OnPlayerPropertiesChanged(NetPlayer player, IReadOnlyDictionary<string, object?> changes)
+    {
+        if (Main == null || player.IsLocal || !changes.TryGetValue(MatchSpectator.WatchingProperty, out var watching) || watching is not true) return;
+        Main.hurcList.RemoveAll(go => go.GetComponent<Storm.HurcUpdate>() is { identity: not null } storm
+            && storm.OwnerId == player.ActorNumber && storm is not WorldObjects.RobotUpdate);
+    }
+
+    void IRoomCallbacks.OnPlayerNickNameChanged(NetPlayer player)
+    {
+        if (Main == null) return;
+        foreach (var go in Main.hurcList)
+        {
+            if (go.IsDestroyed || go.GetComponent<Storm.HurcUpdate>() is not { } storm) continue;
+            if (storm.identity != null && storm.OwnerId == player.ActorNumber && storm is not WorldObjects.RobotUpdate) storm.ownerRenamed();
+        }
     }
 
     void IRoomCallbacks.OnDisconnected(DisconnectCause cause)

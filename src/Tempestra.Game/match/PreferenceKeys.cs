@@ -80,12 +80,15 @@ public static class PreferenceKeys
     public const string LabelWinds = Core.DisplaySettings.PrefLabelWinds, ColourBlind = Core.DisplaySettings.PrefColourBlind,
         UiScale = Core.DisplaySettings.PrefUiScale;
 
+    /// <summary>text, default empty: the region code of the room server last played on (shown in the title's version label).</summary>
+    public const string Region = "hurc_region";
+
     /// <summary>Every key of the table, in the order above.</summary>
     public static IReadOnlyList<string> All { get; } =
     [
         Coin, CoinCode, Version, FirstStartBonus, Score, TotalKilled, Survivor, FirstPlay, FirstPlayLand,
         SymbolSelected, Symbols, Mute, AutoControl, AdCount, MyName, PartyRoom,
         LeaderboardPlayer, LeaderboardSecret, LeaderboardSequence,
-        HintStormNear, HintCoin, HintMarker, BestAlive, BestWinds, ShopSeen, LabelWinds, ColourBlind, UiScale,
+        HintStormNear, HintCoin, HintMarker, BestAlive, BestWinds, ShopSeen, LabelWinds, ColourBlind, UiScale, Region,
     ];
 }

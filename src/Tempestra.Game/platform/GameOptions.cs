@@ -15,6 +15,12 @@ public sealed record GameOptions
     /// <summary>Address of the room server (host:port); null uses the embedded default.</summary>
     public string? Server { get; init; }
 
+    /// <summary>
+    /// Room servers by region (code → HOST:PORT), used instead of <see cref="Server"/> when not empty:
+    /// a development build asks for "eu", a release build plays where the round trip is lowest.
+    /// </summary>
+    public IReadOnlyDictionary<string, string>? Regions { get; init; }
+
     /// <summary>Seed of the game's random source; null picks one.</summary>
     public int? Seed { get; init; }
 

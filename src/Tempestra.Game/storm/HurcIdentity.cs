@@ -22,7 +22,7 @@ public sealed class HurcIdentity
         IsMine = isMine;
         OwnerId = ownerId;
         ViewId = viewId;
-        NickName = nickName;
+        _nickName = nickName;
         ColorHue = colorHue;
         SymbolIndex = symbolIndex;
         _send = send ?? throw new ArgumentNullException(nameof(send));
@@ -42,8 +42,11 @@ public sealed class HurcIdentity
             Hue(props),
             props?.GetOrDefault("mySymbol", 0) ?? 0,
             view.RPC,
-            () => view.CurrentSender?.ActorNumber ?? 0);
+            () => view.CurrentSender?.ActorNumber ?? 0) { _owner = owner };
     }
+
+    // The owner as the room service keeps it, so a name it takes later is the one shown.
+    NetPlayer? _owner;
 
     // The hue is a float property; a whole number written by an older client is taken as well.
     static float Hue(NetProperties? props) =>
@@ -58,8 +61,10 @@ public sealed class HurcIdentity
     /// <summary>The networked object's id, unique in the room.</summary>
     public int ViewId { get; }
 
-    /// <summary>The owner's nickname.</summary>
-    public string NickName { get; }
+    /// <summary>The owner's nickname as it stands now (a player may rename itself during the match).</summary>
+    public string NickName => _owner?.NickName ?? _nickName;
+
+    readonly string _nickName;
 
     /// <summary>The owner's player property "myColor": the storm's hue in degrees.</summary>
     public float ColorHue { get; }

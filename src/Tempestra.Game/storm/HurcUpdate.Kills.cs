@@ -82,7 +82,8 @@ public partial class HurcUpdate
         yield return DisconnectDelay;
         mainManager?.gameOver();
         if (mainManager != null) mainManager.needReConnect = true;
-        GameNetwork.Find(Scene)?.Service.Disconnect();
+        // Online the beaten player may stay to watch; continue or exit leaves the room then.
+        if (GameNetwork.Find(Scene) is { } net && !(mainManager != null && MatchSpectator.Begin(mainManager))) net.Service.Disconnect();
     }
 
     /// <summary>Wind from a real storm's icon, gathered each frame the own storm is near it and applied by the contact sum.</summary>

@@ -205,6 +205,16 @@ public partial class HurcUpdate
         labelName.Text = LabelWithWinds(_labelBase, shown.Item1, shown.Item2);
     }
 
+    /// <summary>The owner took a new name: the label shows it from now on.</summary>
+    public void ownerRenamed()
+    {
+        if (labelName == null) return;
+        _labelBase = OwnerName;
+        _labelShown = (int.MinValue, 0);
+        labelName.Text = _labelBase;
+        showLabelWinds();
+    }
+
     /// <summary>Shows or hides the name label.</summary>
     protected void setLabelShown(bool shown)
     {

@@ -35,7 +35,7 @@ public partial class HurcUpdate
 
     void checkVisibility()
     {
-        var mine = mainManager?.mineHurc;
+        var mine = MatchSpectator.ViewCentre(mainManager);
         if (mine == null || !exists(mine)) return;
         var far = Vector3.Distance(Transform.Position, mine.Transform.Position) > Shared.FAR_FROM_ME_DIST_HURC;
         if (far)

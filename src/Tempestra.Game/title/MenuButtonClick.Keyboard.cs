@@ -58,6 +58,8 @@ public sealed partial class MenuButtonClick
             entry = PlayerName.Bound(LocalizationManager.Of(Scene)?.CensorText(entry) ?? entry);
             if (Menu.TextOf("Button_player/Text_name") is { } name) name.Text = entry;
             Prefs.SetString(MenuNet.NamePreference, entry);
+            // Connected (a survivor room waiting, say), the room hears the new name at once.
+            if (Platform.GameNetwork.Find(Scene) is { } net) net.Service.NickName = entry;
         }
         else
         {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Microsoft.Extensions.Logging;
 using Tempestra.Engine.Core;
 using Tempestra.Game.Core;
 using Tempestra.Net;
@@ -21,21 +22,37 @@ public sealed partial class MenuNet
     void IRoomCallbacks.OnJoinRandomFailed(JoinFailure failure)
     {
         if (!isConnecting || _net == null) return;
-        _net.Service.CreateRoom(null, NewRoomOptions(GameMode == GameSettings.ModeSurvivor ? MaxPlayersSurvivor : MaxPlayers));
+        if (!_net.Service.CreateRoom(null, NewRoomOptions(GameMode == GameSettings.ModeSurvivor ? MaxPlayersSurvivor : MaxPlayers)))
+            ShowRoomFailure(failure);
     }
 
+    // A room that cannot be created or joined (full, closed, the server's room limit, no room
+    // directory) would leave the title waiting with nothing happening.
     void IRoomCallbacks.OnJoinRoomFailed(JoinFailure failure)
     {
-        // A full or closed party room would leave the title waiting with no way back: say why and
-        // offer cancel, which disconnects and puts the menu back.
-        if (!isConnecting || GameMode != GameSettings.ModeParty) return;
+        if (!isConnecting) return;
+        ShowRoomFailure(failure);
+    }
+
+    /// <summary>
+    /// No room could be entered: the title says why and offers play again (a retry on the same
+    /// connection) and cancel (which disconnects and puts the menu back).
+    /// </summary>
+    void ShowRoomFailure(JoinFailure failure)
+    {
+        _log.LogInformation("No room could be entered: {Failure}", failure);
+        isConnecting = false;
+        SetShown("Image_loading", false);
+        SetShown("text_loading", true);
         SetText("text_loading", "Connect failed: " + failure);
+        SetShown("Button_play", true);
         SetShown("Button_cancel", true);
     }
 
     void IRoomCallbacks.OnJoinedRoom()
     {
         if (_net == null) return;
+        RememberRegion(_net.Service, Scene);
         if (_waitRoutine != null) StopCoroutine(_waitRoutine);
         if (GameMode == GameSettings.ModeSurvivor)
         {
@@ -74,6 +91,10 @@ public sealed partial class MenuNet
         if (_waitRoutine != null) StopCoroutine(_waitRoutine);
         _waitRoutine = null;
         resetMenu();
+        // The player's own cancel says nothing; the server going away while the title waits does.
+        if (cause is DisconnectCause.None or DisconnectCause.ClientDisconnect) return;
+        SetShown("text_loading", true);
+        SetText("text_loading", "Connection lost: " + cause);
     }
 
     IEnumerator WaitForRoom()

@@ -32,8 +32,24 @@ public sealed partial class MenuNet
     /// <summary>The system culture the language is chosen from (tests set another one).</summary>
     public CultureInfo? SystemCulture { get => Settings.SystemCulture; set => Settings.SystemCulture = value; }
 
-    /// <summary>The region the room service last chose, shown in the version label; empty when none.</summary>
-    public string LastRegion { get => Settings.LastRegion; set => Settings.LastRegion = value; }
+    /// <summary>The region the room service last chose, kept in the preferences and shown in the version label; empty when none.</summary>
+    public string LastRegion => RegionOf(Scene);
+
+    /// <summary>The region kept in the game instance's preferences; empty when none.</summary>
+    static string RegionOf(Tempestra.Engine.Core.Scene scene) => GamePrefs.Of(scene).GetString(Match.PreferenceKeys.Region, "");
+
+    /// <summary>
+    /// Keeps the region of the server just entered (when the service knows one) and shows it in the
+    /// version label; called on every room entry, from the title and from a continue.
+    /// </summary>
+    public static void RememberRegion(Tempestra.Net.IRoomService service, Tempestra.Engine.Core.Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        ArgumentNullException.ThrowIfNull(scene);
+        if (service.OfflineMode || service.Region is not { } region || region == RegionOf(scene)) return;
+        GamePrefs.Of(scene).SetString(Match.PreferenceKeys.Region, region);
+        Of(scene)?.ShowVersion();
+    }
 
     /// <summary>Everything the title prepares each time it starts, in order.</summary>
     void StartUp()

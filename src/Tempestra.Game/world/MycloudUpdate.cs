@@ -105,7 +105,7 @@ public sealed partial class MycloudUpdate : Behaviour
     /// <summary>Near-view culling against the own storm; the satellite view shows every cloud.</summary>
     public override void FixedUpdate()
     {
-        var own = WorldLink.OwnStorm(mainManager);
+        var own = WorldLink.ViewCentre(mainManager);
         if (own == null) return;
         var far = cameraFollow is not { isSkillSatcam: true }
             && Vector3.Distance(Transform.Position, own.Transform.Position) > Shared.FAR_FROM_ME_DIST_STUFF;

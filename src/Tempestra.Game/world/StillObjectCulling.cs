@@ -60,10 +60,10 @@ public sealed class StillObjectCulling : Behaviour
         grid.Add(o);
     }
 
-    /// <summary>Only while the own storm exists: nothing changes side once it is gone.</summary>
+    /// <summary>Only while the own storm exists (or, after it died online, the storm watched): nothing changes side once it is gone.</summary>
     public override void FixedUpdate()
     {
-        var own = WorldLink.OwnStorm(_mainManager);
+        var own = WorldLink.ViewCentre(_mainManager);
         if (own == null) return;
         var limit = _mainManager!.Shared.FAR_FROM_ME_DIST_STUFF;
         var all = limit != _lastLimit;

@@ -59,6 +59,13 @@ internal static partial class WorldLink
         return Behaviour.exists(own) ? own : null;
     }
 
+    /// <summary>The storm the view is centred on while it exists: the own storm, or the one watched after it died.</summary>
+    public static GameObject? ViewCentre(MainManager? mainManager)
+    {
+        var centre = MatchSpectator.ViewCentre(mainManager);
+        return Behaviour.exists(centre) ? centre : null;
+    }
+
     /// <summary>True when the storm's network identity is owned by this client (robots have none).</summary>
     public static bool IsOwn(HurcUpdate storm) => storm.IsMine;
 
@@ -77,7 +84,7 @@ internal static partial class WorldLink
     /// </summary>
     public static void Cull(MainManager? mainManager, Transform t, ref bool isFarFromMe, Renderer? a, Renderer? b, Collider? collider)
     {
-        var own = OwnStorm(mainManager);
+        var own = ViewCentre(mainManager);
         if (own == null) return;
         Cull(t, own.Transform.Position, mainManager!.Shared.FAR_FROM_ME_DIST_STUFF, ref isFarFromMe, a, b, collider);
     }

@@ -50,4 +50,13 @@ public sealed partial class OfflineRoomService : RoomServiceBase, IRoomService, 
     int INetworkObjectHost.MasterActorNumber => MasterClient?.ActorNumber ?? 0;
 
     private void Post(Action<IRoomCallbacks> notification) => _pending.Add(notification);
+
+    /// <inheritdoc />
+    /// <remarks>The local room has no region.</remarks>
+    public string? Region => null;
+
+    private protected override void NickNameChanged()
+    {
+        if (InRoom) Post(c => c.OnPlayerNickNameChanged(LocalPlayer));
+    }
 }

@@ -26,10 +26,21 @@ public sealed partial class RoomClient
         GameVersion = gameVersion;
         _helloName = Wire.TrimNickName(NickName);
         var hello = HelloBytes(ticket: null);
+        Region = null;
+        var candidates = Candidates();
+        if (candidates.Count > 1)
+        {
+            _state = ConnectionState.Connecting;
+            if (StartRace(candidates, hello)) return true;
+            _state = ConnectionState.Disconnected;
+            Post(c => c.OnConnectFailed(DisconnectCause.ServerUnreachable));
+            return true;
+        }
         IClientTransport transport;
         try
         {
-            transport = _transportFactory();
+            if (candidates.Count == 1) Region = candidates[0].Code;
+            transport = candidates.Count == 1 ? candidates[0].Transport() : _transportFactory();
         }
         catch (Exception e)
         {
@@ -66,6 +77,7 @@ public sealed partial class RoomClient
         _redirecting = false;
         if (InRoom) LeaveLocally();
         _joining = false;
+        CloseRacers();
         var transport = _transport;
         _transport = null;
         _state = ConnectionState.Disconnected;
@@ -159,6 +171,7 @@ public sealed partial class RoomClient
 
         public void OnConnected()
         {
+            if (client.IsRacer(transport) && client._state == ConnectionState.Connecting) client.RacerConnected(transport);
             if (!Current || client._state != ConnectionState.Connecting) return;
             if (client._redirecting)
             {
@@ -177,6 +190,11 @@ public sealed partial class RoomClient
 
         public void OnClosed(TransportClose close, ReadOnlySpan<byte> reason)
         {
+            if (client.IsRacer(transport))
+            {
+                client.RacerClosed(transport, CauseOf(close, reason));
+                return;
+            }
             if (!Current) return;
             client.Closed(CauseOf(close, reason));
         }

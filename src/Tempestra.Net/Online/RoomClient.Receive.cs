@@ -52,6 +52,10 @@ public sealed partial class RoomClient
                 return true;
             case MessageType.Redirect:
                 return ReadRedirect(r);
+            case MessageType.Welcome:
+                if (!Welcome.TryRead(r, out var welcome)) return false;
+                Region = welcome.Region;
+                return true;
         }
         // Everything else is about the room this client is in; what arrives after leaving is stale.
         if (!InRoom) return true;
@@ -88,6 +92,15 @@ public sealed partial class RoomClient
                 if (room.GetPlayer(actor) is not { } player) return true;
                 player.CustomProperties.Apply(changes);
                 Raise(c => c.OnPlayerPropertiesChanged(player, changes));
+                return true;
+            }
+            case MessageType.PlayerNickNameChanged:
+            {
+                if (!r.TryGetInt(out var actor) || !Wire.TryGetText(r, Wire.MaxNickNameLength * 4, out var name)
+                    || !Wire.IsNickNameAllowed(name) || !Wire.AtEnd(r)) return false;
+                if (room.GetPlayer(actor) is not { IsLocal: false } player || player.NickName == name) return true;
+                player.NickName = name;
+                Raise(c => c.OnPlayerNickNameChanged(player));
                 return true;
             }
             case MessageType.SceneChanged:

@@ -112,6 +112,17 @@ public sealed partial class RoomClient
         return true;
     }
 
+    private protected override void NickNameChanged()
+    {
+        if (_state != ConnectionState.Connected || _redirecting) return;
+        // The server knows the player by this name from now on; a redirect's ticket is issued to it.
+        _helloName = Wire.TrimNickName(NickName);
+        var message = Begin(MessageType.SetNickName);
+        message.Put(_helloName);
+        Send(message);
+        if (InRoom) Post(c => c.OnPlayerNickNameChanged(LocalPlayer));
+    }
+
     /// <inheritdoc />
     public void SetLocalPlayerProperties(IReadOnlyDictionary<string, object?> changes)
     {

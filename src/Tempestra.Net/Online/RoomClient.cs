@@ -62,6 +62,8 @@ public sealed partial class RoomClient : RoomServiceBase, IRoomService, INetwork
             }
             DisposeRetired();
         }
+        if (_racers.Count > 0) PollRacers();
+        if (_lostRacers.Count > 0) DisposeLostRacers();
         WriteStateIfDue();
         _transport?.Flush();
     }

@@ -21,6 +21,8 @@ public enum MessageType : byte
     RemoteCall = 11,
     State = 12,
     SetScene = 13,
+    /// <summary>The sender's new name. A server that does not know it drops it (one strike).</summary>
+    SetNickName = 14,
 
     // Server to client.
     JoinFailed = 101,
@@ -37,4 +39,8 @@ public enum MessageType : byte
     SceneChanged = 112,
     /// <summary>The room asked for lives on another process: its address and a ticket to show there.</summary>
     Redirect = 113,
+    /// <summary>A player of the room took a new name. Before a room a client ignores it, like every room message.</summary>
+    PlayerNickNameChanged = 114,
+    /// <summary>The server's greeting after a connection is accepted: the region it serves. A client that does not know it ignores it.</summary>
+    Welcome = 115,
 }

@@ -74,6 +74,24 @@ public sealed partial class RoomServer
         SendToRoom(room, message, except: player);
     }
 
+    private void OnSetNickName(ServerPlayer player, ReadOnlySpan<byte> body)
+    {
+        var reader = Read(body);
+        if (!Wire.TryGetText(reader, Wire.MaxNickNameLength * 4, out var name) || !Wire.IsNickNameAllowed(name) || !Wire.AtEnd(reader))
+        {
+            Drop(player, DropCause.Malformed, "a player name", null);
+            return;
+        }
+        if (!player.PropertySets.TryTake(NowMs)) { RateDrop(player); return; }
+        if (name == player.NickName) return;
+        player.NickName = name;
+        if (player.Room is not { } room) return;
+        var message = Begin(MessageType.PlayerNickNameChanged);
+        message.Put(player.ActorNumber);
+        message.Put(name);
+        SendToRoom(room, message, except: player);
+    }
+
     /// <summary>The bytes a set of properties holds (keys and values).</summary>
     internal static long BytesOf(Dictionary<string, object> properties)
     {

@@ -200,6 +200,9 @@ public sealed partial class RoomServer : IServerTransportHandler
         _players[connection] = player;
         _perAddress[connection.Address] = _perAddress.GetValueOrDefault(connection.Address) + 1;
         _logger.LogDebug("{Name} connected from {Address} with version {Version}", hello.NickName, connection.Address, hello.GameVersion);
+        var welcome = Begin(MessageType.Welcome);
+        new Welcome(_options.Region).Write(welcome);
+        Send(player, welcome);
     }
 
     void IServerTransportHandler.OnDisconnected(TransportConnection connection, bool timedOut)
@@ -259,6 +262,7 @@ public sealed partial class RoomServer : IServerTransportHandler
             case MessageType.SetRoomOpen: OnSetRoomOpen(player, body); break;
             case MessageType.SetRoomProperties: OnSetRoomProperties(player, body); break;
             case MessageType.SetPlayerProperties: OnSetPlayerProperties(player, body); break;
+            case MessageType.SetNickName: OnSetNickName(player, body); break;
             case MessageType.SetScene: OnSetScene(player, body); break;
             case MessageType.Instantiate: OnInstantiate(player, body); break;
             case MessageType.Destroy: OnDestroy(player, body); break;

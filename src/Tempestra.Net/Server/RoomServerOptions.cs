@@ -6,6 +6,9 @@ public sealed record RoomServerOptions
     /// <summary>The only game version let in; null lets every version in (each version's rooms stay apart).</summary>
     public string? GameVersion { get; init; }
 
+    /// <summary>The region code this server announces to every client it lets in (1 to 16 of a-z, 0-9, '-').</summary>
+    public string Region { get; init; } = "eu";
+
     /// <summary>Most players connected at once.</summary>
     public int MaxPlayers { get; init; } = 5000;
 
@@ -139,6 +142,8 @@ public sealed record RoomServerOptions
         Positive(MaxMessageBytes, nameof(MaxMessageBytes));
         Positive(MaxRoomBytes, nameof(MaxRoomBytes));
         Positive(MaxPlayerPropertyBytes, nameof(MaxPlayerPropertyBytes));
+        if (!Protocol.Welcome.IsRegionCode(Region))
+            throw new ArgumentOutOfRangeException(nameof(Region), Region, "A region code is 1 to 16 of a-z, 0-9 and '-'.");
         if (StateBatchMilliseconds is < 0 or > 100)
             throw new ArgumentOutOfRangeException(nameof(StateBatchMilliseconds), StateBatchMilliseconds, "A state batch waits 0 to 100 ms.");
         if (LoopNice is < -20 or > 19)

@@ -9,7 +9,7 @@ internal sealed class ServerPlayer(TransportConnection connection, string gameVe
 {
     public TransportConnection Connection { get; } = connection;
     public string GameVersion { get; } = gameVersion;
-    public string NickName { get; } = nickName;
+    public string NickName { get; set; } = nickName;
     public Dictionary<string, object> Properties { get; } = properties;
 
     public ServerRoom? Room { get; set; }

@@ -42,6 +42,19 @@ public abstract class MultiClientRoomServiceContract : RoomServiceContract
     }
 
     [Fact]
+    public void APlayerJoiningLaterSeesTheNameAnotherTookInTheRoom()
+    {
+        var clients = ClientsInRoom();
+        var actor = clients[^1].Service.LocalPlayer.ActorNumber;
+        clients[^1].Service.NickName = "Typhoon Tip";
+        PumpUntil(clients, () => clients[0].Callbacks.Events.Contains($"renamed {actor} Typhoon Tip"));
+
+        var late = Join(clients, clients[0].Service.CurrentRoom!.Name);
+
+        Assert.Equal("Typhoon Tip", late.Service.GetPlayer(actor)!.NickName);
+    }
+
+    [Fact]
     public void WhenTheMasterLeavesTheNextLowestTakesOverItsRoomObjects()
     {
         var clients = ClientsInRoom();

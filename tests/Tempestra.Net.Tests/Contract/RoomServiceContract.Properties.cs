@@ -122,4 +122,23 @@ public abstract partial class RoomServiceContract
 
         Assert.False(service.SetRoomProperties(new Dictionary<string, object?> { ["a"] = 1 }));
     }
+
+    [Fact]
+    public void ANameTakenInTheRoomReachesEveryClientOnceTheTakerIncluded()
+    {
+        var clients = ClientsInRoom();
+        var renamer = clients[^1].Service;
+        var actor = renamer.LocalPlayer.ActorNumber;
+
+        renamer.NickName = "Typhoon Tip";
+        renamer.NickName = "Typhoon Tip"; // the same name again is no change
+        PumpUntil(clients, () => clients.All(c => c.Callbacks.Events.Contains($"renamed {actor} Typhoon Tip")));
+        for (var i = 0; i < 3; i++) Pump(clients);
+
+        foreach (var client in clients)
+        {
+            Assert.Equal("Typhoon Tip", client.Service.GetPlayer(actor)!.NickName);
+            Assert.Single(client.Callbacks.Events, e => e.StartsWith("renamed", StringComparison.Ordinal));
+        }
+    }
 }

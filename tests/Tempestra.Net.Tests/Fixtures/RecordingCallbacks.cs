@@ -19,6 +19,7 @@ public sealed class RecordingCallbacks : IRoomCallbacks
     public void OnPlayerEntered(NetPlayer player) => Events.Add($"entered {player.ActorNumber}");
     public void OnPlayerLeft(NetPlayer player) => Events.Add($"playerLeft {player.ActorNumber}");
     public void OnMasterClientSwitched(NetPlayer newMaster) => Events.Add($"master {newMaster.ActorNumber}");
+    public void OnPlayerNickNameChanged(NetPlayer player) => Events.Add($"renamed {player.ActorNumber} {player.NickName}");
 
     public void OnRoomPropertiesChanged(IReadOnlyDictionary<string, object?> changes)
     {
