@@ -32,13 +32,16 @@ public abstract class MultiClientRoomServiceContract : RoomServiceContract
         PumpUntilEveryoneHas(clients, storm.ViewId);
 
         var late = Join(clients, master.Service.CurrentRoom!.Name);
-        PumpUntil(clients, () => master.Callbacks.Events.Contains($"entered {late.Service.LocalPlayer.ActorNumber}"));
+        var entered = $"entered {late.Service.LocalPlayer.ActorNumber}";
+        // Every player already in the room hears of the joiner, each on its own connection.
+        PumpUntil(clients, () => master.Callbacks.Events.Contains(entered) && clients[1].Callbacks.Events.Contains(entered));
 
         Assert.Equal(clients.Count, late.Service.LocalPlayer.ActorNumber);
         Assert.NotNull(late.Service.GetObject(coin.ViewId));
         Assert.Equal([3, false], late.Service.GetObject(storm.ViewId)!.InstantiationData);
         Assert.Equal(new Vector3(1, 0, -1), late.Service.CurrentRoom!.CustomProperties["WindyDirection"]);
-        Assert.Contains($"entered {late.Service.LocalPlayer.ActorNumber}", clients[1].Callbacks.Events);
+        Assert.Contains(entered, master.Callbacks.Events);
+        Assert.Contains(entered, clients[1].Callbacks.Events);
     }
 
     [Fact]
