@@ -26,13 +26,13 @@ namespace Tempestra.Bench;
 /// in the same run: one full-screen textured quad. Prints each scene's draw time and its map pass
 /// as multiples of the reference, and its overdraw: pixels shaded per frame (counted from what the
 /// renderers hand the GPU, <see cref="Coverage"/>) over the screen's pixels.
-/// <code>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Tempestra.Bench -- draw [--frames 300] [--plans] [--parts] [--shots DIR]</code>
+/// <code>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Tempestra.Bench -- draw [--frames 300] [--plans] [--parts] [--labels] [--straight-labels] [--shots DIR]</code>
 /// </summary>
 public static class DrawRun
 {
     const int Width = 1280, Height = 720;
 
-    sealed record Result(string Scene, double DrawMs, double MapMs, double WavesMs, double UiMs, double Overdraw, double UiOverdraw, int Drawn, int[] Plans, double[] ForcedMs);
+    sealed record Result(string Scene, double DrawMs, double MapMs, double WavesMs, double UiMs, double Overdraw, double UiOverdraw, int Drawn, int[] Plans, double[] ForcedMs, double StraightMs);
 
     // With --plans, frames cycle through the chosen way of drawing the waves and each way forced.
     static readonly SoftPlan?[] PlanCycle = [null, SoftPlan.Direct, SoftPlan.Half, SoftPlan.QuarterAndHalf];
@@ -42,12 +42,16 @@ public static class DrawRun
         var frames = 300;
         var comparePlans = false;
         var parts = false;
+        var compareLabels = false;
+        var straightLabels = false;
         string? shots = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length) frames = Math.Clamp(int.Parse(args[++i], CultureInfo.InvariantCulture), 10, 10_000);
             else if (args[i] == "--plans") comparePlans = true;
             else if (args[i] == "--parts") parts = true;
+            else if (args[i] == "--labels") compareLabels = true;
+            else if (args[i] == "--straight-labels") straightLabels = true;
             else if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
             else throw new ArgumentException("unknown option " + args[i]);
         }
@@ -62,6 +66,7 @@ public static class DrawRun
             ?? throw new InvalidOperationException("no first scene");
         using var window = new Window(scene) { FenceParts = parts };
         window.World.FenceSoftLayer = parts;
+        window.Ui.Pictures.Enabled = !straightLabels;
         if (!GpuFence.Enabled) throw new InvalidOperationException("glFinish was not found: the timings would not be the GPU's");
         var prefs = new Preferences(Path.Combine(config, "bench-prefs.json"));
         GamePrefs.Set(scene, prefs);
@@ -79,6 +84,7 @@ public static class DrawRun
             var ms = new List<double>(frames);
             var uiMs = new List<double>(frames);
             var forced = PlanCycle.Select(_ => new List<double>()).ToArray();
+            var straight = new List<double>(frames);
             var plans = new int[3];
             double pixels = 0, ui = 0, drawn = 0;
             var counted = 0;
@@ -95,8 +101,13 @@ public static class DrawRun
                 // Counted frames and those of the chosen plan make the scene's figures; with --plans the others only their own.
                 var cycle = comparePlans && !count ? i % PlanCycle.Length : 0;
                 window.World.ForcedSoftPlan = PlanCycle[cycle];
+                // With --labels, every other frame draws the outlined labels' glyphs straight.
+                var labelsStraight = compareLabels && !count && i % 2 == 1;
+                if (labelsStraight) window.Ui.Pictures.Enabled = false;
                 var t = window.Draw(timed: true);
+                window.Ui.Pictures.Enabled = !straightLabels;
                 window.World.ForcedSoftPlan = null;
+                if (labelsStraight) { straight.Add(t); continue; }
                 Coverage.Enabled = false;
                 if (count)
                 {
@@ -119,7 +130,7 @@ public static class DrawRun
             if (shots != null) window.Shot(Path.Combine(shots, name.Replace(' ', '-').Replace(",", "") + ".png"));
             var screen = (double)Width * Height * counted;
             var r = new Result(name, Median([.. ms]), map, wavesMs, Median([.. uiMs]), pixels / screen, ui / screen, (int)Math.Round(drawn / counted),
-                plans, [.. forced.Select(f => f.Count > 0 ? Median([.. f]) : double.NaN)]);
+                plans, [.. forced.Select(f => f.Count > 0 ? Median([.. f]) : double.NaN)], straight.Count > 0 ? Median([.. straight]) : double.NaN);
             results.Add(r);
             return r;
         }
@@ -193,6 +204,14 @@ public static class DrawRun
         output.WriteLine("|---|---|---|---|---|---|---|---|---|");
         foreach (var r in results)
             output.WriteLine(FormattableString.Invariant($"| {r.Scene} | {r.DrawMs / reference:F2} | {r.MapMs / reference:F2} | {(parts ? (r.WavesMs / reference).ToString("F2", CultureInfo.InvariantCulture) : "—")} | {(parts ? (r.UiMs / reference).ToString("F2", CultureInfo.InvariantCulture) : "—")} | {r.Overdraw:F2} | {r.UiOverdraw:F2} | {r.Drawn} | {r.Plans[0]} / {r.Plans[1]} / {r.Plans[2]} |"));
+        if (compareLabels)
+        {
+            output.WriteLine();
+            output.WriteLine("Draw (references), frames in turn: outlined labels from their pictures / drawn straight (pictures kept: count, bytes):");
+            foreach (var r in results)
+                output.WriteLine(FormattableString.Invariant($"| {r.Scene} | {r.DrawMs / reference:F2} / {r.StraightMs / reference:F2} |"));
+            output.WriteLine(FormattableString.Invariant($"pictures made {window.Ui.Pictures.Made}, kept at the end: {window.Ui.Pictures.Count}, {window.Ui.Pictures.Bytes} bytes"));
+        }
         if (comparePlans)
         {
             output.WriteLine();
@@ -221,6 +240,8 @@ public static class DrawRun
         readonly MapDetailShader _mapShader;
         readonly UIRenderer _ui;
         Texture2D _quadTexture;
+
+        public UIRenderer Ui => _ui;
 
         public WorldRenderer World { get; }
 
@@ -310,6 +331,7 @@ public static class DrawRun
         public void Dispose()
         {
             World.Dispose();
+            _ui.Dispose();
             _mapShader.Dispose();
             _fonts.Dispose();
             _textures.Dispose();

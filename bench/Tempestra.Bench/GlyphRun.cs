@@ -93,6 +93,7 @@ public static class GlyphRun
         }
         _ = title;
         // Textures go before the window that owns their context.
+        ui.Dispose();
         fonts.Dispose();
         textures.Dispose();
         Raylib.CloseWindow();

@@ -188,6 +188,7 @@ public static class SceneSwitchRun
         public void Dispose()
         {
             _world.Dispose();
+            _ui.Dispose();
             _fonts.Dispose();
             _textures.Dispose();
             Raylib.CloseWindow();

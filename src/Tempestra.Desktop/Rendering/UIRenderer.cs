@@ -12,7 +12,7 @@ namespace Tempestra.Desktop.Rendering;
 /// Draws the screen-space canvases in sort order, each node's images and texts in tree order, over
 /// the world. Canvas rectangles have a lower-left origin; raylib draws from the top left.
 /// </summary>
-public sealed partial class UIRenderer(TextureCache textures, FontLibrary fonts)
+public sealed partial class UIRenderer(TextureCache textures, FontLibrary fonts) : IDisposable
 {
     readonly List<Canvas> _canvases = new(8);
     int _screenHeight;
@@ -51,6 +51,12 @@ public sealed partial class UIRenderer(TextureCache textures, FontLibrary fonts)
         }
         for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), scale);
     }
+
+    /// <summary>Outlined labels' cached pictures (on by default; off draws every glyph straight).</summary>
+    public LabelPictures Pictures => _pictures;
+
+    /// <summary>Frees the labels' pictures (before the window closes).</summary>
+    public void Dispose() => _pictures.Dispose();
 
     /// <summary>A canvas rectangle (lower-left origin, pixels) as a raylib rectangle (top-left origin).</summary>
     Rectangle ToRaylib(Rect r) => new(r.X, _screenHeight - r.YMax, r.Width, r.Height);

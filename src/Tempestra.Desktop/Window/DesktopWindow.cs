@@ -131,6 +131,7 @@ public sealed partial class DesktopWindow : IDisposable
         }
         _audio?.Dispose();
         _world.Dispose();
+        _ui.Dispose();
         _fonts.Dispose();
         _mapShader?.Dispose();
         _textures.Dispose();
