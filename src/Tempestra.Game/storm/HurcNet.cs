@@ -70,7 +70,7 @@ public sealed class HurcNet : Behaviour, INetworkBehaviour
         if (!stream.TryReceiveNext(out Vector3 position) || !stream.TryReceiveNext(out float winds)
             || !stream.TryReceiveNext(out Vector3 property)) return;
         if (!IsFinite(position) || !float.IsFinite(winds) || !IsFinite(property)) return;
-        storm.receiveNetPosition(position, storm.Scene.Time.Time, RoundTripTimeOf(Scene));
+        storm.Replica.receiveNetPosition(position, storm.Scene.Time.Time, RoundTripTimeOf(Scene));
         storm.setWindSpeed(winds);
         storm.setHurcProperty(property);
     }

@@ -1,13 +1,23 @@
+using System.Collections;
 using System.Numerics;
 using Tempestra.Engine.Core;
+using Tempestra.Engine.Physics;
 using Tempestra.Game.Match;
 using Tempestra.Game.Platform;
+using Tempestra.Net;
 using static Tempestra.Game.Storm.HurcTuning;
 
 namespace Tempestra.Game.Storm;
 
+// Creation, start-up, the frame, the trigger callbacks, the remote calls and the death: the order in
+// which the storm's parts run.
 public partial class HurcUpdate
 {
+    static readonly Wait DisconnectDelay = Wait.Seconds(2f);
+
+    /// <summary>The sound service.</summary>
+    internal Services.AudioFX? AudioFX() => Services.AudioFX.Of(Scene);
+
     /// <summary>Creation: start values, then the match controller from the main camera.</summary>
     public override void Awake()
     {
@@ -34,10 +44,7 @@ public partial class HurcUpdate
     public override void Start()
     {
         if (identity == null) GetComponent<HurcNet>()?.TryBindFromView();
-        markLineDrawIndex = -1;
-        markLineDrawCount = 0f;
-        markLineDrawDist = 0f;
-        markLineDrawPoss = [];
+        Mark.Line.resetMarkLine();
         addOtherWinds = 0f;
         addWindSpeedBigVal = 0f;
         addWindSpeedBigValCount = 0f;
@@ -58,15 +65,15 @@ public partial class HurcUpdate
         symbolKind = HurcSymbol.KindOf(symbolIndex);
 
         mainManager?.hurcList.Add(GameObject);
-        takeParts();
-        showBodyTexture();
+        Look.takeParts();
+        Look.showBodyTexture();
 
         if (!IsMine)
         {
             if (body != null) body.Visible = false;
             setWaveEmission(false);
             setLabelShown(false);
-            StartCoroutine(updateHurcProperty(10f));
+            StartCoroutine(Look.updateHurcProperty(10f));
             return;
         }
 
@@ -75,8 +82,8 @@ public partial class HurcUpdate
         Transform.LocalScale = new Vector3(HURC_MIN_SIZE, 1f, HURC_MIN_SIZE);
         setWaveEmission(true);
         AudioFX()?.windb(0.1f);
-        StartCoroutine(windSound());
-        StartCoroutine(updateHurcProperty(5f));
+        StartCoroutine(Sounds.windSound());
+        StartCoroutine(Look.updateHurcProperty(5f));
         isFirstNetUpdate = false;
 
         if (GameEnvironment.Of(Scene).IsDevelopment)
@@ -85,12 +92,26 @@ public partial class HurcUpdate
             addHurcProperty(new Vector3(1.7f, 1.7f, 1.8f));
             setWindSpeed(600f);
             // setWindSpeed leaves the display alone; show the new wind at once.
-            showWindText();
-            placeIndicator();
+            Hud?.showWindText();
+            Hud?.placeIndicator();
         }
         // The start wind is the match's best until the storm grows: a storm that only ever lost
         // wind would otherwise end with a best below the 30 mph it started with.
         if (mainManager != null) mainManager.RoundWinds = windSpeed;
+    }
+
+    /// <summary>
+    /// The own storm takes its skill buttons and, when the scene has one, its head-up display,
+    /// which shows its growth from now on. Without a display the rules run all the same.
+    /// </summary>
+    void takeHud()
+    {
+        Buttons.takeButtons();
+        var hud = new HurcHud(this);
+        hud.takeHud();
+        if (!hud.isFound) return;
+        Hud = hud;
+        Growth.View = hud;
     }
 
     /// <summary>Destruction: the label goes and the storm leaves the match's storm list.</summary>
@@ -99,5 +120,70 @@ public partial class HurcUpdate
         if (labelName != null) Destroy(labelName.GameObject);
         labelName = null;
         mainManager?.hurcList.Remove(GameObject);
+    }
+
+    /// <summary>Per frame, in this order: frame-time mean, height limit, owner or replica work, staged wind, spin and looks, mark line.</summary>
+    public override void Update()
+    {
+        if (isGameOver) return;
+        var dt = Time.DeltaTime;
+        Motion.smoothFrameTime(dt);
+        Motion.clampHeight();
+        if (IsMine)
+        {
+            Motion.placeEarthCopies();
+            Motion.moveOwner();
+            Contacts.sumContacts();
+        }
+        else Replica.followStream(dt);
+        Growth.applyStagedWind();
+        if (!isFarFromMe) Look.spinAndLook(dt);
+        Mark.Line.drawMarkLine();
+    }
+
+    /// <inheritdoc cref="HurcContacts.enter"/>
+    public override void OnTriggerEnter(Collider other) => Contacts.enter(other);
+
+    /// <inheritdoc cref="HurcContacts.exit"/>
+    public override void OnTriggerExit(Collider other) => Contacts.exit(other);
+
+    /// <inheritdoc cref="HurcContacts.stay"/>
+    public override void OnTriggerStay(Collider other) => Contacts.stay(other);
+
+    /// <inheritdoc cref="HurcCalls.Register"/>
+    public void registerRemoteCalls(RemoteCallTable calls) => HurcCalls.Register(this, calls);
+
+    /// <summary>
+    /// True when the remote call being run was sent by this storm's owner (or runs locally). Every
+    /// storm call is its owner's, so a handler refuses one that another client put on this storm.
+    /// </summary>
+    public bool isCallFromOwner()
+    {
+        var sender = identity?.CurrentSenderId ?? 0;
+        return sender == 0 || sender == OwnerId;
+    }
+
+    /// <summary>The owner reports whether its storm touches another storm.</summary>
+    public void hurcTrigger(bool b) => isFighting = b;
+
+    /// <summary>Death of the storm, on every client: it vanishes; its owner sees the board 2 s later and leaves the room.</summary>
+    public void playerGameOver()
+    {
+        isGameOver = true;
+        Look.showDeath();
+        if (!IsMine) return;
+        if (mainManager != null) mainManager.isGameOver = true;
+        AudioFX()?.playerDie();
+        StartCoroutine(needDisconnect());
+    }
+
+    /// <summary>Owner: 2 s after the death, the game-over board, then the disconnect (the reconnect is the match's).</summary>
+    public IEnumerator needDisconnect()
+    {
+        yield return DisconnectDelay;
+        mainManager?.gameOver();
+        if (mainManager != null) mainManager.needReConnect = true;
+        // Online the beaten player may stay to watch; continue or exit leaves the room then.
+        if (GameNetwork.Find(Scene) is { } net && !(mainManager != null && MatchSpectator.Begin(mainManager))) net.Service.Disconnect();
     }
 }

@@ -2,16 +2,6 @@ using Tempestra.Engine.Core;
 
 namespace Tempestra.Game.Storm;
 
-/// <summary>What last took wind from a storm.</summary>
-public enum LossKind
-{
-    None,
-    Land,
-    Storm,
-    Missile,
-    Line,
-}
-
 // The owner remembers what last took its wind, so the player can be shown the cause of a big loss
 // and of the storm's end. Nothing of the rules reads it.
 public partial class HurcUpdate

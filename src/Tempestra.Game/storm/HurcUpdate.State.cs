@@ -1,13 +1,28 @@
-using System.Numerics;
 using Tempestra.Engine.Core;
-using Tempestra.Engine.Maths;
-using Tempestra.Engine.UI;
 
 namespace Tempestra.Game.Storm;
 
-// The state that contacts, skills and the own storm's head-up display work on.
+// The state that contacts and skills share with the rest of the match.
 public partial class HurcUpdate
 {
+    /// <summary>Tag of every storm, robots included.</summary>
+    public const string TagHurc = "TAG_HURC";
+
+    /// <summary>Tag of the local clouds.</summary>
+    public const string TagCloud = "TAG_CLOUD";
+
+    /// <summary>Tag of the land boxes of the map.</summary>
+    public const string TagLand = "TAG_LAND";
+
+    /// <summary>Tag of the missiles.</summary>
+    public const string TagMissile = "TAG_MISSILE";
+
+    /// <summary>Points for beating a player's storm.</summary>
+    public const int KillScorePlayer = 500;
+
+    /// <summary>Points a client earns for beating this storm: 500 for a player's storm (robots score less).</summary>
+    public virtual int killScore => KillScorePlayer;
+
     // ---- contacts ----
 
     /// <summary>Objects inside the trigger tagged "TAG_CLOUD", "TAG_HURC" or "TAG_LAND", in order of entry (may hold destroyed ones).</summary>
@@ -16,39 +31,10 @@ public partial class HurcUpdate
     /// <summary>The owner of this storm reports contact with another storm.</summary>
     public bool isFighting;
 
-    /// <summary>Timer of the collision and missile sounds.</summary>
-    public float timeCountHurc;
-
     /// <summary>The storm last credited as a kill.</summary>
     public GameObject? lastKilled;
 
     // ---- skills ----
 
     public bool isSkillHide, isSkillSprint, isSkillSymact;
-    public UIButton? buttonSkillHide, buttonSkillSprint;
-    public Color buttonSkillNormalColor = Color.White;
-    public Color buttonSkillActiveColor = new(1f, 0.85f, 0.3f);
-    public Color markLineStartColor = new(1f, 1f, 1f, 0.9f);
-
-    /// <summary>−1 when no mark line is being drawn, else the segment being drawn.</summary>
-    public int markLineDrawIndex = -1;
-    public float markLineDrawCount, markLineDrawDist;
-    public Vector3[] markLineDrawPoss = [];
-
-    // ---- owner's head-up display ----
-
-    public UIText? mphText, catText;
-    public UIImage? hudbgImage;
-    public RectTransform? indcImage;
-    public float hudWidth;
-    public Color hudbgColorNormal = new(0f, 0f, 0f, 0.35f);
-    public Color hudbgColorGreen = new(0.1f, 0.75f, 0.3f, 0.6f);
-    public Color hudbgColorRed = new(0.85f, 0.15f, 0.15f, 0.6f);
-    public Color propertyColorNormal = Color.White;
-
-    /// <summary>Seconds of the current gain or loss colour tip.</summary>
-    public float timeCountHUDTip;
-
-    /// <summary>The running thunder routine, or null.</summary>
-    public Coroutine? thunderSoundCor;
 }

@@ -10,8 +10,12 @@ namespace Tempestra.Game.Storm;
 /// <summary>
 /// A storm of the match, the player's own or a replica of another player's. On the owner's
 /// client it is authoritative: it moves, gains and loses wind and decides its death; on every other
-/// client it follows the owner's state stream (see <see cref="HurcNet"/>). Split by aspect:
-/// growth, movement, presentation, and (written separately) contacts, skills and chat.
+/// client it follows the owner's state stream (see <see cref="HurcNet"/>).
+/// This component holds the storm's state and runs its frame; the work is done by one type per
+/// responsibility: <see cref="HurcGrowth"/>, <see cref="HurcContacts"/> and <see cref="HurcMotion"/>
+/// (rules), <see cref="HurcHud"/> (the own storm's display), <see cref="HurcSkills"/> and
+/// <see cref="HurcMarkSkill"/> (skills), <see cref="HurcReplica"/> and <see cref="HurcChat"/>
+/// (network), <see cref="HurcLook"/>, <see cref="HurcLabel"/> and <see cref="HurcSounds"/> (presentation).
 /// </summary>
 public partial class HurcUpdate : Behaviour
 {
@@ -19,6 +23,61 @@ public partial class HurcUpdate : Behaviour
 
     /// <summary>The match's class-level values of this game instance (looked up once: the object lives as long as its scene).</summary>
     internal MatchShared Shared => _shared ??= MatchShared.Of(Scene);
+
+    public HurcUpdate()
+    {
+        Growth = new HurcGrowth(this);
+        Contacts = new HurcContacts(this);
+        Motion = new HurcMotion(this);
+        Replica = new HurcReplica(this);
+        Look = new HurcLook(this);
+        Label = new HurcLabel(this);
+        Sounds = new HurcSounds(this);
+        Skills = new HurcSkills(this);
+        Mark = new HurcMarkSkill(this);
+        Purse = new SkillPurse(this);
+        Buttons = new SkillButtons(this);
+        Chat = new HurcChat(this);
+    }
+
+    /// <summary>Wind, size, property vector and symbol rates.</summary>
+    public HurcGrowth Growth { get; }
+
+    /// <summary>The own storm's contacts, fights and kills.</summary>
+    public HurcContacts Contacts { get; }
+
+    /// <summary>Travel and the earth copies.</summary>
+    public HurcMotion Motion { get; }
+
+    /// <summary>Following the owner's stream (replicas only).</summary>
+    public HurcReplica Replica { get; }
+
+    /// <summary>Body, waves, particles and kill labels.</summary>
+    public HurcLook Look { get; }
+
+    /// <summary>The name label.</summary>
+    public HurcLabel Label { get; }
+
+    /// <summary>The own storm's wind and thunder.</summary>
+    public HurcSounds Sounds { get; }
+
+    /// <summary>Hide, sprint and the symbol activation.</summary>
+    public HurcSkills Skills { get; }
+
+    /// <summary>The markers and the mark line.</summary>
+    public HurcMarkSkill Mark { get; }
+
+    /// <summary>The skills' prices against the coins.</summary>
+    public SkillPurse Purse { get; }
+
+    /// <summary>The controller's skill buttons.</summary>
+    public SkillButtons Buttons { get; }
+
+    /// <summary>Chat lines sent and received on this storm.</summary>
+    public HurcChat Chat { get; }
+
+    /// <summary>The own storm's head-up display once taken at start-up; null on every other storm.</summary>
+    public HurcHud? Hud { get; private set; }
 
     // ---- identity and appearance ----
 
@@ -113,14 +172,8 @@ public partial class HurcUpdate : Behaviour
     /// <summary>The owner's map position this frame and the frame before.</summary>
     public Vector3 posInEarth, lastPosInEarth;
 
-    /// <summary>The last x given to "/earth", "/earth_west" and "/earth_east".</summary>
-    public float lastEarthPosX, lastEarthWestPosX, lastEarthEastPosX;
-
     /// <summary>Smoothed frame time: the mean of 60 frames, refreshed every 61st frame.</summary>
     public float avgDeltaTime = 1f / 60f;
-
-    public int avgDeltaTimeCount;
-    public float avgDeltaTimeSum;
 
     /// <summary>A replica beyond the visibility distance from the viewer's own storm.</summary>
     public bool isFarFromMe;
@@ -143,7 +196,7 @@ public partial class HurcUpdate : Behaviour
     public MainManager? mainManager;
 
     /// <summary>The three earth copies, found at start-up ("/earth", "/earth_west", "/earth_east").</summary>
-    protected GameObject? earth, earthWest, earthEast;
+    protected internal GameObject? earth, earthWest, earthEast;
 
     /// <summary>True on the client that owns the storm.</summary>
     public bool IsMine => identity?.IsMine ?? false;

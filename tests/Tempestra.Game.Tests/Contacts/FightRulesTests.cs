@@ -1,5 +1,5 @@
 using Tempestra.Game.Storm;
-using Fighter = Tempestra.Game.Storm.HurcUpdate.Fighter;
+using Fighter = Tempestra.Game.Storm.HurcFighter;
 
 namespace Tempestra.Game.Tests.Contacts;
 
@@ -36,7 +36,7 @@ public sealed class FightRulesTests
     public void FightChangeFollowsTheRuleTable(float w, float p, bool active, int index, float rate,
         float v, float r, bool otherActive, int otherIndex, float otherRate, float expected)
     {
-        var change = HurcUpdate.fightChange(F(w, p, active, index, rate), F(v, r, otherActive, otherIndex, otherRate));
+        var change = HurcFight.fightChange(F(w, p, active, index, rate), F(v, r, otherActive, otherIndex, otherRate));
         Assert.Equal(expected, change, 4);
     }
 }

@@ -39,9 +39,9 @@ public sealed class StormLabelTests : IDisposable
         var label = robot.labelName!;
         Assert.Equal(robot.robotName + " " + ((int)robot.windSpeed).ToString(CultureInfo.InvariantCulture)
             + (robot.windSpeed > own.windSpeed + 1f ? "+" : robot.windSpeed < own.windSpeed - 1f ? "-" : ""), Plain(label));
-        var side = HurcUpdate.StrengthSide(robot.windSpeed, own.windSpeed);
+        var side = HurcLabel.StrengthSide(robot.windSpeed, own.windSpeed);
         var runs = RichText.Parse(label.Text);
-        Assert.Equal(side > 0 ? HurcUpdate.LabelStrongerColor.ToHex() : side < 0 ? HurcUpdate.LabelWeakerColor.ToHex() : Color.White.ToHex(),
+        Assert.Equal(side > 0 ? HurcLabel.LabelStrongerColor.ToHex() : side < 0 ? HurcLabel.LabelWeakerColor.ToHex() : Color.White.ToHex(),
             runs[^1].Color?.ToHex());
     }
 
@@ -68,7 +68,7 @@ public sealed class StormLabelTests : IDisposable
     [InlineData(39.2f, 40f, 0)]
     [InlineData(50f, null, 0)]
     public void StrengthIsJudgedAgainstTheOwnStorm(float other, float? own, int side) =>
-        Assert.Equal(side, HurcUpdate.StrengthSide(other, own));
+        Assert.Equal(side, HurcLabel.StrengthSide(other, own));
 
     [Theory]
     [InlineData(0.05f, 0.1f, 0.35f)] // navy

@@ -25,13 +25,13 @@ public class ChatTests
     [Theory]
     [MemberData(nameof(Lines))]
     public void LineIsFormattedWithNameColourAndCut(string msg, string name, string expected) =>
-        Assert.Equal(expected, HurcUpdate.formatChatLine(msg, name, Red, null));
+        Assert.Equal(expected, HurcChat.formatChatLine(msg, name, Red, null));
 
     [Fact]
     public void TextIsFilteredAfterTheCutButNotTheName()
     {
         var censor = new Censor(["darn"]);
-        var line = HurcUpdate.formatChatLine("oh darn it", "darn", Red, censor.CensorText);
+        var line = HurcChat.formatChatLine("oh darn it", "darn", Red, censor.CensorText);
         Assert.Equal("<color=#FF0000FF>darn:</color> oh **** it", line);
     }
 
@@ -39,14 +39,14 @@ public class ChatTests
     public void CutNeverSplitsASurrogatePair()
     {
         var msg = new string('a', 255) + "\U0001F600" + "tail";
-        var line = HurcUpdate.formatChatLine(msg, "A", Red, null);
+        var line = HurcChat.formatChatLine(msg, "A", Red, null);
         Assert.EndsWith(new string('a', 255) + "...", line);
     }
 
     [Fact]
     public void TheLongestLineOfTheLongestNameStillPassesTheServer()
     {
-        var line = HurcUpdate.formatChatLine(new string('m', 400), new string('\u00e9', 16) + new string('\u0301', 16), Red, null);
+        var line = HurcChat.formatChatLine(new string('m', 400), new string('\u00e9', 16) + new string('\u0301', 16), Red, null);
         var rule = RemoteCallRules.Game.Find("chatToAllRPC")!;
         Assert.True(RemoteCallRules.ArgumentsFit(rule, [line]));
         Assert.Equal(HurcUpdate.ChatMessageLimit, MainButtonClick.ChatMaxLength);
@@ -57,7 +57,7 @@ public class ChatTests
     {
         var box = "";
         var lines = Enumerable.Range(0, 6).Select(i => $"{i}:" + new string((char)('a' + i), 100)).ToArray();
-        foreach (var l in lines) box = HurcUpdate.appendChatLine(box, l);
+        foreach (var l in lines) box = HurcChat.appendChatLine(box, l);
         // Five lines of 102 characters fit with their newlines; the sixth pushes the oldest out.
         Assert.Equal(string.Join("\n", lines[1..].Reverse()), box);
     }
@@ -65,14 +65,14 @@ public class ChatTests
     [Fact]
     public void OneCutPerLineCanLeaveTheBoxOverTheLimitUntilLaterLines()
     {
-        var box = HurcUpdate.appendChatLine("", "o");
-        box = HurcUpdate.appendChatLine(box, new string('L', 300));
-        box = HurcUpdate.appendChatLine(box, new string('N', 300));
+        var box = HurcChat.appendChatLine("", "o");
+        box = HurcChat.appendChatLine(box, new string('L', 300));
+        box = HurcChat.appendChatLine(box, new string('N', 300));
         // Only the empty piece after the first line's newline goes: "o" is still there, and the box is over 512.
         Assert.Equal(new string('N', 300) + "\n" + new string('L', 300) + "\no", box);
-        box = HurcUpdate.appendChatLine(box, "x");
+        box = HurcChat.appendChatLine(box, "x");
         Assert.Equal("x\n" + new string('N', 300) + "\n" + new string('L', 300), box);
-        box = HurcUpdate.appendChatLine(box, "y");
+        box = HurcChat.appendChatLine(box, "y");
         Assert.Equal("y\nx\n" + new string('N', 300), box);
     }
 

@@ -66,7 +66,7 @@ public class HurcReplicaTests
     public void ReplicaGlidesTowardsTheStreamAndGrowsTowardsItsSize()
     {
         var (world, _, replica) = Match();
-        replica.replicaSmoothing = false; // the plain glide toward the written point
+        replica.Replica.replicaSmoothing = false; // the plain glide toward the written point
         Receive(replica, new Vector3(-180f, 0.3f, 0f), 30f, Vector3.Zero);
         world.Run(1);
         Receive(replica, new Vector3(-170f, 0.3f, 0f), 200f, Vector3.Zero);
@@ -132,7 +132,7 @@ public class HurcReplicaSmoothingTests
         var world = WithRoundTrip(roundTripMs);
         world.Spawn(new Vector3(0f, 0.3f, 30f), mine: true);
         var replica = world.Spawn(new Vector3(0f, 0.3f, 0f), mine: false, ownerId: 2);
-        replica.replicaSmoothing = smoothing;
+        replica.Replica.replicaSmoothing = smoothing;
         world.Run(1);
         Receive(replica, start);
         world.Run(1);
@@ -177,7 +177,7 @@ public class HurcReplicaSmoothingTests
             Receive(replica, new Vector3(-40f, 0.3f, 6f));
             world.Run(6);
         }
-        Assert.Equal(Vector3.Zero, replica.netVelocity);
+        Assert.Equal(Vector3.Zero, replica.Replica.netVelocity);
         Assert.True(Vector3.Distance(new Vector3(-40f, 0.3f, 6f), replica.Transform.LocalPosition) < 1e-3f);
     }
 
@@ -194,14 +194,14 @@ public class HurcReplicaSmoothingTests
         Receive(replica, new Vector3(-35f, 0.3f, 0f));
         world.Run(2);
         Receive(replica, new Vector3(-30f, 0.3f, 0f));
-        Assert.True(replica.netVelocity.Length() <= MathF.Max(3f * replica.moveSpeed, 1f) + 1e-3f);
+        Assert.True(replica.Replica.netVelocity.Length() <= MathF.Max(3f * replica.moveSpeed, 1f) + 1e-3f);
         // Then nothing more arrives: the replica is carried forward half a second at most, then waits.
         world.Run(240);
         var resting = replica.Transform.LocalPosition.X;
         world.Run(60);
         Assert.Equal(resting, replica.Transform.LocalPosition.X, 3);
-        Assert.True(resting - (-30f) <= (replica.netVelocity.Length() + 1e-3f) * HurcUpdate.MaxExtrapolationSeconds,
-            $"carried to {resting} on {replica.netVelocity}");
+        Assert.True(resting - (-30f) <= (replica.Replica.netVelocity.Length() + 1e-3f) * HurcReplica.MaxExtrapolationSeconds,
+            $"carried to {resting} on {replica.Replica.netVelocity}");
     }
 
     [Fact]

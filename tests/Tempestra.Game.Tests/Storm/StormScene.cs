@@ -14,7 +14,8 @@ namespace Tempestra.Game.Tests.Storm;
 /// <summary>
 /// A small match scene for storm tests: a main camera, the three earth copies of a map 400 wide,
 /// the head-up display nodes the own storm looks up by path, and the storm templates. The remote
-/// calls a storm sends are recorded by name.
+/// calls a storm sends are recorded by name. Made with <c>hud: false</c> the scene has no wind
+/// panel and no property bars (the display's properties are then null), for the rules alone.
 /// </summary>
 sealed class StormScene
 {
@@ -29,7 +30,7 @@ sealed class StormScene
     public RectTransform Indicator { get; }
     public UIImage Panel { get; }
 
-    public StormScene()
+    public StormScene(bool hud = true)
     {
         GamePrefs.Set(Scene, new Preferences(Path.Combine(Path.GetTempPath(), "tempestra-storm-" + Guid.NewGuid().ToString("N") + ".prefs")));
         Room = new OfflineRoomService();
@@ -45,19 +46,28 @@ sealed class StormScene
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<RectTransform>();
         Node("Name_layer", canvas).Stretch();
-        var hud = Node("Panel_hud", canvas);
-        hud.SizeDelta = new Vector2(300f, 60f);
-        Panel = hud.GameObject.AddComponent<UIImage>();
-        MphText = Node("Text_mph", hud.GameObject).GameObject.AddComponent<UIText>();
-        Node("Text_cat", hud.GameObject).GameObject.AddComponent<UIText>().Text = "layout";
-        Node("Text_name", hud.GameObject).GameObject.AddComponent<UIText>();
-        Indicator = Node("Image_indc", hud.GameObject);
-        var bars = Node("Panel_property", canvas);
-        foreach (var bar in new[] { "Image_property_r", "Image_property_g", "Image_property_b" })
+        if (hud)
         {
-            var node = Node(bar, bars.GameObject);
-            node.GameObject.AddComponent<UIImage>().Color = Color.Gray;
-            Node("Image_fill", node.GameObject);
+            var panel = Node("Panel_hud", canvas);
+            panel.SizeDelta = new Vector2(300f, 60f);
+            Panel = panel.GameObject.AddComponent<UIImage>();
+            MphText = Node("Text_mph", panel.GameObject).GameObject.AddComponent<UIText>();
+            Node("Text_cat", panel.GameObject).GameObject.AddComponent<UIText>().Text = "layout";
+            Node("Text_name", panel.GameObject).GameObject.AddComponent<UIText>();
+            Indicator = Node("Image_indc", panel.GameObject);
+            var bars = Node("Panel_property", canvas);
+            foreach (var bar in new[] { "Image_property_r", "Image_property_g", "Image_property_b" })
+            {
+                var node = Node(bar, bars.GameObject);
+                node.GameObject.AddComponent<UIImage>().Color = Color.Gray;
+                Node("Image_fill", node.GameObject);
+            }
+        }
+        else
+        {
+            Panel = null!;
+            MphText = null!;
+            Indicator = null!;
         }
 
         HurcTemplate.Register(Scene);

@@ -1,17 +1,22 @@
 using Tempestra.Game.Services;
-using Tempestra.Net;
 
 namespace Tempestra.Game.Storm;
 
-// Chat: a line is formatted once by its sender (name in the storm's colour, text filtered) and
-// delivered on the sender's storm to every client, the sender included, where it tops the chat box.
-public partial class HurcUpdate
+/// <summary>
+/// Chat: a line is formatted once by its sender (name in the storm's colour, text filtered) and
+/// delivered on the sender's storm to every client, the sender included, where it tops the chat box.
+/// </summary>
+public sealed class HurcChat
 {
     /// <summary>Longest message text of one line; longer text is cut and followed by "...".</summary>
     public const int ChatMessageLimit = 256;
 
     /// <summary>Longest text the chat box keeps; past it the oldest line is dropped.</summary>
     public const int ChatBoxLimit = 512;
+
+    readonly HurcUpdate _storm;
+
+    public HurcChat(HurcUpdate storm) => _storm = storm ?? throw new ArgumentNullException(nameof(storm));
 
     /// <summary>
     /// Sends a typed chat line from this (own) storm: markup brackets become spaces, the text is cut
@@ -20,8 +25,8 @@ public partial class HurcUpdate
     public void chatToAll(string msg)
     {
         ArgumentNullException.ThrowIfNull(msg);
-        var texts = LocalizationManager.Of(Scene);
-        identity?.Rpc("chatToAllRPC", formatChatLine(msg, OwnerName, myColor, texts == null ? null : texts.CensorText));
+        var texts = LocalizationManager.Of(_storm.Scene);
+        _storm.identity?.Rpc("chatToAllRPC", formatChatLine(msg, _storm.OwnerName, _storm.myColor, texts == null ? null : texts.CensorText));
     }
 
     /// <summary>The line <see cref="chatToAll"/> sends for <paramref name="msg"/>.</summary>
@@ -42,9 +47,10 @@ public partial class HurcUpdate
     /// <summary>A chat line arrived: it goes on top of the box, whose oldest line goes once the box is too long.</summary>
     public void chatToAllRPC(string msg)
     {
-        var box = mainManager?.chatBox;
+        var mm = _storm.mainManager;
+        var box = mm?.chatBox;
         if (box == null) return;
-        var close = mainManager!.chatButtonClose;
+        var close = mm!.chatButtonClose;
         if (box.GameObject.ActiveSelf && close is { ActiveSelf: false }) close.SetActive(true);
         box.Text = appendChatLine(box.Text, msg);
     }
@@ -57,8 +63,4 @@ public partial class HurcUpdate
         var cut = text.LastIndexOf('\n');
         return cut > 0 ? text[..cut] : text;
     }
-
-    /// <summary>"chatToAllRPC", accepted only from the storm's owner.</summary>
-    partial void registerChatCalls(RemoteCallTable calls) =>
-        calls.Register<string>("chatToAllRPC", line => { if (isCallFromOwner()) chatToAllRPC(line); });
 }
