@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Draws the soak's CSV as a PNG of four stacked panels, with nothing but the standard library.
+"""Draws the soak's CSV as a PNG of five stacked panels, with nothing but the standard library.
 
     python3 tools/Tempestra.NetHarden/plot_soak.py docs/soak.csv docs/soak.png
 """
@@ -17,7 +17,7 @@ FONT = {
     'Z': '111001010100111', ' ': '000000000000000', '.': '000000000000010', '(': '010100100100010', ')': '010001001001010',
     '/': '001001010100100', ',': '000000000010100', '-': '000000111000000', ':': '000010000010000',
 }
-W, H, SCALE = 1000, 860, 2
+W, H, SCALE = 1000, 1060, 2
 WHITE, BLACK, GREY = (255, 255, 255), (0, 0, 0), (215, 215, 215)
 COLOURS = [(200, 40, 40), (30, 90, 200), (30, 150, 60), (150, 60, 170)]
 
@@ -53,6 +53,11 @@ def panel(top, height, title, series, rows):
     left, right = 70, W - 20
     bottom = top + height
     text(left, top - 16, title)
+    # The legend goes on the title's row, clear of the lines it names.
+    x = left + (len(title) + 3) * 4 * SCALE
+    for n, (_, label) in enumerate(series):
+        text(x, top - 16, label, COLOURS[n % len(COLOURS)])
+        x += (len(label) + 3) * 4 * SCALE
     peak = max([max(float(r[k]) for r in rows) for k, _ in series] + [1e-9]) * 1.1
     xs = [float(r['seconds']) for r in rows]
     span = max(xs[-1] - xs[0], 1)
@@ -65,7 +70,6 @@ def panel(top, height, title, series, rows):
         colour = COLOURS[n % len(COLOURS)]
         points = [(left + int((x - xs[0]) / span * (right - left)), bottom - int(float(r[key]) / peak * height)) for x, r in zip(xs, rows)]
         for (a, b), (c, d) in zip(points, points[1:]): line(a, b, c, d, colour)
-        text(right - 260, top + 4 + n * 16, label, colour)
     for i in range(7):
         x = left + i * (right - left) // 6
         text(x - 8, bottom + 6, fmt((xs[0] + span * i / 6) / 60))
@@ -75,10 +79,12 @@ def main(source, target):
         rows = list(csv.DictReader(f))
     rows = rows[:-1] if rows[-1]['bots_online'] == '0' else rows  # the last row is the count after everyone left
     text(70, 8, f"SOAK: {max(int(r['bots_online']) for r in rows)} BOTS ONLINE AT MOST, {max(int(r['rooms']) for r in rows)} ROOMS, {len(rows)} SAMPLES, MINUTES ON THE X AXIS")
-    panel(50, 150, 'MEMORY (MIB)', [('working_set_mb', 'WORKING SET'), ('heap_after_gc_mb', 'HEAP AFTER GC')], rows)
-    panel(250, 150, 'ROOMS, PLAYERS, PEERS', [('rooms', 'ROOMS'), ('empty_rooms', 'EMPTY ROOMS'), ('players', 'PLAYERS'), ('transport_peers', 'TRANSPORT PEERS')], rows)
-    panel(450, 150, 'CACHED OBJECTS', [('objects', 'LIVE OBJECTS'), ('room_kib', 'ROOM KIB (DATA AND STATE)')], rows)
-    panel(650, 150, 'QUEUED AND COUNTED', [('queued_reliable', 'QUEUED RELIABLE'), ('addresses', 'ADDRESSES')], rows)
+    # The heap has a panel of its own: on the working set's scale a slow growth of it would not show.
+    panel(50, 150, 'MEMORY (MIB)', [('working_set_mb', 'WORKING SET')], rows)
+    panel(250, 150, 'MANAGED HEAP (MIB)', [('heap_after_gc_mb', 'HEAP AFTER A FULL COLLECTION')], rows)
+    panel(450, 150, 'ROOMS, PLAYERS, PEERS', [('rooms', 'ROOMS'), ('empty_rooms', 'EMPTY ROOMS'), ('players', 'PLAYERS'), ('transport_peers', 'TRANSPORT PEERS')], rows)
+    panel(650, 150, 'CACHED OBJECTS', [('objects', 'LIVE OBJECTS'), ('room_kib', 'ROOM KIB (DATA AND STATE)')], rows)
+    panel(850, 150, 'QUEUED AND COUNTED', [('queued_reliable', 'QUEUED RELIABLE'), ('addresses', 'ADDRESSES')], rows)
     raw = b''.join(b'\x00' + bytes(v for px in row for v in px) for row in pixels)
     def chunk(kind, data):
         return struct.pack('>I', len(data)) + kind + data + struct.pack('>I', zlib.crc32(kind + data) & 0xffffffff)
