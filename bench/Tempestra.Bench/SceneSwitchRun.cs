@@ -31,12 +31,26 @@ public static class SceneSwitchRun
         var rounds = 3;
         var window = false;
         var prefetch = true;
+        var verbose = false;
+        int? perFrame = null;
+        string? jitProfile = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--window") window = true;
             else if (args[i] == "--no-prefetch") prefetch = false;
+            else if (args[i] == "--verbose") verbose = true;
+            else if (args[i] == "--jit-profile" && i + 1 < args.Length) jitProfile = args[++i];
+            else if (args[i] == "--per-frame" && i + 1 < args.Length) perFrame = Math.Clamp(int.Parse(args[++i], CultureInfo.InvariantCulture), 1, int.MaxValue);
             else if (args[i] == "--rounds" && i + 1 < args.Length) rounds = Math.Clamp(int.Parse(args[++i], CultureInfo.InvariantCulture), 1, 20);
             else throw new ArgumentException("unknown option " + args[i]);
+        }
+        // As the desktop host does: the methods compiled in this run are recorded, and a profile of an
+        // earlier run in the folder has them compiled ahead on other cores.
+        if (jitProfile != null)
+        {
+            Directory.CreateDirectory(jitProfile);
+            System.Runtime.ProfileOptimization.SetProfileRoot(jitProfile);
+            System.Runtime.ProfileOptimization.StartProfile("scenes.jitprofile");
         }
         // Preferences of this run live in a folder of their own.
         var config = Path.Combine(Path.GetTempPath(), "tempestra-scenes-" + Guid.NewGuid().ToString("N"));
@@ -46,20 +60,25 @@ public static class SceneSwitchRun
         scene.Screen.Height = 720;
         var first = GameApp.Install(scene, new GameOptions { Offline = false, Seed = 1, Headless = true, Profile = "scenes" })
             ?? throw new InvalidOperationException("no first scene");
+        if (perFrame is { } n) scene.LoadObjectsPerFrame = n;
         using var draw = window ? new WindowDraw(scene, prefetch) : null;
-        var times = new List<(double Ms, string Step)>();
+        var times = new List<(double Ms, double CpuMs, string Step)>();
         var step = "start";
 
         void Frame(Vector2? mouse = null, bool down = false)
         {
+            var gc0 = GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000;
             var t0 = Stopwatch.GetTimestamp();
+            var cpu0 = ThreadCpu.Nanoseconds();
             scene.Input.BeginFrame();
             if (mouse is { } m) scene.Input.SetMouse(m, down);
             scene.Frame(1f / 60f, 1f / 60f);
             draw?.Frame();
-            times.Add((Stopwatch.GetElapsedTime(t0).TotalMilliseconds, step));
+            var gcs = GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000 - gc0;
+            times.Add((Stopwatch.GetElapsedTime(t0).TotalMilliseconds, (ThreadCpu.Nanoseconds() - cpu0) / 1e6, gcs == 0 ? step : step + ", collection " + gcs.ToString(CultureInfo.InvariantCulture)));
         }
         void Frames(int n) { for (var i = 0; i < n; i++) Frame(); }
+        bool Loading() => scene.IsLoading;
         bool Shown(string path) => scene.Find(path)?.ActiveInHierarchy ?? false;
         void Click(string path, string what)
         {
@@ -80,12 +99,15 @@ public static class SceneSwitchRun
         {
             step = "playing";
             Frames(300);
+            if (verbose) output.WriteLine(FormattableString.Invariant($"  at {scene.Time.TimeAsDouble:F3} s game time: digest {Digest(scene):x16}; ")
+                + string.Join(", ", GameApp.Counters(scene).Select(kv => kv.Key + "=" + kv.Value)));
             var own = (MainManager.Of(scene) ?? throw new InvalidOperationException("not in a match")).mineHurc!.GetComponent<HurcUpdate>()!;
             own.addWindSpeed(-1000f);
             Until(() => Shown("/MainCanvas/Panel_gameover"), "losing");
             Frames(30);
         }
 
+        var firstRoundEnd = 0;
         var t = Stopwatch.GetTimestamp();
         scene.LoadSceneNow(first);
         var load = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
@@ -95,32 +117,69 @@ public static class SceneSwitchRun
         {
             Click("/menu_canvas/Panel_mode/Button_offline", "offline mode");
             Click("/menu_canvas/Button_play", "play: title to match");
-            Until(() => scene.ActiveSceneName == MatchScene.Name, "match loading");
+            Until(() => scene.ActiveSceneName == MatchScene.Name && !Loading(), "match loading");
             step = "match start";
             Frames(30);
             if (Shown("/MainCanvas/Panel_tutorial")) Click("/MainCanvas/Panel_tutorial/Button_tutorial_close", "tutorial");
             LoseTheStorm();
+            var ended = MainManager.Of(scene);
             Click("/MainCanvas/Panel_gameover/Button_continue", "continue: match to match");
+            Until(() => MainManager.Of(scene) is { } next && next != ended && !Loading(), "match loading");
             step = "after continue";
             Frames(60);
             LoseTheStorm();
             Click("/MainCanvas/Panel_gameover/Button_exit", "exit: match to title");
-            Until(() => scene.ActiveSceneName != MatchScene.Name, "title loading");
+            Until(() => scene.ActiveSceneName != MatchScene.Name && !Loading(), "title loading");
             step = "title";
             Frames(120);
+            if (r == 0) firstRoundEnd = times.Count;
         }
 
-        var ms = times.Select(x => x.Ms).ToArray();
-        var median = ms.Order().ElementAt(ms.Length / 2);
-        output.WriteLine(FormattableString.Invariant($"{(window ? "In the window: " : "Headless: ")}{rounds} round trips, {ms.Length} frames; first scene load {load:F2} ms; median frame {median:F4} ms"));
-        var rest = times.Skip(1).Select((x, i) => (x.Ms, x.Step, Index: i + 1)).OrderByDescending(x => x.Ms).ToList();
-        foreach (var x in rest.Take(12))
-            output.WriteLine(FormattableString.Invariant($"  frame {x.Index,5}: {x.Ms,9:F3} ms = {x.Ms / median,8:F1}x  ({x.Step})"));
-        var over = rest.Count(x => x.Ms > 6 * median);
+        var median = Median(times.Select(x => x.Ms));
+        var cpuMedian = Median(times.Select(x => x.CpuMs));
+        output.WriteLine(FormattableString.Invariant($"{(window ? "In the window: " : "Headless: ")}{rounds} round trips, {times.Count} frames; first scene load {load:F2} ms; median frame {median:F4} ms wall, {cpuMedian:F4} ms thread CPU"));
+        var loading = times.Count(x => x.Step.EndsWith("loading", StringComparison.Ordinal));
+        output.WriteLine(FormattableString.Invariant($"frames from a click to the loaded scene: {loading} over {3 * rounds} scene changes"));
+        // Wall time includes waiting for a core on a shared machine; the thread's CPU time leaves that out.
+        foreach (var (what, of, med) in new (string, Func<(double Ms, double CpuMs, string Step), double>, double)[] { ("wall", x => x.Ms, median), ("thread CPU", x => x.CpuMs, cpuMedian) })
+        {
+            var rest = times.Skip(1).Select((x, i) => (Ms: of(x), x.Step, Index: i + 1)).OrderByDescending(x => x.Ms).ToList();
+            output.WriteLine($"slowest frames after the first, {what}:");
+            foreach (var x in rest.Take(10))
+                output.WriteLine(FormattableString.Invariant($"  frame {x.Index,5}: {x.Ms,9:F3} ms = {x.Ms / med,8:F1}x  ({x.Step})"));
+            output.WriteLine(FormattableString.Invariant($"  over 6x the median: {rest.Count(x => x.Ms > 6 * med)}, {rest.Count(x => x.Ms > 6 * med && x.Index >= firstRoundEnd)} of them after the first round trip; the first frame {of(times[0]):F3} ms"));
+            if (verbose)
+                foreach (var x in rest.Where(x => x.Ms > 6 * med && x.Index >= firstRoundEnd).OrderBy(x => x.Index))
+                    output.WriteLine(FormattableString.Invariant($"    frame {x.Index,5}: {x.Ms / med,6:F1}x ({x.Step})"));
+        }
         if (draw != null) output.WriteLine("texture loading per scene load (ms): " + string.Join(", ", draw.PreloadMs.Select(x => x.ToString("F1", CultureInfo.InvariantCulture))));
-        output.WriteLine(FormattableString.Invariant($"frames after the first over 6x the median: {over}; the first frame {ms[0]:F3} ms"));
         try { Directory.Delete(config, recursive: true); } catch (IOException) { }
         return 0;
+    }
+
+    static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
+    }
+
+    /// <summary>Every object's name, place and activity and every drawing's visibility, in scene order.</summary>
+    static ulong Digest(Scene scene)
+    {
+        var hash = new StableHash();
+        void Walk(Tempestra.Engine.Core.Transform t)
+        {
+            hash.Add(t.GameObject.Name);
+            hash.Add(t.Position);
+            hash.Add(t.GameObject.ActiveInHierarchy);
+            foreach (var c in t.GameObject.Components)
+                if (c is Tempestra.Engine.Rendering.Renderer r) hash.Add(r.Visible);
+            foreach (var ch in t.Children) Walk(ch);
+        }
+        // The loading cover is presentation, made only when a load is spread.
+        foreach (var r in scene.Roots)
+            if (r.Name != Tempestra.Game.Services.LoadingCover.ObjectName) Walk(r.Transform);
+        return hash.Value;
     }
 
     /// <summary>Draws each frame in a real window as the desktop host does (textures loaded as scenes load).</summary>

@@ -6,6 +6,9 @@ using Tempestra.Game.Core;
 using Tempestra.Game.Match;
 using Tempestra.Game.Platform;
 using Tempestra.Game.Services;
+using Tempestra.Game.Storm;
+using Tempestra.Game.Title;
+using Tempestra.Game.WorldObjects;
 using Tempestra.Net;
 using Tempestra.Net.Offline;
 using Tempestra.Net.Online;
@@ -17,7 +20,7 @@ namespace Tempestra.Game;
 /// The game's entry point for hosts: creates the game instance's services (preferences, texts,
 /// sounds, room service) on its scene, registers the game's scenes and templates on a scene and names the first scene to load.
 /// </summary>
-public static partial class GameApp
+public static class GameApp
 {
     /// <summary>
     /// Installs the game into the scene. Returns the name of the first scene to load, or null when
@@ -40,25 +43,21 @@ public static partial class GameApp
         if (!texts.GetIsReady()) texts.LoadLocalizedText(LocalizationManager.LanguageFileFor(CultureInfo.CurrentUICulture, environment));
         AudioFX.Init(scene, scene.Audio, prefs, logger: scene.Logger(nameof(AudioFX)));
         var net = GameNetwork.Install(scene, CreateRoomService(scene, options));
+        LoadingCover.Install(scene);
 
         MatchScene.Register(scene);
         SeaMaskReadAhead.Start(scene.Assets, scene.Logger(nameof(SeaMask)));
-        string? titleScene = null;
-        RegisterTitleScene(scene, ref titleScene);
+        TitleScene.Register(scene);
         RegisterTemplates(scene);
         HurcDataTemplates.Register(scene);
-        WorldObjects.SkillTemplates.Register(scene);
+        SkillTemplates.Register(scene);
         if (options.DataUrl != null) DataServiceAddress.Of(scene).TrySet(options.DataUrl);
 
-        // Without the title scene every start is an offline match.
-        var first = options.Offline || titleScene == null ? MatchScene.Name : titleScene;
+        var first = options.Offline ? MatchScene.Name : TitleScene.Name;
         if (first == MatchScene.Name) StartOffline(net, prefs);
         net.ExpectEngineLoad(first);
         return first;
     }
-
-    /// <summary>Registers the title scene and names it (the title code fills this in); the default first scene outside --offline.</summary>
-    static partial void RegisterTitleScene(Scene scene, ref string? titleScene);
 
     /// <summary>The match's live-object counters for reports, by name; empty outside a match.</summary>
     public static IReadOnlyDictionary<string, int> Counters(Scene scene)
@@ -128,17 +127,15 @@ public static partial class GameApp
         return impaired ? new ImpairedClientTransport(udp, options.SimulatedLatencyMs, options.SimulatedLossPercent) : udp;
     }
 
-    /// <summary>Registers every template of the game with its owner's registration code.</summary>
+    /// <summary>
+    /// Registers every template of the game with its owner's registration code: the storm's
+    /// ("pre_hurc", name label), then the world objects' (coins, missiles, debris, drops, clouds,
+    /// cities, ...), then the robots'.
+    /// </summary>
     static void RegisterTemplates(Scene scene)
     {
-        RegisterStormTemplates(scene);
-        RegisterWorldTemplates(scene);
-        WorldObjects.RobotTemplates.Register(scene);
+        HurcTemplate.Register(scene);
+        WorldTemplates.Register(scene);
+        RobotTemplates.Register(scene);
     }
-
-    /// <summary>The storm's templates ("pre_hurc", name label), registered by the storm code.</summary>
-    static partial void RegisterStormTemplates(Scene scene);
-
-    /// <summary>The world objects' templates (coins, missiles, debris, drops, clouds, cities, robots, ...).</summary>
-    static partial void RegisterWorldTemplates(Scene scene);
 }

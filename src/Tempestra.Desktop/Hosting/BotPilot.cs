@@ -239,7 +239,7 @@ public sealed class BotPilot
         {
             var p = from + d * (i / (float)steps);
             if (half > 0f) p.X = (p.X + half) - MathF.Floor((p.X + half) / (2f * half)) * 2f * half - half;
-            if (m.IsInLandBox(new Vector3(p.X + offset, 0.3f, p.Z))) return false;
+            if (m.Map.IsInLandBox(new Vector3(p.X + offset, 0.3f, p.Z))) return false;
         }
         return true;
     }

@@ -38,6 +38,9 @@ public sealed partial class DesktopWindow : IDisposable
     /// <summary>The sorting layer of the storms' wave rings.</summary>
     const string WaveLayer = "Wave";
 
+    /// <summary>Objects a scene change destroys or makes per window frame.</summary>
+    const int WindowLoadObjectsPerFrame = 256;
+
     /// <summary>Opens the window and runs until it is closed; returns the exit code.</summary>
     public static int Run(HostOptions options, DesktopSettings settings, ILoggerFactory loggers)
     {
@@ -103,6 +106,10 @@ public sealed partial class DesktopWindow : IDisposable
         _scene.UI.Measurer = new RaylibTextMeasurer(_fonts);
         InstallHostServices();
         _scene.SceneLoaded += _ => CheckTextures();
+        // A window frame is mostly drawing (about 5 ms under a software renderer), so a scene change
+        // takes bigger slices than the headless default: about six frames instead of forty, each
+        // still well under six median frames (bench/README.md, "Scene changes spread over frames").
+        _scene.LoadObjectsPerFrame = WindowLoadObjectsPerFrame;
         UpdateScreen();
         _scene.LoadSceneNow(first);
     }

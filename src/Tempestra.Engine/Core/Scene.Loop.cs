@@ -21,6 +21,11 @@ public sealed partial class Scene
     /// </summary>
     public void Frame(float deltaTime, float realDeltaTime)
     {
+        if (_load != null)
+        {
+            LoadingFrame(realDeltaTime);
+            return;
+        }
         if (Paused)
         {
             PausedFrame(realDeltaTime);

@@ -16,7 +16,8 @@ public sealed partial class HurcControls
         _moveSpeedScale = hurcUpdate.moveSpeedScale;
     }
 
-    partial void PushSteering()
+    /// <summary>Hands the steering to the storm's movement.</summary>
+    void PushSteering()
     {
         hurcUpdate ??= GetComponent<HurcUpdate>();
         if (hurcUpdate == null) return;

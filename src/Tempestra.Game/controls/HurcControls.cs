@@ -112,7 +112,4 @@ public sealed partial class HurcControls : Behaviour
         // A drag under way keeps its ring where it began on screen.
         if (RingShown) SetScreenPosition(imageCtrlHurc, ctrlHurcBasePos);
     }
-
-    /// <summary>Hands the steering to the storm's movement (HurcControls.Storm.cs).</summary>
-    partial void PushSteering();
 }

@@ -3,6 +3,7 @@ using Tempestra.Game.Match;
 using Tempestra.Game.Platform;
 using Tempestra.Game.Services;
 using Tempestra.Game.Storm;
+using Tempestra.Game.Title;
 
 namespace Tempestra.Game.Controls;
 
@@ -11,7 +12,6 @@ namespace Tempestra.Game.Controls;
 /// leaving, the game-over board's continue and exit, the rewarded video, the tutorial, the chat and
 /// sharing. They only forward to the parts that do the work. After the own storm's game over
 /// (<see cref="MainManager.needReConnect"/>) the skill, ranking and chat handlers do nothing.
-/// Other parts fill in the hooks at the end (ranking board, scores, ads, sharing, chat lines).
 /// </summary>
 public sealed partial class MainButtonClick : Behaviour
 {
@@ -72,7 +72,7 @@ public sealed partial class MainButtonClick : Behaviour
         if (blocked) return;
         Audio?.buttonTap();
         var board = Scene.Find(MainManager.CanvasPath + "/Button_rank");
-        if (board != null) SwitchRankBoard(board);
+        board?.GetComponent<RankUpdate>()?.switchRank();
     }
 
     /// <summary>
@@ -91,7 +91,7 @@ public sealed partial class MainButtonClick : Behaviour
         if (GameNetwork.Find(Scene) == null) return;
         var net = GameNetwork.Of(Scene);
         if (!net.IsConnected) return;
-        if (!net.OfflineMode) ReportScores(mainManager.roundWinds);
+        if (!net.OfflineMode) MenuButtonClick.reportScores(Scene, mainManager.roundWinds);
         net.Service.Disconnect();
     }
 
@@ -105,7 +105,7 @@ public sealed partial class MainButtonClick : Behaviour
     public void showAdReward()
     {
         Audio?.buttonTap();
-        ShowRewardVideo();
+        AdManager.Of(Scene)?.showAdReward();
     }
 
     /// <summary>Closes the tutorial.</summary>
@@ -116,17 +116,7 @@ public sealed partial class MainButtonClick : Behaviour
     }
 
     /// <summary>Shares a screenshot of the match.</summary>
-    public void shareButtonClick() => ShareScreenshot();
+    public void shareButtonClick() => ShareManager.Of(Scene).shareButtonClick(this, shareButtonRuning, SetShareRunning);
 
-    /// <summary>Toggles the ranking board on "Button_rank" (the board's code fills this in).</summary>
-    partial void SwitchRankBoard(GameObject board);
-
-    /// <summary>Reports the match's best wind to the leaderboards (the title menu's code fills this in).</summary>
-    partial void ReportScores(float roundWinds);
-
-    /// <summary>Shows the rewarded video if one is loaded (the ads code fills this in).</summary>
-    partial void ShowRewardVideo();
-
-    /// <summary>The screenshot share, guarded by <see cref="shareButtonRuning"/> (the sharing code fills this in).</summary>
-    partial void ShareScreenshot();
+    void SetShareRunning(bool running) => shareButtonRuning = running;
 }

@@ -34,7 +34,7 @@ public static class HurcDataTemplates
     static GameObject BuildIcon(Scene scene)
     {
         var go = scene.Create(IconTemplate);
-        go.Tag = MainManager.TagHicon;
+        go.Tag = HurcDataOverlay.TagHicon;
         go.Transform.LocalScale = new Vector3(IconScale, 1f, IconScale);
         var r = go.AddComponent<Renderer>();
         r.Shape = ShapeKind.Quad;

@@ -1,3 +1,4 @@
+using System.Collections;
 using Tempestra.Engine.Core;
 using System.Globalization;
 using System.Numerics;
@@ -11,6 +12,7 @@ using Tempestra.Game.Services;
 
 namespace Tempestra.Game.Match;
 
+// Set-up when the match scene is created, the first frame's routines, and the frame-rate label.
 public sealed partial class MainManager
 {
     /// <summary>Preference keys read and written at set-up.</summary>
@@ -23,22 +25,72 @@ public sealed partial class MainManager
     public const string PrefFirstPlayLand = "hurc_prefs_firstplay_land";
     /// <summary>The symbol chosen in the shop.</summary>
     public const string PrefSymbolSelected = "hurc_prefs_symsel";
+    /// <summary>Integer preference: survivor matches won.</summary>
+    public const string PrefSurvivor = "hurc_prefs_survivor";
+
+    /// <summary>Tag of every storm, robots included.</summary>
+    public const string TagHurc = "TAG_HURC";
+
+    /// <summary>The match interface's root.</summary>
+    public const string CanvasPath = "/MainCanvas";
+
+    /// <summary>Room property holding the room's wind direction (a 3-vector).</summary>
+    public const string RoomPropertyWindyDirection = "WindyDirection";
+
+    /// <summary>Interface texts written once at set-up: path under the canvas → text key.</summary>
+    static readonly (string Path, string Key)[] FixedTexts =
+    [
+        ("Text_coin", "uicoin"),
+        ("Text_score", "uiscore"),
+        ("Panel_hud/Text_cat", "hlv_td"),
+        ("Panel_hud/Text_winds", "hud_winds"),
+        ("Panel_gameover/Button_continue", "btn_continue"),
+        ("Panel_gameover/Button_exit", "btn_exit"),
+        ("Panel_gameover/Panel_board/Text_labwinds", "lab_winds"),
+        ("Panel_gameover/Panel_board/Text_labkilled", "lab_killed"),
+        ("Panel_gameover/Panel_board/Text_labscore", "lab_score"),
+        ("Panel_tutorial/Text_tutorial", "tutorial_text"),
+        ("Panel_tutorial/Button_tutorial_close", "btn_ok"),
+        ("Panel_gameover/Text_gameover", "gameover"),
+        ("Button_skill_satcam", "btn_sat"),
+        ("Button_skill_hide", "btn_hide"),
+        ("Button_skill_sprint", "btn_run"),
+        ("Button_skill_mark", "btn_mark"),
+        ("Button_mark_action", "btn_go"),
+        ("Button_mark_cancel", "btn_close"),
+        ("Button_leave", "btn_close"),
+        ("Button_chat_close", "btn_close"),
+        ("Button_share", "btn_share"),
+    ];
+
+    const float FrameRateInterval = 0.5f;
 
     ILogger? _log;
+    UIText? _frameRateText;
+    float _frameRateTime;
+    int _frameRateFrames;
+    int _shownFrameRate = -1;
+
+    /// <summary>The controller's log, once it has set up.</summary>
+    internal ILogger? Log => _log;
+
+    /// <summary>The match's handler of room-service notifications (continue, exit, lost connection).</summary>
+    public MatchConnection? MatchConnection { get; private set; }
 
     /// <summary>The controller's set-up, run when the match scene is created.</summary>
     public override void Awake()
     {
         _log = Scene.Logger(nameof(MainManager));
+        Map.Log = _log;
         var prefs = GamePrefs.Of(Scene);
         var net = GameNetwork.Of(Scene);
 
         // 1. Fresh match state.
         hurcList.Clear();
-        coinNum = scoreNum = killedNum = 0;
+        Score.ClearTotals();
         mineHurc = null;
         isGameOver = false;
-        ResetLimits();
+        Population.ResetLimits();
         FindSceneReferences();
 
         // 2. World geometry from the drawn map.
@@ -48,8 +100,8 @@ public sealed partial class MainManager
         if (net.OfflineMode || !net.IsConnected)
         {
             Shared.WindyDirection = new Vector3(Scene.Random.Range(-1f, 1f), 0f, Scene.Random.Range(-1f, 1f));
-            MAX_MYCLOUDS = 26;
-            MAX_COIN = 10;
+            Population.MAX_MYCLOUDS = 26;
+            Population.MAX_COIN = 10;
         }
         else
         {
@@ -60,24 +112,21 @@ public sealed partial class MainManager
         landBC.Clear();
         if (earth != null) landBC.AddRange(earth.GetComponents<BoxCollider>());
         needReConnect = false;
-        roundScore = roundKilled = 0;
-        roundWinds = 0f;
-        needClearRobot = false;
+        Score.ClearRound();
+        Modes.needClearRobot = false;
 
         // 5–6. Totals, with a hand-edited coin count replaced by one coin.
-        var coinCheck = GameEnvironment.Of(Scene).CoinCheck;
-        if (!HFUtils.checkCCode(prefs, coinCheck)) HFUtils.StoreCoins(prefs, 1, coinCheck);
-        coinNum = prefs.GetInt(HFUtils.CoinPreference, 0);
-        scoreNum = prefs.GetInt(PrefScore, 0);
-        killedNum = prefs.GetInt(PrefTotalKilled, 0);
+        Score.CoinCheck = GameEnvironment.Of(Scene).CoinCheck;
+        Score.IsOnline = () => GameNetwork.Find(Scene) is { OfflineMode: false };
+        Score.LoadTotals(prefs);
 
         // 7.
-        bigBossWinds = -1f;
-        lastWWWMD5 = "";
+        Modes.bigBossWinds = -1f;
+        Overlay.lastWWWMD5 = "";
         if (GameEnvironment.Of(Scene).IsDevelopment) EnableFrameRateDisplay();
 
         // 8.
-        ApplyTuningLimits(net.OfflineMode || !net.IsConnected);
+        Population.ApplyTuningLimits(net.OfflineMode || !net.IsConnected, _log);
 
         // 9.
         isFirstPlay = prefs.GetInt(PrefFirstPlay, 1) != 0;
@@ -87,25 +136,79 @@ public sealed partial class MainManager
         WriteFixedTexts();
 
         // 11–12.
-        SetUpSymbolPanel(prefs.GetInt(PrefSymbolSelected, 0));
+        Symbols.SetUp(Scene, prefs.GetInt(PrefSymbolSelected, 0));
         if (isFirstPlay)
         {
             Scene.Find(CanvasPath + "/Panel_tutorial")?.SetActive(true);
             prefs.SetInt(PrefFirstPlay, 0);
         }
 
-        // 13–20.
+        // 13–20, in slices of the scene load: the match starts once all of it is there.
         if (!net.IsConnected) return;
-        SpawnOwnStorm(net);
-        SpawnPopulation(net);
+        Scene.RunDuringLoad(FirstPopulation(net));
     }
 
-    /// <summary>Puts the per-match limits back to their start values.</summary>
-    void ResetLimits()
+    IEnumerator FirstPopulation(GameNetwork net)
     {
-        MAX_MYCLOUDS = 50; MAX_COIN = 36; MAX_MYROBOT = 5; MAX_ROBOT = 31;
-        MAX_STUFF_SEA = 80; MAX_DROP = 100; MAX_CITY = 20; MAX_MISSILE = 1;
+        Population.SpawnOwnStorm(net);
+        yield return Population.SpawnPopulation(net);
+        if (net.OfflineMode) HideChat();
     }
+
+    /// <summary>The first frame: starts the match's timed routines for the game mode.</summary>
+    public override void Start()
+    {
+        var net = GameNetwork.Of(Scene);
+        Population.StartRoutines();
+        AttachMatchConnection();
+        Overlay.StartRoutines();
+        if (!GameEnvironment.Of(Scene).IsDevelopment)
+        {
+            Score.Guard.Remember(Score.coinNum);
+            StartCoroutine(Score.Guard.checkCoinTamper(Score));
+        }
+        if (GameSettings.Of(Scene).GameMode == GameSettings.ModeOnline && !net.OfflineMode) StartCoroutine(Modes.checkHurc());
+        if (GameSettings.Of(Scene).GameMode == GameSettings.ModeSurvivor) StartCoroutine(Modes.checkSurvivor());
+        if (net.OfflineMode) StartCoroutine(Modes.checkBoss());
+        MatchAds.Prepare(Scene);
+    }
+
+    /// <summary>Refreshes the frame-rate label twice a second, formatting only when the value changes.</summary>
+    public override void Update()
+    {
+        if (_frameRateText == null) return;
+        _frameRateTime += Time.UnscaledDeltaTime;
+        _frameRateFrames++;
+        if (_frameRateTime < FrameRateInterval) return;
+        var fps = (int)MathF.Round(_frameRateFrames / _frameRateTime);
+        _frameRateTime = 0f;
+        _frameRateFrames = 0;
+        if (fps == _shownFrameRate) return;
+        _shownFrameRate = fps;
+        _frameRateText.Text = fps.ToString(CultureInfo.InvariantCulture) + " fps";
+    }
+
+    /// <summary>Takes the scene's objects that the controller works with, by their paths.</summary>
+    void FindSceneReferences()
+    {
+        earth ??= Scene.Find("/earth");
+        earthWest ??= Scene.Find("/earth_west");
+        earthEast ??= Scene.Find("/earth_east");
+        markSet ??= Scene.Find("/mark_set")?.Transform;
+        Symbols.panelSym ??= Scene.Find(CanvasPath + "/Panel_sym");
+        textCoin ??= Ui<UIText>("Text_coin/Text_coinval");
+        textScore ??= Ui<UIText>("Text_score/Text_scoreval");
+        Tips.FindReferences(Scene);
+        imagePropertyR ??= Ui<UIImage>("Panel_property/Image_property_r");
+        imagePropertyG ??= Ui<UIImage>("Panel_property/Image_property_g");
+        imagePropertyB ??= Ui<UIImage>("Panel_property/Image_property_b");
+        buttonMarkCancel ??= Scene.Find(CanvasPath + "/Button_mark_cancel");
+        buttonMarkAction ??= Scene.Find(CanvasPath + "/Button_mark_action");
+        chatBox ??= Ui<UIText>("Text_chat");
+        chatButtonClose ??= Scene.Find(CanvasPath + "/Button_chat_close");
+    }
+
+    T? Ui<T>(string path) where T : class => Scene.Find(CanvasPath + "/" + path)?.GetComponent<T>();
 
     void MeasureEarth()
     {
@@ -116,31 +219,10 @@ public sealed partial class MainManager
         Shared.LimitEarthHeight = 40f;
     }
 
-    /// <summary>
-    /// Takes the tuning document's limits when its check number holds; offline play keeps a third
-    /// of its coins. Anything else leaves the built-in limits.
-    /// </summary>
-    void ApplyTuningLimits(bool offline)
-    {
-        if (!TuningCheck.TryGetValidValues(GameSettings.Of(Scene).configDict, TuningCheckSettings.Default, out var v)) return;
-        // A value outside its range keeps the built-in limit (TuningLimits says why).
-        Action<string>? refused = GameEnvironment.Of(Scene).IsDevelopment ? line => _log?.LogWarning("{Refused}", line) : null;
-        TuningLimits.Take("hv_mmc", v.MyClouds, ref MAX_MYCLOUDS, refused);
-        var coinsTaken = TuningLimits.Take("hv_mc", v.Coins, ref MAX_COIN, refused);
-        TuningLimits.Take("hv_mmr", v.MyRobots, ref MAX_MYROBOT, refused);
-        TuningLimits.Take("hv_mr", v.Robots, ref MAX_ROBOT, refused);
-        TuningLimits.Take("hv_mss", v.SeaStuff, ref MAX_STUFF_SEA, refused);
-        TuningLimits.Take("hv_md", v.Drops, ref MAX_DROP, refused);
-        TuningLimits.Take("hv_mct", v.Cities, ref MAX_CITY, refused);
-        TuningLimits.Take("hv_mms", v.Missiles, ref MAX_MISSILE, refused);
-        if (offline && coinsTaken) MAX_COIN /= 3;
-        if (GameEnvironment.Of(Scene).IsDevelopment) _log?.LogInformation("Set max val ok...{CheckNumber}", v.CheckNumber);
-    }
-
     void WriteFixedTexts()
     {
-        if (textCoin != null) textCoin.Text = coinNum.ToString(CultureInfo.InvariantCulture);
-        if (textScore != null) textScore.Text = scoreNum.ToString(CultureInfo.InvariantCulture);
+        ShowCoins(Score.coinNum);
+        ShowScore(Score.scoreNum);
         foreach (var (path, key) in FixedTexts)
         {
             var text = Scene.Find(CanvasPath + "/" + path)?.GetComponentInChildren<UIText>(true);
@@ -148,15 +230,39 @@ public sealed partial class MainManager
         }
     }
 
-    void SetUpSymbolPanel(int symbolIndex)
+    void ShowCoins(int coins)
     {
-        mainSymbolIndex = symbolIndex;
-        if (symbolIndex <= 0) return;
-        mainSymbolSprite = "symbol/sb_" + symbolIndex.ToString(CultureInfo.InvariantCulture);
-        panelSym = Scene.Find(CanvasPath + "/Panel_sym");
-        if (panelSym == null) return;
-        panelSym.SetActive(true);
-        InitSymbolMeters(panelSym, symbolIndex);
+        if (textCoin != null) textCoin.Text = coins.ToString(CultureInfo.InvariantCulture);
+    }
+
+    void ShowScore(int score)
+    {
+        if (textScore != null) textScore.Text = score.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Offline there is nobody to talk to: the chat display and its buttons stay away.</summary>
+    void HideChat()
+    {
+        chatBox?.GameObject.SetActive(false);
+        Scene.Find(CanvasPath + "/Button_chat")?.SetActive(false);
+        chatButtonClose?.SetActive(false);
+    }
+
+    /// <summary>Development builds: shows the frame-rate label "/MainCanvas/Text_fps".</summary>
+    void EnableFrameRateDisplay()
+    {
+        var label = Scene.Find(CanvasPath + "/Text_fps");
+        if (label == null) return;
+        label.SetActive(true);
+        _frameRateText = label.GetComponent<UIText>();
+    }
+
+    /// <summary>First frame: the room-service notifications of this match go to its connection handler.</summary>
+    void AttachMatchConnection()
+    {
+        MatchConnection = GameObject.GetComponent<MatchConnection>() ?? GameObject.AddComponent<MatchConnection>();
+        MatchConnection.Main = this;
+        if (Scene.Find(CanvasPath + "/Text_ping") == null) PingLabel.Attach(Scene);
     }
 
     /// <summary>The text of a key in the current language ("MISSTEXT" when there is none).</summary>

@@ -164,7 +164,7 @@ public sealed class MatchConnection : Behaviour, IRoomCallbacks
         _net?.Service.Disconnect();
         if (Main == null) return;
         Main.isReconnecting = false;
-        var panel = Scene.Find(MainManager.GameOverPath);
+        var panel = Scene.Find(GameOverBoard.GameOverPath);
         if (panel == null) return;
         var notice = panel.Transform.Find(ContinueNoticeName)?.GameObject.GetComponent<Tempestra.Engine.UI.UIText>()
             ?? MatchSceneUi.TextNode(Scene, panel.Transform, ContinueNoticeName, MatchSceneUi.Center, MatchSceneUi.Center,

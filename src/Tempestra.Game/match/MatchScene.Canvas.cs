@@ -1,7 +1,10 @@
+using System.Collections;
 using System.Numerics;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Maths;
 using Tempestra.Engine.UI;
+using Tempestra.Game.Controls;
+using Tempestra.Game.WorldObjects;
 using static Tempestra.Game.Match.MatchSceneUi;
 
 namespace Tempestra.Game.Match;
@@ -21,7 +24,7 @@ public static partial class MatchScene
     public const string CoinTexture = "world/coin";
 
     /// <summary>"/MainCanvas" at 1280×720 reference size; nodes are anchored to the edges they belong to, so they follow the window.</summary>
-    static void BuildCanvas(Scene scene)
+    static IEnumerator BuildCanvas(Scene scene)
     {
         var canvasObject = scene.Create("MainCanvas");
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -32,24 +35,43 @@ public static partial class MatchScene
         // Name labels lie below everything else of the interface.
         Stretch(scene, root, "Name_layer");
         BuildSteeringRing(scene, root);
+        yield return null;
         BuildHud(scene, root);
+        yield return null;
         BuildCounters(scene, root);
+        yield return null;
         BuildTips(scene, root);
+        yield return null;
         BuildSkillButtons(scene, root);
+        yield return null;
         BuildSymbolPanel(scene, root);
+        yield return null;
         BuildRankBoard(scene, root);
+        yield return null;
         BuildChat(scene, root);
+        yield return null;
         BuildTutorial(scene, root);
+        yield return null;
         BuildGameOver(scene, root);
+        yield return null;
         var fps = TextNode(scene, root, "Text_fps", BottomLeft, BottomLeft, new Vector2(8f, 4f), new Vector2(120f, 22f),
             "", 16f, Color.White, TextAnchor.LowerLeft);
         fps.GameObject.SetActive(false);
 
-        AttachMatchButtons(canvasObject);
+        // The behaviours of the interface join it here, before the match controller is added, so
+        // they wake before its set-up.
+        canvasObject.AddComponent<MainButtonClick>().wireButtons();
         canvasObject.AddComponent<MatchCues>();
         AttachRankBoard(scene.Find("/MainCanvas/Button_rank")!);
         AttachSymbolMeters(scene.Find("/MainCanvas/Panel_sym")!);
-        AttachVideoIcon(scene.Find("/MainCanvas/Panel_gameover/Panel_reward/Button_reward/Image_video")!);
+        scene.Find("/MainCanvas/Panel_gameover/Panel_reward/Button_reward/Image_video")!.AddComponent<VideoIconUpdate>();
+    }
+
+    /// <summary>The symbol meter's cells: each child of "/MainCanvas/Panel_sym" gets its behaviour.</summary>
+    static void AttachSymbolMeters(GameObject panelSym)
+    {
+        var t = panelSym.Transform;
+        for (var i = 0; i < t.ChildCount; i++) t.GetChild(i).GameObject.AddComponent<SymactUpdate>();
     }
 
     static void BuildSteeringRing(Scene scene, Transform root)

@@ -41,12 +41,9 @@ public static partial class MatchScene
     }
 
     /// <summary>The board's behaviour, and the score labels' template when no other code has registered one.</summary>
-    static partial void AttachRankBoard(GameObject board)
+    static void AttachRankBoard(GameObject board)
     {
         board.AddComponent<RankUpdate>();
         if (!board.Scene.HasTemplate(LabelScoreUpdate.TemplateName)) LabelScoreUpdate.Register(board.Scene);
     }
-
-    /// <summary>The pulse of the reward offer's video icon.</summary>
-    static partial void AttachVideoIcon(GameObject icon) => icon.AddComponent<VideoIconUpdate>();
 }

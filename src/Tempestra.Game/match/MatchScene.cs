@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Microsoft.Extensions.Logging;
 using Tempestra.Engine.Assets;
@@ -35,11 +36,18 @@ public static partial class MatchScene
     public static void Register(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        scene.RegisterScene(Name, Build);
+        scene.RegisterSceneInParts(Name, BuildInParts);
     }
 
     /// <summary>Builds the scene's objects; the controller's set-up runs once the build is complete.</summary>
     public static void Build(Scene scene)
+    {
+        var parts = BuildInParts(scene);
+        while (parts.MoveNext()) { }
+    }
+
+    /// <summary>Builds the scene's objects a part at a time (a scene load may go on in the next frame at each yield).</summary>
+    public static IEnumerator BuildInParts(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         scene.SortingLayers.Define(SortingLayerOrder);
@@ -51,7 +59,9 @@ public static partial class MatchScene
         }
         BuildEarth(scene, earthInfo);
         scene.Create("mark_set");
-        BuildCanvas(scene);
+        yield return null;
+        var canvas = BuildCanvas(scene);
+        while (canvas.MoveNext()) yield return null;
         BuildCamera(scene);
     }
 

@@ -43,7 +43,7 @@ public sealed partial class AdManager
         // Outside the match scene the reward is ignored.
         if (main == null) return;
         StartCoroutine(gotCoinsAnim(main, RewardCoins));
-        var panel = Scene.Find(MainManager.GameOverPath);
+        var panel = Scene.Find(GameOverBoard.GameOverPath);
         panel?.Transform.Find("Panel_reward")?.GameObject.SetActive(false);
         panel?.Transform.Find("Button_gotcoins")?.GameObject.SetActive(true);
     }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Maths;
@@ -13,7 +14,7 @@ public static partial class TitleScene
     public static readonly Color PanelColor = new(0.06f, 0.16f, 0.34f, 0.6f);
 
     /// <summary>"/menu_canvas" at 1280×720 reference size; nodes are anchored to their edges, so they follow the window.</summary>
-    static void BuildCanvas(Scene scene)
+    static IEnumerator BuildCanvas(Scene scene)
     {
         var canvasObject = scene.Create("menu_canvas");
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -26,12 +27,19 @@ public static partial class TitleScene
         title.Outline = true;
 
         BuildPlayer(scene, root);
+        yield return null;
         BuildIconRow(scene, root);
+        yield return null;
         BuildModes(scene, root);
+        yield return null;
         BuildShop(scene, root);
+        yield return null;
         BuildTutorial(scene, root);
+        yield return null;
         BuildRanks(scene, root);
+        yield return null;
         TitleOptions.Build(scene, root);
+        yield return null;
         TextNode(scene, root, "text_region", BottomLeft, BottomLeft, new Vector2(12f, 6f), new Vector2(360f, 22f),
             "", 15f, Color.White, TextAnchor.LowerLeft);
         canvasObject.AddComponent<TitleOptions>();

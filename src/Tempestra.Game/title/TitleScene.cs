@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Maths;
@@ -24,17 +25,26 @@ public static partial class TitleScene
     public static void Register(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        scene.RegisterScene(Name, Build);
+        scene.RegisterSceneInParts(Name, BuildInParts);
         TitleNetCalls.Register(scene);
     }
 
     /// <summary>Builds the scene's objects; the controller's start-up runs on the first frame.</summary>
     public static void Build(Scene scene)
     {
+        var parts = BuildInParts(scene);
+        while (parts.MoveNext()) { }
+    }
+
+    /// <summary>Builds the scene's objects a part at a time (a scene load may go on in the next frame at each yield).</summary>
+    public static IEnumerator BuildInParts(Scene scene)
+    {
         ArgumentNullException.ThrowIfNull(scene);
         scene.SortingLayers.Define(Layers);
         BuildBackdrop(scene);
-        BuildCanvas(scene);
+        yield return null;
+        var canvas = BuildCanvas(scene);
+        while (canvas.MoveNext()) yield return null;
         var controller = scene.Create("MenuNet");
         controller.AddComponent<MenuNet>();
         var clicks = controller.AddComponent<MenuButtonClick>();

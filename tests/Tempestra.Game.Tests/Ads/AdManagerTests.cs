@@ -173,7 +173,7 @@ public class AdManagerTests
         Assert.NotSame(old, m.Manager);
 
         // Past the payout and past two checks of the new match's coin guard.
-        m.Seconds(2f * MainManager.AntiTamperPeriod + 1f);
+        m.Seconds(2f * CoinGuard.AntiTamperPeriod + 1f);
         Assert.Equal(120, m.Manager.coinNum);
         Assert.Equal(120, m.StoredCoins);
         Assert.True(HFUtils.checkCCode(m.World.Prefs));

@@ -52,9 +52,12 @@ sealed class AdMatch : IDisposable
 
     public bool Active(string path) => Scene.Find(path)?.ActiveInHierarchy ?? false;
 
+    /// <summary>Runs frames; the frames a scene load goes on in count with the frame that asked for it.</summary>
     public void Frames(int count)
     {
-        for (var i = 0; i < count; i++) Scene.Frame(Dt, Dt);
+        for (var i = 0; i < count; i++)
+            do Scene.Frame(Dt, Dt);
+            while (Scene.IsLoading);
     }
 
     public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds / Dt));

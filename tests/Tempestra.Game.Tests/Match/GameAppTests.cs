@@ -1,6 +1,7 @@
 using Tempestra.Engine.Core;
 using Tempestra.Game.Match;
 using Tempestra.Game.Platform;
+using Tempestra.Game.Title;
 
 namespace Tempestra.Game.Tests.Match;
 
@@ -41,16 +42,27 @@ public sealed class GameAppTests : IDisposable
         scene.LoadSceneNow(MatchScene.Name);
         for (var i = 0; i < 5; i++) scene.Frame(1f / 60f, 1f / 60f);
         var counters = GameApp.Counters(scene);
-        // Each kind counts once its template is registered by the code that owns it.
-        if (scene.HasTemplate("pre_coin")) Assert.Equal(10, counters["countObjCoin"]);
-        if (scene.HasTemplate("pre_mycloud_1")) Assert.Equal(26, counters["countObjMycloud"]);
-        if (scene.HasTemplate("pre_drop")) Assert.Equal(100, counters["countObjDrop"]);
-        if (scene.HasTemplate("pre_hurc_robot"))
-        {
-            Assert.Equal(31, counters["countObjRobot"]);
-            Assert.Equal(32, counters["hurcList"]);
-        }
-        if (scene.HasTemplate("pre_missile")) Assert.Equal(1, counters["countObjMissile"]);
+        // Every template is registered by a direct call at install, so none of the kinds can be missing.
+        Assert.Equal(10, counters["countObjCoin"]);
+        Assert.Equal(26, counters["countObjMycloud"]);
+        Assert.Equal(100, counters["countObjDrop"]);
+        Assert.Equal(31, counters["countObjRobot"]);
+        Assert.Equal(32, counters["hurcList"]);
+        Assert.Equal(1, counters["countObjMissile"]);
+        Assert.InRange(counters["countObjCityBlock"], 20 * 8, 20 * 11);
+        Assert.InRange(counters["countObjStuff"], 1, 80);
+        GameNetwork.Of(scene).Service.Disconnect();
+    }
+
+    [Theory]
+    [InlineData(true, MatchScene.Name)]
+    [InlineData(false, TitleScene.Name)]
+    public void TheTitleOpensFirstUnlessTheStartIsOffline(bool offline, string expected)
+    {
+        var scene = new Scene(9);
+        Assert.Equal(expected, GameApp.Install(scene, new GameOptions { Offline = offline, Profile = "match-test-first", PrefsPath = PrefsFile("match-test-first"), Headless = true }));
+        scene.LoadSceneNow(TitleScene.Name);
+        scene.LoadSceneNow(MatchScene.Name);
         GameNetwork.Of(scene).Service.Disconnect();
     }
 

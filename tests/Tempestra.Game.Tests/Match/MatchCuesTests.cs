@@ -109,7 +109,7 @@ public sealed class MatchCuesTests : IDisposable
         var cues = MatchCues.Of(_m.Scene)!;
         Assert.True(_m.RunUntil(() => _m.Manager.coinNum > before, 2f, () => coin.Transform.Position = Own.Transform.Position));
         Assert.Equal(1, cues.CoinsInFlight);
-        var flying = Node(MatchCues.CueLayerName + "/" + MatchCues.FlyingCoinName).GetComponent<RectTransform>()!;
+        var flying = Node(WindFeedback.CueLayerName + "/" + MatchCues.FlyingCoinName).GetComponent<RectTransform>()!;
         var counter = Node("Text_coin/Image_coin").GetComponent<RectTransform>()!.ScreenRect.Center;
         var start = Vector2.Distance(flying.ScreenRect.Center, counter);
         _m.RunUntil(() => false, MatchCues.CoinFlightSeconds * 0.8f);
@@ -194,13 +194,13 @@ public sealed class MatchCuesTests : IDisposable
         var cues = MatchCues.Of(_m.Scene)!;
         Assert.True(cues.BigLossShown);
         Assert.Equal(LossKind.Storm, cues.BigLossCause);
-        Assert.True(Node(MatchCues.CueLayerName + "/" + MatchCues.CauseRingName).ActiveSelf);
-        Assert.True(Node("Panel_hud/" + MatchCues.FlashName).GetComponent<UIImage>()!.Color.A > 0.3f);
+        Assert.True(Node(WindFeedback.CueLayerName + "/" + WindFeedback.CauseRingName).ActiveSelf);
+        Assert.True(Node("Panel_hud/" + WindFeedback.FlashName).GetComponent<UIImage>()!.Color.A > 0.3f);
         _m.Frame();
         Assert.NotEqual(rest, hud.AnchoredPosition);
-        Assert.True(_m.RunUntil(() => !cues.BigLossShown, MatchCues.ShakeSeconds + 0.1f));
+        Assert.True(_m.RunUntil(() => !cues.BigLossShown, WindFeedback.ShakeSeconds + 0.1f));
         Assert.Equal(rest, hud.AnchoredPosition);
-        Assert.True(_m.RunUntil(() => !Node(MatchCues.CueLayerName + "/" + MatchCues.CauseRingName).ActiveSelf, MatchCues.CauseSeconds + 0.1f));
+        Assert.True(_m.RunUntil(() => !Node(WindFeedback.CueLayerName + "/" + WindFeedback.CauseRingName).ActiveSelf, WindFeedback.CauseSeconds + 0.1f));
     }
 
     [Fact]
@@ -246,11 +246,11 @@ public sealed class MatchCuesTests : IDisposable
         var robot = SomeRobot();
         Own.killAddScore(100, robot.GameObject);
         _m.Frame();
-        Assert.True(Node(MatchCues.KillBannerName).ActiveSelf);
+        Assert.True(Node(WindFeedback.KillBannerName).ActiveSelf);
         Assert.Equal(string.Format(CultureInfo.InvariantCulture, MainManager.GetLocalizedValue(_m.Scene, "kill_banner"), robot.robotName),
-            TextOf(MatchCues.KillBannerName));
-        Assert.Contains(robot.robotName, TextOf(MatchCues.KillBannerName));
-        Assert.True(_m.RunUntil(() => !Node(MatchCues.KillBannerName).ActiveSelf, MatchCues.KillSeconds + 0.1f));
+            TextOf(WindFeedback.KillBannerName));
+        Assert.Contains(robot.robotName, TextOf(WindFeedback.KillBannerName));
+        Assert.True(_m.RunUntil(() => !Node(WindFeedback.KillBannerName).ActiveSelf, WindFeedback.KillSeconds + 0.1f));
     }
 
     // ---- the end of a life ----

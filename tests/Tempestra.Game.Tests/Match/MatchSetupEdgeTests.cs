@@ -92,7 +92,7 @@ public sealed class MatchSetupEdgeTests
     public void RegionThreeDrawsBetweenItsBoundsThoughTheyAreWrittenHighFirst()
     {
         using var world = new MatchWorld(templates: false);
-        var xs = Enumerable.Range(0, 400).Select(_ => world.Manager.RandomPointInRegion(3)).ToList();
+        var xs = Enumerable.Range(0, 400).Select(_ => world.Manager.Map.RandomPointInRegion(3)).ToList();
         Assert.All(xs, p => Assert.InRange(p.X, -20f, 5f));
         Assert.All(xs, p => Assert.InRange(p.Y, -40f, 2f));
         Assert.True(xs.Min(p => p.X) < -17f && xs.Max(p => p.X) > 2f);
@@ -108,7 +108,7 @@ public sealed class MatchSetupEdgeTests
         {
             world.Frames(1);
             var m = world.Manager;
-            if (m.IsInLandBox(m.mineHurc!.Transform.Position)) onLand.Add(match);
+            if (m.Map.IsInLandBox(m.mineHurc!.Transform.Position)) onLand.Add(match);
             m.isGameOver = true;
             m.gameOver();
             m.needReConnect = true;
@@ -127,10 +127,10 @@ public sealed class MatchSetupEdgeTests
         using var world = new MatchWorld(templates: false);
         for (var i = 0; i < 300; i++)
         {
-            var p = world.Manager.RandomSpawnPoint();
+            var p = world.Manager.Map.RandomSpawnPoint();
             Assert.Contains(Enumerable.Range(0, 8), r =>
             {
-                var b = world.Manager.GetSpawnRegion(r);
+                var b = world.Manager.Map.GetSpawnRegion(r);
                 return p.X >= MathF.Min(b.X1, b.X2) && p.X <= MathF.Max(b.X1, b.X2) && p.Y >= MathF.Min(b.Z1, b.Z2) && p.Y <= MathF.Max(b.Z1, b.Z2);
             });
         }
@@ -143,12 +143,12 @@ public sealed class MatchSetupEdgeTests
         var m = world.Manager;
         for (var i = 0; i < 200; i++)
         {
-            var p = m.RandomLandPoint(0f);
+            var p = m.Map.RandomLandPoint(0f);
             var inSpawnBox = (p.X >= 24 && p.X <= 68 && p.Z >= 17 && p.Z <= 38) || (p.X >= -80 && p.X <= -60 && p.Z >= -10 && p.Z <= 10);
             Assert.True(inSpawnBox, $"{p} is not in box 2 or 3");
         }
         foreach (var stuff in world.Scene.Roots.Where(r => r.Name == "pre_stuff"))
-            Assert.False(m.IsInLandBox(stuff.Transform.Position));
+            Assert.False(m.Map.IsInLandBox(stuff.Transform.Position));
     }
 
     [Fact]

@@ -65,10 +65,12 @@ public sealed class MatchWorld : IDisposable
     /// <summary>(Re)loads the match scene now.</summary>
     public void Load() => Net.LoadSceneNow(MatchScene.Name);
 
-    /// <summary>Runs frames at 60 per second.</summary>
+    /// <summary>Runs frames at 60 per second; the frames a scene load goes on in count with the frame that asked for it.</summary>
     public void Frames(int count)
     {
-        for (var i = 0; i < count; i++) Scene.Frame(1f / 60f, 1f / 60f);
+        for (var i = 0; i < count; i++)
+            do Scene.Frame(1f / 60f, 1f / 60f);
+            while (Scene.IsLoading);
     }
 
     /// <summary>Live root objects with the name.</summary>

@@ -43,7 +43,7 @@ public class OnlineRobotsTests
         Assert.Equal(0, m.countObjRobot);
 
         // The room's check comes every 30 s: alone, five robots join.
-        Step((int)((MainManager.CheckHurcPeriod + 1f) * 60f));
+        Step((int)((MatchModes.CheckHurcPeriod + 1f) * 60f));
         Assert.Equal(m.MAX_MYROBOT, m.countObjRobot);
         Assert.True(m.needClearRobot);
 
@@ -55,7 +55,7 @@ public class OnlineRobotsTests
         Assert.Equal(2, w.Net.PlayerCount);
 
         // At the next check the robots go (the own storm may meet its end later; the check is what counts).
-        for (var i = 0; i < (int)((MainManager.CheckHurcPeriod + 1f) * 60f) && m.needClearRobot; i++) Step(1);
+        for (var i = 0; i < (int)((MatchModes.CheckHurcPeriod + 1f) * 60f) && m.needClearRobot; i++) Step(1);
         Assert.True(!m.needClearRobot, $"no check with two players: {w.Scene.ActiveSceneName}, in room {w.Net.InRoom}");
         Assert.Equal(2, w.Net.PlayerCount);
         Assert.Equal(0, m.countObjRobot);

@@ -11,7 +11,7 @@ public sealed class HiconContactTests : IDisposable
 
     public HiconContactTests()
     {
-        _o.Manager.applyHurcData(OverlayWorld.Document("Alpha", (-30f, 10f, 100), (-31f, 11f, 110), (-32f, 12f, 120)));
+        _o.Manager.Overlay.applyHurcData(OverlayWorld.Document("Alpha", (-30f, 10f, 100), (-31f, 11f, 110), (-32f, 12f, 120)));
         _icon = _o.Current("Alpha");
     }
 
@@ -83,7 +83,7 @@ public sealed class HiconContactTests : IDisposable
     public void TheLabelGoesWithItsIcon()
     {
         var label = _icon.labelName!.GameObject;
-        _o.Manager.applyHurcData(OverlayWorld.Document("Beta", (40f, 10f, 60)));
+        _o.Manager.Overlay.applyHurcData(OverlayWorld.Document("Beta", (40f, 10f, 60)));
         _o.World.Frames(1);
         Assert.True(label.IsDestroyed);
     }

@@ -20,7 +20,7 @@ public sealed class HurcDataDrawTests : IDisposable
     [InlineData("Barijat", 67.138f, 11.613f, true)]
     public void ShippedStormsSitAtTheirMapPositionsInTheirHalfOfTheMap(string name, float x, float z, bool east)
     {
-        Assert.True(_o.Manager.applyHurcData(OverlayWorld.ShippedDocument()));
+        Assert.True(_o.Manager.Overlay.applyHurcData(OverlayWorld.ShippedDocument()));
         var icon = _o.Current(name);
         Assert.Equal(x, icon.Transform.LocalPosition.X, 2);
         Assert.Equal(0.2f, icon.Transform.LocalPosition.Y, 4);
@@ -33,7 +33,7 @@ public sealed class HurcDataDrawTests : IDisposable
     [Fact]
     public void EveryTrackPointGetsAnIconAndTheCurrentOneALineThroughAllOfThem()
     {
-        _o.Manager.applyHurcData(OverlayWorld.ShippedDocument());
+        _o.Manager.Overlay.applyHurcData(OverlayWorld.ShippedDocument());
         var icons = _o.Icons();
         Assert.Equal(8 + 8 + 6 + 6 + 8 + 5, icons.Count);
         Assert.Equal(6, icons.Count(i => i.isCurrent));
@@ -50,10 +50,10 @@ public sealed class HurcDataDrawTests : IDisposable
     public void TheSameDocumentTwiceIsDrawnOnce()
     {
         var text = OverlayWorld.ShippedDocument();
-        Assert.True(_o.Manager.applyHurcData(text));
+        Assert.True(_o.Manager.Overlay.applyHurcData(text));
         var before = _o.Icons();
         _o.World.Frames(1);
-        Assert.False(_o.Manager.applyHurcData(text));
+        Assert.False(_o.Manager.Overlay.applyHurcData(text));
         _o.World.Frames(1);
         Assert.Equal(before, _o.Icons());
     }
@@ -61,9 +61,9 @@ public sealed class HurcDataDrawTests : IDisposable
     [Fact]
     public void ANewDocumentReplacesTheIconsOfTheLastOne()
     {
-        _o.Manager.applyHurcData(OverlayWorld.ShippedDocument());
+        _o.Manager.Overlay.applyHurcData(OverlayWorld.ShippedDocument());
         _o.World.Frames(1);
-        Assert.True(_o.Manager.applyHurcData(OverlayWorld.Document("Alpha", (10f, 10f, 50))));
+        Assert.True(_o.Manager.Overlay.applyHurcData(OverlayWorld.Document("Alpha", (10f, 10f, 50))));
         _o.World.Frames(1);
         var icon = Assert.Single(_o.Icons());
         Assert.Equal("Alpha", icon.stormInfo!.Name);
@@ -79,11 +79,11 @@ public sealed class HurcDataDrawTests : IDisposable
     [InlineData("")]
     public void ADocumentThatCannotBeReadChangesNothing(string text)
     {
-        _o.Manager.applyHurcData(OverlayWorld.ShippedDocument());
+        _o.Manager.Overlay.applyHurcData(OverlayWorld.ShippedDocument());
         var digest = _o.Manager.lastWWWMD5;
         _o.World.Frames(1);
         var before = _o.Icons();
-        Assert.False(_o.Manager.applyHurcData(text));
+        Assert.False(_o.Manager.Overlay.applyHurcData(text));
         _o.World.Frames(1);
         Assert.Equal(before, _o.Icons());
         Assert.Equal(digest, _o.Manager.lastWWWMD5);
@@ -96,8 +96,8 @@ public sealed class HurcDataDrawTests : IDisposable
     [InlineData("{\"ActiveStorms\": [null, {\"Name\": null, \"Path\": null}]}", 0)]
     public void MissingPartsDrawNothingForThatPart(string text, int icons)
     {
-        _o.Manager.applyHurcData(OverlayWorld.ShippedDocument());
-        Assert.True(_o.Manager.applyHurcData(text));
+        _o.Manager.Overlay.applyHurcData(OverlayWorld.ShippedDocument());
+        Assert.True(_o.Manager.Overlay.applyHurcData(text));
         _o.World.Frames(1);
         Assert.Equal(icons, _o.Icons().Count);
     }
@@ -105,7 +105,7 @@ public sealed class HurcDataDrawTests : IDisposable
     [Fact]
     public void WholeKnotsWrittenWithAFractionAreDrawnLikeAnyOthers()
     {
-        Assert.True(_o.Manager.applyHurcData(
+        Assert.True(_o.Manager.Overlay.applyHurcData(
             "{\"ActiveStorms\": [{\"Name\": \"Tenth\", \"Path\": [{\"time\": 0, \"kt\": 64.0, \"lat\": 10, \"lon\": -30}, {\"time\": 12.0, \"kt\": 65.0, \"lat\": 11, \"lon\": -31}]}]}"));
         var icon = _o.Current("Tenth");
         Assert.Equal(64, icon.stormInfo!.Path[0].kt);
@@ -115,7 +115,7 @@ public sealed class HurcDataDrawTests : IDisposable
     [Fact]
     public void PointsOffTheGlobeAreLeftOutAndTheRestDrawn()
     {
-        Assert.True(_o.Manager.applyHurcData(
+        Assert.True(_o.Manager.Overlay.applyHurcData(
             "{\"ActiveStorms\": [{\"Name\": \"Off\", \"Path\": [{\"lat\": 1e38, \"lon\": 1}]}, {\"Name\": \"Far\", \"Path\": [{\"lat\": 10, \"lon\": 2e10}]},"
             + " {\"Name\": \"On\", \"Path\": [{\"lat\": 10, \"lon\": 20}, {\"lat\": 95, \"lon\": 20}, {\"lat\": 11, \"lon\": 21}]}]}"));
         _o.World.Frames(2);
@@ -133,15 +133,15 @@ public sealed class HurcDataDrawTests : IDisposable
             Name = "S" + i,
             Path = Enumerable.Range(0, 10).Select(j => new { kt = 50, lat = 10f + j * 0.1f, lon = -150f + i * 7f }).ToArray(),
         });
-        Assert.True(_o.Manager.applyHurcData(System.Text.Json.JsonSerializer.Serialize(new { ActiveStorms = storms })));
+        Assert.True(_o.Manager.Overlay.applyHurcData(System.Text.Json.JsonSerializer.Serialize(new { ActiveStorms = storms })));
         var counts = new List<int> { _o.Icons().Count };
         for (var f = 0; f < 10; f++)
         {
             _o.World.Frames(1);
             counts.Add(_o.Icons().Count);
         }
-        Assert.InRange(counts[0], 1, MainManager.HiconsPerFrame + 10);
-        Assert.All(counts.Zip(counts.Skip(1)), c => Assert.InRange(c.Second - c.First, 0, MainManager.HiconsPerFrame + 10));
+        Assert.InRange(counts[0], 1, HurcDataOverlay.HiconsPerFrame + 10);
+        Assert.All(counts.Zip(counts.Skip(1)), c => Assert.InRange(c.Second - c.First, 0, HurcDataOverlay.HiconsPerFrame + 10));
         Assert.Equal(StormsData.MaxStorms * 10, counts[^1]);
         Assert.Equal(StormsData.MaxStorms, _o.Icons().Count(i => i.isCurrent));
     }
@@ -150,9 +150,9 @@ public sealed class HurcDataDrawTests : IDisposable
     public void ADocumentThatArrivesWhileTheLastIsStillBeingDrawnReplacesItWhole()
     {
         var storms = Enumerable.Range(0, 30).Select(i => new { Name = "Old" + i, Path = Enumerable.Range(0, 20).Select(j => new { lon = i * 5f, lat = j }).ToArray() });
-        _o.Manager.applyHurcData(System.Text.Json.JsonSerializer.Serialize(new { ActiveStorms = storms }));
+        _o.Manager.Overlay.applyHurcData(System.Text.Json.JsonSerializer.Serialize(new { ActiveStorms = storms }));
         _o.World.Frames(1);
-        Assert.True(_o.Manager.applyHurcData(OverlayWorld.Document("New", (10f, 10f, 50))));
+        Assert.True(_o.Manager.Overlay.applyHurcData(OverlayWorld.Document("New", (10f, 10f, 50))));
         _o.World.Frames(20);
         Assert.Equal("New", Assert.Single(_o.Icons()).stormInfo!.Name);
     }
@@ -160,7 +160,7 @@ public sealed class HurcDataDrawTests : IDisposable
     [Fact]
     public void AOnePointStormHasItsLabelAndAOnePointLine()
     {
-        _o.Manager.applyHurcData(OverlayWorld.Document("Solo", (-30f, 10f, 20)));
+        _o.Manager.Overlay.applyHurcData(OverlayWorld.Document("Solo", (-30f, 10f, 20)));
         var icon = _o.Current("Solo");
         Assert.Equal(1, icon.lineRenderer!.PositionCount);
         Assert.Equal(0.05f, icon.Transform.LocalScale.X, 4);
@@ -170,7 +170,7 @@ public sealed class HurcDataDrawTests : IDisposable
     [Fact]
     public void IconsSpinClockwiseSeenFromBelow()
     {
-        _o.Manager.applyHurcData(OverlayWorld.Document("Spin", (-30f, 10f, 40), (-31f, 11f, 40)));
+        _o.Manager.Overlay.applyHurcData(OverlayWorld.Document("Spin", (-30f, 10f, 40), (-31f, 11f, 40)));
         var icon = _o.Icons().Single(i => !i.isCurrent);
         _o.World.Frames(60);
         var forward = icon.Transform.Forward;

@@ -85,7 +85,7 @@ public sealed class HurcDataRequestTests : IDisposable
     [InlineData(503)]
     public void AnErrorReplyKeepsWhatIsShown(int status)
     {
-        _o.Manager.applyHurcData(OverlayWorld.Document("Kept", (10f, 10f, 50)));
+        _o.Manager.Overlay.applyHurcData(OverlayWorld.Document("Kept", (10f, 10f, 50)));
         var digest = _o.Manager.lastWWWMD5;
         _status = status;
         FramesUntilReplied();
@@ -101,7 +101,7 @@ public sealed class HurcDataRequestTests : IDisposable
     public void ARedirectOffTheWebOrInALoopKeepsWhatIsShown(string location)
     {
         using var server = new Fetch.LoopbackHttpServer(_ => Fetch.LoopbackHttpServer.Reply.Redirect(location));
-        _o.Manager.applyHurcData(OverlayWorld.Document("Kept", (10f, 10f, 50)));
+        _o.Manager.Overlay.applyHurcData(OverlayWorld.Document("Kept", (10f, 10f, 50)));
         var request = HurcDataRequest.Get(new Uri(server.BaseAddress, "data/storms.json"));
         Assert.True(SpinWait.SpinUntil(() => request.IsDone, TimeSpan.FromSeconds(30)), "the request never finished");
 

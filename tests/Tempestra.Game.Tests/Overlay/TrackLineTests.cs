@@ -107,7 +107,7 @@ public sealed class TrackLineTests : IDisposable
     [Fact]
     public void TheLineOfAShippedStyleTrackAcrossTheDateLineRunsOnAcrossTheEdge()
     {
-        _o.Manager.applyHurcData(OverlayWorld.Document("Edge", (179f, 20f, 80), (-179f, 21f, 80), (-177f, 22f, 70)));
+        _o.Manager.Overlay.applyHurcData(OverlayWorld.Document("Edge", (179f, 20f, 80), (-179f, 21f, 80), (-177f, 22f, 70)));
         var icon = _o.Current("Edge");
         var line = icon.lineRenderer!;
         for (var i = 1; i < line.PositionCount; i++)
@@ -120,7 +120,7 @@ public sealed class TrackLineTests : IDisposable
     [Fact]
     public void TheLineFollowsItsEarthCopyWithinThreeSeconds()
     {
-        _o.Manager.applyHurcData(OverlayWorld.Document("Follow", (-30f, 10f, 80), (-32f, 11f, 80)));
+        _o.Manager.Overlay.applyHurcData(OverlayWorld.Document("Follow", (-30f, 10f, 80), (-32f, 11f, 80)));
         var icon = _o.Current("Follow");
         var west = _o.Manager.earthWest!.Transform;
         var before = icon.lineRenderer!.GetPosition(1);

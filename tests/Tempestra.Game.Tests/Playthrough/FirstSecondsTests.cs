@@ -29,7 +29,7 @@ public sealed class FirstSecondsTests
         var robots = match.Manager.hurcList.Where(o => o != own.GameObject && o.GetComponent<NetView>() == null).ToList();
         Assert.Equal(match.Manager.MAX_ROBOT, robots.Count);
         Assert.All(robots, r => Assert.True(
-            MapDistance(match.Manager.Shared.HalfEarthWidth, r.Transform.Position, own.Transform.Position) >= MainManager.RobotStartClearance - 1f,
+            MapDistance(match.Manager.Shared.HalfEarthWidth, r.Transform.Position, own.Transform.Position) >= MatchPopulation.RobotStartClearance - 1f,
             $"a robot starts {MapDistance(match.Manager.Shared.HalfEarthWidth, r.Transform.Position, own.Transform.Position):F1} from the own storm"));
     }
 

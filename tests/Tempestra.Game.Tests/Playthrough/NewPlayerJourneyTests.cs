@@ -33,14 +33,24 @@ public sealed class NewPlayerJourneyTests : IDisposable
         _w.Scene.Input.BeginFrame();
         _w.Scene.Input.SetMouse(at, false);
         _w.Scene.Frame(1f / 60f, 1f / 60f);
+        while (_w.Scene.IsLoading)
+        {
+            _w.Scene.Input.BeginFrame();
+            _w.Scene.Frame(1f / 60f, 1f / 60f);
+        }
     }
 
+    /// <summary>Runs frames; the frames a scene load goes on in count with the frame that asked for it.</summary>
     void Frames(int n)
     {
         for (var i = 0; i < n; i++)
         {
-            _w.Scene.Input.BeginFrame();
-            _w.Scene.Frame(1f / 60f, 1f / 60f);
+            do
+            {
+                _w.Scene.Input.BeginFrame();
+                _w.Scene.Frame(1f / 60f, 1f / 60f);
+            }
+            while (_w.Scene.IsLoading);
         }
     }
 

@@ -31,7 +31,7 @@ public sealed class CoinGuardTests
         world.Frames(6 * 60);
         Assert.Equal(30, m.coinNum);
         Assert.Equal(30, world.Prefs.GetInt(HFUtils.CoinPreference, 0));
-        Assert.False(m.CheckCoinTamper());
+        Assert.False(m.Score.CheckCoinTamper());
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public sealed class CoinGuardTests
         var m = world.Manager;
         m.addCoin(-30);
         StoreCoins(world.Prefs, 40);
-        Assert.True(m.CheckCoinTamper());
+        Assert.True(m.Score.CheckCoinTamper());
         Assert.Equal(10, m.coinNum);
         Assert.Equal(10, world.Prefs.GetInt(HFUtils.CoinPreference, 0));
         Assert.True(HFUtils.checkCCode(world.Prefs));

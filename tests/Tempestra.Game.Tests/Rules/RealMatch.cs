@@ -59,13 +59,17 @@ public sealed class RealMatch : IDisposable
     /// <summary>Where the stick points (map x, map z); zero lets go of it.</summary>
     public Vector2 Stick { get; set; }
 
-    /// <summary>One frame, with the stick held as set.</summary>
+    /// <summary>One frame, with the stick held as set (with the frames a scene load it asked for goes on in).</summary>
     public void Frame()
     {
-        Scene.Input.BeginFrame();
-        Scene.Input.GamepadConnected = true;
-        Scene.Input.GamepadStick = Stick;
-        Scene.Frame(1f / 60f, 1f / 60f);
+        do
+        {
+            Scene.Input.BeginFrame();
+            Scene.Input.GamepadConnected = true;
+            Scene.Input.GamepadStick = Stick;
+            Scene.Frame(1f / 60f, 1f / 60f);
+        }
+        while (Scene.IsLoading);
     }
 
     /// <summary>Runs frames until the condition holds; false when it did not within the time.</summary>

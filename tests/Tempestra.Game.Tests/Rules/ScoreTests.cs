@@ -46,7 +46,7 @@ public sealed class ScoreTests
         {
             case "pickup": m.addCoin(1); break;
             case "spend": m.addCoin(-20); break;
-            default: Assert.True(m.CheckCoinTamper()); break;
+            default: Assert.True(m.Score.CheckCoinTamper()); break;
         }
         // One save carries both: a kill between two saves can no longer split them.
         Assert.Equal(saves + 1, world.Prefs.SaveCount);
@@ -110,7 +110,7 @@ public sealed class ScoreTests
     {
         using var world = new MatchWorld();
         HurcUpdate? Storm(float w) => w < 0 ? null : NewStorm(world.Scene, w).GetComponent<HurcUpdate>();
-        Assert.Equal(expected, MainManager.CompareStorms(Storm(a), Storm(b)));
+        Assert.Equal(expected, StormRank.Compare(Storm(a), Storm(b)));
     }
 
     [Fact]

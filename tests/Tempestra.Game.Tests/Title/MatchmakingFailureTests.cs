@@ -167,7 +167,7 @@ public class MatchmakingFailureTests
         Assert.False(m.isReconnecting);
         Assert.False(w.Net.IsConnected);
         Assert.Same(m, Tempestra.Game.Match.MainManager.Of(w.Scene));
-        var notice = w.Scene.Find(Tempestra.Game.Match.MainManager.GameOverPath + "/" + Tempestra.Game.Match.MatchConnection.ContinueNoticeName);
+        var notice = w.Scene.Find(Tempestra.Game.Match.GameOverBoard.GameOverPath + "/" + Tempestra.Game.Match.MatchConnection.ContinueNoticeName);
         Assert.Equal("Connect failed: RoomFull", notice!.GetComponent<Tempestra.Engine.UI.UIText>()!.Text);
 
         other.LeaveRoom();

@@ -55,12 +55,17 @@ public sealed class TitleWorld : IDisposable
         Frames(1);
     }
 
+    /// <summary>Runs frames; the frames a scene load goes on in count with the frame that asked for it.</summary>
     public void Frames(int count)
     {
         for (var i = 0; i < count; i++)
         {
-            Scene.Input.BeginFrame();
-            Scene.Frame(1f / 60f, 1f / 60f);
+            do
+            {
+                Scene.Input.BeginFrame();
+                Scene.Frame(1f / 60f, 1f / 60f);
+            }
+            while (Scene.IsLoading);
         }
     }
 

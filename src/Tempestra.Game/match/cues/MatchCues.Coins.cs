@@ -36,9 +36,9 @@ public sealed partial class MatchCues
     /// <summary>A coin at <paramref name="world"/> was taken by the own storm: it flies to the counter.</summary>
     public void FlyCoin(Vector3 world)
     {
-        var layer = Transform.Find(CueLayerName);
+        var layer = Transform.Find(WindFeedback.CueLayerName);
         if (layer == null || Scene.MainCamera == null) return;
-        var from = ToLayer(world);
+        var from = _feedback.ToLayer(world);
         if (_coins.Count < MaxFlyingCoins)
         {
             var go = Node(Scene, layer, FlyingCoinName, BottomLeft, Center, from, new Vector2(30f, 30f));
@@ -74,7 +74,7 @@ public sealed partial class MatchCues
     Vector2 CounterPoint()
     {
         var icon = Transform.Find("Text_coin/Image_coin")?.GameObject.GetComponent<RectTransform>();
-        var layer = Transform.Find(CueLayerName)?.GameObject.GetComponent<RectTransform>();
+        var layer = Transform.Find(WindFeedback.CueLayerName)?.GameObject.GetComponent<RectTransform>();
         if (icon == null || layer == null) return Vector2.Zero;
         return icon.CanvasRect.Center - layer.CanvasRect.Min;
     }

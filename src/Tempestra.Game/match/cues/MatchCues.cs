@@ -16,6 +16,10 @@ public sealed partial class MatchCues : Behaviour
 {
     MainManager? _mm;
     NewcomerHints? _hints;
+    readonly WindFeedback _feedback;
+
+    /// <summary>Makes the cues; their objects are built on the match's first frame.</summary>
+    public MatchCues() => _feedback = new WindFeedback(this);
 
     /// <summary>The cues of the running match, or null outside one.</summary>
     public static MatchCues? Of(Scene scene) => scene.Find(MainManager.CanvasPath)?.GetComponent<MatchCues>();
@@ -36,8 +40,18 @@ public sealed partial class MatchCues : Behaviour
         _mm = MainManager.Of(Scene);
         BuildPrices();
         BuildSatcamClock();
-        BuildFeedback();
+        BuildShapes();
+        _feedback.Build();
     }
+
+    /// <summary>True while the wind panel shows a big-loss warning.</summary>
+    public bool BigLossShown => _feedback.BigLossShown;
+
+    /// <summary>What the last big-loss warning pointed at.</summary>
+    public LossKind BigLossCause => _feedback.BigLossCause;
+
+    /// <summary>The own storm beat <paramref name="name"/>: the kill banner says so for a few seconds.</summary>
+    public void ShowKill(string name) => _feedback.ShowKill(name);
 
     /// <summary>Something happened for the first time (a coin, a marker): its hint shows when the banner is free.</summary>
     public void Notice(NewcomerHint hint) => _hints?.Notice(hint);
@@ -56,7 +70,7 @@ public sealed partial class MatchCues : Behaviour
         UpdateHints(own, dt);
         UpdatePrices();
         UpdateSatcamClock();
-        UpdateFeedback(own, dt);
+        _feedback.Update(own, dt);
         UpdateLife(own, dt);
         UpdateCoins(dt);
     }

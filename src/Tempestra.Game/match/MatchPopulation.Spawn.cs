@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Microsoft.Extensions.Logging;
 using Tempestra.Engine.Core;
@@ -5,10 +6,12 @@ using Tempestra.Engine.Maths;
 using Tempestra.Game.Controls;
 using Tempestra.Game.Platform;
 using Tempestra.Game.Storm;
+using Tempestra.Game.WorldObjects;
 
 namespace Tempestra.Game.Match;
 
-public sealed partial class MainManager
+// The spawners: the own storm, the first population and what the top-ups add.
+public sealed partial class MatchPopulation
 {
     /// <summary>Template of a player's storm (networked, owned by its player).</summary>
     public const string TemplateHurc = "pre_hurc";
@@ -39,18 +42,25 @@ public sealed partial class MainManager
 
     const int RobotPlaceTries = 8;
 
-    /// <summary>Draws of a start point of the own storm before one on land is taken after all.</summary>
-    public const int SpawnPlaceTries = 64;
-
     readonly HashSet<string> _missingTemplates = [];
 
     // Where the own storm was placed, while the first population is being spawned.
     Vector3? _ownSpawnPoint;
 
-    /// <summary>Step 14: the own storm in a random sea region, handed to the camera.</summary>
-    void SpawnOwnStorm(GameNetwork net)
+    /// <summary>Template of a robot storm.</summary>
+    public string preHurcRobot = "pre_hurc_robot";
+
+    /// <summary>Template of a coloured drop.</summary>
+    public string preDrop = "pre_drop";
+
+    /// <summary>Template of a piece of sea debris.</summary>
+    public string preStuff = "pre_stuff";
+
+    /// <summary>Set-up: the own storm in a random sea region, handed to the camera.</summary>
+    public void SpawnOwnStorm(GameNetwork net)
     {
-        var p = RandomSeaSpawnPoint();
+        ArgumentNullException.ThrowIfNull(net);
+        var p = Map.RandomSeaSpawnPoint();
         if (!HasTemplate(TemplateHurc)) return;
         var hurcNO = Scene.Random.Range(1, 9);
         var storm = net.Instantiate(TemplateHurc, new Vector3(p.X, 0.3f, p.Y), Quaternion.Identity, hurcNO, p.Y >= 0f);
@@ -58,58 +68,30 @@ public sealed partial class MainManager
         _ownSpawnPoint = new Vector3(p.X, 0.3f, p.Y);
         // The controls steer only the storm of this client; a template without them still gets them here.
         if (storm.GetComponent<HurcControls>() == null) storm.AddComponent<HurcControls>();
-        var follow = GameObject.GetComponent<CameraFollow>();
+        var follow = _main.GameObject.GetComponent<CameraFollow>();
         if (follow != null) follow.MyHurc = storm;
     }
 
     /// <summary>
-    /// A start point (x, z) of the own storm at sea: the sea regions hold coasts and islands, so
-    /// region and point are drawn again (a bounded number of times) while the point lies in a land
-    /// box (taken back by the map's x offset, as the debris top-up does) or on the drawn land of
-    /// the map's land mask, which also knows the islands the boxes leave out.
+    /// Set-up: room objects (master client), then this client's own local population; offline, the
+    /// robots. A step for each object (a city for each city), so a scene load can spread the work
+    /// over frames; the draws and the objects come in the same order however it is spread.
     /// </summary>
-    public Vector2 RandomSeaSpawnPoint()
+    public IEnumerator SpawnPopulation(GameNetwork net)
     {
-        var offset = earth?.Transform.Position.X ?? 0f;
-        var mask = SeaMask.OfMap(Scene.Assets, _log);
-        var p = RandomSpawnPoint();
-        for (var i = 1; IsInLandBox(new Vector3(p.X + offset, 0.3f, p.Y)) || IsDrawnLand(mask, p); i++)
-        {
-            if (i >= SpawnPlaceTries)
-            {
-                _log?.LogWarning("No start point at sea in {Tries} draws: the own storm starts on land at {Point}", SpawnPlaceTries, p);
-                break;
-            }
-            p = RandomSpawnPoint();
-        }
-        return p;
-    }
-
-    /// <summary>True when a map point (x, z) lies on land as the map is drawn.</summary>
-    public bool IsDrawnLand(SeaMask? mask, Vector2 p)
-    {
-        if (mask == null || Shared.HalfEarthWidth <= 0f || Shared.EarthSize.Z <= 0f) return false;
-        return mask.IsLand((p.X + Shared.HalfEarthWidth) / (2f * Shared.HalfEarthWidth), (Shared.EarthSize.Z * 0.5f - p.Y) / Shared.EarthSize.Z);
-    }
-
-    /// <summary>Steps 15–20: room objects (master client), then this client's own local population.</summary>
-    void SpawnPopulation(GameNetwork net)
-    {
+        ArgumentNullException.ThrowIfNull(net);
         if (net.IsMasterClient)
         {
-            SpawnCoins(net, MAX_COIN);
-            SpawnMissiles(net, MAX_MISSILE);
+            for (var i = 0; i < MAX_COIN; i++) { SpawnCoins(net, 1); yield return null; }
+            for (var i = 0; i < MAX_MISSILE; i++) { SpawnMissiles(net, 1); yield return null; }
         }
-        SpawnSeaStuff(MAX_STUFF_SEA);
-        SpawnLocal(preDrop, MAX_DROP);
-        SpawnMyclouds(MAX_MYCLOUDS);
-        for (var i = 0; i < MAX_CITY; i++) makeCity(RandomLandPoint(0f));
-        if (!net.OfflineMode) return;
-        SpawnRobots(MAX_ROBOT, 600f);
+        for (var i = 0; i < MAX_STUFF_SEA; i++) { SpawnSeaStuff(1); yield return null; }
+        for (var i = 0; i < MAX_DROP; i++) { SpawnLocal(preDrop, 1); yield return null; }
+        for (var i = 0; i < MAX_MYCLOUDS; i++) { SpawnMyclouds(1); yield return null; }
+        for (var i = 0; i < MAX_CITY; i++) { makeCity(Map.RandomLandPoint(0f)); yield return null; }
+        if (!net.OfflineMode) yield break;
+        for (var i = 0; i < MAX_ROBOT; i++) { SpawnRobots(1, 600f); yield return null; }
         _ownSpawnPoint = null;
-        chatBox?.GameObject.SetActive(false);
-        Scene.Find(CanvasPath + "/Button_chat")?.SetActive(false);
-        chatButtonClose?.SetActive(false);
     }
 
     /// <summary>Spawns <paramref name="count"/> room coins at random map points (master client only).</summary>
@@ -117,7 +99,7 @@ public sealed partial class MainManager
     {
         ArgumentNullException.ThrowIfNull(net);
         for (var i = 0; i < count && HasTemplate(TemplateCoin); i++)
-            net.InstantiateRoomObject(TemplateCoin, RandomMapPoint(0.3f), CoinRotation);
+            net.InstantiateRoomObject(TemplateCoin, Map.RandomMapPoint(0.3f), CoinRotation);
     }
 
     /// <summary>Spawns <paramref name="count"/> room missiles at random land points, height −0.2 (master client only).</summary>
@@ -125,7 +107,7 @@ public sealed partial class MainManager
     {
         ArgumentNullException.ThrowIfNull(net);
         for (var i = 0; i < count && HasTemplate(TemplateMissile); i++)
-            net.InstantiateRoomObject(TemplateMissile, RandomLandPoint(-0.2f), Quaternion.Identity);
+            net.InstantiateRoomObject(TemplateMissile, Map.RandomLandPoint(-0.2f), Quaternion.Identity);
     }
 
     /// <summary>
@@ -136,8 +118,8 @@ public sealed partial class MainManager
     {
         for (var i = 0; i < attempts; i++)
         {
-            var p = RandomMapPoint(0.1f);
-            if (IsInLandBox(p) || !HasTemplate(preStuff)) continue;
+            var p = Map.RandomMapPoint(0.1f);
+            if (Map.IsInLandBox(p) || !HasTemplate(preStuff)) continue;
             Scene.Instantiate(preStuff, p, Quaternion.Identity);
         }
     }
@@ -166,7 +148,9 @@ public sealed partial class MainManager
         for (var i = 0; i < count && HasTemplate(preHurcRobot); i++)
         {
             var robot = Scene.Instantiate(preHurcRobot, RobotStartPoint(), Quaternion.Identity);
-            SetRobotWindSpeed(robot, Scene.Random.Range(HurcTuning.HURC_WINDS_MIN, maxWinds));
+            // A robot takes its start wind through its own version (the storm's ignores robots).
+            var winds = Scene.Random.Range(HurcTuning.HURC_WINDS_MIN, maxWinds);
+            robot.GetComponent<RobotUpdate>()?.setWindSpeed(winds);
             robots.Add(robot);
         }
         return robots;
@@ -175,18 +159,34 @@ public sealed partial class MainManager
     /// <summary>A random map point for a robot, drawn again (a few times) while it is near the own storm's start.</summary>
     Vector3 RobotStartPoint()
     {
-        var p = RandomMapPoint(0.3f);
+        var p = Map.RandomMapPoint(0.3f);
         if (_ownSpawnPoint is not { } own) return p;
-        for (var i = 0; i < RobotPlaceTries && MapDistance(p, own) < RobotStartClearance; i++) p = RandomMapPoint(0.3f);
+        for (var i = 0; i < RobotPlaceTries && Map.MapDistance(p, own) < RobotStartClearance; i++) p = Map.RandomMapPoint(0.3f);
         return p;
     }
 
-    // Distance on the map plane, across the east–west seam where that is shorter.
-    float MapDistance(Vector3 a, Vector3 b)
+    /// <summary>Builds one city of local blocks and trees around <paramref name="c"/>.</summary>
+    public void makeCity(Vector3 c)
     {
-        var dx = MathF.Abs(a.X - b.X);
-        if (Shared.HalfEarthWidth > 0f && dx > Shared.HalfEarthWidth) dx = 2f * Shared.HalfEarthWidth - dx;
-        return MathF.Sqrt(dx * dx + (a.Z - b.Z) * (a.Z - b.Z));
+        var random = Scene.Random;
+        var cityMC = random.Range(0, 2);
+        var radius = random.Range(1f, 2f);
+        var blockCount = random.Range(8, 12);
+        for (var i = 0; i < blockCount; i++)
+        {
+            var d = random.InsideUnitCircle() * radius;
+            if (!HasTemplate(TemplateCityBlock)) break;
+            var block = Scene.Instantiate(TemplateCityBlock, new Vector3(c.X + d.X, c.Y, c.Z + d.Y), Quaternion.Identity);
+            block.GetComponent<CityBlockUpdate>()?.initBlock(cityMC);
+        }
+        var treeCount = random.Range(4, 6);
+        for (var i = 0; i < treeCount; i++)
+        {
+            var d = random.InsideUnitCircle() * 3f;
+            var turn = Rotation.Euler(0f, random.Range(0f, 360f), 0f);
+            if (!HasTemplate(TemplateCityTree)) break;
+            Scene.Instantiate(TemplateCityTree, new Vector3(c.X + d.X, c.Y, c.Z + d.Y), turn);
+        }
     }
 
     /// <summary>True when a template is registered; a missing one is logged once per match.</summary>
@@ -194,7 +194,7 @@ public sealed partial class MainManager
     {
         if (Scene.HasTemplate(template)) return true;
         if (_missingTemplates.Add(template))
-            _log?.LogWarning("No template {Template}: its objects are left out of the match", template);
+            _main.Log?.LogWarning("No template {Template}: its objects are left out of the match", template);
         return false;
     }
 }

@@ -8,9 +8,12 @@ using Tempestra.Game.Services;
 
 namespace Tempestra.Game.Match;
 
-// The tips banner: a new message replaces the current one at once. The bar opens, the message and
-// time boxes slide in from the left, hold, slide back out and the bar closes.
-public sealed partial class MainManager
+/// <summary>
+/// The tips banner "/MainCanvas/Panel_tips": a new message replaces the current one at once. The
+/// bar opens, the message and time boxes slide in from the left, hold, slide back out and the bar
+/// closes. Its animation runs as routines of the behaviour that owns the banner (the match controller).
+/// </summary>
+public sealed class TipsBanner
 {
     /// <summary>Height of the message box.</summary>
     public const float TipsMessageHeight = 34f;
@@ -28,9 +31,46 @@ public sealed partial class MainManager
     static readonly Wait TipsStepWait = Wait.Seconds(0.01f);
     static readonly Vector3 BarClosed = new(1f, 0f, 1f);
 
+    readonly Behaviour _owner;
+
+    /// <param name="owner">The behaviour whose routines animate the banner.</param>
+    public TipsBanner(Behaviour owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        _owner = owner;
+    }
+
+    /// <summary>The tips banner "/MainCanvas/Panel_tips".</summary>
+    public GameObject? panelTips;
+
+    /// <summary>The banner's message box (its text is its child "Text").</summary>
+    public GameObject? imageTips;
+
+    /// <summary>The banner's time box (its text is its child "Text").</summary>
+    public GameObject? timeTips;
+
+    /// <summary>The bar at the banner's left edge.</summary>
+    public GameObject? leftTips;
+
+    /// <summary>The banner's open animation, if running.</summary>
+    public Coroutine? panelTipsAnimBegin;
+
+    /// <summary>The banner's close animation, if running.</summary>
+    public Coroutine? panelTipsAnimEnd;
+
     /// <summary>The time line's text without a date: "  2:05 PM UTC  ".</summary>
     public static string TipsTimeText(DateTimeOffset now) =>
         "  " + now.UtcDateTime.ToString("h:mm tt", CultureInfo.InvariantCulture) + " UTC  ";
+
+    /// <summary>Takes the banner's parts under the canvas, keeping any already set.</summary>
+    public void FindReferences(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        panelTips ??= scene.Find(MainManager.CanvasPath + "/Panel_tips");
+        imageTips ??= scene.Find(MainManager.CanvasPath + "/Panel_tips/Image_tips");
+        timeTips ??= scene.Find(MainManager.CanvasPath + "/Panel_tips/Image_time");
+        leftTips ??= scene.Find(MainManager.CanvasPath + "/Panel_tips/Image_left");
+    }
 
     /// <summary>
     /// Shows <paramref name="str"/> in the banner for <paramref name="showTime"/> seconds after it has
@@ -38,16 +78,16 @@ public sealed partial class MainManager
     /// </summary>
     public void showTips(string str, float showTime, string? dateStr)
     {
-        StopCoroutine(panelTipsAnimBegin);
-        StopCoroutine(panelTipsAnimEnd);
+        _owner.StopCoroutine(panelTipsAnimBegin);
+        _owner.StopCoroutine(panelTipsAnimEnd);
         panelTipsAnimBegin = panelTipsAnimEnd = null;
         PlaceTipsBox(imageTips, "  " + str + "  ", TipsMessageHeight, TipsMessageY);
-        PlaceTipsBox(timeTips, dateStr == null ? TipsTimeText(GameEnvironment.Of(Scene).Clock.GetUtcNow()) : "  " + dateStr + "  ", TipsTimeHeight, TipsTimeY);
+        PlaceTipsBox(timeTips, dateStr == null ? TipsTimeText(GameEnvironment.Of(_owner.Scene).Clock.GetUtcNow()) : "  " + dateStr + "  ", TipsTimeHeight, TipsTimeY);
         if (leftTips != null) leftTips.Transform.LocalScale = BarClosed;
         if (panelTips == null) return;
         panelTips.SetActive(true);
-        panelTipsAnimBegin = StartCoroutine(TipsOpen(showTime));
-        AudioFX.Of(Scene)?.tip();
+        panelTipsAnimBegin = _owner.StartCoroutine(TipsOpen(showTime));
+        AudioFX.Of(_owner.Scene)?.tip();
     }
 
     static void PlaceTipsBox(GameObject? box, string text, float height, float y)
@@ -74,7 +114,7 @@ public sealed partial class MainManager
             StepBoxes(1f);
             yield return i < 99 ? TipsStepWait : Wait.Seconds(showTime);
         }
-        panelTipsAnimEnd = StartCoroutine(TipsClose());
+        panelTipsAnimEnd = _owner.StartCoroutine(TipsClose());
     }
 
     IEnumerator TipsClose()

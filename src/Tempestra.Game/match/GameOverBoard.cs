@@ -1,40 +1,44 @@
 using System.Collections;
 using System.Globalization;
 using Tempestra.Engine.Core;
+using Tempestra.Engine.Maths;
 using Tempestra.Engine.UI;
 using Tempestra.Game.Core;
 using Tempestra.Game.Platform;
 using Tempestra.Game.Services;
+using Tempestra.Game.Title;
 
 namespace Tempestra.Game.Match;
 
-// The end of the own match: the board with the round's numbers and its two ways out.
-public sealed partial class MainManager
+/// <summary>
+/// The end of the own match: the board "/MainCanvas/Panel_gameover" with the round's numbers, the
+/// reward offer and its two ways out (continue, exit). Its routines belong to the match controller.
+/// </summary>
+public sealed class GameOverBoard
 {
     /// <summary>The game-over screen under the canvas.</summary>
-    public const string GameOverPath = CanvasPath + "/Panel_gameover";
+    public const string GameOverPath = MainManager.CanvasPath + "/Panel_gameover";
 
     static readonly Wait RewardOfferWait = Wait.Seconds(2f);
 
+    readonly MainManager _main;
     bool _boardButtonsWired;
 
-    /// <summary>The match's handler of room-service notifications (continue, exit, lost connection).</summary>
-    public MatchConnection? MatchConnection { get; private set; }
-
-    /// <summary>First frame: the room-service notifications of this match go to its connection handler.</summary>
-    void AttachMatchConnection()
+    /// <param name="main">The match controller whose results the board shows.</param>
+    public GameOverBoard(MainManager main)
     {
-        MatchConnection = GameObject.GetComponent<MatchConnection>() ?? GameObject.AddComponent<MatchConnection>();
-        MatchConnection.Main = this;
-        if (Scene.Find(CanvasPath + "/Text_ping") == null) PingLabel.Attach(Scene);
+        ArgumentNullException.ThrowIfNull(main);
+        _main = main;
     }
 
     /// <summary>A continue after game over is under way; a second tap does nothing.</summary>
     public bool isReconnecting;
 
+    Scene Scene => _main.Scene;
+
     /// <summary>
     /// Shows the game-over board with this match's best wind, kills and score. The caller has set
-    /// <see cref="isGameOver"/> and afterwards sets <see cref="needReConnect"/> and disconnects.
+    /// <see cref="MainManager.isGameOver"/> and afterwards sets <see cref="MainManager.needReConnect"/> and disconnects.
     /// </summary>
     public void gameOver()
     {
@@ -42,19 +46,34 @@ public sealed partial class MainManager
         if (panel == null) return;
         panel.SetActive(true);
         // A tutorial still open would sit under the board, its OK button among the board's buttons.
-        Scene.Find(CanvasPath + "/Panel_tutorial")?.SetActive(false);
-        SetBoardText(panel, "Panel_board/Text_valwinds", ((int)roundWinds).ToString(CultureInfo.InvariantCulture) + " mph");
-        SetBoardText(panel, "Panel_board/Text_valkilled", roundKilled.ToString(CultureInfo.InvariantCulture));
-        SetBoardText(panel, "Panel_board/Text_valscore", roundScore.ToString(CultureInfo.InvariantCulture));
+        Scene.Find(MainManager.CanvasPath + "/Panel_tutorial")?.SetActive(false);
+        var score = _main.Score;
+        SetBoardText(panel, "Panel_board/Text_valwinds", ((int)score.roundWinds).ToString(CultureInfo.InvariantCulture) + " mph");
+        SetBoardText(panel, "Panel_board/Text_valkilled", score.roundKilled.ToString(CultureInfo.InvariantCulture));
+        SetBoardText(panel, "Panel_board/Text_valscore", score.roundScore.ToString(CultureInfo.InvariantCulture));
         WireBoardButtons(panel);
-        ShowGameOverAds();
-        if (!GameNetwork.Of(Scene).OfflineMode)
+        MatchAds.ShowGameOver(Scene);
+        if (!GameNetwork.Of(_main.Scene).OfflineMode)
         {
-            ReportScores();
-            StartCoroutine(rewardOffer());
+            // Online: score total, kill total, best wind and survivor wins to the leaderboards.
+            MenuButtonClick.reportScores(_main.Scene, score.roundWinds);
+            _main.StartCoroutine(rewardOffer());
         }
         if (GameSettings.Of(Scene).GameMode == GameSettings.ModeSurvivor)
             panel.Transform.Find("Button_continue")?.GameObject.SetActive(false);
+    }
+
+    /// <summary>A survivor win: the board's title names the mode in yellow and the prize shows on the board.</summary>
+    public void ShowSurvivorWin()
+    {
+        var title = Scene.Find(GameOverPath + "/Text_gameover")?.GetComponent<UIText>();
+        if (title != null)
+        {
+            title.Color = Color.Yellow;
+            title.Text = "-= " + MainManager.GetLocalizedValue(_main.Scene, "survivor_mode") + " =-";
+        }
+        Scene.Find(GameOverPath + "/Panel_board/Text_pluscoinssv")?.SetActive(true);
+        Scene.Find(GameOverPath + "/Panel_board/Image_coinsv")?.SetActive(true);
     }
 
     static void SetBoardText(GameObject panel, string path, string text)
@@ -67,22 +86,11 @@ public sealed partial class MainManager
     IEnumerator rewardOffer()
     {
         yield return RewardOfferWait;
-        var loaded = false;
-        IsRewardedVideoLoaded(ref loaded);
-        if (!loaded) yield break;
+        if (!MatchAds.IsRewardedVideoLoaded(Scene)) yield break;
         var panel = Scene.Find(GameOverPath);
         panel?.Transform.Find("Panel_board")?.GameObject.SetActive(false);
         panel?.Transform.Find("Panel_reward")?.GameObject.SetActive(true);
     }
-
-    /// <summary>Shows the banner, then the interstitial when one is due (ads).</summary>
-    partial void ShowGameOverAds();
-
-    /// <summary>Online: score total, kill total, best wind and survivor wins to the leaderboards.</summary>
-    partial void ReportScores();
-
-    /// <summary>Sets <paramref name="loaded"/> when a rewarded video is ready to show (ads).</summary>
-    partial void IsRewardedVideoLoaded(ref bool loaded);
 
     void WireBoardButtons(GameObject panel)
     {
@@ -101,13 +109,13 @@ public sealed partial class MainManager
         AudioFX.Of(Scene)?.buttonTap();
         GameNetwork.Of(Scene).OfflineMode = false;
         isReconnecting = true;
-        MatchConnection?.reConnect();
+        _main.MatchConnection?.reConnect();
     }
 
     /// <summary>The board's exit: back to the title scene (a fresh offline match until the title exists).</summary>
     public void exitGameOver()
     {
-        AudioFX.Of(Scene)?.buttonTap();
-        MatchConnection?.LoadTitle();
+        AudioFX.Of(_main.Scene)?.buttonTap();
+        _main.MatchConnection?.LoadTitle();
     }
 }

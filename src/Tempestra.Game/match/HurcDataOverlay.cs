@@ -7,9 +7,12 @@ using Tempestra.Game.Platform;
 
 namespace Tempestra.Game.Match;
 
-// The storm-history overlay's side of the controller: fetching "storms.json" from the data server
-// and drawing its storms as icons with their tracks (HiconUpdate does the rest).
-public sealed partial class MainManager
+/// <summary>
+/// The storm-history overlay: fetches "storms.json" from the data server when the match starts
+/// and every 300 s, and draws its storms as icons with their tracks under the earth copies
+/// (<see cref="HiconUpdate"/> does the rest). Its routines belong to the match controller.
+/// </summary>
+public sealed class HurcDataOverlay
 {
     /// <summary>Name of the storm-history document under the data server's base address.</summary>
     public const string HurcDataDocument = "storms.json";
@@ -28,10 +31,29 @@ public sealed partial class MainManager
 
     static readonly Wait HurcDataWait = Wait.Seconds(HurcDataPeriod);
 
-    partial void StartHurcDataRoutines()
+    readonly MainManager _main;
+    Coroutine? _hiconBuild;
+
+    /// <param name="main">The match controller whose map the icons lie on.</param>
+    public HurcDataOverlay(MainManager main)
+    {
+        ArgumentNullException.ThrowIfNull(main);
+        _main = main;
+    }
+
+    /// <summary>Template of a storm-history icon.</summary>
+    public string preHicon = "pre_hicon";
+
+    /// <summary>Digest of the last storm-history document drawn.</summary>
+    public string lastWWWMD5 = "";
+
+    Scene Scene => _main.Scene;
+
+    /// <summary>The match's first frame: the request now, then the routine that repeats it.</summary>
+    public void StartRoutines()
     {
         checkHurcDataRequest();
-        StartCoroutine(checkHurcData());
+        _main.StartCoroutine(checkHurcData());
     }
 
     /// <summary>Requests the storm-history document again every 300 s.</summary>
@@ -56,7 +78,7 @@ public sealed partial class MainManager
             LogHurcDataError("no data server address is set");
             return;
         }
-        StartCoroutine(hurcDataReply(HurcDataRequest.Get(uri)));
+        _main.StartCoroutine(hurcDataReply(HurcDataRequest.Get(uri)));
     }
 
     IEnumerator hurcDataReply(HurcDataRequest request)
@@ -72,7 +94,7 @@ public sealed partial class MainManager
 
     void LogHurcDataError(string text)
     {
-        if (GameEnvironment.Of(Scene).IsDevelopment) (_log ?? Scene.Logger(nameof(MainManager))).LogWarning("WWW Error: {Error}", text);
+        if (GameEnvironment.Of(_main.Scene).IsDevelopment) (_main.Log ?? Scene.Logger(nameof(MainManager))).LogWarning("WWW Error: {Error}", text);
     }
 
     /// <summary>
@@ -103,15 +125,13 @@ public sealed partial class MainManager
         }
         foreach (var problem in data.Problems) LogHurcDataError("storms.json: " + problem);
         lastWWWMD5 = md5;
-        if (_hiconBuild != null) StopCoroutine(_hiconBuild);
-        ClearHicons(earthEast);
-        ClearHicons(earthWest);
-        var posOff = new Vector2(-Shared.HalfEarthWidth, -Shared.EarthSize.Z * 0.5f);
-        _hiconBuild = StartCoroutine(DrawHurcTracks(data.ActiveStorms, posOff));
+        if (_hiconBuild != null) _main.StopCoroutine(_hiconBuild);
+        ClearHicons(_main.earthEast);
+        ClearHicons(_main.earthWest);
+        var posOff = new Vector2(-MatchShared.Of(_main.Scene).HalfEarthWidth, -MatchShared.Of(_main.Scene).EarthSize.Z * 0.5f);
+        _hiconBuild = _main.StartCoroutine(DrawHurcTracks(data.ActiveStorms, posOff));
         return true;
     }
-
-    Coroutine? _hiconBuild;
 
     IEnumerator DrawHurcTracks(List<StormItem> storms, Vector2 posOff)
     {
@@ -148,16 +168,16 @@ public sealed partial class MainManager
         HiconUpdate? current = null;
         for (var j = 0; j < path.Count; j++)
         {
-            var xz = HFUtils.PositonWithCoordinate(path[j].lon, path[j].lat, posOff, Shared.EarthSize);
+            var xz = HFUtils.PositonWithCoordinate(path[j].lon, path[j].lat, posOff, _main.Shared.EarthSize);
             var p = new Vector3(xz.X, HiconHeight, xz.Y);
             points[j] = p;
-            var icon = Instantiate(preHicon, p, Quaternion.Identity);
-            var container = xz.X >= 0f ? earthEast : earthWest;
+            var icon = Scene.Instantiate(preHicon, p, Quaternion.Identity);
+            var container = xz.X >= 0f ? _main.earthEast : _main.earthWest;
             if (container != null) icon.Transform.SetParent(container.Transform, false);
             icon.Transform.LocalPosition = p;
             if (j == 0) current = icon.GetComponent<HiconUpdate>();
         }
-        current?.setAsCurrent(this, points, storm);
+        current?.setAsCurrent(_main, points, storm);
         return path.Count;
     }
 }

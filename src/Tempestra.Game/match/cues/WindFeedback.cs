@@ -3,16 +3,17 @@ using System.Numerics;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Maths;
 using Tempestra.Engine.UI;
-using Tempestra.Game.Core;
 using Tempestra.Game.Storm;
 using static Tempestra.Game.Match.MatchSceneUi;
 
 namespace Tempestra.Game.Match;
 
-// The wind panel answers every change: the wind number swells and takes green for a gain, red for
-// a loss. A big loss shakes the panel, flashes it red and rings what caused it. A kill shows a
-// banner with the beaten storm's name.
-public sealed partial class MatchCues
+/// <summary>
+/// The wind panel answers every change: the wind number swells and takes green for a gain, red for
+/// a loss. A big loss shakes the panel, flashes it red and rings what caused it in the cue layer. A
+/// kill shows a banner with the beaten storm's name. Part of the match's cues on "/MainCanvas".
+/// </summary>
+public sealed class WindFeedback
 {
     /// <summary>Name of the red flash inside the wind panel.</summary>
     public const string FlashName = "Image_flash";
@@ -39,6 +40,7 @@ public sealed partial class MatchCues
     static readonly Color LossColor = new(1f, 0.42f, 0.38f);
     static readonly Color KillColor = new(1f, 0.84f, 0.3f);
 
+    readonly Behaviour _canvas;
     readonly WindDropWatch _drops = new();
     RectTransform? _hud;
     Vector2 _hudRest;
@@ -56,37 +58,26 @@ public sealed partial class MatchCues
     GameObject? _causeFrom;
     Vector3 _causeAt;
 
+    /// <param name="canvas">The behaviour on "/MainCanvas" that the feedback's objects hang under.</param>
+    public WindFeedback(Behaviour canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        _canvas = canvas;
+    }
+
+    Transform Transform => _canvas.Transform;
+    Scene Scene => _canvas.Scene;
+    GameTime Time => _canvas.Scene.Time;
+
     /// <summary>True while the wind panel shows a big-loss warning.</summary>
     public bool BigLossShown => _shake > 0f;
 
     /// <summary>What the last big-loss warning pointed at.</summary>
     public LossKind BigLossCause { get; private set; }
 
-    /// <summary>Name of the shape beside each property bar when colours come with shapes.</summary>
-    public const string ShapeName = "Image_shape";
-
-    /// <summary>The property bars, in the order of the drop kinds (red, green, blue).</summary>
-    public static readonly string[] PropertyBars =
-        ["Panel_property/Image_property_r", "Panel_property/Image_property_g", "Panel_property/Image_property_b"];
-
-    /// <summary>With shapes for colours, each property bar wears the shape of its drops at its right end.</summary>
-    void BuildShapes()
+    /// <summary>The match's start: the flash in the wind panel, the cue layer with the cause ring and its dots, the kill banner.</summary>
+    public void Build()
     {
-        if (!DisplaySettings.Of(Scene).ColourBlind) return;
-        for (var i = 0; i < PropertyBars.Length; i++)
-        {
-            var bar = Transform.Find(PropertyBars[i]);
-            if (bar == null || bar.Find(ShapeName) != null) continue;
-            var shape = Node(Scene, bar, ShapeName, MiddleRight, MiddleLeft, new Vector2(4f, 0f), new Vector2(12f, 12f));
-            Image(shape, WorldObjects.DropUpdate.ShapeTextures[i], WorldObjects.DropUpdate.Colors[i].WithAlpha(1f), raycast: false).PreserveAspect = true;
-        }
-        if (Transform.Find("Panel_property")?.GameObject.GetComponent<RectTransform>() is { } panel)
-            panel.SizeDelta = panel.SizeDelta with { X = panel.SizeDelta.X + 18f };
-    }
-
-    void BuildFeedback()
-    {
-        BuildShapes();
         var hud = Transform.Find("Panel_hud");
         if (hud != null)
         {
@@ -139,7 +130,8 @@ public sealed partial class MatchCues
         _killLeft = KillSeconds;
     }
 
-    void UpdateFeedback(HurcUpdate? own, float dt)
+    /// <summary>Once a frame: the wind number's pulse, a big loss's shake and ring, the kill banner's fade.</summary>
+    public void Update(HurcUpdate? own, float dt)
     {
         UpdateKillBanner(dt);
         if (own == null || own.isGameOver)
@@ -206,7 +198,7 @@ public sealed partial class MatchCues
         Vector3 target = default;
         if (on)
         {
-            if (_causeFrom != null && exists(_causeFrom)) target = _causeFrom.Transform.Position;
+            if (_causeFrom != null && Scene.Exists(_causeFrom)) target = _causeFrom.Transform.Position;
             else if (BigLossCause == LossKind.Land) target = own.Transform.Position;
             else if (_causeFrom != null) on = false;
         }
@@ -229,8 +221,8 @@ public sealed partial class MatchCues
         }
     }
 
-    /// <summary>A world point in the name layer's units (anchored at its lower-left corner).</summary>
-    Vector2 ToLayer(Vector3 world)
+    /// <summary>A world point in the cue layer's units (anchored at its lower-left corner, like the name layer).</summary>
+    public Vector2 ToLayer(Vector3 world)
     {
         var cam = Scene.MainCamera;
         var layer = Transform.Find(CueLayerName)?.GameObject.GetComponent<RectTransform>();

@@ -1,0 +1,168 @@
+using System.Collections;
+
+namespace Tempestra.Engine.Core;
+
+// A scene load asked for during a frame (LoadScene) is spread over frames: the old scene's objects
+// are destroyed a slice at a time, then the new scene is built and the work it hands to the load
+// (RunDuringLoad) is done a slice at a time. Nothing of the game runs in those frames, so the new
+// scene begins exactly as a load done at once would leave it; only real time passes.
+public sealed partial class Scene
+{
+    sealed class StagedLoad(string name, Func<Scene, IEnumerator> build, List<GameObject> oldRoots)
+    {
+        public readonly string Name = name;
+        public readonly Func<Scene, IEnumerator> Build = build;
+        public readonly Stack<IEnumerator> Building = new();
+        public bool BuildStarted;
+        public readonly List<GameObject> OldRoots = oldRoots;
+        public int NextRoot;
+        public bool Built;
+        public readonly Queue<IEnumerator> Steps = new();
+        public readonly Stack<IEnumerator> Running = new();
+    }
+
+    StagedLoad? _load;
+    readonly Queue<IEnumerator> _loadStepsNow = new();
+    int _objectsThisSlice;
+    bool _loadingNow;
+
+    /// <summary>
+    /// Objects a load may destroy and create (and creation callbacks it may run) in one frame before
+    /// it goes on in the next (at least one). A scene smaller than this loads within the frame that
+    /// asked for it.
+    /// </summary>
+    public int LoadObjectsPerFrame { get; set; } = 48;
+
+    /// <summary>True while a scene load is spread over frames; those frames run nothing of the game.</summary>
+    public bool IsLoading => _load != null;
+
+    /// <summary>Raised when a load begins that goes on into later frames (the host or game may cover the screen until <see cref="SceneLoaded"/>).</summary>
+    public event Action<string>? SceneLoadStarted;
+
+    /// <summary>
+    /// Work a scene's set-up (a creation callback) hands to its load: run in slices before the scene
+    /// counts as loaded and before any of its objects start, in the order handed in; an iterator
+    /// yielded by a step runs inside it. Outside a load, and in <see cref="LoadSceneNow"/>, it runs
+    /// to its end at once. Any yield is a point at which the work may go on in the next frame.
+    /// </summary>
+    public void RunDuringLoad(IEnumerator steps)
+    {
+        ArgumentNullException.ThrowIfNull(steps);
+        if (_load != null) _load.Steps.Enqueue(steps);
+        else if (_loadingNow) _loadStepsNow.Enqueue(steps);
+        else RunToEnd(steps);
+    }
+
+    void BeginStagedLoad(string name, Func<Scene, IEnumerator> build)
+    {
+        var old = new List<GameObject>();
+        for (var i = _roots.Count - 1; i >= 0; i--)
+            if (!_roots[i].DontDestroyOnLoad) old.Add(_roots[i]);
+        _load = new StagedLoad(name, build, old);
+        _objectsThisSlice = 0;
+        if (!ContinueLoad()) SceneLoadStarted?.Invoke(name);
+    }
+
+    /// <summary>Does one frame's share of the load; true when the load is complete.</summary>
+    bool ContinueLoad()
+    {
+        var load = _load!;
+        var budget = Math.Max(1, LoadObjectsPerFrame);
+        var created = _nextObjectId;
+        _objectsThisSlice = 0;
+        bool Spent() => _objectsThisSlice + (_nextObjectId - created) >= budget;
+
+        while (load.NextRoot < load.OldRoots.Count)
+        {
+            if (Spent()) return false;
+            var root = load.OldRoots[load.NextRoot];
+            if (root.IsDestroyed || root.Destroying) { load.NextRoot++; continue; }
+            // The deepest last child first: the order in which destroying the root at once goes.
+            var t = root.Transform;
+            while (t.ChildCount > 0) t = t.GetChild(t.ChildCount - 1);
+            DestroyNow(t.GameObject);
+            _objectsThisSlice++;
+        }
+
+        if (!load.Built)
+        {
+            if (!load.BuildStarted)
+            {
+                if (Spent()) return false;
+                _delayedDestroys.RemoveAll(d => d.Obj.IsDestroyed);
+                Paused = false;
+                ActiveSceneName = load.Name;
+                load.BuildStarted = true;
+                load.Building.Push(load.Build(this));
+            }
+            // Creation callbacks wait until the whole scene is built, as in a build at once.
+            _suspendAwake++;
+            try
+            {
+                while (load.Building.Count > 0)
+                {
+                    if (Spent()) return false;
+                    Step(load.Building);
+                }
+            }
+            finally
+            {
+                _suspendAwake--;
+            }
+            load.Built = true;
+        }
+
+        // The creation callbacks in the order a build at once runs them, each counting as an object.
+        while (_suspendAwake == 0 && _pendingAwake.Count > 0)
+        {
+            if (Spent()) return false;
+            var b = _pendingAwake[0];
+            _pendingAwake.RemoveAt(0);
+            Wake(b);
+            _objectsThisSlice++;
+        }
+
+        while (load.Running.Count > 0 || load.Steps.Count > 0)
+        {
+            if (Spent()) return false;
+            if (load.Running.Count == 0) load.Running.Push(load.Steps.Dequeue());
+            Step(load.Running);
+        }
+
+        _load = null;
+        SceneLoaded?.Invoke(load.Name);
+        return true;
+    }
+
+    void RunLoadStepsNow()
+    {
+        while (_loadStepsNow.Count > 0) RunToEnd(_loadStepsNow.Dequeue());
+    }
+
+    static void RunToEnd(IEnumerator steps)
+    {
+        var running = new Stack<IEnumerator>();
+        running.Push(steps);
+        while (running.Count > 0) Step(running);
+    }
+
+    /// <summary>Moves the innermost running iterator on by one step; an iterator it yields runs inside it.</summary>
+    static void Step(Stack<IEnumerator> running)
+    {
+        var top = running.Peek();
+        if (!top.MoveNext()) running.Pop();
+        else if (top.Current is IEnumerator inner) running.Push(inner);
+    }
+
+    /// <summary>
+    /// A frame while a load is in progress: real time passes, the load goes on, nothing else runs.
+    /// Destroys and a scene load asked for meanwhile wait for the end of the new scene's first frame,
+    /// where a load at once leaves them too.
+    /// </summary>
+    void LoadingFrame(float realDeltaTime)
+    {
+        Time.Advance(0f, realDeltaTime);
+        ContinueLoad();
+        if (_listsDirty) CompactLists();
+    }
+}

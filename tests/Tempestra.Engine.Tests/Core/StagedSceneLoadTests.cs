@@ -1,0 +1,228 @@
+using System.Collections;
+using System.Numerics;
+using Tempestra.Engine.Core;
+
+namespace Tempestra.Engine.Tests.Core;
+
+public class StagedSceneLoadTests
+{
+    /// <summary>Writes every callback with its object's name, the game time and a random draw into a shared log.</summary>
+    sealed class Logged : Behaviour
+    {
+        public List<string>? Log;
+        public override void Awake() => Log?.Add("awake " + GameObject.Name);
+        public override void Start() => Log?.Add($"start {GameObject.Name} t={Time.TimeAsDouble:F4} r={Scene.Random.Range(0, 1000)}");
+        public override void Update() => Log?.Add($"update {GameObject.Name} t={Time.TimeAsDouble:F4}");
+        public override void OnDestroy() => Log?.Add("destroy " + GameObject.Name);
+    }
+
+    sealed class Counter : Behaviour
+    {
+        public int Updates;
+        public override void Update() => Updates++;
+    }
+
+    /// <summary>
+    /// "old" holds 3 roots of 10 children each; "new" builds 2 roots of 5 children and hands the
+    /// load a step that makes 25 more objects from a template, one per yield, each at a random place.
+    /// </summary>
+    static Scene Scenes(List<string> log)
+    {
+        var scene = new Scene(7);
+        Logged Add(GameObject go)
+        {
+            var b = go.AddComponent<Logged>();
+            b.Log = log;
+            return b;
+        }
+        scene.RegisterTemplate("pre_piece", s => { var go = s.Create("piece"); Add(go); return go; });
+        scene.RegisterScene("old", s =>
+        {
+            for (var r = 0; r < 3; r++)
+            {
+                var root = s.Create("old" + r);
+                Add(root);
+                for (var c = 0; c < 10; c++) Add(s.Create($"old{r}.{c}", root.Transform));
+            }
+        });
+        IEnumerator Pieces(Scene s)
+        {
+            for (var i = 0; i < 25; i++)
+            {
+                s.Instantiate("pre_piece", new Vector3(s.Random.Range(0f, 10f), 0f, 0f), Quaternion.Identity);
+                yield return null;
+            }
+        }
+        scene.RegisterScene("new", s =>
+        {
+            for (var r = 0; r < 2; r++)
+            {
+                var root = s.Create("new" + r);
+                var b = Add(root);
+                for (var c = 0; c < 5; c++) Add(s.Create($"new{r}.{c}", root.Transform));
+                if (r == 1) b.GameObject.AddComponent<Handing>().Steps = () => Pieces(s);
+            }
+        });
+        return scene;
+    }
+
+    sealed class Handing : Behaviour
+    {
+        public Func<IEnumerator>? Steps;
+        public override void Awake() => Scene.RunDuringLoad(Steps!());
+    }
+
+    static string Places(Scene scene) =>
+        string.Join(";", scene.Roots.Where(r => !r.IsDestroyed).Select(r => r.Name + "@" + r.Transform.Position.X.ToString("R", System.Globalization.CultureInfo.InvariantCulture)));
+
+    // 33 old objects go one by one, the new scene's 12 come in one build, its 13 creation callbacks
+    // one by one, then 25 pieces one by one (with one a frame, the step's end is found in a frame of its own).
+    [Theory]
+    [InlineData(1, 33 + 1 + 13 + 25 + 1)]
+    [InlineData(7, 5 + 2 + 4)]
+    [InlineData(64, 2)]
+    [InlineData(1000, 1)]
+    public void ASpreadLoadRunsTheSameCallbacksInTheSameOrderAsALoadAtOnce(int perFrame, int expectedFrames)
+    {
+        var once = new List<string>();
+        var a = Scenes(once);
+        a.LoadSceneNow("old");
+        a.Run(2);
+        a.LoadSceneNow("new");
+        a.Run(2);
+
+        var spread = new List<string>();
+        var b = Scenes(spread);
+        b.LoadObjectsPerFrame = perFrame;
+        b.LoadSceneNow("old");
+        b.Run(1);
+        b.LoadScene("new");
+        var frames = 1;
+        b.Run(1);
+        while (b.IsLoading) { b.Run(1); frames++; }
+        b.Run(2);
+
+        Assert.Equal(once, spread);
+        Assert.Equal(Places(a), Places(b));
+        Assert.Equal(expectedFrames, frames);
+    }
+
+    [Fact]
+    public void NothingRunsAndGameTimeStandsWhileALoadGoesOn()
+    {
+        var log = new List<string>();
+        var scene = Scenes(log);
+        scene.LoadObjectsPerFrame = 5;
+        scene.LoadSceneNow("old");
+        var kept = scene.Add<Counter>("kept");
+        kept.GameObject.DontDestroyOnLoad = true;
+        scene.Run(1);
+        var started = new List<string>();
+        var loaded = new List<string>();
+        scene.SceneLoadStarted += started.Add;
+        scene.SceneLoaded += loaded.Add;
+
+        scene.LoadScene("new");
+        scene.Run(1);
+        var time = scene.Time.TimeAsDouble;
+        var updates = kept.Updates;
+        Assert.True(scene.IsLoading);
+        Assert.Equal(["new"], started);
+        var frames = 0;
+        while (scene.IsLoading)
+        {
+            Assert.Empty(loaded);
+            scene.Run(1);
+            frames++;
+        }
+        Assert.True(frames > 5);
+        Assert.Equal(time, scene.Time.TimeAsDouble);
+        Assert.Equal(updates, kept.Updates);
+        Assert.Equal(["new"], loaded);
+        Assert.Equal(25, scene.Roots.Count(r => r.Name == "piece"));
+        Assert.DoesNotContain(log, l => l.StartsWith("start piece", StringComparison.Ordinal));
+
+        scene.Run(1);
+        Assert.Equal(updates + 1, kept.Updates);
+        Assert.Equal(time + 1.0 / 60.0, scene.Time.TimeAsDouble, 6);
+        Assert.Contains(log, l => l.StartsWith("start piece", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ALoadAtOnceDropsALoadInProgressAndALoadAskedMeanwhileFollowsIt()
+    {
+        var scene = Scenes([]);
+        scene.LoadObjectsPerFrame = 4;
+        scene.LoadSceneNow("old");
+        scene.LoadScene("new");
+        scene.Run(3);
+        Assert.True(scene.IsLoading);
+        scene.LoadSceneNow("old");
+        Assert.False(scene.IsLoading);
+        Assert.Equal(["old0", "old1", "old2"], scene.Roots.Where(r => !r.IsDestroyed).Select(r => r.Name));
+        scene.Run(5);
+        Assert.Equal("old", scene.ActiveSceneName);
+
+        scene.LoadScene("new");
+        scene.Run(2);
+        scene.LoadScene("old");
+        while (scene.IsLoading || scene.ActiveSceneName != "old") scene.Run(1);
+        Assert.Equal(["old0", "old1", "old2"], scene.Roots.Where(r => !r.IsDestroyed).Select(r => r.Name));
+    }
+
+    sealed class Asking : Behaviour
+    {
+        public static List<string>? Log;
+        public override void Awake()
+        {
+            Scene.Destroy(Scene.Find("/doomed"));
+            Scene.LoadScene("last");
+        }
+        public override void Update() => Log?.Add("update " + GameObject.Name);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(1000)]
+    public void DestroysAndALoadAskedForByTheNewScenesSetUpWaitForItsFirstFrame(int perFrame)
+    {
+        var log = new List<string>();
+        Asking.Log = log;
+        var scene = new Scene(1) { LoadObjectsPerFrame = perFrame };
+        scene.RegisterScene("first", s => { for (var i = 0; i < 5; i++) s.Create("old" + i); });
+        scene.RegisterScene("next", s =>
+        {
+            s.Create("doomed").AddComponent<Asking>();
+            s.Create("asker").AddComponent<Asking>();
+        });
+        scene.RegisterScene("last", s => s.Create("last"));
+        scene.LoadSceneNow("first");
+        scene.LoadScene("next");
+        scene.Run(1);
+        while (scene.IsLoading) scene.Run(1);
+        Assert.Equal("next", scene.ActiveSceneName);
+        Assert.NotNull(scene.Find("/doomed"));
+
+        scene.Run(1);
+        Assert.Equal(["update doomed", "update asker"], log);
+        Assert.Null(scene.Find("/doomed"));
+        while (scene.IsLoading) scene.Run(1);
+        Assert.Equal("last", scene.ActiveSceneName);
+        Asking.Log = null;
+    }
+
+    [Fact]
+    public void WorkHandedToALoadOutsideOneIsDoneAtOnce()
+    {
+        var scene = new Scene(1);
+        var made = 0;
+        IEnumerator Steps()
+        {
+            made++;
+            yield return null;
+            made++;
+        }
+        scene.RunDuringLoad(Steps());
+        Assert.Equal(2, made);
+    }
+}
