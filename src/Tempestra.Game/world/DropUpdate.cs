@@ -13,6 +13,11 @@ namespace Tempestra.Game.WorldObjects;
 /// </summary>
 public sealed class DropUpdate : Behaviour
 {
+    MatchShared? _shared;
+
+    /// <summary>The match's class-level values of this game instance (looked up once: the object lives as long as its scene).</summary>
+    MatchShared Shared => _shared ??= MatchShared.Of(Scene);
+
     /// <summary>The three drop materials: red, green, blue.</summary>
     public static readonly string[] Materials = ["Materials/mat_drop_red", "Materials/mat_drop_green", "Materials/mat_drop_blue"];
 
@@ -66,11 +71,11 @@ public sealed class DropUpdate : Behaviour
             // The drop picture is white; the material's colour tints it.
             _renderer.Color = Colors[dropKind];
             // With shapes for colours each kind has its own outline too.
-            if (Core.DisplaySettings.ColourBlind) _renderer.Texture = ShapeTextures[dropKind];
+            if (Core.DisplaySettings.Of(Scene).ColourBlind) _renderer.Texture = ShapeTextures[dropKind];
         }
         Transform.LocalScale = Vector3.Zero;
-        var half = MainManager.HalfEarthWidth;
-        var limit = MainManager.LimitEarthHeight;
+        var half = Shared.HalfEarthWidth;
+        var limit = Shared.LimitEarthHeight;
         var x = Random.Range(-half, half);
         var z = Random.Range(-limit, limit);
         initPosX = x;
@@ -85,7 +90,7 @@ public sealed class DropUpdate : Behaviour
         if ((t.LocalScale - randomScale).LengthSquared() >= 0.001f)
             t.LocalScale = Vec.Lerp(t.LocalScale, randomScale, Time.DeltaTime);
         t.Position += moveDirection * Random.Range(0.01f, 0.03f);
-        t.LocalPosition = MapEdges.Wrap(t.LocalPosition, MainManager.HalfEarthWidth, MainManager.LimitEarthHeight);
+        t.LocalPosition = MapEdges.Wrap(t.LocalPosition, Shared.HalfEarthWidth, Shared.LimitEarthHeight);
         if (!MapEdges.CrossedSeam(t.LocalPosition.X, initPosX)) return;
         WorldLink.Reattach(mainManager, t);
         initPosX = t.LocalPosition.X;
@@ -104,7 +109,7 @@ public sealed class DropUpdate : Behaviour
         _taken = true;
         if (WorldLink.IsOwn(storm))
         {
-            Services.AudioFX.instance?.sucking();
+            Services.AudioFX.Of(Scene)?.sucking();
             WorldLink.FeedDrop(storm, dropKind, Strength);
             mainManager?.addScore(1);
         }

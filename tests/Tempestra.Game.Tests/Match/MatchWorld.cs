@@ -25,10 +25,9 @@ public sealed class MatchWorld : IDisposable
     ];
 
     readonly string _dir = Path.Combine(Path.GetTempPath(), "tempestra-match-" + Guid.NewGuid().ToString("N"));
-    readonly AssetCatalog _previousAssets = AssetCatalog.Default;
 
     public MatchWorld(int seed = 7, bool templates = true, Action<Preferences>? prefs = null, Dictionary<string, string>? tuning = null,
-        (float MinX, float MaxX, float MinZ, float MaxZ)[]? extraLand = null)
+        (float MinX, float MaxX, float MinZ, float MaxZ)[]? extraLand = null, Action<Scene>? setUp = null)
     {
         Directory.CreateDirectory(Path.Combine(_dir, "assets", "world"));
         File.WriteAllText(Path.Combine(_dir, "assets", "world", "earth.json"), JsonSerializer.Serialize(new
@@ -39,17 +38,15 @@ public sealed class MatchWorld : IDisposable
                 Box(-104, 104, -52, -41), Box(-30, -15, 39, 47), Box(24, 68, 17, 38), Box(-80, -60, -10, 10),
             }.Concat((extraLand ?? []).Select(b => Box(b.MinX, b.MaxX, b.MinZ, b.MaxZ))),
         }));
-        AssetCatalog.Default = new AssetCatalog(Path.Combine(_dir, "assets"));
         Prefs = new Preferences(Path.Combine(_dir, "prefs.json"));
         // A returning player unless the test says otherwise: the first match's tutorial holds an offline match still.
         Prefs.SetInt("hurc_prefs_firstplay", 0);
         prefs?.Invoke(Prefs);
-        GamePrefs.Current = Prefs;
-        GameSettings.configDict = tuning;
-        GameEnvironment.IsDevelopment = false;
-        // A fresh run: class-level values start as the program first sets them.
-        MainManager.FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcNormal;
-        Scene = new Scene(seed);
+        Scene = new Scene(seed) { Assets = new AssetCatalog(Path.Combine(_dir, "assets")) };
+        GamePrefs.Set(Scene, Prefs);
+        GameSettings.Of(Scene).configDict = tuning;
+        // The game instance's own services a test gives it before the match is built (texts, sounds, ...).
+        setUp?.Invoke(Scene);
         Net = GameNetwork.Install(Scene, new OfflineRoomService(time: Clock));
         MatchScene.Register(Scene);
         if (templates) RegisterTemplates(Scene);
@@ -90,8 +87,6 @@ public sealed class MatchWorld : IDisposable
 
     public void Dispose()
     {
-        AssetCatalog.Default = _previousAssets;
-        GameSettings.configDict = null;
         Net.Service.Disconnect();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }

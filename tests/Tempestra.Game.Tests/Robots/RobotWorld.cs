@@ -26,7 +26,6 @@ sealed class RobotWorld : IDisposable
 
     public RobotWorld(bool robotsAtStart = false)
     {
-        MainManager.FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcNormal;
         _match = new MatchWorld(templates: false);
         HurcTemplate.Register(Scene);
         if (robotsAtStart) RobotTemplates.Register(Scene);

@@ -22,7 +22,6 @@ namespace Tempestra.Game.Tests.World;
 sealed class WorldRig : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "tempestra-world-" + Guid.NewGuid().ToString("N"));
-    readonly AssetCatalog _previousAssets = AssetCatalog.Default;
 
     public WorldRig(int seed = 11)
     {
@@ -32,20 +31,18 @@ sealed class WorldRig : IDisposable
             width = 208, depth = 104,
             landBoxes = new[] { new { minX = -104f, maxX = 104f, minY = -1f, maxY = 1f, minZ = -52f, maxZ = -41f } },
         }));
-        AssetCatalog.Default = new AssetCatalog(Path.Combine(_dir, "assets"));
-        GamePrefs.Current = new Preferences(Path.Combine(_dir, "prefs.json"));
-        GameSettings.configDict = null;
-        AudioFX.ResetInstance();
-        AudioFX.Init(Sounds, GamePrefs.Current);
-        Scene = new Scene(seed);
+        Scene = new Scene(seed) { Assets = new AssetCatalog(Path.Combine(_dir, "assets")) };
+        var prefs = new Preferences(Path.Combine(_dir, "prefs.json"));
+        GamePrefs.Set(Scene, prefs);
+        AudioFX.Init(Scene, Sounds, prefs);
         Room = new OfflineRoomService();
         Network = GameNetwork.Install(Scene, Room);
         MatchScene.Register(Scene);
         WorldTemplates.Register(Scene);
         HurcTemplate.Register(Scene);
         Network.LoadSceneNow(MatchScene.Name);
-        GameApp.StartOffline(Network, GamePrefs.Current);
-        MainManager.WindyDirection = Vector3.Zero;
+        GameApp.StartOffline(Network, prefs);
+        MatchShared.Of(Scene).WindyDirection = Vector3.Zero;
         West = Scene.Find("/earth_west")!;
         East = Scene.Find("/earth_east")!;
     }
@@ -99,8 +96,6 @@ sealed class WorldRig : IDisposable
 
     public void Dispose()
     {
-        AssetCatalog.Default = _previousAssets;
-        AudioFX.ResetInstance();
         Network.Service.Disconnect();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }

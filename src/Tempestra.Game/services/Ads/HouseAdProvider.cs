@@ -50,7 +50,7 @@ public sealed partial class HouseAdProvider : Behaviour, IAdProvider
         provider.Canvas = canvas;
         provider.Settings = settings;
         provider._random = new GameRandom(settings.Seed ?? System.Random.Shared.Next());
-        provider.Promotions = promotions ?? new HousePromotions(provider._random);
+        provider.Promotions = promotions ?? new HousePromotions(provider._random, scene);
         provider.Log = scene.Logger(nameof(HouseAdProvider));
         return provider;
     }
