@@ -59,7 +59,6 @@ public static class DrawRun
         Environment.SetEnvironmentVariable("TEMPESTRA_GPU_TIMING", "1");
         var config = Path.Combine(Path.GetTempPath(), "tempestra-draw-" + Guid.NewGuid().ToString("N"));
         Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", config);
-        GameEnvironment.IsDevelopment = false;
         var scene = new Scene(1);
         scene.Screen.Width = Width;
         scene.Screen.Height = Height;
@@ -70,8 +69,8 @@ public static class DrawRun
         window.Ui.Pictures.Enabled = !straightLabels;
         if (!GpuFence.Enabled) throw new InvalidOperationException("glFinish was not found: the timings would not be the GPU's");
         var prefs = new Preferences(Path.Combine(config, "bench-prefs.json"));
-        GamePrefs.Current = prefs;
-        var net = GameNetwork.Current;
+        GamePrefs.Set(scene, prefs);
+        var net = GameNetwork.Of(scene);
         var results = new List<Result>();
         var references = new List<double>();
 
@@ -145,8 +144,8 @@ public static class DrawRun
 
         MainManager Match(int scale)
         {
-            GameSettings.configDict = scale == 1 ? null : MatchBenchmarks.ScaledTuning(scale);
-            MainManager.FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcNormal;
+            GameSettings.Of(scene).configDict = scale == 1 ? null : MatchBenchmarks.ScaledTuning(scale);
+            MatchShared.Of(scene).FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcNormal;
             if (!net.InRoom) GameApp.StartOffline(net, prefs);
             net.LoadSceneNow(MatchScene.Name);
             Step(2);
@@ -196,7 +195,7 @@ public static class DrawRun
 
         Match(4);
         Measure("x4 population");
-        GameSettings.configDict = null;
+        GameSettings.Of(scene).configDict = null;
         Reference();
 
         var reference = Median([.. references]);
@@ -266,7 +265,7 @@ public static class DrawRun
             _textures = new TextureCache(catalog, NullLogger.Instance);
             _fonts = new FontLibrary(catalog, NullLogger.Instance);
             _mapShader = new MapDetailShader();
-            TextMeasure.Measurer = new RaylibTextMeasurer(_fonts);
+            scene.UI.Measurer = new RaylibTextMeasurer(_fonts);
             World = new WorldRenderer(_textures, _mapShader, "Wave");
             _ui = new UIRenderer(_textures, _fonts);
             scene.SceneLoaded += _ =>

@@ -42,9 +42,9 @@ public static class GlyphRun
         Raylib.SetTargetFPS(0);
         var textures = new TextureCache(catalog, NullLogger.Instance);
         var fonts = new FontLibrary(catalog, NullLogger.Instance);
-        TextMeasure.Measurer = new RaylibTextMeasurer(fonts);
         var ui = new UIRenderer(textures, fonts);
         var scene = new Scene(1);
+        scene.UI.Measurer = new RaylibTextMeasurer(fonts);
         scene.Screen.Width = 1280;
         scene.Screen.Height = 720;
         var canvas = scene.Create("canvas");

@@ -50,20 +50,19 @@ public class MatchBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameEnvironment.IsDevelopment = false;
         _scene = new Scene(1);
         var first = GameApp.Install(_scene, new GameOptions { Offline = true, Seed = 1, Headless = true, Profile = "bench" });
         if (first != MatchScene.Name) throw new InvalidOperationException("an offline start opens " + first);
         _prefs = new Preferences(Path.Combine(Path.GetTempPath(), "tempestra-bench-" + Guid.NewGuid().ToString("N") + ".json"));
-        GamePrefs.Current = _prefs;
-        _net = GameNetwork.Current;
-        GameSettings.configDict = Scale == 1 ? null : ScaledTuning(Scale);
+        GamePrefs.Set(_scene, _prefs);
+        _net = GameNetwork.Of(_scene);
+        GameSettings.Of(_scene).configDict = Scale == 1 ? null : ScaledTuning(Scale);
     }
 
     [IterationSetup]
     public void FreshMatch()
     {
-        MainManager.FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcNormal;
+        MatchShared.Of(_scene).FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcNormal;
         if (!_net.InRoom) GameApp.StartOffline(_net, _prefs);
         _net.LoadSceneNow(MatchScene.Name);
         var m = MainManager.Of(_scene) ?? throw new InvalidOperationException("no match controller");

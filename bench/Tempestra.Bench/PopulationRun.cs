@@ -43,20 +43,19 @@ public static class PopulationRun
 
     public static int Main(Settings s, TextWriter output)
     {
-        GameEnvironment.IsDevelopment = false;
         var scene = new Scene(1);
         var first = GameApp.Install(scene, new GameOptions { Offline = true, Seed = 1, Headless = true, Profile = "bench" });
         if (first != MatchScene.Name) throw new InvalidOperationException("an offline start opens " + first);
         var prefs = new Preferences(Path.Combine(Path.GetTempPath(), "tempestra-bench-" + Guid.NewGuid().ToString("N") + ".json"));
-        GamePrefs.Current = prefs;
-        var net = GameNetwork.Current;
+        GamePrefs.Set(scene, prefs);
+        var net = GameNetwork.Of(scene);
         var angle = 0f;
         var cpuMs = new List<double>();
 
         double RunMatch(int scale, int frames)
         {
-            GameSettings.configDict = scale == 1 ? null : MatchBenchmarks.ScaledTuning(scale);
-            MainManager.FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcNormal;
+            GameSettings.Of(scene).configDict = scale == 1 ? null : MatchBenchmarks.ScaledTuning(scale);
+            MatchShared.Of(scene).FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcNormal;
             if (!net.InRoom) GameApp.StartOffline(net, prefs);
             net.LoadSceneNow(MatchScene.Name);
             var m = MainManager.Of(scene) ?? throw new InvalidOperationException("no match controller");

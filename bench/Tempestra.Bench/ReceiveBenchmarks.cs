@@ -45,11 +45,11 @@ public class ReceiveBenchmarks
     public void Setup()
     {
         _scene = new Scene(11);
-        GamePrefs.Current = new Preferences(Path.Combine(Path.GetTempPath(), "tempestra-bench-" + Guid.NewGuid().ToString("N") + ".json"));
+        GamePrefs.Set(_scene, new Preferences(Path.Combine(Path.GetTempPath(), "tempestra-bench-" + Guid.NewGuid().ToString("N") + ".json")));
         var net = GameNetwork.Install(_scene, new OfflineRoomService());
         MatchScene.Register(_scene);
         HurcTemplate.Register(_scene);
-        GameApp.StartOffline(net, GamePrefs.Current);
+        GameApp.StartOffline(net, GamePrefs.Of(_scene));
         net.LoadSceneNow(MatchScene.Name);
         for (var i = 0; i < 5; i++) _scene.Frame(1f / 60f, 1f / 60f);
 

@@ -55,7 +55,6 @@ public static class SceneSwitchRun
         // Preferences of this run live in a folder of their own.
         var config = Path.Combine(Path.GetTempPath(), "tempestra-scenes-" + Guid.NewGuid().ToString("N"));
         Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", config);
-        GameEnvironment.IsDevelopment = false;
         var scene = new Scene(1);
         scene.Screen.Width = 1280;
         scene.Screen.Height = 720;
@@ -208,7 +207,7 @@ public static class SceneSwitchRun
             var catalog = AssetCatalog.Default;
             _textures = new TextureCache(catalog, NullLogger.Instance);
             _fonts = new FontLibrary(catalog, NullLogger.Instance);
-            TextMeasure.Measurer = new RaylibTextMeasurer(_fonts);
+            scene.UI.Measurer = new RaylibTextMeasurer(_fonts);
             _world = new WorldRenderer(_textures, null);
             _ui = new UIRenderer(_textures, _fonts);
             scene.SceneLoaded += _ =>

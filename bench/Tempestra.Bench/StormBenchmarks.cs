@@ -31,7 +31,7 @@ public class StormBenchmarks
     {
         _scene = new Scene(11);
         var prefs = new Preferences(Path.Combine(Path.GetTempPath(), "tempestra-bench-" + Guid.NewGuid().ToString("N") + ".json"));
-        GamePrefs.Current = prefs;
+        GamePrefs.Set(_scene, prefs);
         var net = GameNetwork.Install(_scene, new OfflineRoomService());
         MatchScene.Register(_scene);
         HurcTemplate.Register(_scene);

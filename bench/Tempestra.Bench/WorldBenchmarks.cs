@@ -35,7 +35,7 @@ public class WorldBenchmarks
     {
         var scene = new Scene(11);
         var prefs = new Preferences(Path.Combine(Path.GetTempPath(), "tempestra-bench-" + Guid.NewGuid().ToString("N") + ".json"));
-        GamePrefs.Current = prefs;
+        GamePrefs.Set(scene, prefs);
         var net = GameNetwork.Install(scene, new OfflineRoomService());
         MatchScene.Register(scene);
         HurcTemplate.Register(scene);

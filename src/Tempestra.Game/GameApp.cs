@@ -14,8 +14,8 @@ using Tempestra.Net;
 namespace Tempestra.Game;
 
 /// <summary>
-/// The game's entry point for hosts: creates the run-wide services (preferences, texts, sounds,
-/// room service), registers the game's scenes and templates on a scene and names the first scene to load.
+/// The game's entry point for hosts: creates the game instance's services (preferences, texts,
+/// sounds, room service) on its scene, registers the game's scenes and templates on a scene and names the first scene to load.
 /// </summary>
 public static class GameApp
 {
@@ -27,23 +27,28 @@ public static class GameApp
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(options);
-        if (options.Dev) GameEnvironment.IsDevelopment = true;
+        var environment = GameEnvironment.Of(scene);
+        if (options.Dev) environment.IsDevelopment = true;
+        environment.Leaderboards = options.Leaderboards;
+        environment.Ads = options.Ads;
+        environment.StorePage = options.StorePage;
+        environment.CoinCheck = options.CoinCheck;
 
-        var prefs = new Preferences(Preferences.DefaultPath(options.Profile), scene.Logger(nameof(Preferences)));
-        GamePrefs.Current = prefs;
-        var texts = LocalizationManager.Init(logger: scene.Logger(nameof(LocalizationManager)));
-        if (!texts.GetIsReady()) texts.LoadLocalizedText(LocalizationManager.LanguageFileFor(CultureInfo.CurrentUICulture));
-        AudioFX.Init(scene.Audio, prefs, logger: scene.Logger(nameof(AudioFX)));
+        var prefs = new Preferences(options.PrefsPath ?? Preferences.DefaultPath(options.Profile), scene.Logger(nameof(Preferences)));
+        GamePrefs.Set(scene, prefs);
+        var texts = LocalizationManager.Init(scene, logger: scene.Logger(nameof(LocalizationManager)));
+        if (!texts.GetIsReady()) texts.LoadLocalizedText(LocalizationManager.LanguageFileFor(CultureInfo.CurrentUICulture, environment));
+        AudioFX.Init(scene, scene.Audio, prefs, logger: scene.Logger(nameof(AudioFX)));
         var net = GameNetwork.Install(scene, RoomServices.Create(scene, options));
         LoadingCover.Install(scene);
 
         MatchScene.Register(scene);
-        SeaMaskReadAhead.Start(Tempestra.Engine.Assets.AssetCatalog.Default, scene.Logger(nameof(SeaMask)));
+        SeaMaskReadAhead.Start(scene.Assets, scene.Logger(nameof(SeaMask)));
         TitleScene.Register(scene);
         RegisterTemplates(scene);
         HurcDataTemplates.Register(scene);
         SkillTemplates.Register(scene);
-        if (options.DataUrl != null) DataServiceAddress.TrySet(options.DataUrl);
+        if (options.DataUrl != null) DataServiceAddress.Of(scene).TrySet(options.DataUrl);
 
         var first = options.Offline ? MatchScene.Name : TitleScene.Name;
         if (first == MatchScene.Name) StartOffline(net, prefs);
@@ -78,7 +83,8 @@ public static class GameApp
     {
         ArgumentNullException.ThrowIfNull(net);
         ArgumentNullException.ThrowIfNull(prefs);
-        GameSettings.GameMode = GameSettings.ModeOffline;
+        var settings = GameSettings.Of(net.Scene);
+        settings.GameMode = GameSettings.ModeOffline;
         var service = net.Service;
         if (service.InRoom) return;
         service.OfflineMode = true;
@@ -88,7 +94,7 @@ public static class GameApp
             ["myColor"] = net.Scene.Random.Range(0f, 359f),
             ["mySymbol"] = prefs.GetInt(MainManager.PrefSymbolSelected, 0),
         });
-        service.CreateRoom(null, new RoomOptions { MaxPlayers = GameSettings.MaxPlayers });
+        service.CreateRoom(null, new RoomOptions { MaxPlayers = settings.MaxPlayers });
     }
 
     /// <summary>

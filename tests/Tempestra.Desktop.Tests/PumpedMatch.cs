@@ -40,12 +40,10 @@ sealed class PumpedMatch : IDisposable
     public PumpedMatch(bool firstPlay = false, int coins = 100, int seed = 5)
     {
         Directory.CreateDirectory(_dir);
-        GameEnvironment.IsDevelopment = false;
-        GameSettings.configDict = null;
         Prefs = new Preferences(Path.Combine(_dir, "prefs.json"));
         Prefs.SetInt("hurc_prefs_firstplay", firstPlay ? 1 : 0);
-        GamePrefs.Current = Prefs;
         Scene = new Scene(seed);
+        GamePrefs.Set(Scene, Prefs);
         Net = GameNetwork.Install(Scene, new OfflineRoomService());
         MatchScene.Register(Scene);
         HurcTemplate.Register(Scene);
@@ -91,7 +89,6 @@ sealed class PumpedMatch : IDisposable
 
     public void Dispose()
     {
-        GameSettings.configDict = null;
         Net.Service.Disconnect();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }

@@ -93,9 +93,9 @@ public sealed class BotPilot
     };
 
     /// <summary>Preferences a bot plays with: no tutorial, the automatic control, its name and party room.</summary>
-    public static void Prepare(string? name, string? party)
+    public static void Prepare(Scene scene, string? name, string? party)
     {
-        var prefs = GamePrefs.Current;
+        var prefs = GamePrefs.Of(scene);
         prefs.SetInt(PreferenceKeys.FirstPlay, 0);
         prefs.SetInt(HurcControls.PrefAutoControl, 1);
         if (name != null) prefs.SetString(MatchConnection.PrefMyName, name);
@@ -133,7 +133,7 @@ public sealed class BotPilot
 
     void InMatch(MainManager m)
     {
-        var net = GameNetwork.Current;
+        var net = GameNetwork.Of(_scene);
         if (!_wasInMatch || !ReferenceEquals(_ownSeen, m.mineHurc) && m.mineHurc != null)
         {
             if (m.mineHurc != null) { _ownSeen = m.mineHurc; _matches++; }
@@ -154,12 +154,12 @@ public sealed class BotPilot
         if (m.needReConnect)
         {
             // The last storm standing: the board is up while the own storm still lives.
-            if (_boardFrames == 0 && GameSettings.GameMode == GameSettings.ModeSurvivor
+            if (_boardFrames == 0 && GameSettings.Of(_scene).GameMode == GameSettings.ModeSurvivor
                 && m.mineHurc?.GetComponent<HurcUpdate>() is { isGameOver: false }) _survivorWins++;
             if (++_boardFrames < BoardFrames) return;
             _boardFrames = 0;
             var buttons = _scene.Find(MainManager.CanvasPath)?.GetComponent<MainButtonClick>();
-            if (GameSettings.GameMode == GameSettings.ModeSurvivor) buttons?.exitGameOver();
+            if (GameSettings.Of(_scene).GameMode == GameSettings.ModeSurvivor) buttons?.exitGameOver();
             else buttons?.continueGameOver();
             return;
         }
@@ -181,10 +181,10 @@ public sealed class BotPilot
     }
 
     /// <summary>The way from <paramref name="from"/> to <paramref name="to"/> on the map, the short way round the east-west seam.</summary>
-    public static Vector3 MapDelta(Vector3 from, Vector3 to)
+    Vector3 MapDelta(Vector3 from, Vector3 to)
     {
         var d = to - from;
-        var width = 2f * MainManager.HalfEarthWidth;
+        var width = 2f * MatchShared.Of(_scene).HalfEarthWidth;
         if (width > 0f)
         {
             if (d.X > width / 2f) d.X -= width;
@@ -233,7 +233,7 @@ public sealed class BotPilot
     static bool AtSea(MainManager m, Vector3 from, Vector3 d)
     {
         var offset = m.earth?.Transform.Position.X ?? 0f;
-        var half = MainManager.HalfEarthWidth;
+        var half = m.Shared.HalfEarthWidth;
         var steps = Math.Clamp((int)(d.Length() / 1.5f), 1, 80);
         for (var i = 1; i <= steps; i++)
         {
@@ -303,7 +303,7 @@ public sealed class BotPilot
     /// <summary>What the bot saw, for the report.</summary>
     public BotReport Report()
     {
-        var net = GameNetwork.Current;
+        var net = GameNetwork.Of(_scene);
         var service = net.Service;
         var m = MainManager.Of(_scene);
         var own = m?.mineHurc?.GetComponent<HurcUpdate>();
@@ -315,7 +315,7 @@ public sealed class BotPilot
             rank = 1 + m.hurcList.Count(g => g != null && !g.IsDestroyed && !ReferenceEquals(g, m.mineHurc)
                 && g.GetComponent<HurcUpdate>() is { isGameOver: false } s && s.windSpeed > own.windSpeed);
         return new BotReport(
-            GameSettings.GameMode,
+            GameSettings.Of(_scene).GameMode,
             _scene.ActiveSceneName,
             service.IsConnected && !service.OfflineMode,
             service.InRoom,

@@ -41,7 +41,7 @@ public static class HeadlessRunner
         BotPilot? bot = null;
         if (options.Bot)
         {
-            BotPilot.Prepare(options.Name, options.Party);
+            BotPilot.Prepare(scene, options.Name, options.Party);
             bot = new BotPilot(scene, BotPilot.ModeCode(options.Mode) ?? Tempestra.Game.Core.GameSettings.ModeOnline, options.Chat, options.ChatPlayers) { Hunt = options.Hunt };
         }
         using var trace = options.Trace != null && bot != null ? new StreamWriter(options.Trace, append: false) : null;

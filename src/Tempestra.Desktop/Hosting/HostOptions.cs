@@ -67,6 +67,18 @@ public sealed record HostOptions
     public IReadOnlyDictionary<string, string>? Regions { get; init; }
 
     /// <summary>The options the game reads.</summary>
+    /// <summary>The leaderboard identifiers from the settings file.</summary>
+    public Tempestra.Game.Services.Leaderboards.LeaderboardIds Leaderboards { get; init; } = new();
+
+    /// <summary>The ad settings from the settings file.</summary>
+    public Tempestra.Game.Services.Ads.AdSettings Ads { get; init; } = new();
+
+    /// <summary>The store page from the settings file, already checked.</summary>
+    public Uri? StorePage { get; init; }
+
+    /// <summary>The coin check texts from the settings file.</summary>
+    public Tempestra.Game.Core.CoinCheckTexts CoinCheck { get; init; } = Tempestra.Game.Core.CoinCheckTexts.Default;
+
     public GameOptions ToGameOptions() => new()
     {
         Offline = Offline,
@@ -79,5 +91,9 @@ public sealed record HostOptions
         Headless = Headless,
         SimulatedLatencyMs = SimulatedLatencyMs,
         SimulatedLossPercent = SimulatedLossPercent,
+        Leaderboards = Leaderboards,
+        Ads = Ads,
+        StorePage = StorePage,
+        CoinCheck = CoinCheck,
     };
 }

@@ -18,7 +18,6 @@ public static class HostRunner
             Regions = (options.Server ?? settings.Server ?? settings.PublicServer) is null && settings.Regions is { Count: > 0 } ? settings.Regions : null,
             DataUrl = UsableDataUrl(options.DataUrl, settings.DataUrl, Console.Error),
         };
-        Tempestra.Game.Services.Leaderboards.GameServices.ConfiguredBoards = settings.Leaderboards;
         // When this client hosts the rooms, its leaderboards hold wind reports to what the rooms saw.
         var winds = new Tempestra.Server.Leaderboards.RoomWindLedger();
         using var rooms = EmbeddedRooms.Start(options, settings, loggers, winds);
@@ -28,13 +27,18 @@ public static class HostRunner
             Boards = settings.Leaderboards,
             RoomWinds = rooms.IsHosting ? winds : null,
         });
-        options = options with { Server = rooms.Address, DataUrl = data.BaseUrl };
-        if (!Tempestra.Game.Title.TitleSettings.SetStorePage(settings.StorePageUrl))
+        if (!Tempestra.Game.Title.TitleSettings.TryReadStorePage(settings.StorePageUrl, out var storePage))
             log.LogWarning("StorePageUrl {Url} is not an http or https address; the rate button stays hidden", settings.StorePageUrl);
-        Tempestra.Game.Services.AdManager.ConfiguredSettings = settings.Ads;
         var coinTexts = Tempestra.Game.Core.CoinCheckTexts.Default;
-        Tempestra.Game.Core.HFUtils.CoinCheck = new Tempestra.Game.Core.CoinCheckTexts(
-            settings.CoinCheckPrefix ?? coinTexts.Prefix, settings.CoinCheckSuffix ?? coinTexts.Suffix);
+        options = options with
+        {
+            Server = rooms.Address,
+            DataUrl = data.BaseUrl,
+            Leaderboards = settings.Leaderboards,
+            Ads = settings.Ads,
+            StorePage = storePage,
+            CoinCheck = new Tempestra.Game.Core.CoinCheckTexts(settings.CoinCheckPrefix ?? coinTexts.Prefix, settings.CoinCheckSuffix ?? coinTexts.Suffix),
+        };
         try
         {
             return options.Headless

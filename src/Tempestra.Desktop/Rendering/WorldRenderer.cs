@@ -64,7 +64,7 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
         // The sea's waves drift slowly (a tile every few minutes), whatever the game does.
         _drift = new Vector2(0.004f, 0.0025f) * (float)(scene.Time.RealTime % 10000.0);
 
-        var soft = SoftLayerIndex();
+        var soft = SoftLayerIndex(scene.SortingLayers);
         DrawOpaque(scene, int.MinValue, soft);
 
         Collect(scene);
@@ -330,10 +330,10 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
     }
 
     /// <summary>The soft layer's place in the sorting order, or int.MaxValue when there is none.</summary>
-    int SoftLayerIndex()
+    int SoftLayerIndex(SortingLayers layers)
     {
         if (_soft == null) return int.MaxValue;
-        var all = SortingLayers.All;
+        var all = layers.All;
         for (var i = 0; i < all.Count; i++)
             if (string.Equals(all[i], softLayer, StringComparison.Ordinal)) return i;
         return int.MaxValue;
@@ -351,7 +351,7 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
             if (!r.IsDrawn || r.Transparent) continue;
             if (!everyLayer)
             {
-                var layer = SortingLayers.IndexOf(r.SortingLayer);
+                var layer = scene.SortingLayers.IndexOf(r.SortingLayer);
                 if (layer < first || layer > last) continue;
             }
             DrawRenderer(r);
@@ -401,21 +401,21 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
         {
             var r = renderers[i];
             if (!r.IsDrawn || !r.Transparent) continue;
-            _items.Add(new DrawItem(r, DrawKind.Renderer, SortingLayers.IndexOf(r.SortingLayer), r.SortingOrder, Distance(r.Transform.Position), seq++));
+            _items.Add(new DrawItem(r, DrawKind.Renderer, scene.SortingLayers.IndexOf(r.SortingLayer), r.SortingOrder, Distance(r.Transform.Position), seq++));
         }
         var systems = scene.ParticleSystems;
         for (var i = 0; i < systems.Count; i++)
         {
             var p = systems[i];
             if (p.IsDestroyed || p.ParticleCount == 0 || !p.GameObject.ActiveInHierarchy) continue;
-            _items.Add(new DrawItem(p, DrawKind.Particles, SortingLayers.IndexOf(p.SortingLayer), p.SortingOrder, Distance(p.Transform.Position), seq++));
+            _items.Add(new DrawItem(p, DrawKind.Particles, scene.SortingLayers.IndexOf(p.SortingLayer), p.SortingOrder, Distance(p.Transform.Position), seq++));
         }
         var lines = scene.Lines;
         for (var i = 0; i < lines.Count; i++)
         {
             var l = lines[i];
             if (!l.IsDrawn) continue;
-            _items.Add(new DrawItem(l, DrawKind.Line, SortingLayers.IndexOf(l.SortingLayer), l.SortingOrder, Distance(l.WorldPoint(0)), seq++));
+            _items.Add(new DrawItem(l, DrawKind.Line, scene.SortingLayers.IndexOf(l.SortingLayer), l.SortingOrder, Distance(l.WorldPoint(0)), seq++));
         }
         _items.Sort(DrawItem.Compare);
     }

@@ -95,7 +95,6 @@ public sealed partial class DesktopWindow : IDisposable
             _mapShader = null;
         }
         _fonts = new FontLibrary(catalog, loggers.CreateLogger("Tempestra.Fonts"));
-        TextMeasure.Measurer = new RaylibTextMeasurer(_fonts);
         _world = new WorldRenderer(_textures, _mapShader, settings.HalfResolutionWaves ? WaveLayer : null);
         _ui = new UIRenderer(_textures, _fonts);
         _textEntry = new TextEntryBox(_fonts);
@@ -104,6 +103,7 @@ public sealed partial class DesktopWindow : IDisposable
 
         (_scene, var first) = GameBoot.Create(options, loggers, hasDisplay: true);
         _scene.Audio = (IAudioOutput?)_audio ?? SilentAudioOutput.Instance;
+        _scene.UI.Measurer = new RaylibTextMeasurer(_fonts);
         InstallHostServices();
         _scene.SceneLoaded += _ => CheckTextures();
         // A window frame is mostly drawing (about 5 ms under a software renderer), so a scene change
@@ -136,7 +136,6 @@ public sealed partial class DesktopWindow : IDisposable
         {
             _log.LogWarning("Could not remember the window size: {Error}", e.Message);
         }
-        TextMeasure.Measurer = new TextMeasure.EstimatingMeasurer();
         _audio?.Dispose();
         _world.Dispose();
         _ui.Dispose();

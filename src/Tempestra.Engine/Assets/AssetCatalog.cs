@@ -62,5 +62,6 @@ public sealed class AssetCatalog
         return Path.Combine(dir.FullName, "assets");
     }
 
-    public static AssetCatalog Default { get; set; } = new(FindRoot());
+    /// <summary>The assets folder found from the program's folder; a scene's own catalog starts as this one.</summary>
+    public static AssetCatalog Default { get; } = new(FindRoot());
 }

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
+using Tempestra.Engine.Assets;
 using Tempestra.Engine.Audio;
 using Tempestra.Engine.Physics;
 using Tempestra.Engine.Rendering;
@@ -8,13 +9,15 @@ using Tempestra.Engine.UI;
 namespace Tempestra.Engine.Core;
 
 /// <summary>
-/// Every live object of the running game, the frame loop that drives them, and the services the
-/// host provides (time, random, input, screen, audio). One Scene lives for the whole run; loading a
-/// named scene replaces its objects.
+/// Every live object of the running game, the frame loop that drives them, the services the host
+/// provides (time, random, input, screen, audio) and those the installed game keeps. One Scene is
+/// one game instance and lives for the whole run; loading a named scene replaces its objects.
 /// </summary>
 public sealed partial class Scene
 {
     int _nextObjectId;
+    int _nextColliderId;
+    int _nextBodyId;
 
     public Scene(int seed = 0, ILoggerFactory? loggers = null)
     {
@@ -41,6 +44,15 @@ public sealed partial class Scene
     public IAudioOutput Audio { get; set; } = SilentAudioOutput.Instance;
     public HostServices Host { get; set; } = new();
 
+    /// <summary>Where this scene's asset names resolve (the found assets folder unless the host or a test names another).</summary>
+    public AssetCatalog Assets { get; set; } = AssetCatalog.Default;
+
+    /// <summary>The order of this scene's sorting layers.</summary>
+    public SortingLayers SortingLayers { get; } = new();
+
+    /// <summary>The services the installed game keeps for this scene, one per type.</summary>
+    public SceneServices Services { get; } = new();
+
     /// <summary>The first enabled camera tagged "MainCamera", or the first camera.</summary>
     public Camera? MainCamera
     {
@@ -58,6 +70,8 @@ public sealed partial class Scene
     }
 
     internal int NextObjectId() => ++_nextObjectId;
+    internal int NextColliderId() => ++_nextColliderId;
+    internal int NextBodyId() => ++_nextBodyId;
 
     public ILogger Logger(string category) => Loggers.CreateLogger(category);
 }

@@ -9,9 +9,8 @@ namespace Tempestra.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    static int _nextId;
-
-    internal readonly int ColliderId = Interlocked.Increment(ref _nextId);
+    /// <summary>Unique within the scene, in order of attachment; orders the pairs of a contact.</summary>
+    internal int ColliderId;
     /// <summary>Id of the body this collider moves with (its own object's or an ancestor's), 0 for none.</summary>
     internal int BodyId;
 
@@ -43,7 +42,11 @@ public abstract class Collider : Component
 
     internal bool IsLive => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
-    internal override void OnAttached() => BodyId = FindBody(GameObject);
+    internal override void OnAttached()
+    {
+        ColliderId = Scene.NextColliderId();
+        BodyId = FindBody(GameObject);
+    }
 
     /// <summary>The nearest body at or above the object, as its id (0: none).</summary>
     internal static int FindBody(GameObject g)

@@ -8,7 +8,8 @@ namespace Tempestra.Engine.Physics;
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    static int _nextId;
+    /// <summary>Unique within the scene, given when the body is attached.</summary>
+    internal int Id;
 
-    internal readonly int Id = Interlocked.Increment(ref _nextId);
+    internal override void OnAttached() => Id = Scene.NextBodyId();
 }

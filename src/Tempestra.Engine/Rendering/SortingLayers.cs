@@ -1,25 +1,28 @@
 namespace Tempestra.Engine.Rendering;
 
-/// <summary>The ordered sorting layers; transparent parts draw layer by layer, lowest first.</summary>
-public static class SortingLayers
+/// <summary>
+/// The ordered sorting layers of one scene; transparent parts draw layer by layer, lowest first.
+/// Each <see cref="Core.Scene"/> holds its own (<see cref="Core.Scene.SortingLayers"/>).
+/// </summary>
+public sealed class SortingLayers
 {
     public const string Default = "Default";
-    static readonly List<string> Order = [Default];
+    readonly List<string> _order = [Default];
 
     /// <summary>Replaces the layer order (the default layer is kept first if not named).</summary>
-    public static void Define(params string[] names)
+    public void Define(params string[] names)
     {
-        Order.Clear();
-        if (!names.Contains(Default)) Order.Add(Default);
-        Order.AddRange(names);
+        _order.Clear();
+        if (!names.Contains(Default)) _order.Add(Default);
+        _order.AddRange(names);
     }
 
     /// <summary>Position of a layer in the order; unknown layers sort with the default.</summary>
-    public static int IndexOf(string name)
+    public int IndexOf(string name)
     {
-        var i = Order.IndexOf(name);
-        return i < 0 ? Order.IndexOf(Default) : i;
+        var i = _order.IndexOf(name);
+        return i < 0 ? _order.IndexOf(Default) : i;
     }
 
-    public static IReadOnlyList<string> All => Order;
+    public IReadOnlyList<string> All => _order;
 }

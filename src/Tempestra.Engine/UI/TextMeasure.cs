@@ -2,8 +2,8 @@ namespace Tempestra.Engine.UI;
 
 public static class TextMeasure
 {
-    /// <summary>The measurer in use; an estimate from character classes until the host sets its own.</summary>
-    public static ITextMeasurer Measurer { get; set; } = new EstimatingMeasurer();
+    /// <summary>The estimate every scene measures with until its host sets its own (it keeps no state).</summary>
+    public static readonly ITextMeasurer Estimate = new EstimatingMeasurer();
 
     /// <summary>Half an em for most characters, a full em for wide (CJK) ones.</summary>
     public sealed class EstimatingMeasurer : ITextMeasurer

@@ -14,6 +14,9 @@ public sealed class UISystem
 
     internal UISystem(Scene scene) => _scene = scene;
 
+    /// <summary>How this scene's texts are measured; an estimate from character classes until the host sets its own.</summary>
+    public ITextMeasurer Measurer { get; set; } = TextMeasure.Estimate;
+
     /// <summary>True when the pointer went down over UI this frame (so it must not steer).</summary>
     public bool PointerDownOverUI { get; private set; }
 

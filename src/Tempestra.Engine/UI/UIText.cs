@@ -15,6 +15,6 @@ public sealed class UIText : Graphic
     public bool WordWrap { get; set; }
     public bool Outline { get; set; }
 
-    /// <summary>Width in canvas units the text needs on one line (markup not counted).</summary>
-    public float PreferredWidth => TextMeasure.Measurer.Measure(RichText ? UI.RichText.Strip(Text) : Text, FontSize, Font);
+    /// <summary>Width in canvas units the text needs on one line (markup not counted), by its scene's measurer (an estimate while detached).</summary>
+    public float PreferredWidth => (IsAttached ? Scene.UI.Measurer : TextMeasure.Estimate).Measure(RichText ? UI.RichText.Strip(Text) : Text, FontSize, Font);
 }

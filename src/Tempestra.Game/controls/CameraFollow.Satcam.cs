@@ -47,21 +47,21 @@ public sealed partial class CameraFollow
     public void skillSatcam()
     {
         var coins = mainManager?.coinNum ?? 0;
-        if (!isSkillSatcam && coins >= MainManager.SKILL_COIN_SATCAM)
+        if (!isSkillSatcam && coins >= MatchShared.Of(Scene).SKILL_COIN_SATCAM)
         {
-            AudioFX.instance?.sat();
+            AudioFX.Of(Scene)?.sat();
             if (buttonSkillSatcam != null) buttonSkillSatcam.NormalColor = buttonSkillActiveColor;
-            mainManager?.addCoin(-MainManager.SKILL_COIN_SATCAM);
+            mainManager?.addCoin(-MatchShared.Of(Scene).SKILL_COIN_SATCAM);
             isSkillSatcam = true;
             needCameraReset = false;
             satcamEndsAt = Time.Time + SatcamSeconds;
-            MainManager.FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcAll;
+            MatchShared.Of(Scene).FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcAll;
             StartCoroutine(SatcamTimer());
             return;
         }
-        AudioFX.instance?.actionFail();
-        if (coins < MainManager.SKILL_COIN_SATCAM)
-            mainManager?.showTips(MainManager.GetLocalizedValue("tips_nocoins"), 0.2f, null);
+        AudioFX.Of(Scene)?.actionFail();
+        if (coins < MatchShared.Of(Scene).SKILL_COIN_SATCAM)
+            mainManager?.showTips(MainManager.GetLocalizedValue(Scene, "tips_nocoins"), 0.2f, null);
     }
 
     IEnumerator SatcamTimer()
@@ -82,7 +82,7 @@ public sealed partial class CameraFollow
         Transform.Position = Vec.MoveTowards(Transform.Position, new Vector3(p.X, loPosY, p.Z - BehindStorm), dt * 8f);
         if (!Mathf.Approximately(e.X, loEuler.X) || !Mathf.Approximately(Transform.Position.Y, loPosY)) return;
         isSkillSatcam = false;
-        if ((mainManager?.bigBossWinds ?? -1f) < 0f) MainManager.FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcNormal;
+        if ((mainManager?.bigBossWinds ?? -1f) < 0f) MatchShared.Of(Scene).FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcNormal;
         if (buttonSkillSatcam != null) buttonSkillSatcam.NormalColor = buttonSkillNormalColor;
     }
 }

@@ -73,7 +73,7 @@ public sealed partial class HurcControls : Behaviour
         imageCtrlHurc = Scene.Find(MainManager.CanvasPath + "/Image_ctrl_hurc");
         imageCtrlHurcDot = imageCtrlHurc is { Transform.ChildCount: > 0 } ring ? ring.Transform.GetChild(0).GameObject : null;
         MeasureRing();
-        isAuto = GamePrefs.IsSet && GamePrefs.Current.GetInt(PrefAutoControl, 0) == 1;
+        isAuto = GamePrefs.IsSet(Scene) && GamePrefs.Of(Scene).GetInt(PrefAutoControl, 0) == 1;
         lastFingerId = -1;
         keySpeedScale = 0f;
         ctrlHurcBasePos = Vector2.Zero;

@@ -20,7 +20,7 @@ public sealed partial class MainButtonClick
     /// <summary>Shows the chat box; when it is already shown, opens the text entry with the last unsent text.</summary>
     public void chatShow()
     {
-        AudioFX.instance?.buttonTap();
+        AudioFX.Of(Scene)?.buttonTap();
         if (blocked) return;
         var box = mainManager!.chatBox;
         if (box != null && !box.GameObject.ActiveSelf)
@@ -56,7 +56,7 @@ public sealed partial class MainButtonClick
     /// <summary>Hides the chat box and its close button.</summary>
     public void chatHide()
     {
-        AudioFX.instance?.actionFail();
+        AudioFX.Of(Scene)?.actionFail();
         mainManager?.chatBox?.GameObject.SetActive(false);
         mainManager?.chatButtonClose?.SetActive(false);
     }

@@ -46,7 +46,7 @@ public sealed partial class MainButtonClick : Behaviour
         return exists(go) ? go!.GetComponent<HurcUpdate>() : null;
     }
 
-    static AudioFX? Audio => AudioFX.instance;
+    AudioFX? Audio => AudioFX.Of(Scene);
 
     /// <summary>The hide skill of the own storm.</summary>
     public void skillHide() { if (!blocked) ownStorm()?.skillHide(); }
@@ -88,10 +88,10 @@ public sealed partial class MainButtonClick : Behaviour
             mainManager.MatchConnection?.LoadTitle();
             return;
         }
-        if (!GameNetwork.IsInstalled) return;
-        var net = GameNetwork.Current;
+        if (GameNetwork.Find(Scene) == null) return;
+        var net = GameNetwork.Of(Scene);
         if (!net.IsConnected) return;
-        if (!net.OfflineMode) MenuButtonClick.reportScores(mainManager.roundWinds);
+        if (!net.OfflineMode) MenuButtonClick.reportScores(Scene, mainManager.roundWinds);
         net.Service.Disconnect();
     }
 
@@ -116,7 +116,7 @@ public sealed partial class MainButtonClick : Behaviour
     }
 
     /// <summary>Shares a screenshot of the match.</summary>
-    public void shareButtonClick() => ShareManager.Current.shareButtonClick(this, shareButtonRuning, SetShareRunning);
+    public void shareButtonClick() => ShareManager.Of(Scene).shareButtonClick(this, shareButtonRuning, SetShareRunning);
 
     void SetShareRunning(bool running) => shareButtonRuning = running;
 }

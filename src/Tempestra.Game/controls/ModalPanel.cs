@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Input;
 using Tempestra.Engine.UI;
@@ -17,7 +16,13 @@ public sealed class ModalPanel : Behaviour
     /// <summary>The keys that close a modal panel.</summary>
     public static readonly IReadOnlyList<Key> CloseKeys = [Key.Enter, Key.Space, Key.Escape];
 
-    static readonly List<ModalPanel> Shown = [];
+    /// <summary>The modal panels shown in one scene, and the frame the last of them closed in (−1 before any).</summary>
+    sealed class ShownPanels : List<ModalPanel>
+    {
+        public int ClosedFrame = -1;
+    }
+
+    static ShownPanels ShownIn(Scene scene) => scene.Services.GetOrAdd(static () => new ShownPanels());
 
     bool _pauseDue, _pausedByMe;
 
@@ -27,9 +32,8 @@ public sealed class ModalPanel : Behaviour
     /// <summary>True while a modal panel of the scene is shown.</summary>
     public static bool IsAnyOpen(Scene scene)
     {
-        for (var i = 0; i < Shown.Count; i++)
-            if (ReferenceEquals(Shown[i].Scene, scene)) return true;
-        return false;
+        ArgumentNullException.ThrowIfNull(scene);
+        return ShownIn(scene).Count > 0;
     }
 
     /// <summary>Makes a panel modal, with the button that closes it.</summary>
@@ -44,8 +48,9 @@ public sealed class ModalPanel : Behaviour
     /// <inheritdoc />
     public override void OnEnable()
     {
-        if (!Shown.Contains(this)) Shown.Add(this);
-        _pauseDue = pausesOffline && GameNetwork.IsInstalled && GameNetwork.Current.OfflineMode;
+        var shown = ShownIn(Scene);
+        if (!shown.Contains(this)) shown.Add(this);
+        _pauseDue = pausesOffline && GameNetwork.Find(Scene) is { OfflineMode: true };
     }
 
     /// <summary>The frame the panel opened in has run its updates: from here on the offline match waits.</summary>
@@ -58,16 +63,15 @@ public sealed class ModalPanel : Behaviour
         _pausedByMe = true;
     }
 
-    static readonly ConditionalWeakTable<Scene, StrongBox<int>> ClosedAt = new();
-
     /// <summary>The frame in which a modal panel of the scene last closed (−1 before any), so the key that closed it does nothing else.</summary>
-    public static int ClosedFrame(Scene scene) => ClosedAt.TryGetValue(scene, out var box) ? box.Value : -1;
+    public static int ClosedFrame(Scene scene) => scene.Services.Find<ShownPanels>()?.ClosedFrame ?? -1;
 
     /// <inheritdoc />
     public override void OnDisable()
     {
-        ClosedAt.GetValue(Scene, static _ => new StrongBox<int>(-1)).Value = Time.FrameCount;
-        Shown.Remove(this);
+        var shown = ShownIn(Scene);
+        shown.ClosedFrame = Time.FrameCount;
+        shown.Remove(this);
         _pauseDue = false;
         if (!_pausedByMe) return;
         _pausedByMe = false;

@@ -7,10 +7,18 @@ namespace Tempestra.Game.Core;
 
 /// <summary>
 /// The player's display choices, kept in the preferences and read into memory when a scene starts
-/// and whenever the title's options change them, so per-frame drawing code reads plain fields.
+/// and whenever the title's options change them, so per-frame drawing code reads plain fields. One
+/// set per game instance (<see cref="Of"/>).
 /// </summary>
-public static class DisplaySettings
+public sealed class DisplaySettings
 {
+    /// <summary>The game instance's display choices.</summary>
+    public static DisplaySettings Of(Tempestra.Engine.Core.Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Services.GetOrAdd(static () => new DisplaySettings());
+    }
+
     /// <summary>int, default 1: other storms' labels show their wind, coloured stronger or weaker than the own storm.</summary>
     public const string PrefLabelWinds = PreferenceKeys.LabelWinds;
 
@@ -31,16 +39,16 @@ public static class DisplaySettings
     public static readonly Vector2 MinCanvasUnits = new(960f, 540f);
 
     /// <summary>Other storms' labels show their wind (on unless the player turned it off).</summary>
-    public static bool LabelWinds { get; private set; } = true;
+    public bool LabelWinds { get; private set; } = true;
 
     /// <summary>Colours come with shapes.</summary>
-    public static bool ColourBlind { get; private set; }
+    public bool ColourBlind { get; private set; }
 
     /// <summary>The interface size in percent (one of <see cref="UiScales"/>).</summary>
-    public static int UiScale { get; private set; } = 100;
+    public int UiScale { get; private set; } = 100;
 
     /// <summary>Reads every display choice from the preferences; a stored size that is not offered reads as 100.</summary>
-    public static void Load(Preferences prefs)
+    public void Load(Preferences prefs)
     {
         LabelWinds = prefs.GetInt(PrefLabelWinds, 1) != 0;
         ColourBlind = prefs.GetInt(PrefColourBlind, 0) != 0;
@@ -49,21 +57,21 @@ public static class DisplaySettings
     }
 
     /// <summary>Turns the wind on labels on or off and keeps the choice.</summary>
-    public static void SetLabelWinds(Preferences prefs, bool on)
+    public void SetLabelWinds(Preferences prefs, bool on)
     {
         prefs.SetInt(PrefLabelWinds, on ? 1 : 0);
         LabelWinds = on;
     }
 
     /// <summary>Turns the colour-blind shapes on or off and keeps the choice.</summary>
-    public static void SetColourBlind(Preferences prefs, bool on)
+    public void SetColourBlind(Preferences prefs, bool on)
     {
         prefs.SetInt(PrefColourBlind, on ? 1 : 0);
         ColourBlind = on;
     }
 
     /// <summary>The next offered interface size after the current one (200 wraps to 100), kept.</summary>
-    public static int NextUiScale(Preferences prefs)
+    public int NextUiScale(Preferences prefs)
     {
         var i = Array.IndexOf(UiScales, UiScale);
         UiScale = UiScales[(i + 1) % UiScales.Length];
@@ -72,7 +80,7 @@ public static class DisplaySettings
     }
 
     /// <summary>Gives a canvas the chosen interface size.</summary>
-    public static void ApplyTo(Canvas? canvas)
+    public void ApplyTo(Canvas? canvas)
     {
         if (canvas == null) return;
         canvas.UserScale = UiScale / 100f;

@@ -2,11 +2,18 @@ namespace Tempestra.Game.Core;
 
 /// <summary>
 /// The run-wide settings the title scene chooses and the match scene reads: the game mode, the
-/// room sizes, the game version given to the room service and the tuning document's items. They
-/// live for the whole process and survive scene changes.
+/// room sizes, the game version given to the room service and the tuning document's items. One
+/// set per game instance (<see cref="Of"/>); it survives scene changes.
 /// </summary>
-public static class GameSettings
+public sealed class GameSettings
 {
+    /// <summary>The game instance's settings (the start values until something changes them).</summary>
+    public static GameSettings Of(Tempestra.Engine.Core.Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Services.GetOrAdd(static () => new GameSettings());
+    }
+
     /// <summary>Mode code of a random online room.</summary>
     public const int ModeOnline = 1;
 
@@ -20,26 +27,32 @@ public static class GameSettings
     public const int ModeSurvivor = 4;
 
     /// <summary>The mode of the next match: 1 online, 2 offline, 3 party, 4 survivor.</summary>
-    public static int GameMode { get; set; } = ModeOnline;
+    public int GameMode { get; set; } = ModeOnline;
 
     /// <summary>Game version given to the room service; players of different versions never meet.</summary>
-    public static string OnlineVersion { get; set; } = "HV1340";
+    public string OnlineVersion { get; set; } = "HV1340";
 
     /// <summary>Room size of online rooms.</summary>
-    public static byte MaxPlayers { get; set; } = 16;
+    public byte MaxPlayers { get; set; } = 16;
 
     /// <summary>Room size of party rooms.</summary>
-    public static byte MaxPlayersParty { get; set; } = 32;
+    public byte MaxPlayersParty { get; set; } = 32;
 
     /// <summary>Room size of survivor rooms.</summary>
-    public static byte MaxPlayersSurvivor { get; set; } = 20;
+    public byte MaxPlayersSurvivor { get; set; } = 20;
 
     /// <summary>Survivor countdown in seconds.</summary>
-    public static int WaitPlayerSecond { get; set; } = 30;
+    public int WaitPlayerSecond { get; set; } = 30;
 
     /// <summary>The language flag of the start-up rules (set by the title scene).</summary>
-    public static bool isCIG { get; set; }
+    public bool isCIG { get; set; }
 
     /// <summary>The items of the tuning document once fetched (key → value); null before the first fetch.</summary>
-    public static Dictionary<string, string>? configDict { get; set; }
+    public Dictionary<string, string>? configDict { get; set; }
+
+    /// <summary>The menu's texture sheet once the title loaded it (kept across title visits).</summary>
+    public List<Title.MenuTexture>? menuTextures { get; set; }
+
+    /// <summary>The system culture the title's start-up rules read (tests set one).</summary>
+    public System.Globalization.CultureInfo? SystemCulture { get; set; }
 }

@@ -15,11 +15,6 @@ public static partial class HFUtils
     public const string CoinCodePreference = PreferenceKeys.CoinCode;
 
     /// <summary>
-    /// The fixed texts around the count in the coin check code (a setting; see <see cref="CoinCheckTexts"/>).
-    /// </summary>
-    public static CoinCheckTexts CoinCheck { get; set; } = CoinCheckTexts.Default;
-
-    /// <summary>
     /// MD5 of the UTF-8 text with each byte in lower-case hexadecimal without a leading zero
     /// (0x0a → "a"), joined: 16 to 32 characters. The coin check code is written in this form.
     /// </summary>
@@ -36,30 +31,33 @@ public static partial class HFUtils
     public static string Md5Sum(string text) =>
         Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text ?? "")));
 
-    /// <summary>The check code stored with a coin count.</summary>
-    public static string genCCode(int n) =>
-        Md5SumS(CoinCheck.Prefix + n.ToString(CultureInfo.InvariantCulture) + CoinCheck.Suffix);
+    /// <summary>
+    /// The check code stored with a coin count, between the fixed texts of <paramref name="texts"/>
+    /// (a setting, the game instance's <see cref="Platform.GameEnvironment.CoinCheck"/>; null: the defaults).
+    /// </summary>
+    public static string genCCode(int n, CoinCheckTexts? texts = null)
+    {
+        var t = texts ?? CoinCheckTexts.Default;
+        return Md5SumS(t.Prefix + n.ToString(CultureInfo.InvariantCulture) + t.Suffix);
+    }
 
     /// <summary>
     /// An edit that stores a coin count with its check code. The two belong together: they are
     /// always written in one save, so no crash can leave a count without its code.
     /// </summary>
-    public static PreferencesEdit CoinEdit(Preferences prefs, int coins)
+    public static PreferencesEdit CoinEdit(Preferences prefs, int coins, CoinCheckTexts? texts = null)
     {
         ArgumentNullException.ThrowIfNull(prefs);
-        return prefs.Edit().SetInt(CoinPreference, coins).SetString(CoinCodePreference, genCCode(coins));
+        return prefs.Edit().SetInt(CoinPreference, coins).SetString(CoinCodePreference, genCCode(coins, texts));
     }
 
     /// <summary>Stores a coin count with its check code, in one save.</summary>
-    public static void StoreCoins(Preferences prefs, int coins) => CoinEdit(prefs, coins).Commit();
+    public static void StoreCoins(Preferences prefs, int coins, CoinCheckTexts? texts = null) => CoinEdit(prefs, coins, texts).Commit();
 
     /// <summary>True when the stored coin count matches its stored check code.</summary>
-    public static bool checkCCode(Preferences prefs)
+    public static bool checkCCode(Preferences prefs, CoinCheckTexts? texts = null)
     {
         ArgumentNullException.ThrowIfNull(prefs);
-        return genCCode(prefs.GetInt(CoinPreference, 0)) == prefs.GetString(CoinCodePreference, "");
+        return genCCode(prefs.GetInt(CoinPreference, 0), texts) == prefs.GetString(CoinCodePreference, "");
     }
-
-    /// <summary><see cref="checkCCode(Preferences)"/> on the game's preferences.</summary>
-    public static bool checkCCode() => checkCCode(Platform.GamePrefs.Current);
 }

@@ -15,11 +15,10 @@ public static partial class HFUtils
 
     /// <summary>
     /// Map position (x, z) of a longitude and latitude: longitude −180…180 spans the map width and
-    /// latitude −90…90 its depth, starting at <paramref name="posOff"/>.
+    /// latitude −90…90 its depth of a map of <paramref name="size"/> (the match's EarthSize), starting at <paramref name="posOff"/>.
     /// </summary>
-    public static Vector2 PositonWithCoordinate(float lon, float lat, Vector2 posOff)
+    public static Vector2 PositonWithCoordinate(float lon, float lat, Vector2 posOff, Vector3 size)
     {
-        var size = MainManager.EarthSize;
         return new Vector2(
             posOff.X + (lon + 180f) * (size.X / 360f),
             posOff.Y + (lat + 90f) * (size.Z / 180f));

@@ -49,7 +49,7 @@ public sealed class CoinGuard
     public bool Check(MatchScore score)
     {
         ArgumentNullException.ThrowIfNull(score);
-        var prefs = GamePrefs.Current;
+        var prefs = score.Prefs ?? throw new InvalidOperationException("The totals are not loaded yet (LoadTotals).");
         var remembered = Remembered;
         var repaired = false;
         if (score.coinNum != remembered)
@@ -57,7 +57,7 @@ public sealed class CoinGuard
             score.coinNum = remembered;
             repaired = true;
         }
-        if (!HFUtils.checkCCode(prefs))
+        if (!HFUtils.checkCCode(prefs, score.CoinCheck))
         {
             score.coinNum = 1;
             Remember(score.coinNum);
@@ -65,7 +65,7 @@ public sealed class CoinGuard
         }
         if (repaired || prefs.GetInt(HFUtils.CoinPreference, 0) != score.coinNum)
         {
-            HFUtils.StoreCoins(prefs, score.coinNum);
+            HFUtils.StoreCoins(prefs, score.coinNum, score.CoinCheck);
             score.ShowCoins();
             repaired = true;
         }

@@ -53,13 +53,13 @@ public sealed class GameOverBoard
         SetBoardText(panel, "Panel_board/Text_valscore", score.roundScore.ToString(CultureInfo.InvariantCulture));
         WireBoardButtons(panel);
         MatchAds.ShowGameOver(Scene);
-        if (!GameNetwork.Current.OfflineMode)
+        if (!GameNetwork.Of(_main.Scene).OfflineMode)
         {
             // Online: score total, kill total, best wind and survivor wins to the leaderboards.
-            MenuButtonClick.reportScores(score.roundWinds);
+            MenuButtonClick.reportScores(_main.Scene, score.roundWinds);
             _main.StartCoroutine(rewardOffer());
         }
-        if (GameSettings.GameMode == GameSettings.ModeSurvivor)
+        if (GameSettings.Of(Scene).GameMode == GameSettings.ModeSurvivor)
             panel.Transform.Find("Button_continue")?.GameObject.SetActive(false);
     }
 
@@ -70,7 +70,7 @@ public sealed class GameOverBoard
         if (title != null)
         {
             title.Color = Color.Yellow;
-            title.Text = "-= " + MainManager.GetLocalizedValue("survivor_mode") + " =-";
+            title.Text = "-= " + MainManager.GetLocalizedValue(_main.Scene, "survivor_mode") + " =-";
         }
         Scene.Find(GameOverPath + "/Panel_board/Text_pluscoinssv")?.SetActive(true);
         Scene.Find(GameOverPath + "/Panel_board/Image_coinsv")?.SetActive(true);
@@ -106,8 +106,8 @@ public sealed class GameOverBoard
     public void continueGameOver()
     {
         if (isReconnecting) return;
-        AudioFX.instance?.buttonTap();
-        GameNetwork.Current.OfflineMode = false;
+        AudioFX.Of(Scene)?.buttonTap();
+        GameNetwork.Of(Scene).OfflineMode = false;
         isReconnecting = true;
         _main.MatchConnection?.reConnect();
     }
@@ -115,7 +115,7 @@ public sealed class GameOverBoard
     /// <summary>The board's exit: back to the title scene (a fresh offline match until the title exists).</summary>
     public void exitGameOver()
     {
-        AudioFX.instance?.buttonTap();
+        AudioFX.Of(_main.Scene)?.buttonTap();
         _main.MatchConnection?.LoadTitle();
     }
 }

@@ -79,7 +79,7 @@ public sealed partial class HiconUpdate
         var last = points.Count > 0 ? points[^1].X : 0f;
         _lineAnchor = (last >= 0f ? mm.earthEast : mm.earthWest)?.Transform;
         var off = LineOffset();
-        line.SetPositions(TrackLine(points, off, MainManager.EarthSize.X));
+        line.SetPositions(TrackLine(points, off, Shared.EarthSize.X));
         line.Visible = true;
         lastEarthPoff = off;
     }

@@ -14,6 +14,11 @@ namespace Tempestra.Game.Match;
 /// </summary>
 public sealed partial class HiconUpdate : Behaviour
 {
+    MatchShared? _shared;
+
+    /// <summary>The match's class-level values of this game instance (looked up once: the object lives as long as its scene).</summary>
+    MatchShared Shared => _shared ??= MatchShared.Of(Scene);
+
     /// <summary>Spin of every icon, degrees per second about the downward vertical axis.</summary>
     public const float SpinSpeed = 50f;
 
@@ -83,7 +88,7 @@ public sealed partial class HiconUpdate : Behaviour
 
     void UpdateVisibility(float d)
     {
-        if (d > MainManager.FAR_FROM_ME_DIST_HURC)
+        if (d > Shared.FAR_FROM_ME_DIST_HURC)
         {
             if (isFarFromMe) return;
             SetShown(false);

@@ -70,7 +70,7 @@ public sealed class HurcDataOverlay
     /// </summary>
     public void checkHurcDataRequest()
     {
-        var uri = DataServiceAddress.DocumentUri(HurcDataDocument);
+        var uri = DataServiceAddress.Of(Scene).DocumentUri(HurcDataDocument);
         if (uri == null)
         {
             LogHurcDataError("no data server address is set");
@@ -92,7 +92,7 @@ public sealed class HurcDataOverlay
 
     void LogHurcDataError(string text)
     {
-        if (GameEnvironment.IsDevelopment) (_main.Log ?? Scene.Logger(nameof(MainManager))).LogWarning("WWW Error: {Error}", text);
+        if (GameEnvironment.Of(_main.Scene).IsDevelopment) (_main.Log ?? Scene.Logger(nameof(MainManager))).LogWarning("WWW Error: {Error}", text);
     }
 
     /// <summary>
@@ -126,7 +126,7 @@ public sealed class HurcDataOverlay
         if (_hiconBuild != null) _main.StopCoroutine(_hiconBuild);
         ClearHicons(_main.earthEast);
         ClearHicons(_main.earthWest);
-        var posOff = new Vector2(-MainManager.HalfEarthWidth, -MainManager.EarthSize.Z * 0.5f);
+        var posOff = new Vector2(-MatchShared.Of(_main.Scene).HalfEarthWidth, -MatchShared.Of(_main.Scene).EarthSize.Z * 0.5f);
         _hiconBuild = _main.StartCoroutine(DrawHurcTracks(data.ActiveStorms, posOff));
         return true;
     }
@@ -166,7 +166,7 @@ public sealed class HurcDataOverlay
         HiconUpdate? current = null;
         for (var j = 0; j < path.Count; j++)
         {
-            var xz = HFUtils.PositonWithCoordinate(path[j].lon, path[j].lat, posOff);
+            var xz = HFUtils.PositonWithCoordinate(path[j].lon, path[j].lat, posOff, _main.Shared.EarthSize);
             var p = new Vector3(xz.X, HiconHeight, xz.Y);
             points[j] = p;
             var icon = Scene.Instantiate(preHicon, p, Quaternion.Identity);

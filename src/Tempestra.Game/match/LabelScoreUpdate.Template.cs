@@ -25,7 +25,6 @@ public sealed partial class LabelScoreUpdate
         text.FontSize = 18f;
         text.Outline = true;
         text.Color = Color.White;
-        text.Font = MatchSceneUi.Font;
         go.AddComponent<LabelScoreUpdate>();
         return go;
     }

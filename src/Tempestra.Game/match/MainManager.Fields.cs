@@ -6,7 +6,7 @@ namespace Tempestra.Game.Match;
 
 public sealed partial class MainManager
 {
-    /// <summary>The map surface "/earth"; it carries the land boxes and its drawn bounds give <see cref="EarthSize"/>.</summary>
+    /// <summary>The map surface "/earth"; it carries the land boxes and its drawn bounds give <see cref="MatchShared.EarthSize"/>.</summary>
     public GameObject? earth;
 
     /// <summary>"/earth_west": container of every world object whose map x is negative.</summary>

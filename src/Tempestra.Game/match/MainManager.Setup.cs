@@ -1,4 +1,5 @@
 using System.Collections;
+using Tempestra.Engine.Core;
 using System.Globalization;
 using System.Numerics;
 using Microsoft.Extensions.Logging;
@@ -78,8 +79,8 @@ public sealed partial class MainManager
     {
         _log = Scene.Logger(nameof(MainManager));
         Map.Log = _log;
-        var prefs = GamePrefs.Current;
-        var net = GameNetwork.Current;
+        var prefs = GamePrefs.Of(Scene);
+        var net = GameNetwork.Of(Scene);
 
         // 1. Fresh match state.
         hurcList.Clear();
@@ -95,13 +96,13 @@ public sealed partial class MainManager
         // 3. Wind direction and the offline limits.
         if (net.OfflineMode || !net.IsConnected)
         {
-            WindyDirection = new Vector3(Scene.Random.Range(-1f, 1f), 0f, Scene.Random.Range(-1f, 1f));
+            Shared.WindyDirection = new Vector3(Scene.Random.Range(-1f, 1f), 0f, Scene.Random.Range(-1f, 1f));
             Population.MAX_MYCLOUDS = 26;
             Population.MAX_COIN = 10;
         }
         else
         {
-            WindyDirection = net.GetRoomProperty(RoomPropertyWindyDirection, Vector3.Zero);
+            Shared.WindyDirection = net.GetRoomProperty(RoomPropertyWindyDirection, Vector3.Zero);
         }
 
         // 4. Land boxes and round results.
@@ -112,12 +113,14 @@ public sealed partial class MainManager
         Modes.needClearRobot = false;
 
         // 5–6. Totals, with a hand-edited coin count replaced by one coin.
+        Score.CoinCheck = GameEnvironment.Of(Scene).CoinCheck;
+        Score.IsOnline = () => GameNetwork.Find(Scene) is { OfflineMode: false };
         Score.LoadTotals(prefs);
 
         // 7.
         Modes.bigBossWinds = -1f;
         Overlay.lastWWWMD5 = "";
-        if (GameEnvironment.IsDevelopment) EnableFrameRateDisplay();
+        if (GameEnvironment.Of(Scene).IsDevelopment) EnableFrameRateDisplay();
 
         // 8.
         Population.ApplyTuningLimits(net.OfflineMode || !net.IsConnected, _log);
@@ -152,17 +155,17 @@ public sealed partial class MainManager
     /// <summary>The first frame: starts the match's timed routines for the game mode.</summary>
     public override void Start()
     {
-        var net = GameNetwork.Current;
+        var net = GameNetwork.Of(Scene);
         Population.StartRoutines();
         AttachMatchConnection();
         Overlay.StartRoutines();
-        if (!GameEnvironment.IsDevelopment)
+        if (!GameEnvironment.Of(Scene).IsDevelopment)
         {
             Score.Guard.Remember(Score.coinNum);
             StartCoroutine(Score.Guard.checkCoinTamper(Score));
         }
-        if (GameSettings.GameMode == GameSettings.ModeOnline && !net.OfflineMode) StartCoroutine(Modes.checkHurc());
-        if (GameSettings.GameMode == GameSettings.ModeSurvivor) StartCoroutine(Modes.checkSurvivor());
+        if (GameSettings.Of(Scene).GameMode == GameSettings.ModeOnline && !net.OfflineMode) StartCoroutine(Modes.checkHurc());
+        if (GameSettings.Of(Scene).GameMode == GameSettings.ModeSurvivor) StartCoroutine(Modes.checkSurvivor());
         if (net.OfflineMode) StartCoroutine(Modes.checkBoss());
         MatchAds.Prepare(Scene);
     }
@@ -207,10 +210,10 @@ public sealed partial class MainManager
     void MeasureEarth()
     {
         var size = earth?.GetComponent<Renderer>()?.BoundsSize ?? Vector3.Zero;
-        EarthSize = size;
-        HalfEarthWidth = size.X * 0.5f;
-        QuarterEarthWidth = HalfEarthWidth * 0.5f;
-        LimitEarthHeight = 40f;
+        Shared.EarthSize = size;
+        Shared.HalfEarthWidth = size.X * 0.5f;
+        Shared.QuarterEarthWidth = Shared.HalfEarthWidth * 0.5f;
+        Shared.LimitEarthHeight = 40f;
     }
 
     void WriteFixedTexts()
@@ -220,7 +223,7 @@ public sealed partial class MainManager
         foreach (var (path, key) in FixedTexts)
         {
             var text = Scene.Find(CanvasPath + "/" + path)?.GetComponentInChildren<UIText>(true);
-            if (text != null) text.Text = GetLocalizedValue(key);
+            if (text != null) text.Text = GetLocalizedValue(Scene, key);
         }
     }
 
@@ -260,6 +263,6 @@ public sealed partial class MainManager
     }
 
     /// <summary>The text of a key in the current language ("MISSTEXT" when there is none).</summary>
-    public static string GetLocalizedValue(string key) =>
-        LocalizationManager.instance?.GetLocalizedValue(key) ?? LocalizationManager.missingTextString;
+    public static string GetLocalizedValue(Scene scene, string key) =>
+        LocalizationManager.Of(scene)?.GetLocalizedValue(key) ?? LocalizationManager.missingTextString;
 }

@@ -17,38 +17,13 @@ namespace Tempestra.Game.Match;
 /// </summary>
 public sealed partial class MainManager : Behaviour
 {
-    /// <summary>Size of the drawn bounds of the map (x = width, z = depth), measured at set-up.</summary>
-    public static Vector3 EarthSize { get; set; }
+    /// <summary>
+    /// The controller's class-level values (world geometry, wind, far distances, skill prices) of
+    /// this game instance; they outlive the controller and survive a reload.
+    /// </summary>
+    public MatchShared Shared => _shared ??= MatchShared.Of(Scene);
 
-    /// <summary>East and west map edge: half the map width.</summary>
-    public static float HalfEarthWidth { get; set; }
-
-    /// <summary>A quarter of the map width, used to place the earth copies around the own storm.</summary>
-    public static float QuarterEarthWidth { get; set; }
-
-    /// <summary>Half-height of the playable band; storms stay within |z| ≤ this.</summary>
-    public static float LimitEarthHeight { get; set; } = 40f;
-
-    /// <summary>The room's cloud drift direction (a, 0, b) with a and b in [−1, 1]; not normalised.</summary>
-    public static Vector3 WindyDirection { get; set; }
-
-    /// <summary>Distance beyond which storms, missiles and icons count as far away and are hidden.</summary>
-    public static float FAR_FROM_ME_DIST_HURC = 30f;
-
-    /// <summary>Distance beyond which clouds, cities, coins, drops and debris count as far away.</summary>
-    public static float FAR_FROM_ME_DIST_STUFF = 23f;
-
-    /// <summary>Coin price of the hide skill.</summary>
-    public static int SKILL_COIN_HIDE = 20;
-
-    /// <summary>Coin price of the sprint skill.</summary>
-    public static int SKILL_COIN_SPRINT = 15;
-
-    /// <summary>Coin price of the satellite view.</summary>
-    public static int SKILL_COIN_SATCAM = 10;
-
-    /// <summary>Coin price of one marker of the mark skill (refunded when the markers are cancelled).</summary>
-    public static int SKILL_COIN_MARK = 2;
+    MatchShared? _shared;
 
     /// <summary>The far distance for storms in normal play (restored after the satellite view).</summary>
     public const float FarFromMeDistHurcNormal = 30f;
@@ -59,7 +34,7 @@ public sealed partial class MainManager : Behaviour
     /// <summary>Makes the controller and its parts; they reach the scene only once the controller is in one.</summary>
     public MainManager()
     {
-        Map = new MatchMap(() => Scene.Random, landBC, () => earth?.Transform.Position.X ?? 0f);
+        Map = new MatchMap(() => Scene.Random, landBC, () => earth?.Transform.Position.X ?? 0f, () => Shared);
         Population = new MatchPopulation(this);
         Modes = new MatchModes(this);
         Tips = new TipsBanner(this);

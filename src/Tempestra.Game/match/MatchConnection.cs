@@ -32,23 +32,14 @@ public sealed class MatchConnection : Behaviour, IRoomCallbacks
     bool _matchLoadRequested;
     GameNetwork? _net;
 
-    /// <summary>
-    /// Why the last match was left by a lost connection (the server gone, a timeout, a kick), for the
-    /// title to say; null when the player left or the match ended. The title reads and clears it.
-    /// </summary>
-    public static DisconnectCause? LostConnection { get; set; }
-
-    /// <summary>Set by the ads service once a banner advertisement has loaded during this run.</summary>
-    public static bool BannerHasLoaded { get; set; }
-
     /// <summary>The controller of this match.</summary>
     public MainManager? Main { get; set; }
 
     /// <inheritdoc />
     public override void Awake()
     {
-        if (!GameNetwork.IsInstalled) return;
-        _net = GameNetwork.Current;
+        if (GameNetwork.Find(Scene) == null) return;
+        _net = GameNetwork.Of(Scene);
         _net.Service.AddCallbacks(this);
     }
 
@@ -66,15 +57,15 @@ public sealed class MatchConnection : Behaviour, IRoomCallbacks
         var service = _net.Service;
         if (!service.IsConnected)
         {
-            var coins = GamePrefs.Current.GetInt(Core.HFUtils.CoinPreference, 0);
+            var coins = GamePrefs.Of(Scene).GetInt(Core.HFUtils.CoinPreference, 0);
             // With no network to reach, continuing plays offline rather than waiting on a connection that cannot come.
-            if (GameSettings.GameMode == GameSettings.ModeOffline || !Title.MenuNet.IsNetworkReachable()
-                || (GameSettings.isCIG && !(BannerHasLoaded && coins <= CigOnlineCoinLimit)))
+            if (GameSettings.Of(Scene).GameMode == GameSettings.ModeOffline || !GameEnvironment.Of(Scene).IsNetworkReachable()
+                || (GameSettings.Of(Scene).isCIG && !(MatchShared.Of(Scene).BannerHasLoaded && coins <= CigOnlineCoinLimit)))
                 service.OfflineMode = true;
         }
         SetLocalPlayer();
         if (service.OfflineMode) JoinLocalRoom();
-        else service.Connect(GameSettings.OnlineVersion);
+        else service.Connect(GameSettings.Of(Scene).OnlineVersion);
     }
 
     /// <summary>
@@ -100,7 +91,7 @@ public sealed class MatchConnection : Behaviour, IRoomCallbacks
     void StartFreshOffline()
     {
         var service = _net!.Service;
-        GameSettings.GameMode = GameSettings.ModeOffline;
+        GameSettings.Of(Scene).GameMode = GameSettings.ModeOffline;
         if (!service.IsConnected) service.OfflineMode = true;
         SetLocalPlayer();
         if (service.OfflineMode) JoinLocalRoom();
@@ -111,19 +102,19 @@ public sealed class MatchConnection : Behaviour, IRoomCallbacks
         var service = _net!.Service;
         if (service.InRoom) { LoadMatch(); return; }
         _loadOnJoin = true;
-        service.JoinRandomRoom(GameSettings.MaxPlayers);
+        service.JoinRandomRoom(GameSettings.Of(Scene).MaxPlayers);
     }
 
     void SetLocalPlayer()
     {
-        var prefs = GamePrefs.Current;
+        var prefs = GamePrefs.Of(Scene);
         var service = _net!.Service;
         service.NickName = PlayerName.Clean(prefs.GetString(PrefMyName, "")) ?? "Player";
         service.SetLocalPlayerProperties(new Dictionary<string, object?>
         {
             ["myColor"] = Scene.Random.Range(0f, 359f),
             ["mySymbol"] = prefs.GetInt(MainManager.PrefSymbolSelected, 0),
-            [Services.Leaderboards.GameServices.PlayerIdProperty] = Services.Leaderboards.GameServices.Current.Identity.Id,
+            [Services.Leaderboards.GameServices.PlayerIdProperty] = Services.Leaderboards.GameServices.Of(Scene).Identity.Id,
         });
     }
 
@@ -149,14 +140,14 @@ public sealed class MatchConnection : Behaviour, IRoomCallbacks
     {
         if (Main is not { needReConnect: true } || _net == null || _net.InRoom) return;
         var service = _net.Service;
-        if (GameSettings.GameMode != GameSettings.ModeParty) service.JoinRandomRoom(GameSettings.MaxPlayers);
-        else service.JoinOrCreateRoom(GamePrefs.Current.GetString(PrefPartyRoom, "").ToLowerInvariant(), NewRoomOptions(GameSettings.MaxPlayersParty));
+        if (GameSettings.Of(Scene).GameMode != GameSettings.ModeParty) service.JoinRandomRoom(GameSettings.Of(Scene).MaxPlayers);
+        else service.JoinOrCreateRoom(GamePrefs.Of(Scene).GetString(PrefPartyRoom, "").ToLowerInvariant(), NewRoomOptions(GameSettings.Of(Scene).MaxPlayersParty));
     }
 
     void IRoomCallbacks.OnJoinRandomFailed(JoinFailure failure)
     {
         if (Main is not { needReConnect: true } || _net == null) return;
-        if (!_net.Service.CreateRoom(null, NewRoomOptions(GameSettings.MaxPlayers))) ContinueFailed(failure);
+        if (!_net.Service.CreateRoom(null, NewRoomOptions(GameSettings.Of(Scene).MaxPlayers))) ContinueFailed(failure);
     }
 
     void IRoomCallbacks.OnJoinRoomFailed(JoinFailure failure)
@@ -221,7 +212,7 @@ public sealed class MatchConnection : Behaviour, IRoomCallbacks
     void IRoomCallbacks.OnDisconnected(DisconnectCause cause)
     {
         if (Main is not { needReConnect: false }) return;
-        if (cause is not (DisconnectCause.None or DisconnectCause.ClientDisconnect)) LostConnection = cause;
+        if (cause is not (DisconnectCause.None or DisconnectCause.ClientDisconnect)) GameNetwork.Of(Scene).LostConnection = cause;
         LoadTitle();
     }
 }

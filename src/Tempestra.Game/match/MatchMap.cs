@@ -21,14 +21,18 @@ public sealed class MatchMap
     public const int SpawnPlaceTries = 64;
 
     readonly Func<GameRandom> _random;
+    readonly Func<MatchShared> _sharedOf;
+
+    MatchShared _shared => _sharedOf();
     readonly IReadOnlyList<BoxCollider> _landBoxes;
     readonly Func<float> _mapOffsetX;
 
     /// <param name="random">The random source, read at each draw (a scene's may be replaced).</param>
     /// <param name="landBoxes">The map's land boxes in scene order (0 and 1 are never spawn areas).</param>
     /// <param name="mapOffsetX">The map's current world x offset; land boxes stand in scene coordinates.</param>
-    public MatchMap(Func<GameRandom> random, IReadOnlyList<BoxCollider> landBoxes, Func<float> mapOffsetX)
+    public MatchMap(Func<GameRandom> random, IReadOnlyList<BoxCollider> landBoxes, Func<float> mapOffsetX, Func<MatchShared> shared)
     {
+        _sharedOf = shared ?? throw new ArgumentNullException(nameof(shared));
         ArgumentNullException.ThrowIfNull(random);
         ArgumentNullException.ThrowIfNull(landBoxes);
         ArgumentNullException.ThrowIfNull(mapOffsetX);
@@ -41,10 +45,10 @@ public sealed class MatchMap
     public ILogger? Log { get; set; }
 
     /// <summary>The eight sea regions the own storm may start in.</summary>
-    public static SpawnRegion GetSpawnRegion(int index)
+    public SpawnRegion GetSpawnRegion(int index)
     {
-        var h = MainManager.HalfEarthWidth;
-        var l = MainManager.LimitEarthHeight;
+        var h = _shared.HalfEarthWidth;
+        var l = _shared.LimitEarthHeight;
         return index switch
         {
             0 => new(-h, -46f, -l, 11f),
@@ -78,8 +82,8 @@ public sealed class MatchMap
     public Vector3 RandomMapPoint(float h)
     {
         var random = _random();
-        var x = random.Range(-MainManager.HalfEarthWidth, MainManager.HalfEarthWidth);
-        var z = random.Range(-MainManager.LimitEarthHeight, MainManager.LimitEarthHeight);
+        var x = random.Range(-_shared.HalfEarthWidth, _shared.HalfEarthWidth);
+        var z = random.Range(-_shared.LimitEarthHeight, _shared.LimitEarthHeight);
         return new Vector3(x, h, z);
     }
 
@@ -138,18 +142,18 @@ public sealed class MatchMap
     }
 
     /// <summary>True when a map point (x, z) lies on land as the map is drawn.</summary>
-    public static bool IsDrawnLand(SeaMask? mask, Vector2 p)
+    public bool IsDrawnLand(SeaMask? mask, Vector2 p)
     {
-        var half = MainManager.HalfEarthWidth;
-        var size = MainManager.EarthSize;
+        var half = _shared.HalfEarthWidth;
+        var size = _shared.EarthSize;
         if (mask == null || half <= 0f || size.Z <= 0f) return false;
         return mask.IsLand((p.X + half) / (2f * half), (size.Z * 0.5f - p.Y) / size.Z);
     }
 
     /// <summary>Distance on the map plane, across the east–west seam where that is shorter.</summary>
-    public static float MapDistance(Vector3 a, Vector3 b)
+    public float MapDistance(Vector3 a, Vector3 b)
     {
-        var half = MainManager.HalfEarthWidth;
+        var half = _shared.HalfEarthWidth;
         var dx = MathF.Abs(a.X - b.X);
         if (half > 0f && dx > half) dx = 2f * half - dx;
         return MathF.Sqrt(dx * dx + (a.Z - b.Z) * (a.Z - b.Z));

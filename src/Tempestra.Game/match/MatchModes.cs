@@ -59,12 +59,12 @@ public sealed class MatchModes
         while (true)
         {
             yield return CheckHurcWait;
-            var net = GameNetwork.Current;
+            var net = GameNetwork.Of(_main.Scene);
             if (!net.IsConnected || !net.InRoom) continue;
             if (MatchSpectator.PlayersInPlay(net.Service) == 1)
             {
                 if (Population.countObjRobot == 0)
-                    _main.Tips.showTips(MainManager.GetLocalizedValue("tips_addrobot_a") + Population.MAX_MYROBOT.ToString(CultureInfo.InvariantCulture) + MainManager.GetLocalizedValue("tips_addrobot_b"), 5f, null);
+                    _main.Tips.showTips(MainManager.GetLocalizedValue(_main.Scene, "tips_addrobot_a") + Population.MAX_MYROBOT.ToString(CultureInfo.InvariantCulture) + MainManager.GetLocalizedValue(_main.Scene, "tips_addrobot_b"), 5f, null);
                 for (var i = Population.countObjRobot; i < Population.MAX_MYROBOT && Population.HasTemplate(Population.preHurcRobot); i++)
                 {
                     var robot = Scene.Instantiate(Population.preHurcRobot, _main.Map.RandomMapPoint(0.3f), Quaternion.Identity);
@@ -75,7 +75,7 @@ public sealed class MatchModes
             }
             else if (needClearRobot)
             {
-                _main.Tips.showTips(MainManager.GetLocalizedValue("tips_playerjoin"), 5f, null);
+                _main.Tips.showTips(MainManager.GetLocalizedValue(_main.Scene, "tips_playerjoin"), 5f, null);
                 // Robots are this client's local storms: every storm of a player is networked.
                 var storms = Scene.ObjectsWithTag(Tags.TagHurc);
                 for (var i = 0; i < storms.Count; i++)
@@ -91,14 +91,14 @@ public sealed class MatchModes
         while (true)
         {
             yield return CheckSurvivorWait;
-            var net = GameNetwork.Current;
+            var net = GameNetwork.Of(_main.Scene);
             if (!net.IsConnected || !net.InRoom || _main.isGameOver || net.PlayerCount != 1) continue;
             _main.isGameOver = true;
             _main.Board.ShowSurvivorWin();
-            var prefs = GamePrefs.Current;
+            var prefs = GamePrefs.Of(_main.Scene);
             _main.Score.AddCoin(SurvivorPrizeCoins, win => win.SetInt(MainManager.PrefSurvivor, prefs.GetInt(MainManager.PrefSurvivor, 0) + 1));
-            AudioFX.instance?.gotCoinB();
-            AudioFX.instance?.playerWin();
+            AudioFX.Of(_main.Scene)?.gotCoinB();
+            AudioFX.Of(_main.Scene)?.playerWin();
             _main.Board.gameOver();
             _main.needReConnect = true;
             net.Service.Disconnect();
@@ -111,9 +111,9 @@ public sealed class MatchModes
         while (true)
         {
             yield return CheckBossWait;
-            if (!GameNetwork.Current.OfflineMode || _main.isGameOver || _main.hurcList.Count != 1) continue;
+            if (!GameNetwork.Of(_main.Scene).OfflineMode || _main.isGameOver || _main.hurcList.Count != 1) continue;
             if (bigBossWinds < 0f) bigBossWinds = FirstBigBossWinds;
-            MainManager.FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcAll;
+            MatchShared.Of(_main.Scene).FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcAll;
             if (Population.HasTemplate(Population.preHurcRobot))
             {
                 var boss = Scene.Instantiate(Population.preHurcRobot, _main.Map.RandomMapPoint(0.3f), Quaternion.Identity);

@@ -161,7 +161,7 @@ public sealed partial class MatchPopulation
     {
         var p = Map.RandomMapPoint(0.3f);
         if (_ownSpawnPoint is not { } own) return p;
-        for (var i = 0; i < RobotPlaceTries && MatchMap.MapDistance(p, own) < RobotStartClearance; i++) p = Map.RandomMapPoint(0.3f);
+        for (var i = 0; i < RobotPlaceTries && Map.MapDistance(p, own) < RobotStartClearance; i++) p = Map.RandomMapPoint(0.3f);
         return p;
     }
 

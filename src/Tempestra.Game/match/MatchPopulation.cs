@@ -107,9 +107,9 @@ public sealed partial class MatchPopulation
     /// </summary>
     public void ApplyTuningLimits(bool offline, ILogger? log)
     {
-        if (!TuningCheck.TryGetValidValues(GameSettings.configDict, TuningCheckSettings.Default, out var v)) return;
+        if (!TuningCheck.TryGetValidValues(GameSettings.Of(_main.Scene).configDict, TuningCheckSettings.Default, out var v)) return;
         // A value outside its range keeps the built-in limit (TuningLimits says why).
-        Action<string>? refused = GameEnvironment.IsDevelopment ? line => log?.LogWarning("{Refused}", line) : null;
+        Action<string>? refused = GameEnvironment.Of(_main.Scene).IsDevelopment ? line => log?.LogWarning("{Refused}", line) : null;
         TuningLimits.Take("hv_mmc", v.MyClouds, ref MAX_MYCLOUDS, refused);
         var coinsTaken = TuningLimits.Take("hv_mc", v.Coins, ref MAX_COIN, refused);
         TuningLimits.Take("hv_mmr", v.MyRobots, ref MAX_MYROBOT, refused);
@@ -119,7 +119,7 @@ public sealed partial class MatchPopulation
         TuningLimits.Take("hv_mct", v.Cities, ref MAX_CITY, refused);
         TuningLimits.Take("hv_mms", v.Missiles, ref MAX_MISSILE, refused);
         if (offline && coinsTaken) MAX_COIN /= 3;
-        if (GameEnvironment.IsDevelopment) log?.LogInformation("Set max val ok...{CheckNumber}", v.CheckNumber);
+        if (GameEnvironment.Of(_main.Scene).IsDevelopment) log?.LogInformation("Set max val ok...{CheckNumber}", v.CheckNumber);
     }
 
     /// <summary>The match's first frame: the six top-up routines.</summary>
@@ -127,7 +127,7 @@ public sealed partial class MatchPopulation
     {
         // A big boss shows every storm whatever its distance for the rest of its match only; the
         // far distance is class-level, so without this the next match would never hide far storms.
-        MainManager.FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcNormal;
+        MatchShared.Of(_main.Scene).FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcNormal;
         _main.StartCoroutine(checkCoin());
         _main.StartCoroutine(checkStuff());
         _main.StartCoroutine(checkDrop());
@@ -142,7 +142,7 @@ public sealed partial class MatchPopulation
         while (true)
         {
             yield return CheckCoinWait;
-            var net = GameNetwork.Current;
+            var net = GameNetwork.Of(_main.Scene);
             if (net.IsMasterClient && countObjCoin < MAX_COIN) SpawnCoins(net, MAX_COIN - countObjCoin);
         }
     }
@@ -195,7 +195,7 @@ public sealed partial class MatchPopulation
         while (true)
         {
             yield return CheckMissileWait;
-            var net = GameNetwork.Current;
+            var net = GameNetwork.Of(_main.Scene);
             if (!net.IsMasterClient || countObjMissile >= MAX_MISSILE) continue;
             var missing = MAX_MISSILE - countObjMissile;
             for (var i = 0; i < missing && HasTemplate(TemplateMissile); i++)

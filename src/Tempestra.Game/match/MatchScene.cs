@@ -48,8 +48,8 @@ public static partial class MatchScene
     public static IEnumerator BuildInParts(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        SortingLayers.Define(SortingLayerOrder);
-        var earthInfo = MatchSceneEarth.Load(AssetCatalog.Default);
+        scene.SortingLayers.Define(SortingLayerOrder);
+        var earthInfo = MatchSceneEarth.Load(scene.Assets);
         if (earthInfo == null)
         {
             scene.Logger(nameof(MatchScene)).LogError("The map description {Asset} is missing; the map has no land", MatchSceneEarth.AssetName);

@@ -8,9 +8,6 @@ namespace Tempestra.Game.Match;
 /// <summary>Small builders for the match interface: positioned nodes, images, texts and buttons.</summary>
 public static class MatchSceneUi
 {
-    /// <summary>The interface font (null: the host's default font).</summary>
-    public static string? Font { get; set; }
-
     /// <summary>Rounded panel image, tinted.</summary>
     public const string PanelTexture = "ui/panel";
 
@@ -61,7 +58,6 @@ public static class MatchSceneUi
         t.Color = color;
         t.Alignment = alignment;
         t.Outline = outline;
-        t.Font = Font;
         return t;
     }
 

@@ -60,10 +60,22 @@ public sealed class MatchScore
     /// Reads the totals from the preferences; a coin count whose check code does not hold (edited
     /// by hand) is replaced by one coin first.
     /// </summary>
+    /// <summary>The game instance's preferences the totals were read from and are stored in.</summary>
+    public Preferences? Prefs { get; private set; }
+
+    Preferences StoredIn => Prefs ?? throw new InvalidOperationException("The totals are not loaded yet (LoadTotals).");
+
+    /// <summary>The texts around the coin check value (the game instance's setting).</summary>
+    public CoinCheckTexts? CoinCheck { get; set; }
+
+    /// <summary>True in online play, where the beaten-storm total is kept (the match controller's room service answers).</summary>
+    public Func<bool> IsOnline { get; set; } = static () => false;
+
     public void LoadTotals(Preferences prefs)
     {
         ArgumentNullException.ThrowIfNull(prefs);
-        if (!HFUtils.checkCCode(prefs)) HFUtils.StoreCoins(prefs, 1);
+        Prefs = prefs;
+        if (!HFUtils.checkCCode(prefs, CoinCheck)) HFUtils.StoreCoins(prefs, 1, CoinCheck);
         coinNum = prefs.GetInt(HFUtils.CoinPreference, 0);
         scoreNum = prefs.GetInt(MainManager.PrefScore, 0);
         killedNum = prefs.GetInt(MainManager.PrefTotalKilled, 0);
@@ -83,7 +95,7 @@ public sealed class MatchScore
     {
         coinNum += val;
         ShowCoins();
-        var edit = HFUtils.CoinEdit(GamePrefs.Current, coinNum);
+        var edit = HFUtils.CoinEdit(StoredIn, coinNum, CoinCheck);
         alongside?.Invoke(edit);
         edit.Commit();
         Guard.Remember(coinNum);
@@ -95,7 +107,7 @@ public sealed class MatchScore
         scoreNum += val;
         roundScore += val;
         ScoreChanged?.Invoke(scoreNum);
-        GamePrefs.Current.SetInt(MainManager.PrefScore, scoreNum);
+        StoredIn.SetInt(MainManager.PrefScore, scoreNum);
     }
 
     /// <summary>Adds beaten storms to the total and this match; the total is stored only in online play.</summary>
@@ -103,7 +115,7 @@ public sealed class MatchScore
     {
         killedNum += val;
         roundKilled += val;
-        if (!GameNetwork.Current.OfflineMode) GamePrefs.Current.SetInt(MainManager.PrefTotalKilled, killedNum);
+        if (IsOnline()) StoredIn.SetInt(MainManager.PrefTotalKilled, killedNum);
     }
 
     /// <summary>One check of the coin guard's rules (see <see cref="CoinGuard"/>); true when something had to be put right.</summary>

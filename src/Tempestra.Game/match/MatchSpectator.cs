@@ -46,9 +46,8 @@ public sealed class MatchSpectator : Behaviour
     public static bool Begin(MainManager main)
     {
         ArgumentNullException.ThrowIfNull(main);
-        if (!GameNetwork.IsInstalled) return false;
-        var net = GameNetwork.Current;
-        if (!Allowed(GameSettings.GameMode, net.OfflineMode) || !net.InRoom) return false;
+        if (GameNetwork.Find(main.Scene) is not { } net) return false;
+        if (!Allowed(GameSettings.Of(main.Scene).GameMode, net.OfflineMode) || !net.InRoom) return false;
         var spectator = main.GetComponent<MatchSpectator>() ?? main.GameObject.AddComponent<MatchSpectator>();
         spectator._main = main;
         spectator.IsWatching = true;
@@ -63,7 +62,7 @@ public sealed class MatchSpectator : Behaviour
     {
         if (main?.GetComponent<MatchSpectator>() is not { IsWatching: true } spectator) return false;
         spectator.Stop();
-        if (GameNetwork.IsInstalled) GameNetwork.Current.Service.Disconnect();
+        GameNetwork.Find(main!.Scene)?.Service.Disconnect();
         return true;
     }
 
@@ -91,7 +90,7 @@ public sealed class MatchSpectator : Behaviour
     public override void Update()
     {
         if (!IsWatching || _main == null) return;
-        if (!GameNetwork.IsInstalled || !GameNetwork.Current.InRoom)
+        if (GameNetwork.Find(Scene) is not { InRoom: true })
         {
             // The room is gone (the connection was lost): the board stays, the view goes back to the own storm.
             Stop();
@@ -155,7 +154,7 @@ public sealed class MatchSpectator : Behaviour
     static void PlaceCopies(MainManager main, float x)
     {
         var current = new EarthCopies(XOf(main.earth), XOf(main.earthEast), XOf(main.earthWest));
-        var placed = EarthWrap.Place(x, MainManager.EarthSize.X, current);
+        var placed = EarthWrap.Place(x, main.Shared.EarthSize.X, current);
         Move(main.earth, placed.Earth);
         Move(main.earthEast, placed.East);
         Move(main.earthWest, placed.West);
@@ -178,7 +177,7 @@ public sealed class MatchSpectator : Behaviour
         }
         if (_label == null) return;
         _label.GameObject.SetActive(true);
-        var prefix = LocalizationManager.instance?.GetLocalizedValue("watching") ?? "Watching ";
+        var prefix = LocalizationManager.Of(Scene)?.GetLocalizedValue("watching") ?? "Watching ";
         _label.Text = prefix + name;
     }
 }

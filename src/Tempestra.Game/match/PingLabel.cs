@@ -35,7 +35,7 @@ public sealed class PingLabel : Behaviour
     public static PingLabel? Attach(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        if (!GameNetwork.IsInstalled || GameNetwork.Current.OfflineMode) return null;
+        if (GameNetwork.Find(scene) is not { OfflineMode: false }) return null;
         var canvas = scene.Find(MainManager.CanvasPath);
         if (canvas == null) return null;
         var text = MatchSceneUi.TextNode(scene, canvas.Transform, "Text_ping", MatchSceneUi.MiddleLeft, MatchSceneUi.MiddleLeft,
@@ -48,9 +48,9 @@ public sealed class PingLabel : Behaviour
     /// <inheritdoc />
     public override void Update()
     {
-        if (_text == null || Time.Time < _next || !GameNetwork.IsInstalled) return;
+        if (_text == null || Time.Time < _next || GameNetwork.Find(Scene) == null) return;
         _next = Time.Time + RefreshSeconds;
-        var (text, color) = Look(GameNetwork.Current.Service.RoundTripTime);
+        var (text, color) = Look(GameNetwork.Of(Scene).Service.RoundTripTime);
         _text.Text = text;
         _text.Color = color;
     }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 
 namespace Tempestra.Game.Match;
@@ -8,30 +9,28 @@ namespace Tempestra.Game.Match;
 /// </summary>
 public static class RankTexts
 {
-    static readonly Dictionary<int, string> Numbers = [];
-    static readonly Dictionary<int, string> Speeds = [];
-    static readonly Dictionary<long, string> Summaries = [];
+    // Shared by every game instance in the process, so safe for more than one thread.
+    static readonly ConcurrentDictionary<int, string> Numbers = new();
+    static readonly ConcurrentDictionary<int, string> Speeds = new();
+    static readonly ConcurrentDictionary<long, string> Summaries = new();
 
     /// <summary>A whole number in decimal.</summary>
     public static string Number(int n)
     {
-        if (!Numbers.TryGetValue(n, out var s)) Numbers[n] = s = n.ToString(CultureInfo.InvariantCulture);
-        return s;
+        return Numbers.GetOrAdd(n, static n => n.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>A wind speed as a whole number (fraction cut off) followed by " mph": 157.9 reads "157 mph".</summary>
     public static string Mph(float windSpeed)
     {
         var whole = (int)windSpeed;
-        if (!Speeds.TryGetValue(whole, out var s)) Speeds[whole] = s = Number(whole) + " mph";
-        return s;
+        return Speeds.GetOrAdd(whole, static w => Number(w) + " mph");
     }
 
     /// <summary>The summary "rank / storms": rank 3 of 12 storms reads "3 / 12".</summary>
     public static string Summary(int rank, int storms)
     {
         var key = ((long)rank << 32) | (uint)storms;
-        if (!Summaries.TryGetValue(key, out var s)) Summaries[key] = s = Number(rank) + " / " + Number(storms);
-        return s;
+        return Summaries.GetOrAdd(key, static k => Number((int)(k >> 32)) + " / " + Number((int)(uint)k));
     }
 }

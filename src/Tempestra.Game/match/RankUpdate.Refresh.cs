@@ -23,7 +23,7 @@ public sealed partial class RankUpdate
     {
         main.sortHurcList();
         var list = main.hurcList;
-        var connected = GameNetwork.IsInstalled && GameNetwork.Current.IsConnected;
+        var connected = GameNetwork.Find(Scene) is { IsConnected: true };
         var shown = Math.Min(list.Count, ListRows);
         for (var i = 1; i <= shown; i++)
         {
@@ -38,7 +38,7 @@ public sealed partial class RankUpdate
                 row.Show(i, robot.robotName, storm.windSpeed, storm.myColor, NormalAlpha);
             else if (connected && go.GetComponent<NetView>() is { IsBound: true } view)
             {
-                var owner = view.isMine ? GameNetwork.Current.Service.LocalPlayer : FindPlayer(view.ownerId);
+                var owner = view.isMine ? GameNetwork.Of(Scene).Service.LocalPlayer : FindPlayer(view.ownerId);
                 row.Show(i, owner?.NickName ?? "", storm.windSpeed, PlayerColor(owner), alpha);
             }
             else
@@ -53,8 +53,8 @@ public sealed partial class RankUpdate
     {
         if (_mine == null) return;
         var own = exists(main.mineHurc) ? main.mineHurc!.GetComponent<HurcUpdate>() : null;
-        var me = connected ? GameNetwork.Current.Service.LocalPlayer : null;
-        var name = connected ? GameNetwork.Current.Service.NickName : "";
+        var me = connected ? GameNetwork.Of(Scene).Service.LocalPlayer : null;
+        var name = connected ? GameNetwork.Of(Scene).Service.NickName : "";
         _mine.Show(main.getMineRank(), name, own?.windSpeed ?? 0f, PlayerColor(me),
             own is { isPerfectStorm: true } ? PerfectAlpha : NormalAlpha);
     }
@@ -63,19 +63,19 @@ public sealed partial class RankUpdate
     {
         if (_infoText == null) return;
         string text;
-        if (GameNetwork.IsInstalled && GameNetwork.Current.OfflineMode) text = OfflineText();
+        if (GameNetwork.Find(Scene) is { OfflineMode: true }) text = OfflineText();
         else text = RankTexts.Summary(main.getMineRank(), main.hurcList.Count);
         if (!ReferenceEquals(_infoText.Text, text)) _infoText.Text = text;
     }
 
     string? _offlineText;
 
-    string OfflineText() => _offlineText ??= MainManager.GetLocalizedValue("rank_offline");
+    string OfflineText() => _offlineText ??= MainManager.GetLocalizedValue(Scene, "rank_offline");
 
     /// <summary>The room's player with the actor number, or null (a plain loop: the service's own lookup allocates).</summary>
-    static NetPlayer? FindPlayer(int actorNumber)
+    NetPlayer? FindPlayer(int actorNumber)
     {
-        var players = GameNetwork.Current.Service.CurrentRoom?.Players;
+        var players = GameNetwork.Of(Scene).Service.CurrentRoom?.Players;
         if (players == null) return null;
         for (var i = 0; i < players.Count; i++)
             if (players[i].ActorNumber == actorNumber) return players[i];

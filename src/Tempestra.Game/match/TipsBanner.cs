@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.UI;
+using Tempestra.Game.Platform;
 using Tempestra.Game.Services;
 
 namespace Tempestra.Game.Match;
@@ -57,9 +58,6 @@ public sealed class TipsBanner
     /// <summary>The banner's close animation, if running.</summary>
     public Coroutine? panelTipsAnimEnd;
 
-    /// <summary>The clock of the banner's time line (tests set a fixed one).</summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
-
     /// <summary>The time line's text without a date: "  2:05 PM UTC  ".</summary>
     public static string TipsTimeText(DateTimeOffset now) =>
         "  " + now.UtcDateTime.ToString("h:mm tt", CultureInfo.InvariantCulture) + " UTC  ";
@@ -84,12 +82,12 @@ public sealed class TipsBanner
         _owner.StopCoroutine(panelTipsAnimEnd);
         panelTipsAnimBegin = panelTipsAnimEnd = null;
         PlaceTipsBox(imageTips, "  " + str + "  ", TipsMessageHeight, TipsMessageY);
-        PlaceTipsBox(timeTips, dateStr == null ? TipsTimeText(Clock.GetUtcNow()) : "  " + dateStr + "  ", TipsTimeHeight, TipsTimeY);
+        PlaceTipsBox(timeTips, dateStr == null ? TipsTimeText(GameEnvironment.Of(_owner.Scene).Clock.GetUtcNow()) : "  " + dateStr + "  ", TipsTimeHeight, TipsTimeY);
         if (leftTips != null) leftTips.Transform.LocalScale = BarClosed;
         if (panelTips == null) return;
         panelTips.SetActive(true);
         panelTipsAnimBegin = _owner.StartCoroutine(TipsOpen(showTime));
-        AudioFX.instance?.tip();
+        AudioFX.Of(_owner.Scene)?.tip();
     }
 
     static void PlaceTipsBox(GameObject? box, string text, float height, float y)

@@ -2,14 +2,22 @@ namespace Tempestra.Game.Platform;
 
 /// <summary>
 /// The data server's base address ("http://127.0.0.1:8080/") under which the game finds its JSON
-/// documents. The host sets it at start-up from the configured address or the embedded server's.
+/// documents. The host sets it at start-up from the configured address or the embedded server's;
+/// each game instance keeps its own.
 /// </summary>
-public static class DataServiceAddress
+public sealed class DataServiceAddress
 {
-    static Uri? _current;
+    Uri? _current;
+
+    /// <summary>The game instance's address.</summary>
+    public static DataServiceAddress Of(Tempestra.Engine.Core.Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Services.GetOrAdd(static () => new DataServiceAddress());
+    }
 
     /// <summary>The base address, or null while none is known (the game then requests nothing).</summary>
-    public static Uri? Current
+    public Uri? Current
     {
         get => _current;
         set => _current = value == null ? null : Normalize(value);
@@ -20,7 +28,7 @@ public static class DataServiceAddress
     /// http or https address is refused and clears it too, so a bad setting never sends a request elsewhere.
     /// Returns whether an address is now set.
     /// </summary>
-    public static bool TrySet(string? text)
+    public bool TrySet(string? text)
     {
         _current = Parse(text);
         return _current != null;
@@ -36,7 +44,7 @@ public static class DataServiceAddress
     }
 
     /// <summary>The address of a document under the base address, or null while none is set.</summary>
-    public static Uri? DocumentUri(string name) => _current == null ? null : new Uri(_current, name);
+    public Uri? DocumentUri(string name) => _current == null ? null : new Uri(_current, name);
 
     // A base without a trailing slash would lose its last path segment when a name is appended.
     static Uri Normalize(Uri uri)

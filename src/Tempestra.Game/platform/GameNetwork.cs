@@ -5,13 +5,12 @@ using Tempestra.Net;
 namespace Tempestra.Game.Platform;
 
 /// <summary>
-/// The game's one way to the room service: the process-wide service, networked creation of
+/// The game's one way to the room service: the game instance's service, networked creation of
 /// templates as engine objects, room properties and the connection flags. Online and offline play
 /// look the same from here; only <see cref="OfflineMode"/> tells them apart.
 /// </summary>
 public sealed class GameNetwork
 {
-    static GameNetwork? _current;
     GameObject? _pump;
 
     readonly NetSceneLoader _loader;
@@ -23,12 +22,13 @@ public sealed class GameNetwork
         _loader = new NetSceneLoader(scene);
     }
 
-    /// <summary>The network of the running game.</summary>
+    /// <summary>The network of the game instance.</summary>
     /// <exception cref="InvalidOperationException">Read before <see cref="Install"/>.</exception>
-    public static GameNetwork Current => _current ?? throw new InvalidOperationException("The room service is not set up yet (GameApp.Install).");
+    public static GameNetwork Of(Scene scene) =>
+        scene.Services.Find<GameNetwork>() ?? throw new InvalidOperationException("The room service is not set up yet (GameApp.Install).");
 
-    /// <summary>True once a network has been installed.</summary>
-    public static bool IsInstalled => _current != null;
+    /// <summary>The network of the game instance, or null before one was installed.</summary>
+    public static GameNetwork? Find(Scene scene) => scene.Services.Find<GameNetwork>();
 
     /// <summary>
     /// Makes <paramref name="service"/> the game's room service for <paramref name="scene"/>: networked
@@ -47,10 +47,16 @@ public sealed class GameNetwork
         pumpObject.DontDestroyOnLoad = true;
         pumpObject.AddComponent<NetworkPump>().Network = net;
         net._pump = pumpObject;
-        _current?.Uninstall();
-        _current = net;
+        scene.Services.Find<GameNetwork>()?.Uninstall();
+        scene.Services.Set(net);
         return net;
     }
+
+    /// <summary>
+    /// Why the last match was left by a lost connection (the server gone, a timeout, a kick), for the
+    /// title to say; null when the player left or the match ended. The title reads and clears it.
+    /// </summary>
+    public DisconnectCause? LostConnection { get; set; }
 
     /// <summary>The scene the networked objects live in.</summary>
     public Scene Scene { get; }

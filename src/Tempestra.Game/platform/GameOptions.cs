@@ -35,4 +35,19 @@ public sealed record GameOptions
 
     /// <summary>True when the program runs with no window.</summary>
     public bool Headless { get; init; }
+
+    /// <summary>The preferences file; null is the profile's file in the user's settings folder.</summary>
+    public string? PrefsPath { get; init; }
+
+    /// <summary>The leaderboard identifiers from the host's settings.</summary>
+    public Services.Leaderboards.LeaderboardIds Leaderboards { get; init; } = new();
+
+    /// <summary>The ad identifiers and house provider's behaviour from the host's settings.</summary>
+    public Services.Ads.AdSettings Ads { get; init; } = new();
+
+    /// <summary>The store page the title's rate button opens (already checked to be http or https); null hides the button.</summary>
+    public Uri? StorePage { get; init; }
+
+    /// <summary>The texts around the coin store's check value.</summary>
+    public Core.CoinCheckTexts CoinCheck { get; init; } = Core.CoinCheckTexts.Default;
 }

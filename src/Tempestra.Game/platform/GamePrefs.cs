@@ -1,23 +1,31 @@
+using Tempestra.Engine.Core;
 using Tempestra.Engine.Prefs;
 
 namespace Tempestra.Game.Platform;
 
 /// <summary>
-/// The game's one preferences store for the whole run, created by <see cref="GameApp.Install"/>
-/// from the start-up profile (tests point it at a temporary file).
+/// The game instance's one preferences store, kept by <see cref="GameApp.Install"/> from the
+/// start-up profile (tests point it at a temporary file).
 /// </summary>
 public static class GamePrefs
 {
-    static Preferences? _current;
-
-    /// <summary>The live preferences.</summary>
+    /// <summary>The live preferences of the game instance.</summary>
     /// <exception cref="InvalidOperationException">Read before the game was installed.</exception>
-    public static Preferences Current
+    public static Preferences Of(Scene scene)
     {
-        get => _current ?? throw new InvalidOperationException("The game's preferences are not set up yet (GameApp.Install).");
-        set => _current = value ?? throw new ArgumentNullException(nameof(value));
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Services.Find<Preferences>()
+            ?? throw new InvalidOperationException("The game's preferences are not set up yet (GameApp.Install).");
     }
 
-    /// <summary>True once <see cref="Current"/> has been set.</summary>
-    public static bool IsSet => _current != null;
+    /// <summary>Makes <paramref name="prefs"/> the game instance's preferences.</summary>
+    public static void Set(Scene scene, Preferences prefs)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(prefs);
+        scene.Services.Set(prefs);
+    }
+
+    /// <summary>True once the game instance has preferences.</summary>
+    public static bool IsSet(Scene scene) => scene.Services.Find<Preferences>() != null;
 }

@@ -30,7 +30,7 @@ public sealed partial class AdManager
         if (!ReferenceEquals(bannerView, banner)) return;
         isBLD = true;
         // Online play for some language settings waits for this (matchmaking reads it).
-        MatchConnection.BannerHasLoaded = true;
+        MatchShared.Of(Scene).BannerHasLoaded = true;
     }
 
     /// <summary>Shows the banner if there is one (game over).</summary>

@@ -12,7 +12,7 @@ public sealed partial class AdManager
     public const string PrefAdCount = PreferenceKeys.AdCount;
 
     /// <summary>Matches needed between two interstitials.</summary>
-    public static int AD_INST_COUNT = 2;
+    public const int AD_INST_COUNT = 2;
 
     /// <summary>The current interstitial, if any.</summary>
     public IInterstitialAd? interstitial;
@@ -21,7 +21,7 @@ public sealed partial class AdManager
     public void requestAdInterstitial()
     {
         EnsureStarted();
-        var prefs = GamePrefs.Current;
+        var prefs = GamePrefs.Of(Scene);
         var count = prefs.GetInt(PrefAdCount, 0) + 1;
         prefs.SetInt(PrefAdCount, count);
         if (count < AD_INST_COUNT) return;
@@ -36,7 +36,7 @@ public sealed partial class AdManager
     /// </summary>
     public void showAdInterstitial()
     {
-        var prefs = GamePrefs.Current;
+        var prefs = GamePrefs.Of(Scene);
         if (prefs.GetInt(PrefAdCount, 0) < AD_INST_COUNT) return;
         if (interstitial == null || !interstitial.IsLoaded()) return;
         interstitial.Show();

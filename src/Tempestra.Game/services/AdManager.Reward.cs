@@ -62,7 +62,7 @@ public sealed partial class AdManager
         for (var i = 0; i < n; i++)
         {
             yield return CoinStep;
-            AudioFX.instance?.gotCoinB();
+            AudioFX.Of(scene)?.gotCoinB();
             var current = exists(main) ? main : MainManager.Of(scene);
             if (current != null) current.addCoin(1);
             else StoreCoin(scene);
@@ -71,8 +71,8 @@ public sealed partial class AdManager
 
     static void StoreCoin(Scene scene)
     {
-        var prefs = GamePrefs.Current;
-        HFUtils.StoreCoins(prefs, prefs.GetInt(HFUtils.CoinPreference, 0) + 1);
+        var prefs = GamePrefs.Of(scene);
+        HFUtils.StoreCoins(prefs, prefs.GetInt(HFUtils.CoinPreference, 0) + 1, GameEnvironment.Of(scene).CoinCheck);
         // The title shows the stored count.
         MenuNet.Of(scene)?.updateCoin();
     }

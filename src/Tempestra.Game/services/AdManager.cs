@@ -27,21 +27,15 @@ public sealed partial class AdManager : Behaviour
     bool _started;
     ILogger _log = NullLogger.Instance;
 
-    /// <summary>The single live controller, or null before the first one was made.</summary>
-    public static AdManager? instance { get; private set; }
-
     /// <summary>The identifiers and the house provider's behaviour.</summary>
     public AdSettings Settings { get; set; } = new();
-
-    /// <summary>The settings a controller gets when <see cref="Install"/> is given none: the host sets them from its settings file.</summary>
-    public static AdSettings ConfiguredSettings { get; set; } = new();
 
     /// <summary>The advertising service (the house provider unless one was given).</summary>
     public IAdProvider? Provider { get; set; }
 
     /// <summary>
     /// The live controller of the scene's run, made (with the house provider unless
-    /// <paramref name="provider"/> is given, and with <see cref="ConfiguredSettings"/> unless
+    /// <paramref name="provider"/> is given, and with the host's settings (<see cref="GameEnvironment.Ads"/>) unless
     /// <paramref name="settings"/> are) on first use; later calls return it unchanged.
     /// </summary>
     public static AdManager Install(Scene scene, AdSettings? settings = null, IAdProvider? provider = null)
@@ -50,14 +44,14 @@ public sealed partial class AdManager : Behaviour
         if (Of(scene) is { } live) return live;
         var go = scene.Create(ObjectName);
         var manager = go.AddComponent<AdManager>();
-        manager.Settings = settings ?? ConfiguredSettings;
+        manager.Settings = settings ?? GameEnvironment.Of(scene).Ads;
         manager.Provider = provider;
         return manager;
     }
 
-    /// <summary>The live controller of the scene's run, or null when none has been installed.</summary>
+    /// <summary>The game instance's live controller (its <c>instance</c>), or null when none has been installed.</summary>
     public static AdManager? Of(Scene scene) =>
-        instance != null && !instance.IsDestroyed && ReferenceEquals(instance.Scene, scene) ? instance : null;
+        scene.Services.Find<AdManager>() is { IsDestroyed: false } live ? live : null;
 
     /// <summary>Becomes the live controller and stays across scenes, or goes when one already lives.</summary>
     public override void Awake()
@@ -67,7 +61,7 @@ public sealed partial class AdManager : Behaviour
             Destroy(GameObject);
             return;
         }
-        instance = this;
+        Scene.Services.Set(this);
         GameObject.DontDestroyOnLoad = true;
         _log = Scene.Logger(nameof(AdManager));
         // The banner belongs to the game-over screen: whatever scene comes next (a new match, the
@@ -89,7 +83,7 @@ public sealed partial class AdManager : Behaviour
         // Online play for some language settings waits for a banner. The house ads' loads, delays
         // and failures are a simulation of our own, and must not decide which mode a player gets:
         // with them the banner service counts as there from the start.
-        Match.MatchConnection.BannerHasLoaded = Provider.LoadsAreSimulated;
+        Match.MatchShared.Of(Scene).BannerHasLoaded = Provider.LoadsAreSimulated;
         Provider.Initialize(Settings.AppId);
         rewardBasedVideo = Provider.RewardedVideo;
         rewardBasedVideo.Rewarded += reward => Post(() => HandleRewardBasedVideoRewarded(reward));
@@ -115,15 +109,12 @@ public sealed partial class AdManager : Behaviour
 
     /// <summary>An ad request; development builds add the test devices.</summary>
     AdRequest BuildRequest(bool testDevices) =>
-        testDevices && GameEnvironment.IsDevelopment ? new AdRequest(Settings.TestDevices) : AdRequest.Plain;
-
-    /// <summary>Forgets the live controller (tests, host shutdown).</summary>
-    internal static void ResetInstance() => instance = null;
+        testDevices && GameEnvironment.Of(Scene).IsDevelopment ? new AdRequest(Settings.TestDevices) : AdRequest.Plain;
 
     /// <inheritdoc />
     public override void OnDestroy()
     {
         Scene.SceneLoaded -= OnSceneLoaded;
-        if (instance == this) instance = null;
+        Scene.Services.Remove(this);
     }
 }

@@ -2,6 +2,7 @@ using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Tempestra.Engine.Assets;
 using Tempestra.Engine.Audio;
+using Tempestra.Engine.Core;
 using Tempestra.Engine.Prefs;
 using Tempestra.Game.Match;
 
@@ -10,14 +11,12 @@ namespace Tempestra.Game.Services;
 /// <summary>
 /// The game's sound-effect player: every effect is a one-shot clip played by the name of its
 /// event (<see cref="buttonTap"/>, <see cref="gotCoin"/>, ...) on the one audio output; effects
-/// overlap freely. The player's sound option mutes them all. One live instance for the whole run.
+/// overlap freely. The player's sound option mutes them all. One live instance per game instance.
 /// </summary>
 public sealed partial class AudioFX
 {
     /// <summary>Integer preference: 1 when the player switched sound off.</summary>
     public const string MutePreference = PreferenceKeys.Mute;
-
-    static readonly object InstanceGate = new();
 
     readonly IAudioOutput _output;
     bool _muted;
@@ -37,29 +36,22 @@ public sealed partial class AudioFX
             log.LogError("Sound clips missing under {Root}: {Clips}", catalog.Root, string.Join(", ", missing));
     }
 
-    /// <summary>The single live player, or null before the first scene made one.</summary>
-    public static AudioFX? instance { get; private set; }
+    /// <summary>The game instance's live player (its <c>instance</c>), or null before <see cref="Init"/> made one.</summary>
+    public static AudioFX? Of(Scene scene) => scene.Services.Find<AudioFX>();
 
     /// <summary>
-    /// Creates the live player on first use and applies the stored sound option
+    /// Creates the game instance's live player on first use and applies the stored sound option
     /// (<see cref="Start"/>); later calls keep the first one (the newcomer is dropped) and return it.
     /// </summary>
-    public static AudioFX Init(IAudioOutput output, Preferences prefs, AssetCatalog? assets = null, ILogger? logger = null)
+    public static AudioFX Init(Scene scene, IAudioOutput output, Preferences prefs, AssetCatalog? assets = null, ILogger? logger = null)
     {
-        lock (InstanceGate)
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Services.GetOrAdd(() =>
         {
-            if (instance != null)
-                return instance;
-            var created = new AudioFX(output, assets, logger);
+            var created = new AudioFX(output, assets ?? scene.Assets, logger);
             created.Start(prefs);
-            return instance = created;
-        }
-    }
-
-    /// <summary>Forgets the live player, so the next <see cref="Init"/> makes a fresh one (tests, host shutdown).</summary>
-    internal static void ResetInstance()
-    {
-        lock (InstanceGate) instance = null;
+            return created;
+        });
     }
 
     /// <summary>Applies the stored sound option: muted when "hurc_prefs_mute" (default 0) is 1.</summary>

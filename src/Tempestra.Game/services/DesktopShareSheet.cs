@@ -34,7 +34,7 @@ public sealed class DesktopShareSheet : IShareSheet
         File.Copy(content.MediaPath, target, overwrite: false);
         LastSaved = target;
         scene.Host.SetClipboard(content.Message);
-        ShareNotice.Show(scene, ShareNotice.Localized("share_saved_a") + target + ShareNotice.Localized("share_saved_b"), _settings.NoticeSeconds);
+        ShareNotice.Show(scene, ShareNotice.Localized(scene, "share_saved_a") + target + ShareNotice.Localized(scene, "share_saved_b"), _settings.NoticeSeconds);
     }
 
     /// <summary>"Tempestra-yyyy-MM-dd-HHmmss.png" in the folder, with "-2", "-3", ... when taken.</summary>

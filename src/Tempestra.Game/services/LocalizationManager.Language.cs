@@ -16,10 +16,10 @@ public sealed partial class LocalizationManager
 
     /// <summary>
     /// The language file for the system language, English in a development build
-    /// (<see cref="GameEnvironment.IsDevelopment"/>).
+    /// (<see cref="GameEnvironment.IsDevelopment"/> of the game instance).
     /// </summary>
-    public static string LanguageFileFor(CultureInfo culture) =>
-        LanguageFileFor(culture.Name, GameEnvironment.IsDevelopment);
+    public static string LanguageFileFor(CultureInfo culture, GameEnvironment environment) =>
+        LanguageFileFor(culture.Name, environment.IsDevelopment);
 
     /// <summary>
     /// The language file for a culture name ("zh-TW", "zh-Hans-CN", "ja-JP"): Traditional

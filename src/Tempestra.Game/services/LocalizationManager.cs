@@ -1,12 +1,13 @@
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Tempestra.Engine.Assets;
+using Tempestra.Engine.Core;
 
 namespace Tempestra.Game.Services;
 
 /// <summary>
 /// The interface texts of the current language, looked up by key, and the word filter for text
-/// typed by players. One live instance for the whole run (<see cref="instance"/>); the title
+/// typed by players. One live instance per game instance (<see cref="Of"/>); the title
 /// start loads the language file with <see cref="LoadLocalizedText"/>.
 /// </summary>
 public sealed partial class LocalizationManager
@@ -14,7 +15,6 @@ public sealed partial class LocalizationManager
     /// <summary>The text shown for a key that is not in the table.</summary>
     public const string missingTextString = "MISSTEXT";
 
-    static readonly object InstanceGate = new();
 
     readonly AssetCatalog _assets;
     readonly ILogger _log;
@@ -37,23 +37,17 @@ public sealed partial class LocalizationManager
         _log = logger ?? NullLogger.Instance;
     }
 
-    /// <summary>The single live service, or null before the first scene made one.</summary>
-    public static LocalizationManager? instance { get; private set; }
+    /// <summary>The game instance's live service (its <c>instance</c>), or null before <see cref="Init"/> made one.</summary>
+    public static LocalizationManager? Of(Scene scene) => scene.Services.Find<LocalizationManager>();
 
     /// <summary>
-    /// Creates the live service on first use; later calls keep the first one (the newcomer is
-    /// dropped) and return it.
+    /// Creates the game instance's live service on first use; later calls keep the first one (the
+    /// newcomer is dropped) and return it.
     /// </summary>
-    public static LocalizationManager Init(AssetCatalog? assets = null, ILogger? logger = null)
+    public static LocalizationManager Init(Scene scene, AssetCatalog? assets = null, ILogger? logger = null)
     {
-        lock (InstanceGate)
-            return instance ??= new LocalizationManager(assets, logger);
-    }
-
-    /// <summary>Forgets the live service, so the next <see cref="Init"/> makes a fresh one (tests, host shutdown).</summary>
-    internal static void ResetInstance()
-    {
-        lock (InstanceGate) instance = null;
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Services.GetOrAdd(() => new LocalizationManager(assets ?? scene.Assets, logger));
     }
 
     /// <summary>The text for a key; "MISSTEXT" when the key is not in the table or nothing is loaded yet.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Tempestra.Engine.Core;
+using Tempestra.Engine.Prefs;
 using Tempestra.Game.Platform;
 
 namespace Tempestra.Game.Services;
@@ -29,21 +30,30 @@ public sealed partial class ShareManager
     static readonly Wait LookDelay = Wait.RealSeconds(0.2f);
 
     readonly ILogger _log;
-    static ShareManager? _current;
 
     /// <summary>A share service with the settings, handing files to <paramref name="sheet"/> (default: <see cref="DesktopShareSheet"/>).</summary>
-    public ShareManager(ShareSettings? settings = null, IShareSheet? sheet = null, ILogger? logger = null)
+    public ShareManager(ShareSettings? settings = null, IShareSheet? sheet = null, ILogger? logger = null, Preferences? prefs = null)
     {
+        Prefs = prefs;
         Settings = settings ?? new ShareSettings();
         Sheet = sheet ?? new DesktopShareSheet(Settings);
         _log = logger ?? NullLogger.Instance;
     }
 
-    /// <summary>The run's share service (made with the default settings on first use).</summary>
-    public static ShareManager Current
+    /// <summary>The game instance's share service (made with the default settings on first use).</summary>
+    public static ShareManager Of(Scene scene)
     {
-        get => _current ??= new ShareManager();
-        set => _current = value ?? throw new ArgumentNullException(nameof(value));
+        ArgumentNullException.ThrowIfNull(scene);
+        var share = scene.Services.GetOrAdd(static () => new ShareManager());
+        if (share.Prefs == null && GamePrefs.IsSet(scene)) share.Prefs = GamePrefs.Of(scene);
+        return share;
+    }
+
+    /// <summary>Makes <paramref name="share"/> the game instance's share service (tests).</summary>
+    public static void Set(Scene scene, ShareManager share)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        scene.Services.Set(share ?? throw new ArgumentNullException(nameof(share)));
     }
 
     /// <summary>Store links and folders.</summary>
@@ -56,9 +66,12 @@ public sealed partial class ShareManager
     public string Message =>
         "Tempestra - Grow into a monster storm! Get it free from iOS " + Settings.IosStoreLink + " or Android " + Settings.AndroidStoreLink;
 
+    /// <summary>The game instance's preferences, whose folder is the data folder unless the settings name one.</summary>
+    public Preferences? Prefs { get; set; }
+
     /// <summary>The game's data folder: the folder of the preferences file unless set.</summary>
     public string DataFolder =>
-        Settings.DataFolder ?? Path.GetDirectoryName(GamePrefs.Current.FilePath) ?? Environment.CurrentDirectory;
+        Settings.DataFolder ?? (Prefs == null ? null : Path.GetDirectoryName(Prefs.FilePath)) ?? Environment.CurrentDirectory;
 
     /// <summary>Full path of "Screenshot.png".</summary>
     public string ScreenshotPath => Path.Combine(DataFolder, ScreenshotName);
@@ -76,7 +89,7 @@ public sealed partial class ShareManager
         ArgumentNullException.ThrowIfNull(setRunning);
         if (running) return false;
         setRunning(true);
-        AudioFX.instance?.buttonTap();
+        AudioFX.Of(owner.Scene)?.buttonTap();
         var path = ScreenshotPath;
         if (!DeleteStale(path))
         {
@@ -132,7 +145,7 @@ public sealed partial class ShareManager
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.LogWarning("Sharing {Path} failed: {Error}", path, e.Message);
-            ShareNotice.Show(scene, ShareNotice.Localized("share_failed") + e.Message, Settings.NoticeSeconds);
+            ShareNotice.Show(scene, ShareNotice.Localized(scene, "share_failed") + e.Message, Settings.NoticeSeconds);
         }
     }
 

@@ -20,8 +20,8 @@ public sealed class ShareNotice : Behaviour
     public string Shown => _panel != null && _panel.ActiveSelf ? _text?.Text ?? "" : "";
 
     /// <summary>The text of a key in the player's language ("MISSTEXT" when the table lacks it).</summary>
-    public static string Localized(string key) =>
-        LocalizationManager.instance?.GetLocalizedValue(key) ?? LocalizationManager.missingTextString;
+    public static string Localized(Scene scene, string key) =>
+        LocalizationManager.Of(scene)?.GetLocalizedValue(key) ?? LocalizationManager.missingTextString;
 
     /// <summary>Shows the text for the given real seconds, making the notice on first use.</summary>
     public static ShareNotice Show(Scene scene, string text, float seconds)

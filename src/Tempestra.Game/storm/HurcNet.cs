@@ -16,9 +16,13 @@ public sealed class HurcNet : Behaviour, INetworkBehaviour
     /// <summary>The storm on the same object (set by the template).</summary>
     public HurcUpdate? hurcUpdate;
 
-    /// <summary>Round-trip time of the room service in milliseconds, for the look-ahead (0 without a network).</summary>
-    public static Func<int> RoundTripTime { get; set; } =
-        static () => GameNetwork.IsInstalled ? GameNetwork.Current.Service.RoundTripTime : 0;
+    /// <summary>
+    /// Round-trip time of the game instance's room service in milliseconds, for the look-ahead (0
+    /// without a network); <see cref="GameEnvironment.RoundTripTime"/> replaces it where set.
+    /// </summary>
+    public static int RoundTripTimeOf(Scene scene) =>
+        GameEnvironment.Of(scene).RoundTripTime is { } fixedTime ? fixedTime()
+        : GameNetwork.Find(scene) is { } net ? net.Service.RoundTripTime : 0;
 
     /// <summary>Instantiation: a bound view gives the storm its identity and data.</summary>
     public override void Awake() => TryBindFromView();
@@ -56,7 +60,7 @@ public sealed class HurcNet : Behaviour, INetworkBehaviour
         if (storm == null || !exists(storm)) return;
         if (stream.IsWriting)
         {
-            stream.SendNext(LookAhead(storm.posInEarth, storm.lastPosInEarth, RoundTripTime()));
+            stream.SendNext(LookAhead(storm.posInEarth, storm.lastPosInEarth, RoundTripTimeOf(Scene)));
             stream.SendNext(storm.windSpeed);
             stream.SendNext(storm.hurcProperty);
             return;
@@ -66,7 +70,7 @@ public sealed class HurcNet : Behaviour, INetworkBehaviour
         if (!stream.TryReceiveNext(out Vector3 position) || !stream.TryReceiveNext(out float winds)
             || !stream.TryReceiveNext(out Vector3 property)) return;
         if (!IsFinite(position) || !float.IsFinite(winds) || !IsFinite(property)) return;
-        storm.Replica.receiveNetPosition(position, storm.Scene.Time.Time, RoundTripTime());
+        storm.Replica.receiveNetPosition(position, storm.Scene.Time.Time, RoundTripTimeOf(Scene));
         storm.setWindSpeed(winds);
         storm.setHurcProperty(property);
     }

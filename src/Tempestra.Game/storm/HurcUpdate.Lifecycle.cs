@@ -16,7 +16,7 @@ public partial class HurcUpdate
     static readonly Wait DisconnectDelay = Wait.Seconds(2f);
 
     /// <summary>The sound service.</summary>
-    internal static Services.AudioFX? AudioFX() => Services.AudioFX.instance;
+    internal Services.AudioFX? AudioFX() => Services.AudioFX.Of(Scene);
 
     /// <summary>Creation: start values, then the match controller from the main camera.</summary>
     public override void Awake()
@@ -86,7 +86,7 @@ public partial class HurcUpdate
         StartCoroutine(Look.updateHurcProperty(5f));
         isFirstNetUpdate = false;
 
-        if (GameEnvironment.IsDevelopment)
+        if (GameEnvironment.Of(Scene).IsDevelopment)
         {
             // Development aid: start strong with full properties to see the late game at once.
             addHurcProperty(new Vector3(1.7f, 1.7f, 1.8f));
@@ -184,6 +184,6 @@ public partial class HurcUpdate
         mainManager?.gameOver();
         if (mainManager != null) mainManager.needReConnect = true;
         // Online the beaten player may stay to watch; continue or exit leaves the room then.
-        if (GameNetwork.IsInstalled && !(mainManager != null && MatchSpectator.Begin(mainManager))) GameNetwork.Current.Service.Disconnect();
+        if (GameNetwork.Find(Scene) is { } net && !(mainManager != null && MatchSpectator.Begin(mainManager))) net.Service.Disconnect();
     }
 }

@@ -19,6 +19,11 @@ namespace Tempestra.Game.Storm;
 /// </summary>
 public partial class HurcUpdate : Behaviour
 {
+    MatchShared? _shared;
+
+    /// <summary>The match's class-level values of this game instance (looked up once: the object lives as long as its scene).</summary>
+    internal MatchShared Shared => _shared ??= MatchShared.Of(Scene);
+
     public HurcUpdate()
     {
         Growth = new HurcGrowth(this);

@@ -55,7 +55,7 @@ public sealed class LeaderboardPanel : Behaviour
     /// <summary>The page shown, once loaded.</summary>
     public BoardPage? Page { get; private set; }
 
-    static GameServices Services => GameServices.Current;
+    GameServices Services => GameServices.Of(Scene);
 
     /// <summary>The title has started: sign in.</summary>
     public override void Start() => Services.SignIn();
@@ -67,11 +67,11 @@ public sealed class LeaderboardPanel : Behaviour
         var index = string.IsNullOrEmpty(boardId) ? -1 : ids.ToList().IndexOf(boardId);
         AllBoards = index < 0;
         Ui("")?.SetActive(true);
-        SetText("Text_title", Localized("lb_title", "Leaderboards"));
-        SetText("Button_export/Text", Localized("lb_export", "Export identity"));
-        SetText("Button_import/Text", Localized("lb_import", "Import identity"));
+        SetText("Text_title", Localized(Scene, "lb_title", "Leaderboards"));
+        SetText("Button_export/Text", Localized(Scene, "lb_export", "Export identity"));
+        SetText("Button_import/Text", Localized(Scene, "lb_import", "Import identity"));
         SetText("Text_note", "");
-        for (var i = 0; i < BoardCount; i++) SetText("Panel_tabs/Tab_" + i.ToString(CultureInfo.InvariantCulture) + "/Text", Localized(TabKeys[i], TabFallbacks[i]));
+        for (var i = 0; i < BoardCount; i++) SetText("Panel_tabs/Tab_" + i.ToString(CultureInfo.InvariantCulture) + "/Text", Localized(Scene, TabKeys[i], TabFallbacks[i]));
         Ui("Panel_tabs")?.SetActive(AllBoards);
         Show(Math.Max(0, index));
     }
@@ -107,12 +107,12 @@ public sealed class LeaderboardPanel : Behaviour
         var input = Scene.Input;
         if (input.GetKeyDown(Key.Escape))
         {
-            AudioFX.instance?.actionFail();
+            AudioFX.Of(Scene)?.actionFail();
             Close();
             return;
         }
-        if (AllBoards && input.GetKeyDown(Key.Right)) { AudioFX.instance?.buttonTap(); Show((Board + 1) % BoardCount); }
-        else if (AllBoards && input.GetKeyDown(Key.Left)) { AudioFX.instance?.buttonTap(); Show((Board + BoardCount - 1) % BoardCount); }
+        if (AllBoards && input.GetKeyDown(Key.Right)) { AudioFX.Of(Scene)?.buttonTap(); Show((Board + 1) % BoardCount); }
+        else if (AllBoards && input.GetKeyDown(Key.Left)) { AudioFX.Of(Scene)?.buttonTap(); Show((Board + BoardCount - 1) % BoardCount); }
         if (_request is { IsDone: true } done)
         {
             _request = null;
@@ -134,9 +134,9 @@ public sealed class LeaderboardPanel : Behaviour
         FillRow("Row_me", State == PanelState.Shown && me != null && !rows.Take(TopRows).Any(r => r.Mine) ? me : null);
         SetText("Text_status", State switch
         {
-            PanelState.Loading => Localized("lb_loading", "Loading..."),
-            PanelState.Unreachable => Localized("lb_offline", "The leaderboards cannot be reached right now."),
-            PanelState.Shown when rows.Count == 0 => Localized("lb_empty", "No scores yet."),
+            PanelState.Loading => Localized(Scene, "lb_loading", "Loading..."),
+            PanelState.Unreachable => Localized(Scene, "lb_offline", "The leaderboards cannot be reached right now."),
+            PanelState.Shown when rows.Count == 0 => Localized(Scene, "lb_empty", "No scores yet."),
             _ => "",
         });
     }
@@ -174,9 +174,9 @@ public sealed class LeaderboardPanel : Behaviour
     }
 
     /// <summary>The text of <paramref name="key"/>, or the English fallback when the table lacks it.</summary>
-    public static string Localized(string key, string fallback)
+    public static string Localized(Scene scene, string key, string fallback)
     {
-        var text = LocalizationManager.instance?.GetLocalizedValue(key);
+        var text = LocalizationManager.Of(scene)?.GetLocalizedValue(key);
         return text == null || text == LocalizationManager.missingTextString ? fallback : text;
     }
 }

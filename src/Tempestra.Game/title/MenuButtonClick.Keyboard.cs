@@ -55,11 +55,11 @@ public sealed partial class MenuButtonClick
         if (keyboardType == 0)
         {
             // Stars can stand for more characters than the player saw (hidden ones inside a word).
-            entry = PlayerName.Bound(LocalizationManager.instance?.CensorText(entry) ?? entry);
+            entry = PlayerName.Bound(LocalizationManager.Of(Scene)?.CensorText(entry) ?? entry);
             if (Menu.TextOf("Button_player/Text_name") is { } name) name.Text = entry;
             Prefs.SetString(MenuNet.NamePreference, entry);
             // Connected (a survivor room waiting, say), the room hears the new name at once.
-            if (Platform.GameNetwork.IsInstalled) Platform.GameNetwork.Current.Service.NickName = entry;
+            if (Platform.GameNetwork.Find(Scene) is { } net) net.Service.NickName = entry;
         }
         else
         {
@@ -68,9 +68,9 @@ public sealed partial class MenuButtonClick
         }
     }
 
-    static string Titled(string key, string fallback)
+    string Titled(string key, string fallback)
     {
-        var text = LocalizationManager.instance?.GetLocalizedValue(key);
+        var text = LocalizationManager.Of(Scene)?.GetLocalizedValue(key);
         return text == null || text == LocalizationManager.missingTextString ? fallback : text;
     }
 }

@@ -1,3 +1,4 @@
+using Tempestra.Engine.Core;
 using Tempestra.Game.Services.Leaderboards;
 
 namespace Tempestra.Game.Title;
@@ -29,10 +30,10 @@ public sealed partial class MenuButtonClick
     /// Reports the four scores after a match (score total, kill total, <paramref name="roundWinds"/>
     /// as whole mph, survivor wins), in that order. Callers skip it in offline mode.
     /// </summary>
-    public static void reportScores(float roundWinds) => GameServices.Current.reportScores(roundWinds);
+    public static void reportScores(Scene scene, float roundWinds) => GameServices.Of(scene).reportScores(roundWinds);
 
     /// <summary>Reports one score to the leaderboard <paramref name="leaderboardId"/>; the result is not waited for.</summary>
-    public static void reportHighScore(long score, string leaderboardId) => GameServices.Current.reportHighScore(score, leaderboardId);
+    public static void reportHighScore(Scene scene, long score, string leaderboardId) => GameServices.Of(scene).reportHighScore(score, leaderboardId);
 
     /// <summary>A tab of the leaderboard panel: tap sound, then that board.</summary>
     public void rankTab(int board)
@@ -56,13 +57,13 @@ public sealed partial class MenuButtonClick
             if (new System.Globalization.StringInfo(passphrase).LengthInTextElements < MinPassphraseLength)
             {
                 Sound?.actionFail();
-                Ranks?.Note(LeaderboardPanel.Localized("lb_passphrase_short", "The passphrase needs at least 8 characters."));
+                Ranks?.Note(LeaderboardPanel.Localized(Scene, "lb_passphrase_short", "The passphrase needs at least 8 characters."));
                 return;
             }
-            var services = GameServices.Current;
+            var services = GameServices.Of(Scene);
             Ranks?.Note(services.ExportIdentity(passphrase)
-                ? LeaderboardPanel.Localized("lb_exported", "Saved as") + " " + services.TransferPath
-                : LeaderboardPanel.Localized("lb_export_failed", "The identity file could not be written."));
+                ? LeaderboardPanel.Localized(Scene, "lb_exported", "Saved as") + " " + services.TransferPath
+                : LeaderboardPanel.Localized(Scene, "lb_export_failed", "The identity file could not be written."));
         });
     }
 
@@ -72,11 +73,11 @@ public sealed partial class MenuButtonClick
         Sound?.buttonTap();
         AskPassphrase(passphrase =>
         {
-            var taken = GameServices.Current.ImportIdentity(passphrase);
+            var taken = GameServices.Of(Scene).ImportIdentity(passphrase);
             if (!taken) Sound?.actionFail();
             Ranks?.Note(taken
-                ? LeaderboardPanel.Localized("lb_imported", "Identity imported.")
-                : LeaderboardPanel.Localized("lb_import_failed", "No identity file, or the passphrase is wrong."));
+                ? LeaderboardPanel.Localized(Scene, "lb_imported", "Identity imported.")
+                : LeaderboardPanel.Localized(Scene, "lb_import_failed", "No identity file, or the passphrase is wrong."));
             if (taken && Ranks is { IsOpen: true } panel) panel.Show(panel.Board);
         });
     }
@@ -84,7 +85,7 @@ public sealed partial class MenuButtonClick
     void AskPassphrase(Action<string> then)
     {
         var request = new Tempestra.Engine.Core.TextEntryRequest(
-            LeaderboardPanel.Localized("lb_passphrase", "Passphrase of the identity file"), "", MaxPassphraseLength,
+            LeaderboardPanel.Localized(Scene, "lb_passphrase", "Passphrase of the identity file"), "", MaxPassphraseLength,
             text =>
             {
                 if (IsDestroyed || string.IsNullOrEmpty(text)) return;

@@ -9,5 +9,5 @@ public sealed partial class MenuButtonClick
     public bool shareButtonRuning;
 
     /// <summary>Share: captures the screen a second after the tap and hands the picture to the share step.</summary>
-    public void shareButtonClick() => ShareManager.Current.shareButtonClick(this, shareButtonRuning, v => shareButtonRuning = v);
+    public void shareButtonClick() => ShareManager.Of(Scene).shareButtonClick(this, shareButtonRuning, v => shareButtonRuning = v);
 }

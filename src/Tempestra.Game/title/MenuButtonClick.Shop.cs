@@ -1,3 +1,4 @@
+using Tempestra.Game.Platform;
 using System.Globalization;
 using Tempestra.Game.Core;
 
@@ -45,7 +46,7 @@ public sealed partial class MenuButtonClick
             Menu.haveSym(n);
             // The coins paid and the symbol bought are one save: a crash never takes the coins
             // without the symbol.
-            HFUtils.CoinEdit(prefs, coins - price)
+            HFUtils.CoinEdit(prefs, coins - price, GameEnvironment.Of(Scene).CoinCheck)
                 .SetString(SymbolShop.OwnedPreference, prefs.GetString(SymbolShop.OwnedPreference, "") + "," + n.ToString(CultureInfo.InvariantCulture) + ",")
                 .Commit();
             Menu.updateCoin();

@@ -21,9 +21,9 @@ public sealed partial class MenuButtonClick : Behaviour
 
     MenuNet? _menu;
 
-    static Preferences Prefs => GamePrefs.Current;
+    Preferences Prefs => GamePrefs.Of(Scene);
 
-    static AudioFX? Sound => AudioFX.instance;
+    AudioFX? Sound => AudioFX.Of(Scene);
 
     MenuNet Menu => _menu ??= GetComponent<MenuNet>() ?? throw new InvalidOperationException("The title menu needs its MenuNet.");
 
@@ -41,9 +41,9 @@ public sealed partial class MenuButtonClick : Behaviour
     public void cancelGame()
     {
         Sound?.actionFail();
-        if (GameNetwork.IsInstalled && GameNetwork.Current.IsConnected)
+        if (GameNetwork.Find(Scene) is { IsConnected: true })
         {
-            GameNetwork.Current.Service.Disconnect();
+            GameNetwork.Of(Scene).Service.Disconnect();
             return;
         }
         Menu.resetMenu();
@@ -64,7 +64,7 @@ public sealed partial class MenuButtonClick : Behaviour
     {
         var muted = Prefs.GetInt(AudioFX.MutePreference, 0) == 1;
         Sound?.mute(muted);
-        Menu.Ui("Button_sound")?.GetComponent<MenuSheetImage>()?.Show(MenuNet.SheetPicture(muted ? 16 : 15));
+        Menu.Ui("Button_sound")?.GetComponent<MenuSheetImage>()?.Show(Menu.SheetPicture(muted ? 16 : 15));
     }
 
     /// <summary>Switches between manual and automatic steering.</summary>
@@ -82,7 +82,7 @@ public sealed partial class MenuButtonClick : Behaviour
     public void switchGameMode(int mode, bool withSound)
     {
         if (withSound) Sound?.buttonTap();
-        MenuNet.GameMode = mode;
+        Menu.GameMode = mode;
         var reference = Menu.Ui(ModeButtons[0])?.GetComponent<UIButton>();
         var configured = reference != null ? (Configured ??= ColourSet.Of(reference)) : null;
         foreach (var path in ModeButtons)
@@ -117,7 +117,7 @@ public sealed partial class MenuButtonClick : Behaviour
     /// <summary>Opens the application's store page in the browser (the button is hidden when none is configured).</summary>
     public void rateButtonClick()
     {
-        if (TitleSettings.StorePage is not { } page) return;
+        if (GameEnvironment.Of(Scene).StorePage is not { } page) return;
         Sound?.buttonTap();
         Scene.Host.OpenUrl(page.AbsoluteUri);
     }

@@ -24,7 +24,7 @@ public sealed class MenuControls : Behaviour
     {
         _menu = GetComponent<MenuButtonClick>();
         _ranks = GetComponent<LeaderboardPanel>();
-        currentSelected = MenuNet.GameMode switch
+        currentSelected = GameSettings.Of(Scene).GameMode switch
         {
             GameSettings.ModeOnline => 1,
             GameSettings.ModeOffline => 0,
@@ -44,8 +44,8 @@ public sealed class MenuControls : Behaviour
         if (step != 0)
         {
             currentSelected = (currentSelected + step + gmarray.Length) % gmarray.Length;
-            MenuNet.GameMode = gmarray[currentSelected];
-            _menu?.switchGameMode(MenuNet.GameMode, true);
+            GameSettings.Of(Scene).GameMode = gmarray[currentSelected];
+            _menu?.switchGameMode(GameSettings.Of(Scene).GameMode, true);
         }
         else if (input.GetKeyDown(Key.Enter))
         {

@@ -15,9 +15,9 @@ public sealed partial class MenuNet
     /// Whether the platform can reach a network at all; with none every mode plays offline
     /// (any network interface other than loopback that is up counts).
     /// </summary>
-    public static Func<bool> IsNetworkReachable { get; set; } = NetworkInterface.GetIsNetworkAvailable;
+    public Func<bool> IsNetworkReachable { get => GameEnvironment.Of(Scene).IsNetworkReachable; set => GameEnvironment.Of(Scene).IsNetworkReachable = value; }
 
-    static string Localized(string key) => LocalizationManager.instance?.GetLocalizedValue(key) ?? LocalizationManager.missingTextString;
+    string Localized(string key) => LocalizationManager.Of(Scene)?.GetLocalizedValue(key) ?? LocalizationManager.missingTextString;
 
     /// <summary>Starts a connection for the current <see cref="GameMode"/>: offline at once, else through the room server.</summary>
     public void Connect()
@@ -28,7 +28,7 @@ public sealed partial class MenuNet
         if (isCIG)
         {
             var coins = Prefs.GetInt(HFUtils.CoinPreference, 0);
-            if (!(MatchConnection.BannerHasLoaded && coins <= MatchConnection.CigOnlineCoinLimit)) offline = true;
+            if (!(MatchShared.Of(Scene).BannerHasLoaded && coins <= MatchConnection.CigOnlineCoinLimit)) offline = true;
         }
         // Offline mode can only be switched on while disconnected; a live connection is reused.
         if (offline && !service.IsConnected) service.OfflineMode = true;
@@ -45,7 +45,7 @@ public sealed partial class MenuNet
         {
             ["myColor"] = Scene.Random.Range(0f, 359f),
             ["mySymbol"] = prefs.GetInt(SymbolShop.SelectedPreference, 0),
-            [Services.Leaderboards.GameServices.PlayerIdProperty] = Services.Leaderboards.GameServices.Current.Identity.Id,
+            [Services.Leaderboards.GameServices.PlayerIdProperty] = Services.Leaderboards.GameServices.Of(Scene).Identity.Id,
         });
 
         if (service.OfflineMode) EnterRoom();

@@ -31,10 +31,13 @@ public sealed partial class MenuNet
     public const int FirstStartCoins = 50;
 
     /// <summary>The system culture the language is chosen from (tests set another one).</summary>
-    public static CultureInfo? SystemCulture { get; set; }
+    public CultureInfo? SystemCulture { get => Settings.SystemCulture; set => Settings.SystemCulture = value; }
 
     /// <summary>The region the room service last chose, kept in the preferences and shown in the version label; empty when none.</summary>
-    public static string LastRegion => GamePrefs.Current.GetString(Match.PreferenceKeys.Region, "");
+    public string LastRegion => RegionOf(Scene);
+
+    /// <summary>The region kept in the game instance's preferences; empty when none.</summary>
+    static string RegionOf(Tempestra.Engine.Core.Scene scene) => GamePrefs.Of(scene).GetString(Match.PreferenceKeys.Region, "");
 
     /// <summary>
     /// Keeps the region of the server just entered (when the service knows one) and shows it in the
@@ -44,8 +47,8 @@ public sealed partial class MenuNet
     {
         ArgumentNullException.ThrowIfNull(service);
         ArgumentNullException.ThrowIfNull(scene);
-        if (service.OfflineMode || service.Region is not { } region || region == LastRegion) return;
-        GamePrefs.Current.SetString(Match.PreferenceKeys.Region, region);
+        if (service.OfflineMode || service.Region is not { } region || region == RegionOf(scene)) return;
+        GamePrefs.Of(scene).SetString(Match.PreferenceKeys.Region, region);
         Of(scene)?.ShowVersion();
     }
 
@@ -57,13 +60,13 @@ public sealed partial class MenuNet
         HideAdBanner();
 
         LoadLanguage();
-        menuTextures ??= MenuTextureSheet.Load(AssetCatalog.Default, _log);
+        menuTextures ??= MenuTextureSheet.Load(Scene.Assets, _log);
 
         var prefs = Prefs;
         // A stored name is bounded, and filtered again in case an earlier filter let a word
         // through; one that shows nothing is replaced like a missing one.
         var name = PlayerName.Clean(prefs.GetString(NamePreference, "")) is { } stored
-            ? PlayerName.Bound(LocalizationManager.instance?.CensorText(stored) ?? stored)
+            ? PlayerName.Bound(LocalizationManager.Of(Scene)?.CensorText(stored) ?? stored)
             : null;
         if (name == null)
         {
@@ -89,17 +92,18 @@ public sealed partial class MenuNet
         if (prefs.GetInt(DataVersionPreference, 0) != DataVersion)
         {
             prefs.Edit()
-                .SetString(HFUtils.CoinCodePreference, HFUtils.genCCode(prefs.GetInt(HFUtils.CoinPreference, 0)))
+                .SetString(HFUtils.CoinCodePreference, HFUtils.genCCode(prefs.GetInt(HFUtils.CoinPreference, 0), GameEnvironment.Of(Scene).CoinCheck))
                 .SetInt(DataVersionPreference, DataVersion)
                 .Commit();
         }
-        if (!HFUtils.checkCCode(prefs)) HFUtils.StoreCoins(prefs, 1);
+        var coinCheck = GameEnvironment.Of(Scene).CoinCheck;
+        if (!HFUtils.checkCCode(prefs, coinCheck)) HFUtils.StoreCoins(prefs, 1, coinCheck);
 
         ShowVersion();
         SetShown("Image_new", prefs.GetInt(PrefShopSeen, 0) == 0);
         SetShown("Button_shop", true);
         // Without a store page there is nothing to rate.
-        SetShown("Button_rate", TitleSettings.StorePage != null);
+        SetShown("Button_rate", GameEnvironment.Of(Scene).StorePage != null);
 
         if (configDict == null || configDict.Count == 0)
         {
@@ -107,7 +111,7 @@ public sealed partial class MenuNet
             StartCoroutine(RequestTuning());
         }
 
-        var texts = LocalizationManager.instance;
+        var texts = LocalizationManager.Of(Scene);
         if (texts != null)
         {
             SetText("Panel_mode/Button_online", texts.GetLocalizedValue("online_mode"));
@@ -128,10 +132,10 @@ public sealed partial class MenuNet
     void LoadLanguage()
     {
         var culture = SystemCulture ?? CultureInfo.CurrentUICulture;
-        var file = LocalizationManager.LanguageFileFor(culture);
+        var file = LocalizationManager.LanguageFileFor(culture, GameEnvironment.Of(Scene));
         // The flag follows the system language even in a development build, whose texts are English.
         isCIG = LocalizationManager.LanguageFileFor(culture.Name, false) == LocalizationManager.ChineseSimplifiedFile;
-        LocalizationManager.Init().LoadLocalizedText(file);
+        LocalizationManager.Init(Scene).LoadLocalizedText(file);
     }
 
     /// <summary>
@@ -148,7 +152,7 @@ public sealed partial class MenuNet
             .SetInt(HFUtils.CoinPreference, prefs.GetInt(HFUtils.CoinPreference, 0) + FirstStartCoins)
             .SetInt(GiftPreference, 0)
             .Commit();
-        AudioFX.instance?.gotCoinB();
+        AudioFX.Of(Scene)?.gotCoinB();
     }
 
     void ShowVersion()
@@ -157,9 +161,9 @@ public sealed partial class MenuNet
         if (label == null) return;
         var v = typeof(MenuNet).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
         var version = v?.Split('+')[0] ?? "1.0.0";
-        var prefix = GameEnvironment.IsDevelopment ? "test " : "ver ";
+        var prefix = GameEnvironment.Of(Scene).IsDevelopment ? "test " : "ver ";
         label.Text = prefix + version + "." + OnlineVersion + "." + LastRegion;
-        label.Color = GameEnvironment.IsDevelopment ? new Color(0f, 1f, 1f) : new Color(1f, 1f, 1f, 0.8f);
+        label.Color = GameEnvironment.Of(Scene).IsDevelopment ? new Color(0f, 1f, 1f) : new Color(1f, 1f, 1f, 0.8f);
     }
 
     /// <summary>Shows the stored control option on the control toggle: automatic steering or manual.</summary>
@@ -170,14 +174,15 @@ public sealed partial class MenuNet
     }
 
     /// <summary>A picture of the "uitext" sheet by index, or null when the sheet lacks it.</summary>
-    public static MenuTexture? SheetPicture(int index) =>
+    public MenuTexture? SheetPicture(int index) =>
         menuTextures is { } list && index >= 0 && index < list.Count ? list[index] : null;
 
     /// <summary>Back from a match whose connection was lost: the title says why until the player plays again.</summary>
     void ShowLostConnection()
     {
-        if (Match.MatchConnection.LostConnection is not { } cause) return;
-        Match.MatchConnection.LostConnection = null;
+        var net = GameNetwork.Of(Scene);
+        if (net.LostConnection is not { } cause) return;
+        net.LostConnection = null;
         SetShown("text_loading", true);
         SetText("text_loading", "Connection lost: " + cause);
     }

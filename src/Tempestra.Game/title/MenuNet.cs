@@ -31,31 +31,34 @@ public sealed partial class MenuNet : Behaviour, IRoomCallbacks
     bool _matchLoadRequested;
 
     /// <summary>The mode code of the next match: 1 online, 2 offline, 3 party, 4 survivor.</summary>
-    public static int GameMode { get => GameSettings.GameMode; set => GameSettings.GameMode = value; }
+    public int GameMode { get => Settings.GameMode; set => Settings.GameMode = value; }
 
     /// <summary>Game version given to the room service.</summary>
-    public static string OnlineVersion { get => GameSettings.OnlineVersion; set => GameSettings.OnlineVersion = value; }
+    public string OnlineVersion { get => Settings.OnlineVersion; set => Settings.OnlineVersion = value; }
 
     /// <summary>Room size of online rooms.</summary>
-    public static byte MaxPlayers { get => GameSettings.MaxPlayers; set => GameSettings.MaxPlayers = value; }
+    public byte MaxPlayers { get => Settings.MaxPlayers; set => Settings.MaxPlayers = value; }
 
     /// <summary>Room size of party rooms.</summary>
-    public static byte MaxPlayersParty { get => GameSettings.MaxPlayersParty; set => GameSettings.MaxPlayersParty = value; }
+    public byte MaxPlayersParty { get => Settings.MaxPlayersParty; set => Settings.MaxPlayersParty = value; }
 
     /// <summary>Room size of survivor rooms.</summary>
-    public static byte MaxPlayersSurvivor { get => GameSettings.MaxPlayersSurvivor; set => GameSettings.MaxPlayersSurvivor = value; }
+    public byte MaxPlayersSurvivor { get => Settings.MaxPlayersSurvivor; set => Settings.MaxPlayersSurvivor = value; }
 
     /// <summary>Survivor countdown in seconds.</summary>
-    public static int WaitPlayerSecond { get => GameSettings.WaitPlayerSecond; set => GameSettings.WaitPlayerSecond = value; }
+    public int WaitPlayerSecond { get => Settings.WaitPlayerSecond; set => Settings.WaitPlayerSecond = value; }
 
     /// <summary>True when the system language is Simplified (or plain) Chinese.</summary>
-    public static bool isCIG { get => GameSettings.isCIG; set => GameSettings.isCIG = value; }
+    public bool isCIG { get => Settings.isCIG; set => Settings.isCIG = value; }
 
     /// <summary>The tuning document's items once fetched (key → value); null before the first title start.</summary>
-    public static Dictionary<string, string>? configDict { get => GameSettings.configDict; set => GameSettings.configDict = value; }
+    public Dictionary<string, string>? configDict { get => Settings.configDict; set => Settings.configDict = value; }
 
     /// <summary>The pictures of the "uitext" sheet in sheet order, loaded once per run.</summary>
-    public static List<MenuTexture>? menuTextures { get; set; }
+    public List<MenuTexture>? menuTextures { get => Settings.menuTextures; set => Settings.menuTextures = value; }
+
+    /// <summary>The game instance's run-wide settings, which the fields above forward to.</summary>
+    GameSettings Settings => GameSettings.Of(Scene);
 
     /// <summary>True from <see cref="Connect"/> until the connection fails, is dropped or cancelled.</summary>
     public bool isConnecting { get; set; }
@@ -67,15 +70,15 @@ public sealed partial class MenuNet : Behaviour, IRoomCallbacks
         return scene.Find("/MenuNet")?.GetComponent<MenuNet>();
     }
 
-    static Preferences Prefs => GamePrefs.Current;
+    Preferences Prefs => GamePrefs.Of(Scene);
 
     /// <inheritdoc />
     public override void Awake()
     {
         _log = Scene.Logger(nameof(MenuNet));
         Scene.Random.Seed(Scene.Random.Range(1, 999999));
-        if (!GameNetwork.IsInstalled) return;
-        _net = GameNetwork.Current;
+        if (GameNetwork.Find(Scene) == null) return;
+        _net = GameNetwork.Of(Scene);
         // Clients of a room load the scene the master client loads (the survivor start).
         _net.Service.AutomaticallySyncScene = true;
         _net.Service.AddCallbacks(this);

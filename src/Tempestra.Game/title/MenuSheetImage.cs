@@ -22,7 +22,7 @@ public sealed class MenuSheetImage : Component
         var look = MenuIconLook.For(frame.Name);
         var image = GameObject.GetComponent<UIImage>();
         var fromSheet = image != null && frame.Index >= 0 && frame.Width > 0 && frame.Height > 0
-            && Engine.Assets.AssetCatalog.Default.TryResolve(MenuTextureSheet.SheetName, Engine.Assets.AssetKind.Texture) != null;
+            && Scene.Assets.TryResolve(MenuTextureSheet.SheetName, Engine.Assets.AssetKind.Texture) != null;
         if (image != null)
         {
             image.Texture = fromSheet ? MenuTextureSheet.SheetName : image.Texture;

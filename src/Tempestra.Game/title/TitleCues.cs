@@ -84,12 +84,12 @@ public sealed class TitleCues : Behaviour
     /// <summary>The best life stored on the profile, under the coin count; nothing before a first life.</summary>
     void ShowBest()
     {
-        if (!GamePrefs.IsSet) return;
-        var (alive, winds) = MatchCues.BestEver(GamePrefs.Current);
+        if (!GamePrefs.IsSet(Scene)) return;
+        var (alive, winds) = MatchCues.BestEver(GamePrefs.Of(Scene));
         if (alive <= 0 && winds <= 0) return;
         var best = TextNode(Scene, Transform, BestName, TopLeft, TopLeft, new Vector2(26f, -146f), new Vector2(420f, 26f), "", 18f,
             new Color(0.85f, 0.93f, 1f), TextAnchor.MiddleLeft);
-        best.Text = string.Format(CultureInfo.InvariantCulture, LocalizationManager.instance?.GetLocalizedValue("title_best") ?? "{0} {1}",
+        best.Text = string.Format(CultureInfo.InvariantCulture, LocalizationManager.Of(Scene)?.GetLocalizedValue("title_best") ?? "{0} {1}",
             MatchCues.FormatAlive(alive), winds);
     }
 
@@ -141,7 +141,7 @@ public sealed class TitleCues : Behaviour
         if (hovered >= 0) _shopInfo.Text = Describe(hovered, Text);
     }
 
-    static string Text(string key) => LocalizationManager.instance?.GetLocalizedValue(key) ?? key;
+    string Text(string key) => LocalizationManager.Of(Scene)?.GetLocalizedValue(key) ?? key;
 
     /// <summary>What a symbol is and does: its kind letter spelled out, its level and its effect while active (0 = no symbol).</summary>
     public static string Describe(int symbol, Func<string, string> text)

@@ -38,7 +38,7 @@ public sealed class TitleNetCalls : Behaviour, INetworkBehaviour
 
     /// <summary>Sends the start signal to the room (master client only; false elsewhere).</summary>
     public bool SendLoadLevel() =>
-        GameNetwork.IsInstalled && GameNetwork.Current.IsMasterClient && GetComponent<NetView>() is { } view && view.RPC("rpcLoadLevel");
+        GameNetwork.Find(Scene) is { IsMasterClient: true } && GetComponent<NetView>() is { } view && view.RPC("rpcLoadLevel");
 
     /// <inheritdoc />
     public void OnSerializeState(NetStateStream stream)
@@ -53,7 +53,7 @@ public sealed class TitleNetCalls : Behaviour, INetworkBehaviour
         calls.Register("rpcLoadLevel", () =>
         {
             var sender = GetComponent<NetView>()?.CurrentSender;
-            var master = GameNetwork.IsInstalled ? GameNetwork.Current.Service.MasterClient : null;
+            var master = GameNetwork.Find(Scene)?.Service.MasterClient;
             if (sender != null && master != null && sender.ActorNumber != master.ActorNumber) return;
             MenuNet.Of(Scene)?.rpcLoadLevel();
         });

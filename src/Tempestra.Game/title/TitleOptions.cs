@@ -55,14 +55,14 @@ public sealed class TitleOptions : Behaviour
 
     public override void Start()
     {
-        if (GamePrefs.IsSet) DisplaySettings.Load(GamePrefs.Current);
-        DisplaySettings.ApplyTo(GetComponent<Canvas>());
+        if (GamePrefs.IsSet(Scene)) DisplaySettings.Of(Scene).Load(GamePrefs.Of(Scene));
+        DisplaySettings.Of(Scene).ApplyTo(GetComponent<Canvas>());
         _panel = Transform.Find(PanelName)?.GameObject;
         On(ButtonName, Toggle);
         On(PanelName + "/Button_close", Toggle);
-        On(PanelName + "/" + LabelWindsButton, () => Change(p => DisplaySettings.SetLabelWinds(p, !DisplaySettings.LabelWinds)));
-        On(PanelName + "/" + ColourBlindButton, () => Change(p => DisplaySettings.SetColourBlind(p, !DisplaySettings.ColourBlind)));
-        On(PanelName + "/" + UiScaleButton, () => Change(p => DisplaySettings.NextUiScale(p)));
+        On(PanelName + "/" + LabelWindsButton, () => Change(p => DisplaySettings.Of(Scene).SetLabelWinds(p, !DisplaySettings.Of(Scene).LabelWinds)));
+        On(PanelName + "/" + ColourBlindButton, () => Change(p => DisplaySettings.Of(Scene).SetColourBlind(p, !DisplaySettings.Of(Scene).ColourBlind)));
+        On(PanelName + "/" + UiScaleButton, () => Change(p => DisplaySettings.Of(Scene).NextUiScale(p)));
         ShowValues();
     }
 
@@ -73,7 +73,7 @@ public sealed class TitleOptions : Behaviour
 
     void Toggle()
     {
-        AudioFX.instance?.buttonTap();
+        AudioFX.Of(Scene)?.buttonTap();
         if (_panel == null) return;
         _panel.SetActive(!_panel.ActiveSelf);
         ShowValues();
@@ -81,14 +81,14 @@ public sealed class TitleOptions : Behaviour
 
     void Change(Action<Engine.Prefs.Preferences> change)
     {
-        AudioFX.instance?.buttonTap();
-        if (!GamePrefs.IsSet) return;
-        change(GamePrefs.Current);
-        DisplaySettings.ApplyTo(GetComponent<Canvas>());
+        AudioFX.Of(Scene)?.buttonTap();
+        if (!GamePrefs.IsSet(Scene)) return;
+        change(GamePrefs.Of(Scene));
+        DisplaySettings.Of(Scene).ApplyTo(GetComponent<Canvas>());
         ShowValues();
     }
 
-    static string T(string key) => LocalizationManager.instance?.GetLocalizedValue(key) ?? key;
+    string T(string key) => LocalizationManager.Of(Scene)?.GetLocalizedValue(key) ?? key;
 
     void Set(string path, string text)
     {
@@ -103,8 +103,8 @@ public sealed class TitleOptions : Behaviour
         Set("Text_labelwinds", T("opt_labelwinds"));
         Set("Text_colourblind", T("opt_colourblind"));
         Set("Text_uiscale", T("opt_uiscale"));
-        Set(LabelWindsButton, T(DisplaySettings.LabelWinds ? "opt_on" : "opt_off"));
-        Set(ColourBlindButton, T(DisplaySettings.ColourBlind ? "opt_on" : "opt_off"));
-        Set(UiScaleButton, DisplaySettings.UiScale.ToString(CultureInfo.InvariantCulture) + " %");
+        Set(LabelWindsButton, T(DisplaySettings.Of(Scene).LabelWinds ? "opt_on" : "opt_off"));
+        Set(ColourBlindButton, T(DisplaySettings.Of(Scene).ColourBlind ? "opt_on" : "opt_off"));
+        Set(UiScaleButton, DisplaySettings.Of(Scene).UiScale.ToString(CultureInfo.InvariantCulture) + " %");
     }
 }

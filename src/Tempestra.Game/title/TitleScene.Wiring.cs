@@ -39,10 +39,10 @@ public static partial class TitleScene
 
     static void ToggleShop(Scene scene)
     {
-        Services.AudioFX.instance?.buttonTap();
+        Services.AudioFX.Of(scene)?.buttonTap();
         if (scene.Find(MenuNet.CanvasPath + "/Scroll_View") is { } shop) shop.SetActive(!shop.ActiveSelf);
         // The badge marks the shop as new until the player has looked inside, on this and later runs.
         scene.Find(MenuNet.CanvasPath + "/Image_new")?.SetActive(false);
-        if (Platform.GamePrefs.IsSet) Platform.GamePrefs.Current.SetInt(MenuNet.PrefShopSeen, 1);
+        if (Platform.GamePrefs.IsSet(scene)) Platform.GamePrefs.Of(scene).SetInt(MenuNet.PrefShopSeen, 1);
     }
 }

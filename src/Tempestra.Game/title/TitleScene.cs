@@ -40,7 +40,7 @@ public static partial class TitleScene
     public static IEnumerator BuildInParts(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        SortingLayers.Define(Layers);
+        scene.SortingLayers.Define(Layers);
         BuildBackdrop(scene);
         yield return null;
         var canvas = BuildCanvas(scene);

@@ -75,7 +75,7 @@ public sealed class CoinUpdate : WorldObject
             if (_renderer != null) _renderer.Visible = false;
             if (WorldLink.IsOwn(storm))
             {
-                Services.AudioFX.instance?.gotCoin();
+                Services.AudioFX.Of(Scene)?.gotCoin();
                 mainManager?.addCoin(1);
                 var cues = MatchCues.Of(Scene);
                 cues?.Notice(NewcomerHint.Coin);

@@ -14,6 +14,11 @@ namespace Tempestra.Game.WorldObjects;
 /// </summary>
 public sealed class DropUpdate : WorldObject
 {
+    MatchShared? _shared;
+
+    /// <summary>The match's class-level values of this game instance (looked up once: the object lives as long as its scene).</summary>
+    MatchShared Shared => _shared ??= MatchShared.Of(Scene);
+
     /// <summary>The three drop materials: red, green, blue.</summary>
     public static readonly string[] Materials = ["Materials/mat_drop_red", "Materials/mat_drop_green", "Materials/mat_drop_blue"];
 
@@ -57,11 +62,11 @@ public sealed class DropUpdate : WorldObject
             // The drop picture is white; the material's colour tints it.
             _renderer.Color = Colors[dropKind];
             // With shapes for colours each kind has its own outline too.
-            if (Core.DisplaySettings.ColourBlind) _renderer.Texture = ShapeTextures[dropKind];
+            if (Core.DisplaySettings.Of(Scene).ColourBlind) _renderer.Texture = ShapeTextures[dropKind];
         }
         Transform.LocalScale = Vector3.Zero;
-        var half = MainManager.HalfEarthWidth;
-        var limit = MainManager.LimitEarthHeight;
+        var half = Shared.HalfEarthWidth;
+        var limit = Shared.LimitEarthHeight;
         var x = Random.Range(-half, half);
         var z = Random.Range(-limit, limit);
         AttachToEarth(new Vector3(x, r * 0.5f, z));
@@ -75,7 +80,7 @@ public sealed class DropUpdate : WorldObject
         if ((t.LocalScale - randomScale).LengthSquared() >= 0.001f)
             t.LocalScale = Vec.Lerp(t.LocalScale, randomScale, Time.DeltaTime);
         t.Position += moveDirection * Random.Range(0.01f, 0.03f);
-        t.LocalPosition = MapEdges.Wrap(t.LocalPosition, MainManager.HalfEarthWidth, MainManager.LimitEarthHeight);
+        t.LocalPosition = MapEdges.Wrap(t.LocalPosition, Shared.HalfEarthWidth, Shared.LimitEarthHeight);
         FollowSeam();
     }
 
@@ -91,7 +96,7 @@ public sealed class DropUpdate : WorldObject
         _taken = true;
         if (WorldLink.IsOwn(storm))
         {
-            Services.AudioFX.instance?.sucking();
+            Services.AudioFX.Of(Scene)?.sucking();
             WorldLink.FeedDrop(storm, dropKind, Strength);
             mainManager?.addScore(1);
         }

@@ -24,7 +24,7 @@ public sealed partial class MissileUpdate
     public void launchRPC()
     {
         activateTime = Time.Time;
-        if (!isFarFromMe) AudioFX.instance?.missilea();
+        if (!isFarFromMe) AudioFX.Of(Scene)?.missilea();
         _trail?.Play();
         isActivate = true;
     }
@@ -34,7 +34,7 @@ public sealed partial class MissileUpdate
     {
         if (updateFinish || _bombCor != null) return;
         isBomb = true;
-        if (!isFarFromMe) AudioFX.instance?.missileb();
+        if (!isFarFromMe) AudioFX.Of(Scene)?.missileb();
         _trail?.Stop();
         _bombCor = StartCoroutine(bombStart());
     }

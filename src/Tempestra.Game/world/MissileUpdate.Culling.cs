@@ -11,7 +11,7 @@ public sealed partial class MissileUpdate
     {
         var own = MatchSpectator.ViewCentre(mainManager);
         if (!exists(own)) return;
-        var far = Vector3.Distance(Transform.Position, own!.Transform.Position) > MainManager.FAR_FROM_ME_DIST_HURC;
+        var far = Vector3.Distance(Transform.Position, own!.Transform.Position) > Shared.FAR_FROM_ME_DIST_HURC;
         if (far == isFarFromMe) return;
         isFarFromMe = far;
         // The mesh stays hidden once the missile has blown up.

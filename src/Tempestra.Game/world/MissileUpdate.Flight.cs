@@ -132,8 +132,8 @@ public sealed partial class MissileUpdate
     void wrapOnMap()
     {
         var p = Transform.LocalPosition;
-        var half = MainManager.HalfEarthWidth;
-        var limit = MainManager.LimitEarthHeight;
+        var half = Shared.HalfEarthWidth;
+        var limit = Shared.LimitEarthHeight;
         var changed = false;
         if (MathF.Abs(p.X) > half) { p.X = p.X > 0f ? -half : half; changed = true; }
         if (MathF.Abs(p.Z) > limit) { p.Z = p.Z > 0f ? -limit : limit; changed = true; }

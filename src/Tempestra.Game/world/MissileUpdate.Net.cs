@@ -39,7 +39,7 @@ public sealed partial class MissileUpdate : INetworkBehaviour
     bool sentByMaster()
     {
         var sender = _view?.CurrentSender;
-        if (sender == null || !GameNetwork.IsInstalled) return true;
-        return GameNetwork.Current.Service.MasterClient?.ActorNumber == sender.ActorNumber;
+        if (sender == null || GameNetwork.Find(Scene) == null) return true;
+        return GameNetwork.Of(Scene).Service.MasterClient?.ActorNumber == sender.ActorNumber;
     }
 }

@@ -17,6 +17,11 @@ namespace Tempestra.Game.WorldObjects;
 /// </summary>
 public sealed partial class MissileUpdate : Behaviour
 {
+    MatchShared? _shared;
+
+    /// <summary>The match's class-level values of this game instance (looked up once: the object lives as long as its scene).</summary>
+    MatchShared Shared => _shared ??= MatchShared.Of(Scene);
+
     /// <summary>Detonation collider: a storm overlapping it with its centre within 0.6 sets the missile off.</summary>
     public BoxCollider? colliderBomb;
 
@@ -102,7 +107,7 @@ public sealed partial class MissileUpdate : Behaviour
         index < Transform.ChildCount ? Transform.GetChild(index).GameObject.GetComponent<ParticleSystem>() : null;
 
     /// <summary>The master client drives the missile; without a room service this client does.</summary>
-    bool isMaster => !GameNetwork.IsInstalled || GameNetwork.Current.IsMasterClient;
+    bool isMaster => GameNetwork.Find(Scene) is not { } net || net.IsMasterClient;
 
     bool ownPlayerOver => mainManager is { isGameOver: true };
 

@@ -29,13 +29,13 @@ public sealed partial class MycloudUpdate
         }
         else if (isFarFromMe || hurcList.Count == 0)
         {
-            t.Position += MainManager.WindyDirection * moveSpeed;
+            t.Position += Shared.WindyDirection * moveSpeed;
         }
         else
         {
             Eat(t);
         }
-        t.LocalPosition = MapEdges.Wrap(t.LocalPosition, MainManager.HalfEarthWidth, MainManager.LimitEarthHeight);
+        t.LocalPosition = MapEdges.Wrap(t.LocalPosition, Shared.HalfEarthWidth, Shared.LimitEarthHeight);
         DropGoneStorms();
         if (MapEdges.CrossedSeam(t.LocalPosition.X, initPosX))
         {

@@ -16,6 +16,11 @@ namespace Tempestra.Game.WorldObjects;
 /// </summary>
 public sealed partial class MycloudUpdate : Behaviour
 {
+    MatchShared? _shared;
+
+    /// <summary>The match's class-level values of this game instance (looked up once: the object lives as long as its scene).</summary>
+    MatchShared Shared => _shared ??= MatchShared.Of(Scene);
+
     /// <summary>Drawn width (world units) below which an eaten cloud fades out.</summary>
     public const float MinWidth = 1f;
 
@@ -69,8 +74,8 @@ public sealed partial class MycloudUpdate : Behaviour
         var template = Transform.LocalScale;
         scaleRate = template.X / template.Z;
         moveSpeed = Random.Range(0.001f, 0.01f);
-        var half = MainManager.HalfEarthWidth;
-        var limit = MainManager.LimitEarthHeight;
+        var half = Shared.HalfEarthWidth;
+        var limit = Shared.LimitEarthHeight;
         var x = Random.Range(-half, half);
         var z = Random.Range(-limit, limit);
         var grow = Random.Range(2f, 7f);
@@ -104,7 +109,7 @@ public sealed partial class MycloudUpdate : Behaviour
         var own = WorldLink.ViewCentre(mainManager);
         if (own == null) return;
         var far = cameraFollow is not { isSkillSatcam: true }
-            && Vector3.Distance(Transform.Position, own.Transform.Position) > MainManager.FAR_FROM_ME_DIST_STUFF;
+            && Vector3.Distance(Transform.Position, own.Transform.Position) > Shared.FAR_FROM_ME_DIST_STUFF;
         if (far == isFarFromMe) return;
         isFarFromMe = far;
         if (_renderer != null) _renderer.Visible = !far;

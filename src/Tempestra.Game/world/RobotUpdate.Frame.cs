@@ -60,7 +60,7 @@ public sealed partial class RobotUpdate
         if (own == null) { isHunting = false; return; }
         var d = Vector3.Distance(Transform.Position, own.Transform.Position);
         var centre = MatchSpectator.ViewCentre(mainManager);
-        setFar((centre == null || ReferenceEquals(centre, own.GameObject) ? d : Vector3.Distance(Transform.Position, centre.Transform.Position)) > MainManager.FAR_FROM_ME_DIST_HURC);
+        setFar((centre == null || ReferenceEquals(centre, own.GameObject) ? d : Vector3.Distance(Transform.Position, centre.Transform.Position)) > Shared.FAR_FROM_ME_DIST_HURC);
         var choice = huntChoice(d, robotSensitivity, windSpeed, own.windSpeed, own.isSkillHide, own.isSkillSymact);
         if (choice == HuntChoice.None) { isHunting = false; return; }
         if (choice != HuntChoice.Keep)
@@ -86,8 +86,8 @@ public sealed partial class RobotUpdate
     void keepOnMap()
     {
         var p = Transform.LocalPosition;
-        var half = MainManager.HalfEarthWidth;
-        var limit = MainManager.LimitEarthHeight;
+        var half = Shared.HalfEarthWidth;
+        var limit = Shared.LimitEarthHeight;
         var changed = false;
         if (MathF.Abs(p.X) > half) { p.X -= Mathf.Sign(p.X) * 2f * half; changed = true; }
         if (MathF.Abs(p.Z) > limit) { p.Z = Mathf.Sign(p.Z) * limit; changed = true; }
@@ -115,7 +115,7 @@ public sealed partial class RobotUpdate
         {
             Transform.Translate(moveDirection * (moveSpeedScale * moveSpeed * avgDeltaTime));
             slowdownPos = Transform.LocalPosition + moveDirection * moveSpeedScale;
-            needSlowdown = MathF.Abs(slowdownPos.X) <= MainManager.HalfEarthWidth;
+            needSlowdown = MathF.Abs(slowdownPos.X) <= Shared.HalfEarthWidth;
         }
         else if (needSlowdown)
         {

@@ -65,7 +65,7 @@ public sealed class StillObjectCulling : Behaviour
     {
         var own = WorldLink.ViewCentre(_mainManager);
         if (own == null) return;
-        var limit = WorldLink.FarFromMeStuff;
+        var limit = _mainManager!.Shared.FAR_FROM_ME_DIST_STUFF;
         var all = limit != _lastLimit;
         _lastLimit = limit;
         var at = own.Transform.Position;

@@ -19,7 +19,7 @@ public sealed class SymactUpdate : Behaviour
     public const float BarWidth = 46f;
 
     /// <summary>The charge that fills a cell, shared by all cells and recomputed from the own storm's wind before every charge.</summary>
-    public static float SKILL_SYMACT_FULL = 300f;
+    float SKILL_SYMACT_FULL { get => MatchShared.Of(Scene).SKILL_SYMACT_FULL; set => MatchShared.Of(Scene).SKILL_SYMACT_FULL = value; }
 
     /// <summary>One end of a full cell's twinkle.</summary>
     public static readonly Color TWINK_COLOR_A = new(225f / 255f, 0f, 35f / 255f, 0.5f);
@@ -30,7 +30,7 @@ public sealed class SymactUpdate : Behaviour
     /// <summary>The cell is charged.</summary>
     public bool isFull;
 
-    /// <summary>The charge, 0 to <see cref="SKILL_SYMACT_FULL"/>.</summary>
+    /// <summary>The charge, 0 to <see cref="MatchShared.SKILL_SYMACT_FULL"/>.</summary>
     public float currentVal;
 
     /// <summary>The match controller.</summary>
@@ -94,12 +94,12 @@ public sealed class SymactUpdate : Behaviour
         if (isFull) return;
         var own = mainManager?.mineHurc;
         if (exists(own) && own!.GetComponent<HurcUpdate>() is { } storm) SKILL_SYMACT_FULL = FullFor(storm.windSpeed);
-        if (GameEnvironment.IsDevelopment) num *= 100f;
+        if (GameEnvironment.Of(Scene).IsDevelopment) num *= 100f;
         currentVal = MathF.Min(currentVal + num, SKILL_SYMACT_FULL);
         if (currentVal >= SKILL_SYMACT_FULL)
         {
             isFull = true;
-            AudioFX.instance?.symfull();
+            AudioFX.Of(Scene)?.symfull();
         }
         updateIcon();
     }

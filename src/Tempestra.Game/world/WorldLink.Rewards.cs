@@ -23,7 +23,7 @@ internal static partial class WorldLink
         for (var i = 1; i < storms.Count; i++)
             if (storms[i].windSpeed > strongest.windSpeed) strongest = storms[i];
         if (!Behaviour.exists(strongest) || !IsOwn(strongest)) return;
-        var audio = AudioFX.instance;
+        var audio = AudioFX.Of(mainManager.Scene);
         if (mainManager.Scene.Random.Range(0, 2) == 1) audio?.stuffBrokenB();
         else audio?.stuffBroken();
         mainManager.addScore(points);
@@ -61,7 +61,7 @@ internal static partial class WorldLink
         var view = obj.GetComponent<NetView>();
         // Only the room object's driver (the master) removes it for the room; the others' copies go when that arrives.
         if (view is { IsBound: true }) { if (view.isMine) view.NetworkDestroy(); }
-        else if (!GameNetwork.IsInstalled || GameNetwork.Current.IsMasterClient) obj.Scene.Destroy(obj);
+        else if (GameNetwork.Find(obj.Scene) is not { } net || net.IsMasterClient) obj.Scene.Destroy(obj);
     }
 
     /// <summary>Life of a score label that has no fade of its own.</summary>

@@ -80,11 +80,8 @@ internal static partial class WorldLink
     {
         var own = ViewCentre(mainManager);
         if (own == null) return;
-        Cull(t, own.Transform.Position, FarFromMeStuff, ref isFarFromMe, a, b, collider);
+        Cull(t, own.Transform.Position, mainManager!.Shared.FAR_FROM_ME_DIST_STUFF, ref isFarFromMe, a, b, collider);
     }
-
-    /// <summary>The culling distance of the objects on the map (not the storms).</summary>
-    public static float FarFromMeStuff => MainManager.FAR_FROM_ME_DIST_STUFF;
 
     /// <summary>Near-view culling against the own storm at <paramref name="own"/> with the distance <paramref name="limit"/>.</summary>
     public static void Cull(Transform t, Vector3 own, float limit, ref bool isFarFromMe, Renderer? a, Renderer? b, Collider? collider)

@@ -1,3 +1,4 @@
+using Tempestra.Game.Platform;
 using Tempestra.Game.Core;
 using Tempestra.Game.Match;
 using Tempestra.Game.Services;
@@ -181,22 +182,12 @@ public class AdManagerTests
     [Fact]
     public void AControllerMadeWithoutSettingsUsesTheConfiguredIdentifiers()
     {
-        AdManager.ResetInstance();
-        var saved = AdManager.ConfiguredSettings;
-        try
-        {
-            AdManager.ConfiguredSettings = AdMatch.Settings() with { AppId = "app-from-settings", RewardedUnitId = "unit-from-settings" };
-            using var world = new MatchWorld();
-            var ads = AdManager.Install(world.Scene);
-            world.Frames(1);
-            Assert.Equal("app-from-settings", ((HouseAdProvider)ads.Provider!).AppId);
-            Assert.Equal("unit-from-settings", ((HouseRewardedVideo)ads.rewardBasedVideo!).UnitId);
-        }
-        finally
-        {
-            AdManager.ConfiguredSettings = saved;
-            AdManager.ResetInstance();
-        }
+        using var world = new MatchWorld();
+        GameEnvironment.Of(world.Scene).Ads = AdMatch.Settings() with { AppId = "app-from-settings", RewardedUnitId = "unit-from-settings" };
+        var ads = AdManager.Install(world.Scene);
+        world.Frames(1);
+        Assert.Equal("app-from-settings", ((HouseAdProvider)ads.Provider!).AppId);
+        Assert.Equal("unit-from-settings", ((HouseRewardedVideo)ads.rewardBasedVideo!).UnitId);
     }
 
     [Fact]
@@ -207,7 +198,7 @@ public class AdManagerTests
         m.Frames(1);
         Assert.True(second.IsDestroyed);
         m.NextMatch();
-        Assert.Same(m.Ads, AdManager.instance);
+        Assert.Same(m.Ads, AdManager.Of(m.Scene));
         Assert.False(m.Ads.IsDestroyed);
     }
 }

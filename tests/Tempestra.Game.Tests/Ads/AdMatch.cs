@@ -18,7 +18,6 @@ sealed class AdMatch : IDisposable
 
     public AdMatch(AdSettings settings, int coins = 0)
     {
-        AdManager.ResetInstance();
         World = new MatchWorld(prefs: p =>
         {
             p.SetInt(HFUtils.CoinPreference, coins);
@@ -65,7 +64,6 @@ sealed class AdMatch : IDisposable
 
     public void Dispose()
     {
-        AdManager.ResetInstance();
         World.Dispose();
     }
 }

@@ -5,12 +5,10 @@ using Tempestra.Game.Services.Ads;
 
 namespace Tempestra.Game.Tests.Ads;
 
-public sealed class HouseAdLabelsTests : IDisposable
+public sealed class HouseAdLabelsTests
 {
     const string Rewarded = "/house_ads/Rewarded/Card/";
     const string Interstitial = "/house_ads/Interstitial/Card/";
-
-    public void Dispose() => LocalizationManager.ResetInstance();
 
     static string Shown(AdMatch m, string path) => m.Scene.Find(path)!.GetComponent<UIText>()!.Text;
 
@@ -21,13 +19,12 @@ public sealed class HouseAdLabelsTests : IDisposable
     [InlineData(LocalizationManager.JapaneseFile)]
     public void TheAdsOwnLabelsAreInThePlayersLanguage(string file)
     {
-        LocalizationManager.ResetInstance();
-        var texts = LocalizationManager.Init(new AssetCatalog(AssetCatalog.FindRoot()));
+        using var m = new AdMatch(AdMatch.Settings());
+        var texts = LocalizationManager.Init(m.Scene, new AssetCatalog(AssetCatalog.FindRoot()));
         texts.LoadLocalizedText(file);
         string Text(string key, int? n = null) =>
             n is { } seconds ? texts.GetLocalizedValue(key).Replace("{0}", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal) : texts.GetLocalizedValue(key);
 
-        using var m = new AdMatch(AdMatch.Settings());
         m.Seconds(1f);
         m.Ads.showAdReward();
         m.Frames(1);

@@ -65,7 +65,7 @@ public sealed class CameraFollowTests
         camera.skillSatcam();
         Assert.True(camera.isSkillSatcam);
         Assert.Equal(camera.buttonSkillActiveColor, button.GetComponent<UIButton>()!.NormalColor);
-        Assert.Equal(8888f, MainManager.FAR_FROM_ME_DIST_HURC);
+        Assert.Equal(8888f, world.Manager.Shared.FAR_FROM_ME_DIST_HURC);
         Assert.Equal(0, world.Manager.coinNum); // exactly the price: bought, nothing left
         Assert.Equal(0, world.Prefs.GetInt(Tempestra.Game.Core.HFUtils.CoinPreference, -1));
         world.Frames(60 * 19);
@@ -76,7 +76,7 @@ public sealed class CameraFollowTests
         world.Frames(60 * 8);
         Assert.False(camera.isSkillSatcam);
         Assert.Equal(CameraFollow.loPosY, camera.Transform.Position.Y, 3);
-        Assert.Equal(farAfter, MainManager.FAR_FROM_ME_DIST_HURC);
+        Assert.Equal(farAfter, world.Manager.Shared.FAR_FROM_ME_DIST_HURC);
         // Tinted back to rest over its own colour, which it kept all along.
         Assert.Equal(camera.buttonSkillNormalColor, button.GetComponent<UIButton>()!.NormalColor);
         Assert.Equal(look, button.GetComponent<UIImage>()!.Color);
@@ -89,7 +89,7 @@ public sealed class CameraFollowTests
         using var _w = world;
         camera.skillSatcam();
         Assert.False(camera.isSkillSatcam);
-        Assert.Equal(30f, MainManager.FAR_FROM_ME_DIST_HURC);
+        Assert.Equal(30f, world.Manager.Shared.FAR_FROM_ME_DIST_HURC);
         Assert.Equal(9, world.Manager.coinNum);
         Assert.True(world.Scene.Find("/MainCanvas/Panel_tips")!.ActiveSelf);
     }

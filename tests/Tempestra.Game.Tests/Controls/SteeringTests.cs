@@ -204,23 +204,18 @@ public sealed class SteeringTests
     public void SkillKeysCallTheirHandlersInOrder(Key[] keys, string[] sounds)
     {
         var audio = new Tempestra.Engine.Audio.RecordingAudioOutput();
-        Tempestra.Game.Services.AudioFX.ResetInstance();
-        try
-        {
-            using var world = World();
-            Tempestra.Game.Services.AudioFX.Init(audio, world.Prefs);
-            Tempestra.Game.WorldObjects.SkillTemplates.Register(world.Scene);
-            world.Manager.addCoin(100 - world.Manager.coinNum);
-            world.Frames(1);
-            Assert.False(world.Manager.buttonMarkCancel!.ActiveSelf);
-            Assert.False(world.Manager.buttonMarkAction!.ActiveSelf);
-            audio.Clear();
+        using var world = World();
+        Tempestra.Game.Services.AudioFX.Init(world.Scene, audio, world.Prefs);
+        Tempestra.Game.WorldObjects.SkillTemplates.Register(world.Scene);
+        world.Manager.addCoin(100 - world.Manager.coinNum);
+        world.Frames(1);
+        Assert.False(world.Manager.buttonMarkCancel!.ActiveSelf);
+        Assert.False(world.Manager.buttonMarkAction!.ActiveSelf);
+        audio.Clear();
 
-            Frame(world, input => Keys(input, true, keys));
+        Frame(world, input => Keys(input, true, keys));
 
-            Assert.Equal(sounds, audio.Played.Select(p => p.Sound).Where(s => s is Sprint or Hide or Mark or Fail));
-        }
-        finally { Tempestra.Game.Services.AudioFX.ResetInstance(); }
+        Assert.Equal(sounds, audio.Played.Select(p => p.Sound).Where(s => s is Sprint or Hide or Mark or Fail));
     }
 
     [Fact]

@@ -57,8 +57,7 @@ public sealed class HFUtilsTests
     [InlineData(0f, -90f, 0f, -52f)]
     public void PositonWithCoordinateMapsGeographyOntoTheMap(float lon, float lat, float x, float z)
     {
-        MainManager.EarthSize = new Vector3(208f, 0f, 104f);
-        var p = HFUtils.PositonWithCoordinate(lon, lat, new Vector2(-104f, -52f));
+        var p = HFUtils.PositonWithCoordinate(lon, lat, new Vector2(-104f, -52f), new Vector3(208f, 0f, 104f));
         Assert.Equal(x, p.X, 3);
         Assert.Equal(z, p.Y, 3);
     }
@@ -115,16 +114,12 @@ public sealed class HFUtilsTests
     public void CoinCodeIsTheShortDigestOfTheCountBetweenTheFixedTexts()
     {
         Assert.Equal(HFUtils.Md5SumS("tPs7q" + "50" + "w3Kx"), HFUtils.genCCode(50));
-        var before = HFUtils.CoinCheck;
-        try
-        {
-            // Another build's texts give other codes, so its stored counts never pass here.
-            HFUtils.CoinCheck = new CoinCheckTexts("other", "texts");
-            Assert.Equal(HFUtils.Md5SumS("other50texts"), HFUtils.genCCode(50));
-        }
-        finally
-        {
-            HFUtils.CoinCheck = before;
-        }
+        // Another build's texts give other codes, so its stored counts never pass here.
+        var other = new CoinCheckTexts("other", "texts");
+        Assert.Equal(HFUtils.Md5SumS("other50texts"), HFUtils.genCCode(50, other));
+        using var prefs = new TempPrefs();
+        HFUtils.StoreCoins(prefs.Prefs, 50, other);
+        Assert.True(HFUtils.checkCCode(prefs.Prefs, other));
+        Assert.False(HFUtils.checkCCode(prefs.Prefs));
     }
 }

@@ -8,21 +8,20 @@ namespace Tempestra.Game.Tests.Match;
 public sealed class GameAppTests : IDisposable
 {
     readonly string _config = Path.Combine(Path.GetTempPath(), "tempestra-app-" + Guid.NewGuid().ToString("N"));
-    readonly string? _previousConfig = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
 
-    public GameAppTests() => Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", _config);
+    string PrefsFile(string profile) => Path.Combine(_config, profile, "prefs.json");
 
     [Fact]
     public void AnOfflineStartOpensTheMatchWithTheOwnStormAndItsCounters()
     {
         var scene = new Scene(3);
-        var first = GameApp.Install(scene, new GameOptions { Offline = true, Profile = "match-test" });
+        var first = GameApp.Install(scene, new GameOptions { Offline = true, Profile = "match-test", PrefsPath = PrefsFile("match-test") });
         Assert.Equal(MatchScene.Name, first);
         scene.LoadSceneNow(first!);
         for (var i = 0; i < 10; i++) scene.Frame(1f / 60f, 1f / 60f);
 
-        Assert.True(GameNetwork.Current.OfflineMode);
-        Assert.True(GameNetwork.Current.InRoom);
+        Assert.True(GameNetwork.Of(scene).OfflineMode);
+        Assert.True(GameNetwork.Of(scene).InRoom);
         // Offline robots are storms too; the own storm is the one networked object among them.
         var storm = Assert.Single(scene.ObjectsWithTag("TAG_HURC"), s => s.GetComponent<NetView>() != null);
         Assert.False(storm.IsDestroyed);
@@ -30,16 +29,16 @@ public sealed class GameAppTests : IDisposable
         var counters = GameApp.Counters(scene);
         Assert.Equal(1 + counters["countObjRobot"], counters["hurcList"]);
         Assert.Contains("countObjCoin", counters.Keys);
-        if (OperatingSystem.IsLinux()) Assert.StartsWith(_config, GamePrefs.Current.FilePath);
-        GameNetwork.Current.Service.Disconnect();
+        Assert.Equal(Path.GetFullPath(PrefsFile("match-test")), GamePrefs.Of(scene).FilePath);
+        GameNetwork.Of(scene).Service.Disconnect();
     }
 
     [Fact]
     public void TheShippedTemplatesFillAnOfflineMatchToTheOfflineLimits()
     {
         var scene = new Scene(5);
-        GameApp.Install(scene, new GameOptions { Offline = true, Profile = "match-test-fill" });
-        Tempestra.Game.Core.GameSettings.configDict = null;
+        GameApp.Install(scene, new GameOptions { Offline = true, Profile = "match-test-fill", PrefsPath = PrefsFile("match-test-fill") });
+        Tempestra.Game.Core.GameSettings.Of(scene).configDict = null;
         scene.LoadSceneNow(MatchScene.Name);
         for (var i = 0; i < 5; i++) scene.Frame(1f / 60f, 1f / 60f);
         var counters = GameApp.Counters(scene);
@@ -52,7 +51,7 @@ public sealed class GameAppTests : IDisposable
         Assert.Equal(1, counters["countObjMissile"]);
         Assert.InRange(counters["countObjCityBlock"], 20 * 8, 20 * 11);
         Assert.InRange(counters["countObjStuff"], 1, 80);
-        GameNetwork.Current.Service.Disconnect();
+        GameNetwork.Of(scene).Service.Disconnect();
     }
 
     [Theory]
@@ -61,10 +60,10 @@ public sealed class GameAppTests : IDisposable
     public void TheTitleOpensFirstUnlessTheStartIsOffline(bool offline, string expected)
     {
         var scene = new Scene(9);
-        Assert.Equal(expected, GameApp.Install(scene, new GameOptions { Offline = offline, Profile = "match-test-first", Headless = true }));
+        Assert.Equal(expected, GameApp.Install(scene, new GameOptions { Offline = offline, Profile = "match-test-first", PrefsPath = PrefsFile("match-test-first"), Headless = true }));
         scene.LoadSceneNow(TitleScene.Name);
         scene.LoadSceneNow(MatchScene.Name);
-        GameNetwork.Current.Service.Disconnect();
+        GameNetwork.Of(scene).Service.Disconnect();
     }
 
     [Theory]
@@ -75,8 +74,8 @@ public sealed class GameAppTests : IDisposable
         using var server = Tempestra.Net.Server.RoomServerHost.Start(System.Net.IPAddress.Loopback, 0);
         var scene = new Scene(7);
         var address = named ? "127.0.0.1:" + server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture) : null;
-        GameApp.Install(scene, new GameOptions { Profile = "match-test-online", Server = address, Headless = true });
-        var service = GameNetwork.Current.Service;
+        GameApp.Install(scene, new GameOptions { Profile = "match-test-online", PrefsPath = PrefsFile("match-test-online"), Server = address, Headless = true });
+        var service = GameNetwork.Of(scene).Service;
 
         Assert.True(service.Connect("HV1340"));
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -97,7 +96,6 @@ public sealed class GameAppTests : IDisposable
 
     public void Dispose()
     {
-        Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", _previousConfig);
         try { Directory.Delete(_config, true); } catch (IOException) { }
     }
 }

@@ -6,29 +6,20 @@ using Tempestra.Game.Match;
 namespace Tempestra.Game.Tests.Match;
 
 /// <summary>The map's points as a rule of their own: a bare scene with land boxes, no match scene and no interface.</summary>
-public sealed class MapPointsTests : IDisposable
+public sealed class MapPointsTests
 {
-    readonly float _half = MainManager.HalfEarthWidth;
-    readonly float _limit = MainManager.LimitEarthHeight;
     readonly Scene _scene = new(11);
+    readonly MatchShared _shared = new() { HalfEarthWidth = 104f, LimitEarthHeight = 40f };
     readonly List<BoxCollider> _boxes = [];
 
     public MapPointsTests()
     {
-        MainManager.HalfEarthWidth = 104f;
-        MainManager.LimitEarthHeight = 40f;
         var land = _scene.Create("land");
         // Boxes 0 and 1 are never spawn land: wide ones far from the two spawn boxes.
         Box(land, -104f, 104f, -52f, -41f);
         Box(land, -104f, 104f, 41f, 52f);
         Box(land, 10f, 20f, 0f, 5f);
         Box(land, -60f, -50f, -20f, -10f);
-    }
-
-    public void Dispose()
-    {
-        MainManager.HalfEarthWidth = _half;
-        MainManager.LimitEarthHeight = _limit;
     }
 
     void Box(GameObject go, float minX, float maxX, float minZ, float maxZ)
@@ -39,7 +30,7 @@ public sealed class MapPointsTests : IDisposable
         _boxes.Add(b);
     }
 
-    MatchMap Map(float offset = 0f) => new(() => _scene.Random, _boxes, () => offset);
+    MatchMap Map(float offset = 0f) => new(() => _scene.Random, _boxes, () => offset, () => _shared);
 
     [Theory]
     [InlineData(0f)]
@@ -104,5 +95,5 @@ public sealed class MapPointsTests : IDisposable
     [InlineData(-52f, 0f, 52f, 0f, 104f)]
     [InlineData(100f, 1f, -102f, 9f, 10f)]
     public void MapDistanceCrossesTheSeamWhereThatIsShorter(float ax, float az, float bx, float bz, float expected) =>
-        Assert.Equal(expected, MatchMap.MapDistance(new Vector3(ax, 0f, az), new Vector3(bx, 0f, bz)), 3);
+        Assert.Equal(expected, Map().MapDistance(new Vector3(ax, 0f, az), new Vector3(bx, 0f, bz)), 3);
 }

@@ -92,17 +92,15 @@ public sealed class MatchCanvasTests
     [InlineData("Panel_hud/Text_winds", "hud_winds")]
     public void ButtonAndTitleLabelsFollowThePlayersLanguage(string path, string key)
     {
-        LocalizationManager.ResetInstance();
-        var texts = LocalizationManager.Init(new AssetCatalog(AssetCatalog.FindRoot()));
-        texts.LoadLocalizedText(LocalizationManager.JapaneseFile);
-        try
+        LocalizationManager? texts = null;
+        using var world = new MatchWorld(templates: false, setUp: scene =>
         {
-            using var world = new MatchWorld(templates: false);
-            var expected = texts.GetLocalizedValue(key);
-            Assert.NotEqual(LocalizationManager.missingTextString, expected);
-            Assert.Equal(expected, world.Scene.Find("/MainCanvas/" + path)!.GetComponent<UIText>()!.Text);
-        }
-        finally { LocalizationManager.ResetInstance(); }
+            texts = LocalizationManager.Init(scene, new AssetCatalog(AssetCatalog.FindRoot()));
+            texts.LoadLocalizedText(LocalizationManager.JapaneseFile);
+        });
+        var expected = texts!.GetLocalizedValue(key);
+        Assert.NotEqual(LocalizationManager.missingTextString, expected);
+        Assert.Equal(expected, world.Scene.Find("/MainCanvas/" + path)!.GetComponent<UIText>()!.Text);
     }
 
     [Theory]
@@ -117,7 +115,7 @@ public sealed class MatchCanvasTests
     public void FixedTextsComeFromTheTextTable(string path, string key)
     {
         using var world = new MatchWorld(templates: false);
-        Assert.Equal(MainManager.GetLocalizedValue(key), world.Scene.Find("/MainCanvas/" + path)!.GetComponent<UIText>()!.Text);
+        Assert.Equal(MainManager.GetLocalizedValue(world.Scene, key), world.Scene.Find("/MainCanvas/" + path)!.GetComponent<UIText>()!.Text);
     }
 
     [Theory]

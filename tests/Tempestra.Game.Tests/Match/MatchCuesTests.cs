@@ -48,35 +48,27 @@ public sealed class MatchCuesTests : IDisposable
         _m.Frame();
         foreach (var (button, price) in MatchCues.PricedSkills)
         {
-            Assert.Equal(price().ToString(CultureInfo.InvariantCulture), TextOf(button + "/Price/Text_price"));
-            Assert.Equal(coins < price(), Node(button + "/" + MatchCues.ShortName).ActiveSelf);
+            Assert.Equal(price(_m.Manager.Shared).ToString(CultureInfo.InvariantCulture), TextOf(button + "/Price/Text_price"));
+            Assert.Equal(coins < price(_m.Manager.Shared), Node(button + "/" + MatchCues.ShortName).ActiveSelf);
         }
     }
 
     [Fact]
     public void APriceChangedByTheTuningShowsOnTheButton()
     {
-        var before = MainManager.SKILL_COIN_MARK;
-        try
-        {
-            SetCoins(5);
-            _m.Frame();
-            Assert.False(Node("Button_skill_mark/" + MatchCues.ShortName).ActiveSelf);
-            MainManager.SKILL_COIN_MARK = 7;
-            _m.Frame();
-            Assert.Equal("7", TextOf("Button_skill_mark/Price/Text_price"));
-            Assert.True(Node("Button_skill_mark/" + MatchCues.ShortName).ActiveSelf);
-        }
-        finally
-        {
-            MainManager.SKILL_COIN_MARK = before;
-        }
+        SetCoins(5);
+        _m.Frame();
+        Assert.False(Node("Button_skill_mark/" + MatchCues.ShortName).ActiveSelf);
+        _m.Manager.Shared.SKILL_COIN_MARK = 7;
+        _m.Frame();
+        Assert.Equal("7", TextOf("Button_skill_mark/Price/Text_price"));
+        Assert.True(Node("Button_skill_mark/" + MatchCues.ShortName).ActiveSelf);
     }
 
     [Fact]
     public void TheSatelliteViewCountsDownWhileItHoldsAndTheClockGoesWithIt()
     {
-        SetCoins(MainManager.SKILL_COIN_SATCAM + 5);
+        SetCoins(_m.Manager.Shared.SKILL_COIN_SATCAM + 5);
         _m.Frame();
         Assert.False(Node(MatchCues.SatcamClockName).ActiveSelf);
         _m.Press(Key.A);
@@ -93,7 +85,7 @@ public sealed class MatchCuesTests : IDisposable
     [Fact]
     public void TheSatelliteClockLeavesWithTheStorm()
     {
-        SetCoins(MainManager.SKILL_COIN_SATCAM);
+        SetCoins(_m.Manager.Shared.SKILL_COIN_SATCAM);
         _m.Press(Key.A);
         Assert.True(Node(MatchCues.SatcamClockName).ActiveSelf);
         Own.addWindSpeed(-Own.windSpeed);
@@ -123,7 +115,7 @@ public sealed class MatchCuesTests : IDisposable
         _m.RunUntil(() => false, MatchCues.CoinFlightSeconds * 0.8f);
         Assert.True(Vector2.Distance(flying.ScreenRect.Center, counter) < start * 0.5f);
         Assert.True(_m.RunUntil(() => cues.CoinsInFlight == 0, 0.5f));
-        Assert.True(_m.RunUntil(() => BannerText() == MainManager.GetLocalizedValue("hint_coin"), 2f));
+        Assert.True(_m.RunUntil(() => BannerText() == MainManager.GetLocalizedValue(_m.Scene, "hint_coin"), 2f));
     }
 
     // ---- first-time hints ----
@@ -133,7 +125,7 @@ public sealed class MatchCuesTests : IDisposable
     {
         SetCoins(20);
         _m.Press(Key.G);
-        Assert.True(_m.RunUntil(() => BannerText() == MainManager.GetLocalizedValue("hint_mark"), 2f));
+        Assert.True(_m.RunUntil(() => BannerText() == MainManager.GetLocalizedValue(_m.Scene, "hint_mark"), 2f));
         Assert.Equal(0, _m.Prefs.GetInt(NewcomerHints.Of(NewcomerHint.Marker).Pref, 1));
         Assert.False(_m.RunUntil(() => !_m.Manager.panelTips!.ActiveSelf, 0.5f));
         Assert.True(_m.RunUntil(() => !_m.Manager.panelTips!.ActiveSelf, 12f));
@@ -146,12 +138,12 @@ public sealed class MatchCuesTests : IDisposable
     {
         var cues = MatchCues.Of(_m.Scene)!;
         cues.Notice(NewcomerHint.Coin);
-        Assert.True(_m.RunUntil(() => BannerText() == MainManager.GetLocalizedValue("hint_coin"), 1f));
+        Assert.True(_m.RunUntil(() => BannerText() == MainManager.GetLocalizedValue(_m.Scene, "hint_coin"), 1f));
         // The first land contact's tip takes the banner straight away.
-        _m.Manager.showTips(MainManager.GetLocalizedValue("tips_land"), 2f, null);
+        _m.Manager.showTips(MainManager.GetLocalizedValue(_m.Scene, "tips_land"), 2f, null);
         _m.Frame();
         Assert.Equal(1, _m.Prefs.GetInt(NewcomerHints.Of(NewcomerHint.Coin).Pref, 0));
-        Assert.True(_m.RunUntil(() => BannerText() == MainManager.GetLocalizedValue("hint_coin"), 12f));
+        Assert.True(_m.RunUntil(() => BannerText() == MainManager.GetLocalizedValue(_m.Scene, "hint_coin"), 12f));
         Assert.Equal(0, _m.Prefs.GetInt(NewcomerHints.Of(NewcomerHint.Coin).Pref, 1));
     }
 
@@ -162,7 +154,7 @@ public sealed class MatchCuesTests : IDisposable
         var robot = SomeRobot();
         var at = Own.Transform.Position + new Vector3(2f, 0f, 0f);
         robot.Transform.Position = at;
-        Assert.True(_m.RunUntil(() => BannerText() == MainManager.GetLocalizedValue("hint_robot"), 2f,
+        Assert.True(_m.RunUntil(() => BannerText() == MainManager.GetLocalizedValue(_m.Scene, "hint_robot"), 2f,
             () => robot.Transform.Position = Own.Transform.Position + new Vector3(2f, 0f, 0f)));
     }
 
@@ -255,7 +247,7 @@ public sealed class MatchCuesTests : IDisposable
         Own.killAddScore(100, robot.GameObject);
         _m.Frame();
         Assert.True(Node(WindFeedback.KillBannerName).ActiveSelf);
-        Assert.Equal(string.Format(CultureInfo.InvariantCulture, MainManager.GetLocalizedValue("kill_banner"), robot.robotName),
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, MainManager.GetLocalizedValue(_m.Scene, "kill_banner"), robot.robotName),
             TextOf(WindFeedback.KillBannerName));
         Assert.Contains(robot.robotName, TextOf(WindFeedback.KillBannerName));
         Assert.True(_m.RunUntil(() => !Node(WindFeedback.KillBannerName).ActiveSelf, WindFeedback.KillSeconds + 0.1f));
@@ -277,14 +269,14 @@ public sealed class MatchCuesTests : IDisposable
         Own.addWindSpeed(-Own.windSpeed);
         Assert.True(_m.RunUntil(() => Node("Panel_gameover").ActiveSelf, 4f));
         var expected = named
-            ? string.Format(CultureInfo.InvariantCulture, MainManager.GetLocalizedValue(key), robot.robotName)
-            : MainManager.GetLocalizedValue(key);
+            ? string.Format(CultureInfo.InvariantCulture, MainManager.GetLocalizedValue(_m.Scene, key), robot.robotName)
+            : MainManager.GetLocalizedValue(_m.Scene, key);
         Assert.Equal(expected, TextOf("Panel_gameover/" + MatchCues.CauseName));
         var cues = MatchCues.Of(_m.Scene)!;
         Assert.InRange(cues.Alive, 2.9f, 3.2f);
         Assert.Contains(MatchCues.FormatAlive(cues.Alive), TextOf("Panel_gameover/" + MatchCues.AliveName));
         Assert.Equal((int)cues.Alive, MatchCues.BestEver(_m.Prefs).Alive);
-        Assert.True(MatchCues.SessionBest.Alive >= cues.Alive);
+        Assert.True(cues.SessionBest.Alive >= cues.Alive);
     }
 
     [Theory]

@@ -130,7 +130,7 @@ public sealed class MatchSetupEdgeTests
             var p = world.Manager.Map.RandomSpawnPoint();
             Assert.Contains(Enumerable.Range(0, 8), r =>
             {
-                var b = MatchMap.GetSpawnRegion(r);
+                var b = world.Manager.Map.GetSpawnRegion(r);
                 return p.X >= MathF.Min(b.X1, b.X2) && p.X <= MathF.Max(b.X1, b.X2) && p.Y >= MathF.Min(b.Z1, b.Z2) && p.Y <= MathF.Max(b.Z1, b.Z2);
             });
         }

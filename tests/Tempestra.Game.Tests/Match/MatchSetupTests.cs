@@ -48,14 +48,14 @@ public sealed class MatchSetupTests
     public void WorldGeometryComesFromTheDrawnMapAndItsBoxes()
     {
         using var world = new MatchWorld();
-        Assert.Equal(208f, MainManager.EarthSize.X);
-        Assert.Equal(104f, MainManager.HalfEarthWidth);
-        Assert.Equal(52f, MainManager.QuarterEarthWidth);
-        Assert.Equal(40f, MainManager.LimitEarthHeight);
+        Assert.Equal(208f, world.Manager.Shared.EarthSize.X);
+        Assert.Equal(104f, world.Manager.Shared.HalfEarthWidth);
+        Assert.Equal(52f, world.Manager.Shared.QuarterEarthWidth);
+        Assert.Equal(40f, world.Manager.Shared.LimitEarthHeight);
         Assert.Equal(4, world.Manager.landBC.Count);
         Assert.Equal("TAG_LAND", world.Manager.earth!.Tag);
-        Assert.InRange(MainManager.WindyDirection.X, -1f, 1f);
-        Assert.Equal(0f, MainManager.WindyDirection.Y);
+        Assert.InRange(world.Manager.Shared.WindyDirection.X, -1f, 1f);
+        Assert.Equal(0f, world.Manager.Shared.WindyDirection.Y);
     }
 
     [Fact]

@@ -31,35 +31,27 @@ public sealed class MatchWorld : IDisposable
     ];
 
     readonly string _dir = Path.Combine(Path.GetTempPath(), "tempestra-match-" + Guid.NewGuid().ToString("N"));
-    readonly AssetCatalog _previousAssets = AssetCatalog.Default;
 
     public MatchWorld(int seed = 7, bool templates = true, Action<Preferences>? prefs = null, Dictionary<string, string>? tuning = null,
         (float MinX, float MaxX, float MinZ, float MaxZ)[]? extraLand = null, (float MinX, float MaxX, float MinZ, float MaxZ)[]? land = null,
-        bool emptyMatch = false, bool returningPlayer = true, IAudioOutput? sounds = null)
+        bool emptyMatch = false, bool returningPlayer = true, IAudioOutput? sounds = null, Action<Scene>? setUp = null)
     {
-        _sounds = sounds != null;
         Directory.CreateDirectory(Path.Combine(_dir, "assets", "world"));
         File.WriteAllText(Path.Combine(_dir, "assets", "world", "earth.json"), JsonSerializer.Serialize(new
         {
             width = 208, depth = 104,
             landBoxes = (land ?? DefaultLand).Concat(extraLand ?? []).Select(b => Box(b.MinX, b.MaxX, b.MinZ, b.MaxZ)),
         }));
-        AssetCatalog.Default = new AssetCatalog(Path.Combine(_dir, "assets"));
         Prefs = new Preferences(Path.Combine(_dir, "prefs.json"));
         // A returning player unless the test says otherwise: the first match's tutorial holds an offline match still.
         if (returningPlayer) Prefs.SetInt(PreferenceKeys.FirstPlay, 0);
         prefs?.Invoke(Prefs);
-        GamePrefs.Current = Prefs;
-        GameSettings.configDict = tuning;
-        if (sounds != null)
-        {
-            AudioFX.ResetInstance();
-            AudioFX.Init(sounds, Prefs);
-        }
-        GameEnvironment.IsDevelopment = false;
-        // A fresh run: class-level values start as the program first sets them.
-        MainManager.FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcNormal;
-        Scene = new Scene(seed);
+        Scene = new Scene(seed) { Assets = new AssetCatalog(Path.Combine(_dir, "assets")) };
+        GamePrefs.Set(Scene, Prefs);
+        GameSettings.Of(Scene).configDict = tuning;
+        if (sounds != null) AudioFX.Init(Scene, sounds, Prefs);
+        // The game instance's own services a test gives it before the match is built (texts, sounds, ...).
+        setUp?.Invoke(Scene);
         Room = new OfflineRoomService(time: Clock);
         Net = GameNetwork.Install(Scene, Room);
         MatchScene.Register(Scene);
@@ -79,8 +71,6 @@ public sealed class MatchWorld : IDisposable
     /// <summary>The land boxes of the map unless a test names its own: a band along the south edge and three islands.</summary>
     public static readonly (float MinX, float MaxX, float MinZ, float MaxZ)[] DefaultLand =
         [(-104, 104, -52, -41), (-30, -15, 39, 47), (24, 68, 17, 38), (-80, -60, -10, 10)];
-
-    readonly bool _sounds;
 
     /// <summary>The room service's clock (state sends are due by it).</summary>
     public ManualClock Clock { get; } = new();
@@ -116,9 +106,6 @@ public sealed class MatchWorld : IDisposable
 
     public void Dispose()
     {
-        AssetCatalog.Default = _previousAssets;
-        GameSettings.configDict = null;
-        if (_sounds) AudioFX.ResetInstance();
         Net.Service.Disconnect();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }

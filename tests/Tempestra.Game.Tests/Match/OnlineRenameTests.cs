@@ -34,9 +34,9 @@ public class OnlineRenameTests
         }
         w.Clicks.startGame();
         for (var i = 0; i < 40 && w.Scene.ActiveSceneName != MenuNet.MatchSceneName; i++) Step(1);
-        Assert.True(other.Connect(GameSettings.OnlineVersion));
+        Assert.True(other.Connect(GameSettings.Of(w.Scene).OnlineVersion));
         for (var i = 0; i < 30 && !other.IsConnected; i++) Step(1);
-        Assert.True(other.JoinRandomRoom(GameSettings.MaxPlayers));
+        Assert.True(other.JoinRandomRoom(GameSettings.Of(w.Scene).MaxPlayers));
         for (var i = 0; i < 30 && !other.InRoom; i++) Step(1);
         var storm = other.Instantiate("pre_hurc", new System.Numerics.Vector3(1f, 0.3f, 1f), System.Numerics.Quaternion.Identity, [1, true]);
         HurcUpdate? Replica() => w.Scene.ObjectsWithTag(Tags.TagHurc)

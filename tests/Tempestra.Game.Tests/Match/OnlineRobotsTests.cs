@@ -47,9 +47,9 @@ public class OnlineRobotsTests
         Assert.Equal(m.MAX_MYROBOT, m.countObjRobot);
         Assert.True(m.needClearRobot);
 
-        Assert.True(other.Connect(GameSettings.OnlineVersion));
+        Assert.True(other.Connect(GameSettings.Of(w.Scene).OnlineVersion));
         for (var i = 0; i < 30 && !other.IsConnected; i++) Step(1);
-        Assert.True(other.JoinRandomRoom(GameSettings.MaxPlayers));
+        Assert.True(other.JoinRandomRoom(GameSettings.Of(w.Scene).MaxPlayers));
         for (var i = 0; i < 30 && w.Net.PlayerCount < 2; i++) Step(1);
         Assert.True(other.InRoom);
         Assert.Equal(2, w.Net.PlayerCount);

@@ -71,7 +71,7 @@ public sealed class SeaMaskTests
         Assert.NotNull(mask);
         var onLand = 0;
         for (var i = 0; i < 4000; i++)
-            if (MatchMap.IsDrawnLand(mask, m.Map.RandomSeaSpawnPoint())) onLand++;
+            if (m.Map.IsDrawnLand(mask, m.Map.RandomSeaSpawnPoint())) onLand++;
         Assert.Equal(0, onLand);
     }
 }

@@ -47,9 +47,9 @@ public class SpectateTests
             var other = new RoomClient(() => Network.CreateClient()) { NickName = name };
             other.SceneLoaded(MenuNet.MatchSceneName);
             Others.Add(other);
-            Assert.True(other.Connect(GameSettings.OnlineVersion));
+            Assert.True(other.Connect(GameSettings.Of(World.Scene).OnlineVersion));
             for (var i = 0; i < 30 && !other.IsConnected; i++) Step(1);
-            Assert.True(other.JoinRandomRoom(GameSettings.MaxPlayers));
+            Assert.True(other.JoinRandomRoom(GameSettings.Of(World.Scene).MaxPlayers));
             for (var i = 0; i < 30 && !other.InRoom; i++) Step(1);
             var storm = other.Instantiate("pre_hurc", at, Quaternion.Identity, [1, at.Z >= 0f]);
             return (other, storm);
@@ -104,7 +104,7 @@ public class SpectateTests
         Assert.Equal("Watching Squall", Label(w.Scene));
         Assert.False(squall.isFarFromMe);
         var x = squall.Transform.Position.X;
-        var placed = EarthWrap.Place(x, MainManager.EarthSize.X, new EarthCopies(m.earth!.Transform.Position.X,
+        var placed = EarthWrap.Place(x, m.Shared.EarthSize.X, new EarthCopies(m.earth!.Transform.Position.X,
             m.earthEast!.Transform.Position.X, m.earthWest!.Transform.Position.X));
         Assert.Equal(placed.Earth, m.earth.Transform.Position.X);
         Assert.Equal(placed.West, m.earthWest.Transform.Position.X);

@@ -15,7 +15,7 @@ public sealed class StormLabelTests : IDisposable
 
     public void Dispose()
     {
-        DisplaySettings.SetLabelWinds(_m.Prefs, true);
+        DisplaySettings.Of(_m.Scene).SetLabelWinds(_m.Prefs, true);
         _m.Dispose();
     }
 
@@ -52,11 +52,11 @@ public sealed class StormLabelTests : IDisposable
         _m.Frame();
         Assert.Equal(_m.Own!.OwnerName, _m.Own.labelName!.Text);
         var robot = RobotInView();
-        DisplaySettings.SetLabelWinds(_m.Prefs, false);
+        DisplaySettings.Of(_m.Scene).SetLabelWinds(_m.Prefs, false);
         _m.Frame();
         Assert.Equal(robot.robotName, robot.labelName!.Text);
         Assert.Equal(0, _m.Prefs.GetInt(DisplaySettings.PrefLabelWinds, 1));
-        DisplaySettings.SetLabelWinds(_m.Prefs, true);
+        DisplaySettings.Of(_m.Scene).SetLabelWinds(_m.Prefs, true);
         _m.Frame();
         Assert.StartsWith(robot.robotName + " ", robot.labelName.Text);
     }

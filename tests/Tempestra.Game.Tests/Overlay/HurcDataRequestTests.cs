@@ -25,7 +25,7 @@ public sealed class HurcDataRequestTests : IDisposable
         _server.Prefixes.Add($"http://127.0.0.1:{port}/data/");
         _server.Start();
         _ = Task.Run(Serve);
-        Assert.True(DataServiceAddress.TrySet($"http://127.0.0.1:{port}/data"));
+        Assert.True(DataServiceAddress.Of(_o.World.Scene).TrySet($"http://127.0.0.1:{port}/data"));
     }
 
     public void Dispose()
@@ -131,7 +131,8 @@ public sealed class HurcDataRequestTests : IDisposable
     [InlineData("  ")]
     public void OnlyHttpAddressesAreUsed(string text)
     {
-        Assert.False(DataServiceAddress.TrySet(text));
-        Assert.Null(DataServiceAddress.DocumentUri("storms.json"));
+        var address = DataServiceAddress.Of(_o.World.Scene);
+        Assert.False(address.TrySet(text));
+        Assert.Null(address.DocumentUri("storms.json"));
     }
 }

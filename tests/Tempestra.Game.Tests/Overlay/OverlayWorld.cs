@@ -16,7 +16,6 @@ public sealed class OverlayWorld : IDisposable
 {
     public OverlayWorld()
     {
-        DataServiceAddress.Current = null;
         World = new MatchWorld(prefs: p => p.SetInt("hurc_prefs_firstplay", 0));
         HurcDataTemplates.Register(World.Scene);
         World.AddCompany();
@@ -74,7 +73,6 @@ public sealed class OverlayWorld : IDisposable
 
     public void Dispose()
     {
-        DataServiceAddress.Current = null;
         World.Dispose();
     }
 }

@@ -9,10 +9,10 @@ namespace Tempestra.Game.Tests.Playthrough;
 // What a new player meets in the first seconds of an offline match, before touching anything.
 public sealed class FirstSecondsTests
 {
-    static float MapDistance(Vector3 a, Vector3 b)
+    static float MapDistance(float half, Vector3 a, Vector3 b)
     {
         var dx = MathF.Abs(a.X - b.X);
-        if (dx > MainManager.HalfEarthWidth) dx = 2f * MainManager.HalfEarthWidth - dx;
+        if (dx > half) dx = 2f * half - dx;
         return new Vector2(dx, a.Z - b.Z).Length();
     }
 
@@ -29,8 +29,8 @@ public sealed class FirstSecondsTests
         var robots = match.Manager.hurcList.Where(o => o != own.GameObject && o.GetComponent<NetView>() == null).ToList();
         Assert.Equal(match.Manager.MAX_ROBOT, robots.Count);
         Assert.All(robots, r => Assert.True(
-            MapDistance(r.Transform.Position, own.Transform.Position) >= MatchPopulation.RobotStartClearance - 1f,
-            $"a robot starts {MapDistance(r.Transform.Position, own.Transform.Position):F1} from the own storm"));
+            MapDistance(match.Manager.Shared.HalfEarthWidth, r.Transform.Position, own.Transform.Position) >= MatchPopulation.RobotStartClearance - 1f,
+            $"a robot starts {MapDistance(match.Manager.Shared.HalfEarthWidth, r.Transform.Position, own.Transform.Position):F1} from the own storm"));
     }
 
     [Fact]

@@ -15,11 +15,7 @@ public sealed class NewPlayerJourneyTests : IDisposable
 {
     readonly TitleWorld _w = new();
 
-    public void Dispose()
-    {
-        GameSettings.GameMode = GameSettings.ModeOnline;
-        _w.Dispose();
-    }
+    public void Dispose() => _w.Dispose();
 
     GameObject Node(string path) => _w.Scene.Find(path) ?? throw new InvalidOperationException("nothing at " + path);
 

@@ -118,7 +118,7 @@ public class RankBoardTests
         using var m = new RankMatch();
         m.Seconds(1.2f);
         Assert.True(m.Shown("rank_info"));
-        Assert.Equal(MainManager.GetLocalizedValue("rank_offline"), m.Text("rank_info/Text_info"));
+        Assert.Equal(MainManager.GetLocalizedValue(m.Scene, "rank_offline"), m.Text("rank_info/Text_info"));
     }
 
     [Fact]

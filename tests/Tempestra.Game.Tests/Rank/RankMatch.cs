@@ -20,7 +20,6 @@ sealed class RankMatch : IDisposable
 
     public RankMatch()
     {
-        MainManager.FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcNormal;
         _match = new MatchWorld(templates: false);
         HurcTemplate.Register(Scene);
         _match.Load();

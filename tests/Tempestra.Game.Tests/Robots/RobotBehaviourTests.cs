@@ -117,15 +117,15 @@ public sealed class RobotBehaviourTests
         world.PlaceOwn(new Vector3(-40f, 0.3f, -30f), 100f);
         var robot = world.Robot(new Vector3(100f, 0.3f, 5f), 100f);
         world.Frames(1);
-        var half = MainManager.HalfEarthWidth;
+        var half = world.Manager.Shared.HalfEarthWidth;
         robot.moveSpeedScale = 0f;
         robot.needSlowdown = false;
-        robot.Transform.LocalPosition = new Vector3(half + 0.3f, 0.3f, MainManager.LimitEarthHeight + 2f);
+        robot.Transform.LocalPosition = new Vector3(half + 0.3f, 0.3f, world.Manager.Shared.LimitEarthHeight + 2f);
         world.Frames(1);
 
         var p = robot.Transform.LocalPosition;
         Assert.Equal(-half + 0.3f, p.X, 3);
-        Assert.Equal(MainManager.LimitEarthHeight, p.Z, 3);
+        Assert.Equal(world.Manager.Shared.LimitEarthHeight, p.Z, 3);
         Assert.Same(world.Manager.earthWest!.Transform, robot.Transform.Parent);
         Assert.Equal(p.X, robot.initPosX, 3);
     }
@@ -145,9 +145,9 @@ public sealed class RobotBehaviourTests
         Assert.False(robot.wavePS!.GameObject.ActiveSelf);
         Assert.NotEqual(before, robot.Transform.LocalPosition);
 
-        MainManager.FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcAll;
+        world.Manager.Shared.FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcAll;
         world.Frames(1);
-        MainManager.FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcNormal;
+        world.Manager.Shared.FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcNormal;
         Assert.False(robot.isFarFromMe);
         Assert.True(robot.body.Visible);
     }

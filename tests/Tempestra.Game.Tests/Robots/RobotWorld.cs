@@ -27,7 +27,6 @@ sealed class RobotWorld : IDisposable
 
     public RobotWorld(bool robotsAtStart = false, (float MinX, float MaxX, float MinZ, float MaxZ)[]? extraLand = null)
     {
-        MainManager.FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcNormal;
         _match = new MatchWorld(templates: false, extraLand: extraLand);
         HurcTemplate.Register(Scene);
         if (robotsAtStart) RobotTemplates.Register(Scene);

@@ -8,11 +8,7 @@ public sealed class BossTests : IDisposable
 {
     readonly MatchWorld _world = new();
 
-    public void Dispose()
-    {
-        MainManager.FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcNormal;
-        _world.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
     string Tip => _world.Scene.Find("/MainCanvas/Panel_tips/Image_tips/Text")!.GetComponent<UIText>()!.Text;
 
@@ -31,7 +27,7 @@ public sealed class BossTests : IDisposable
         Assert.Equal("  A 10000 MPH big boss coming!!!  ", Tip);
         Assert.Equal(15000f, m.bigBossWinds);
         Assert.Equal(2, m.MAX_MISSILE);
-        Assert.Equal(8888f, MainManager.FAR_FROM_ME_DIST_HURC);
+        Assert.Equal(8888f, _world.Manager.Shared.FAR_FROM_ME_DIST_HURC);
 
         _world.Frames(10 * 60);
         Assert.Equal(robots + 2, _world.Count("pre_hurc_robot"));
@@ -43,7 +39,7 @@ public sealed class BossTests : IDisposable
         _world.Frames(1);
         Assert.Equal(-1f, _world.Manager.bigBossWinds);
         Assert.Equal(1, _world.Manager.MAX_MISSILE);
-        Assert.Equal(30f, MainManager.FAR_FROM_ME_DIST_HURC);
+        Assert.Equal(30f, _world.Manager.Shared.FAR_FROM_ME_DIST_HURC);
     }
 
     [Fact]

@@ -10,11 +10,7 @@ public sealed class GameOverTests : IDisposable
 {
     readonly MatchWorld _world = new();
 
-    public void Dispose()
-    {
-        GameSettings.GameMode = GameSettings.ModeOffline;
-        _world.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
     string Board(string name) => _world.Scene.Find("/MainCanvas/Panel_gameover/Panel_board/" + name)!.GetComponent<UIText>()!.Text;
     UIButton Button(string name) => _world.Scene.Find("/MainCanvas/Panel_gameover/" + name)!.GetComponent<UIButton>()!;
@@ -75,7 +71,7 @@ public sealed class GameOverTests : IDisposable
     {
         _world.Frames(1);
         var old = _world.Manager;
-        var oldWind = MainManager.WindyDirection;
+        var oldWind = _world.Manager.Shared.WindyDirection;
         var oldRobots = _world.Scene.Roots.Where(r => r.Name == "pre_hurc_robot").ToList();
         LoseTheMatch();
 
@@ -89,7 +85,7 @@ public sealed class GameOverTests : IDisposable
         Assert.False(next.needReConnect);
         Assert.False(next.isGameOver);
         Assert.True(_world.Net.OfflineMode);
-        Assert.NotEqual(oldWind, MainManager.WindyDirection);
+        Assert.NotEqual(oldWind, _world.Manager.Shared.WindyDirection);
         Assert.All(oldRobots, r => Assert.True(r.IsDestroyed));
         Assert.Equal(31, _world.Count("pre_hurc_robot"));
         Assert.Single(_world.Scene.Roots, r => r.Name == "pre_hurc" && !r.IsDestroyed);
@@ -106,7 +102,7 @@ public sealed class GameOverTests : IDisposable
         _world.Frames(1);
         var old = _world.Manager;
         LoseTheMatch();
-        GameSettings.GameMode = GameSettings.ModeOnline;
+        GameSettings.Of(_world.Scene).GameMode = GameSettings.ModeOnline;
         Button("Button_continue").Press();
         Assert.False(_world.Net.OfflineMode);
         _world.Frames(4);
@@ -125,7 +121,7 @@ public sealed class GameOverTests : IDisposable
         _world.Frames(3);
         Assert.NotSame(old, _world.Manager);
         Assert.True(_world.Net.OfflineMode);
-        Assert.Equal(GameSettings.ModeOffline, GameSettings.GameMode);
+        Assert.Equal(GameSettings.ModeOffline, GameSettings.Of(_world.Scene).GameMode);
     }
 
     [Fact]
@@ -156,7 +152,7 @@ public sealed class GameOverTests : IDisposable
     public void TheLastSurvivorWinsThirtyCoinsOnceAndHasNoContinue()
     {
         _world.Frames(1);
-        GameSettings.GameMode = GameSettings.ModeSurvivor;
+        GameSettings.Of(_world.Scene).GameMode = GameSettings.ModeSurvivor;
         var m = _world.Manager;
         var coins = m.coinNum;
         m.StartCoroutine(m.checkSurvivor());

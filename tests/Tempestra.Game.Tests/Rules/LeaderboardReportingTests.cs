@@ -19,7 +19,7 @@ public sealed class LeaderboardReportingTests : IDisposable
 
     List<ScoreReport> Queued()
     {
-        var queue = GameServices.Current.Queue;
+        var queue = GameServices.Of(_world.Scene).Queue;
         var reports = new List<ScoreReport>();
         var file = new ReportQueue(queue.FilePath, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
         while (file.Peek() is { } r)
@@ -45,7 +45,7 @@ public sealed class LeaderboardReportingTests : IDisposable
         var boards = new LeaderboardIds();
         Assert.Equal([(boards.TotalScore, 1200L), (boards.TotalKills, 9L), (boards.MatchWind, 80L), (boards.SurvivorWins, 2L)],
             reports.Select(r => (r.Board, r.Score)));
-        Assert.All(reports, r => Assert.Equal(GameServices.Current.Identity.Id, r.Player));
+        Assert.All(reports, r => Assert.Equal(GameServices.Of(_world.Scene).Identity.Id, r.Player));
         Assert.Equal(reports.Select(r => r.Sequence).Order(), reports.Select(r => r.Sequence));
         Assert.Equal(4, reports.Select(r => r.Sequence).Distinct().Count());
     }

@@ -73,7 +73,7 @@ public sealed class OfflineMatchTests
         Assert.Equal(Whole(own.windSpeed), hud.Text);
         Assert.True(m.RoundWinds >= own.windSpeed - 0.01f);
 
-        var landBox = m.landBC.Skip(2).Where(b => MathF.Abs(Centre(b).Z) < MainManager.LimitEarthHeight - 2f)
+        var landBox = m.landBC.Skip(2).Where(b => MathF.Abs(Centre(b).Z) < m.Shared.LimitEarthHeight - 2f)
             .OrderBy(b => Vector3.DistanceSquared(Centre(b), own.Transform.Position)).First();
         Assert.True(match.RunUntil(() => own.objList.Any(o => o.Tag == "TAG_LAND"), 60f, () => match.SteerTo(Centre(landBox))),
             "the storm never reached land");

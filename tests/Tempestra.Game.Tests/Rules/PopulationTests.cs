@@ -72,7 +72,7 @@ public sealed class PopulationTests
         using var world = new MatchWorld();
         var m = world.Manager;
         world.Frames(1);
-        m.earth!.Transform.Position = new System.Numerics.Vector3(MainManager.EarthSize.X, 0f, 0f);
+        m.earth!.Transform.Position = new System.Numerics.Vector3(m.Shared.EarthSize.X, 0f, 0f);
         m.countObjStuff = 0;
         var old = world.Scene.Roots.Where(r => r.Name == "pre_stuff").ToHashSet();
         world.Frames(12 * 60 + 6);

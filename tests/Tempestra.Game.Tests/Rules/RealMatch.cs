@@ -20,14 +20,14 @@ public sealed class RealMatch : IDisposable
     public RealMatch(int seed, Action<Preferences>? prefs = null)
     {
         Directory.CreateDirectory(_dir);
-        GameEnvironment.IsDevelopment = false;
-        GameSettings.configDict = null;
-        MainManager.FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcNormal;
         Scene = new Scene(seed);
-        var first = GameApp.Install(Scene, new GameOptions { Offline = true, Seed = seed, Headless = true, Profile = "rules-tests" });
+        var first = GameApp.Install(Scene, new GameOptions
+        {
+            Offline = true, Seed = seed, Headless = true, Profile = "rules-tests", PrefsPath = Path.Combine(_dir, "install-prefs.json"),
+        });
         Prefs = new Preferences(Path.Combine(_dir, "prefs.json"));
         prefs?.Invoke(Prefs);
-        GamePrefs.Current = Prefs;
+        GamePrefs.Set(Scene, Prefs);
         FirstScene = first;
         Scene.LoadSceneNow(first!);
         // A new player's first match opens with the tutorial, which holds the match until it is closed.
@@ -95,8 +95,7 @@ public sealed class RealMatch : IDisposable
 
     public void Dispose()
     {
-        MainManager.FAR_FROM_ME_DIST_HURC = MainManager.FarFromMeDistHurcNormal;
-        if (GameNetwork.IsInstalled) GameNetwork.Current.Service.Disconnect();
+        GameNetwork.Find(Scene)?.Service.Disconnect();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 }

@@ -14,7 +14,6 @@ public sealed class ScoreRulesTests : IDisposable
     public ScoreRulesTests()
     {
         _prefs = new Preferences(_path);
-        GamePrefs.Current = _prefs;
     }
 
     public void Dispose()

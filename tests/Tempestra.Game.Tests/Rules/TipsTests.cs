@@ -1,3 +1,4 @@
+using Tempestra.Game.Platform;
 using System.Numerics;
 using Tempestra.Engine.UI;
 using Tempestra.Game.Match;
@@ -16,11 +17,7 @@ public sealed class TipsTests : IDisposable
 
     public TipsTests() => _world.AddCompany();
 
-    public void Dispose()
-    {
-        TipsBanner.Clock = TimeProvider.System;
-        _world.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
     bool Shown => _world.Scene.Find("/MainCanvas/Panel_tips")!.ActiveSelf;
     RectTransform Box(string name) => _world.Scene.Find("/MainCanvas/Panel_tips/" + name)!.GetComponent<RectTransform>()!;
@@ -33,7 +30,7 @@ public sealed class TipsTests : IDisposable
     public void TheTimeLineShowsTheUtcTimeOnTheTwelveHourClock(int hour, int minute, string expected)
     {
         // The local offset must not leak into the UTC line.
-        TipsBanner.Clock = new FixedClock(new DateTimeOffset(2026, 12, 23, hour, minute, 0, TimeSpan.Zero).ToOffset(TimeSpan.FromHours(9)));
+        GameEnvironment.Of(_world.Scene).Clock = new FixedClock(new DateTimeOffset(2026, 12, 23, hour, minute, 0, TimeSpan.Zero).ToOffset(TimeSpan.FromHours(9)));
         _world.Manager.showTips("hello", 1f, null);
         Assert.Equal(expected, Text("Image_time"));
         Assert.Equal("  hello  ", Text("Image_tips"));

@@ -64,8 +64,9 @@ public class ShareTests
     public void TheDataFolderIsThePreferencesFolder()
     {
         using var prefs = new Core.TempPrefs();
-        Platform.GamePrefs.Current = prefs.Prefs;
-        var manager = new ShareManager();
+        var scene = new Engine.Core.Scene();
+        Platform.GamePrefs.Set(scene, prefs.Prefs);
+        var manager = ShareManager.Of(scene);
         Assert.Equal(Path.Combine(Path.GetDirectoryName(prefs.Prefs.FilePath)!, "Screenshot.png"), manager.ScreenshotPath);
     }
 }

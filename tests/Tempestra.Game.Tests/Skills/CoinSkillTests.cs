@@ -19,7 +19,7 @@ public sealed class CoinSkillTests
         Assert.Equal(left, m.Manager.coinNum);
         Assert.Equal(!hides, m.Manager.panelTips!.ActiveSelf);
         if (!hides)
-            Assert.Contains(MainManager.GetLocalizedValue("tips_nocoins"),
+            Assert.Contains(MainManager.GetLocalizedValue(m.World.Scene, "tips_nocoins"),
                 m.Manager.imageTips!.GetComponentInChildren<UIText>(true)!.Text);
     }
 

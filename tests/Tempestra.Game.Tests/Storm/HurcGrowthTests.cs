@@ -5,9 +5,10 @@ namespace Tempestra.Game.Tests.Storm;
 
 public class HurcGrowthTests
 {
-    static (StormScene World, HurcUpdate Storm) OwnStorm(float winds = 0f)
+    static (StormScene World, HurcUpdate Storm) OwnStorm(float winds = 0f, bool development = false)
     {
         var world = new StormScene();
+        Tempestra.Game.Platform.GameEnvironment.Of(world.Scene).IsDevelopment = development;
         var storm = world.Spawn(new Vector3(10f, 0.3f, -5f), mine: true);
         world.Run(1);
         if (winds > 0f)
@@ -184,18 +185,10 @@ public class HurcGrowthTests
     [Fact]
     public void DevelopmentBuildStartsStrongWithFullProperties()
     {
-        Tempestra.Game.Platform.GameEnvironment.IsDevelopment = true;
-        try
-        {
-            var (world, storm) = OwnStorm();
-            Assert.Equal(600f, storm.windSpeed);
-            Assert.Equal(Vector3.One, storm.hurcProperty);
-            Assert.Equal(WindCurve.At(600f).Size, storm.Transform.LocalScale.X);
-            Assert.Equal("600", world.MphText.Text);
-        }
-        finally
-        {
-            Tempestra.Game.Platform.GameEnvironment.IsDevelopment = false;
-        }
+        var (world, storm) = OwnStorm(development: true);
+        Assert.Equal(600f, storm.windSpeed);
+        Assert.Equal(Vector3.One, storm.hurcProperty);
+        Assert.Equal(WindCurve.At(600f).Size, storm.Transform.LocalScale.X);
+        Assert.Equal("600", world.MphText.Text);
     }
 }

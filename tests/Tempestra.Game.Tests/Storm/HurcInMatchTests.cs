@@ -32,7 +32,7 @@ public sealed class HurcInMatchTests
         using var world = World();
         world.Frames(2);
         var storm = OwnStorm(world);
-        var half = MainManager.HalfEarthWidth;
+        var half = world.Manager.Shared.HalfEarthWidth;
         storm.Transform.Position = new Vector3(half - 0.5f, 0.3f, 0f);
         for (var i = 0; i < 120 && storm.Transform.Position.X <= half + 0.5f; i++)
         {
@@ -42,9 +42,9 @@ public sealed class HurcInMatchTests
         }
         world.Frames(1);
         Assert.True(storm.Transform.Position.X > half, $"storm at {storm.Transform.Position.X}");
-        Assert.Equal(MainManager.EarthSize.X, world.Manager.earth!.Transform.Position.X, 3);
+        Assert.Equal(world.Manager.Shared.EarthSize.X, world.Manager.earth!.Transform.Position.X, 3);
         Assert.Equal(0f, world.Manager.earthEast!.Transform.Position.X, 3);
-        Assert.Equal(MainManager.EarthSize.X, world.Manager.earthWest!.Transform.Position.X, 3);
+        Assert.Equal(world.Manager.Shared.EarthSize.X, world.Manager.earthWest!.Transform.Position.X, 3);
         Assert.InRange(storm.posInEarth.X, -half, -half + 3f);
     }
 }

@@ -109,11 +109,15 @@ public class HurcReplicaTests
 }
 
 /// <summary>Replicas shown where their owner is now, from time-stamped states, rather than gliding toward the written point.</summary>
-public class HurcReplicaSmoothingTests : IDisposable
+public class HurcReplicaSmoothingTests
 {
-    readonly Func<int> _roundTrip = HurcNet.RoundTripTime;
-
-    public void Dispose() => HurcNet.RoundTripTime = _roundTrip;
+    /// <summary>A storm scene whose room answers with a fixed round trip.</summary>
+    static StormScene WithRoundTrip(int roundTripMs)
+    {
+        var world = new StormScene();
+        Tempestra.Game.Platform.GameEnvironment.Of(world.Scene).RoundTripTime = () => roundTripMs;
+        return world;
+    }
 
     static void Receive(HurcUpdate storm, Vector3 position) =>
         storm.GetComponent<HurcNet>()!.OnSerializeState(NetStateStream.ForReading([position, 100f, Vector3.Zero]));
@@ -125,8 +129,7 @@ public class HurcReplicaSmoothingTests : IDisposable
     /// </summary>
     static float Chase(bool smoothing, int roundTripMs, Vector3 start, Vector3 direction, float seconds = 4f)
     {
-        HurcNet.RoundTripTime = () => roundTripMs;
-        var world = new StormScene();
+        var world = WithRoundTrip(roundTripMs);
         world.Spawn(new Vector3(0f, 0.3f, 30f), mine: true);
         var replica = world.Spawn(new Vector3(0f, 0.3f, 0f), mine: false, ownerId: 2);
         replica.Replica.replicaSmoothing = smoothing;
@@ -165,8 +168,7 @@ public class HurcReplicaSmoothingTests : IDisposable
     [Fact]
     public void AReplicaAtRestSitsOnItsOwnersExactPoint()
     {
-        HurcNet.RoundTripTime = () => 150;
-        var world = new StormScene();
+        var world = WithRoundTrip(150);
         world.Spawn(new Vector3(0f, 0.3f, 30f), mine: true);
         var replica = world.Spawn(new Vector3(0f, 0.3f, 0f), mine: false, ownerId: 2);
         world.Run(1);
@@ -182,8 +184,7 @@ public class HurcReplicaSmoothingTests : IDisposable
     [Fact]
     public void BunchedOrLostStatesNeitherFlingNorCarryTheReplicaAway()
     {
-        HurcNet.RoundTripTime = () => 100;
-        var world = new StormScene();
+        var world = WithRoundTrip(100);
         world.Spawn(new Vector3(0f, 0.3f, 30f), mine: true);
         var replica = world.Spawn(new Vector3(0f, 0.3f, 0f), mine: false, ownerId: 2);
         world.Run(1);
@@ -206,12 +207,11 @@ public class HurcReplicaSmoothingTests : IDisposable
     [Fact]
     public void CrossingTheSeamShowsNoJump()
     {
-        HurcNet.RoundTripTime = () => 150;
-        var world = new StormScene();
+        var world = WithRoundTrip(150);
         var mine = world.Spawn(new Vector3(199f, 0.3f, 30f), mine: true);
         var replica = world.Spawn(new Vector3(0f, 0.3f, 0f), mine: false, ownerId: 2);
         world.Run(1);
-        var half = Tempestra.Game.Match.MainManager.HalfEarthWidth;
+        var half = Tempestra.Game.Match.MatchShared.Of(world.Scene).HalfEarthWidth;
         Assert.True(half > 0f);
         Receive(replica, new Vector3(half - 4f, 0.3f, 0f));
         world.Run(1);

@@ -5,18 +5,12 @@ using Tempestra.Game.Services;
 
 namespace Tempestra.Game.Tests.Storm;
 
-public sealed class HurcSoundTests : IDisposable
+public sealed class HurcSoundTests
 {
     readonly RecordingAudioOutput _audio = new();
     readonly StormScene _world = new();
 
-    public HurcSoundTests()
-    {
-        AudioFX.ResetInstance();
-        AudioFX.Init(_audio, GamePrefs.Current);
-    }
-
-    public void Dispose() => AudioFX.ResetInstance();
+    public HurcSoundTests() => AudioFX.Init(_world.Scene, _audio, GamePrefs.Of(_world.Scene));
 
     [Fact]
     public void OwnStormBlowsSoftlyAtStartAndThundersOnceItsPropertyCloudsBuild()

@@ -32,8 +32,7 @@ sealed class StormScene
 
     public StormScene(bool hud = true)
     {
-        MainManager.FAR_FROM_ME_DIST_HURC = 30f;
-        GamePrefs.Current = new Preferences(Path.Combine(Path.GetTempPath(), "tempestra-storm-" + Guid.NewGuid().ToString("N") + ".prefs"));
+        GamePrefs.Set(Scene, new Preferences(Path.Combine(Path.GetTempPath(), "tempestra-storm-" + Guid.NewGuid().ToString("N") + ".prefs")));
         Room = new OfflineRoomService();
         Network = GameNetwork.Install(Scene, Room);
 

@@ -63,7 +63,7 @@ public sealed class LeaderboardPanelTests : IAsyncLifetime
     /// <summary>The player's own wind report, delivered.</summary>
     static async Task ReportOwnWind(TitleWorld w, long wind)
     {
-        var services = GameServices.Current;
+        var services = GameServices.Of(w.Scene);
         services.reportHighScore(wind, services.Boards.MatchWind);
         await services.Delivery;
         Assert.Equal(0, services.Queue.Count);
@@ -144,7 +144,7 @@ public sealed class LeaderboardPanelTests : IAsyncLifetime
     {
         using var w = new TitleWorld(dataServer: _address);
         var panel = w.Menu.GetComponent<LeaderboardPanel>()!;
-        var mode = GameSettings.GameMode;
+        var mode = GameSettings.Of(w.Scene).GameMode;
         w.Menu.Ui("Button_rank")!.GetComponent<UIButton>()!.Press();
         Assert.True(panel.IsOpen);
 
@@ -154,21 +154,21 @@ public sealed class LeaderboardPanelTests : IAsyncLifetime
         Press(w, Key.Left);
         Assert.Equal(1, panel.Board);
         Press(w, Key.Enter);
-        Assert.Equal(mode, GameSettings.GameMode);
+        Assert.Equal(mode, GameSettings.Of(w.Scene).GameMode);
         Assert.Equal(TitleScene.Name, w.Scene.ActiveSceneName);
 
         Press(w, Key.Escape);
         Assert.False(panel.IsOpen);
         Assert.False(w.Shown(LeaderboardPanel.PanelName));
         Press(w, Key.Right);
-        Assert.NotEqual(mode, GameSettings.GameMode);
+        Assert.NotEqual(mode, GameSettings.Of(w.Scene).GameMode);
     }
 
     [Fact]
     public void TheIdentityIsExportedBehindAMaskedPassphraseOfAtLeastEightCharactersAndImportedBack()
     {
         using var w = new TitleWorld(dataServer: _address);
-        var services = GameServices.Current;
+        var services = GameServices.Of(w.Scene);
         var id = services.Identity.Id;
         w.Clicks.rankButtonClick();
 
@@ -189,7 +189,7 @@ public sealed class LeaderboardPanelTests : IAsyncLifetime
         w.Host.NextEntry = "long enough";
         w.Clicks.importIdentity();
         Assert.Equal("Identity imported.", w.Text(LeaderboardPanel.PanelName + "/Text_note"));
-        Assert.Equal(id, GameServices.Current.Identity.Id);
+        Assert.Equal(id, GameServices.Of(w.Scene).Identity.Id);
         Assert.True(w.Host.Requests.All(r => r.Masked));
     }
 }

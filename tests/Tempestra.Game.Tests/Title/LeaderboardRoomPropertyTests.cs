@@ -17,6 +17,6 @@ public sealed class LeaderboardRoomPropertyTests
         w.Frames(5);
 
         Assert.True(w.Net.Service.LocalPlayer.CustomProperties.TryGet<string>(GameServices.PlayerIdProperty, out var id));
-        Assert.Equal(GameServices.Current.Identity.Id, id);
+        Assert.Equal(GameServices.Of(w.Scene).Identity.Id, id);
     }
 }

@@ -39,7 +39,7 @@ public class MatchmakingFailureTests
         {
             var other = new RoomClient(() => Network.CreateClient());
             Others.Add(other);
-            other.Connect(GameSettings.OnlineVersion);
+            other.Connect(GameSettings.Of(World.Scene).OnlineVersion);
             for (var i = 0; i < 30 && !other.IsConnected; i++) Step(1);
             other.CreateRoom(name, new RoomOptions { MaxPlayers = 1 });
             for (var i = 0; i < 30 && !other.InRoom; i++) Step(1);
@@ -125,7 +125,7 @@ public class MatchmakingFailureTests
     {
         using var rig = new Rig();
         var w = rig.World;
-        GameSettings.WaitPlayerSecond = 30;
+        GameSettings.Of(w.Scene).WaitPlayerSecond = 30;
         w.Clicks.switchGameMode(GameSettings.ModeSurvivor, false);
         w.Clicks.startGame();
         for (var i = 0; i < 30 && !w.Net.InRoom; i++) rig.Step(1);

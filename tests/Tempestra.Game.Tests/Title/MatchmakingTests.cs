@@ -30,7 +30,7 @@ public class MatchmakingTests
         w.Frames(2);
         Assert.Equal(TitleScene.Name, w.Scene.ActiveSceneName);
         Assert.False(w.Net.OfflineMode);
-        Assert.Equal(mode, GameSettings.GameMode);
+        Assert.Equal(mode, GameSettings.Of(w.Scene).GameMode);
         Assert.True(w.Shown("Button_play"));
     }
 
@@ -44,7 +44,7 @@ public class MatchmakingTests
         w.Frames(5);
 
         Assert.Equal("storm club", w.Net.Service.CurrentRoom!.Name);
-        Assert.Equal(GameSettings.MaxPlayersParty, w.Net.Service.CurrentRoom.MaxPlayers);
+        Assert.Equal(GameSettings.Of(w.Scene).MaxPlayersParty, w.Net.Service.CurrentRoom.MaxPlayers);
         Assert.Equal("Storm Club", w.Prefs.GetString("hurc_partyroom"));
     }
 
@@ -114,7 +114,7 @@ public class MatchmakingTests
         Assert.Equal(shown != null, w.Shown("text_loading"));
         if (shown != null) Assert.Equal(shown, w.Text("text_loading"));
         Assert.True(w.Shown("Button_play"));
-        Assert.Null(Tempestra.Game.Match.MatchConnection.LostConnection);
+        Assert.Null(GameNetwork.Of(w.Scene).LostConnection);
     }
 
     [Theory]
@@ -187,7 +187,7 @@ public class MatchmakingTests
         w.Frames(3);
 
         Assert.Equal(MenuNet.MatchSceneName, w.Scene.ActiveSceneName);
-        Assert.Equal(GameSettings.ModeOffline, GameSettings.GameMode);
+        Assert.Equal(GameSettings.ModeOffline, GameSettings.Of(w.Scene).GameMode);
     }
 
     // The master's countdown line shows the count as it stands, also once it has run past 0.
@@ -198,20 +198,15 @@ public class MatchmakingTests
     public void TheSurvivorCountdownShowsTheCountAfterTheFirstSecond(int wait, string shown)
     {
         using var w = new TitleWorld();
-        GameSettings.WaitPlayerSecond = wait;
-        var reachable = MenuNet.IsNetworkReachable;
-        MenuNet.IsNetworkReachable = () => false; // an offline room: this client is its master, alone
-        try
-        {
-            w.Clicks.switchGameMode(GameSettings.ModeSurvivor, false);
+        GameSettings.Of(w.Scene).WaitPlayerSecond = wait;
+        GameEnvironment.Of(w.Scene).IsNetworkReachable = () => false; // an offline room: this client is its master, alone
+        w.Clicks.switchGameMode(GameSettings.ModeSurvivor, false);
 
-            w.Clicks.startGame();
-            w.Frames(63);
+        w.Clicks.startGame();
+        w.Frames(63);
 
-            Assert.Equal(TitleScene.Name, w.Scene.ActiveSceneName);
-            Assert.EndsWith(": " + shown, w.Text("text_loading"));
-        }
-        finally { MenuNet.IsNetworkReachable = reachable; }
+        Assert.Equal(TitleScene.Name, w.Scene.ActiveSceneName);
+        Assert.EndsWith(": " + shown, w.Text("text_loading"));
     }
 
     static int Press(TitleWorld w, Key key)
@@ -222,6 +217,6 @@ public class MatchmakingTests
         w.Scene.Input.BeginFrame();
         w.Scene.Input.SetKey(key, false);
         w.Scene.Frame(1f / 60f, 1f / 60f);
-        return GameSettings.GameMode;
+        return GameSettings.Of(w.Scene).GameMode;
     }
 }

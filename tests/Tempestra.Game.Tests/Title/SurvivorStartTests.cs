@@ -35,7 +35,7 @@ public class SurvivorStartTests
         var server = new RoomServer(network.Server);
         var service = new SwitchingRoomService(new RoomClient(() => network.CreateClient()), new Tempestra.Net.Offline.OfflineRoomService());
         using var w = new TitleWorld(service: service);
-        GameSettings.WaitPlayerSecond = 2;
+        GameSettings.Of(w.Scene).WaitPlayerSecond = 2;
         var other = new RoomClient(() => network.CreateClient());
         var recorder = new Recorder();
         other.ObjectFactory = recorder;
@@ -60,9 +60,9 @@ public class SurvivorStartTests
         Assert.True(w.Net.Service.CurrentRoom!.IsOpen);
         Assert.Empty(recorder.Calls);
 
-        Assert.True(other.Connect(GameSettings.OnlineVersion));
+        Assert.True(other.Connect(GameSettings.Of(w.Scene).OnlineVersion));
         for (var i = 0; i < 30 && !other.IsConnected; i++) Step(1);
-        Assert.True(other.JoinRandomRoom(GameSettings.MaxPlayersSurvivor));
+        Assert.True(other.JoinRandomRoom(GameSettings.Of(w.Scene).MaxPlayersSurvivor));
         for (var i = 0; i < 30 && !other.InRoom; i++) Step(1);
         Assert.Equal(2, other.CurrentRoom!.PlayerCount);
         // Within the extra ten seconds the master closes the room and sends the start signal.

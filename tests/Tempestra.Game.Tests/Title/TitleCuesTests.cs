@@ -39,7 +39,7 @@ public sealed class TitleCuesTests : IDisposable
         _w.Scene.Frame(1f / 60f, 1f / 60f);
     }
 
-    static string T(string key) => LocalizationManager.instance!.GetLocalizedValue(key);
+    string T(string key) => LocalizationManager.Of(_w.Scene)!.GetLocalizedValue(key);
 
     public static TheoryData<string, string> Icons()
     {

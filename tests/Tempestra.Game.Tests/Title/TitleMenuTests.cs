@@ -1,3 +1,4 @@
+using Tempestra.Game.Platform;
 using Tempestra.Engine.Audio;
 using Tempestra.Game.Services;
 using Tempestra.Game.Title;
@@ -22,35 +23,27 @@ public class TitleMenuTests
     {
         using var w = new TitleWorld();
         var audio = new RecordingAudioOutput();
-        AudioFX.ResetInstance();
-        try
-        {
-            AudioFX.Init(audio, w.Prefs);
-            w.LoadTitle();
-            Assert.Equal(15, Picture(w, "Button_sound"));
-            Assert.Equal(22, Picture(w, "Button_config"));
+        AudioFX.Init(w.Scene, audio, w.Prefs);
+        w.LoadTitle();
+        Assert.Equal(15, Picture(w, "Button_sound"));
+        Assert.Equal(22, Picture(w, "Button_config"));
 
-            w.Clicks.audioMute();
-            Assert.Equal(1, w.Prefs.GetInt("hurc_prefs_mute"));
-            Assert.True(AudioFX.instance!.IsMuted);
-            Assert.Empty(audio.Played);
-            Assert.Equal(16, Picture(w, "Button_sound"));
+        w.Clicks.audioMute();
+        Assert.Equal(1, w.Prefs.GetInt("hurc_prefs_mute"));
+        Assert.True(AudioFX.Of(w.Scene)!.IsMuted);
+        Assert.Empty(audio.Played);
+        Assert.Equal(16, Picture(w, "Button_sound"));
 
-            w.Clicks.audioMute();
-            Assert.Equal(0, w.Prefs.GetInt("hurc_prefs_mute"));
-            Assert.Single(audio.Played);
-            Assert.Equal(15, Picture(w, "Button_sound"));
+        w.Clicks.audioMute();
+        Assert.Equal(0, w.Prefs.GetInt("hurc_prefs_mute"));
+        Assert.Single(audio.Played);
+        Assert.Equal(15, Picture(w, "Button_sound"));
 
-            w.Clicks.switchControl();
-            Assert.Equal(1, w.Prefs.GetInt("hurc_prefs_autocontrol"));
-            Assert.Equal(23, Picture(w, "Button_config"));
-            w.LoadTitle();
-            Assert.Equal(23, Picture(w, "Button_config"));
-        }
-        finally
-        {
-            AudioFX.ResetInstance();
-        }
+        w.Clicks.switchControl();
+        Assert.Equal(1, w.Prefs.GetInt("hurc_prefs_autocontrol"));
+        Assert.Equal(23, Picture(w, "Button_config"));
+        w.LoadTitle();
+        Assert.Equal(23, Picture(w, "Button_config"));
     }
 
     [Theory]
@@ -63,20 +56,15 @@ public class TitleMenuTests
     [InlineData("store.example/tempestra", null)]
     public void TheRateButtonShowsAndOpensOnlyAConfiguredStorePage(string? setting, string? opened)
     {
-        try
-        {
-            Assert.Equal(setting is null || setting.Trim().Length == 0 || opened != null, TitleSettings.SetStorePage(setting));
-            using var w = new TitleWorld();
+        Assert.Equal(setting is null || setting.Trim().Length == 0 || opened != null, TitleSettings.TryReadStorePage(setting, out var page));
+        using var w = new TitleWorld();
+        GameEnvironment.Of(w.Scene).StorePage = page;
+        w.LoadTitle();
 
-            Assert.Equal(opened != null, w.Shown("Button_rate"));
-            w.Clicks.rateButtonClick();
+        Assert.Equal(opened != null, w.Shown("Button_rate"));
+        w.Clicks.rateButtonClick();
 
-            Assert.Equal(opened == null ? [] : [opened], w.Host.Urls);
-        }
-        finally
-        {
-            TitleSettings.SetStorePage(null);
-        }
+        Assert.Equal(opened == null ? [] : [opened], w.Host.Urls);
     }
 
     [Fact]

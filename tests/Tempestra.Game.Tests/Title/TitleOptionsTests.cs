@@ -12,14 +12,7 @@ public sealed class TitleOptionsTests : IDisposable
 {
     readonly TitleWorld _w = new();
 
-    public void Dispose()
-    {
-        _w.Prefs.SetInt(DisplaySettings.PrefColourBlind, 0);
-        _w.Prefs.SetInt(DisplaySettings.PrefUiScale, 100);
-        _w.Prefs.SetInt(DisplaySettings.PrefLabelWinds, 1);
-        DisplaySettings.Load(_w.Prefs);
-        _w.Dispose();
-    }
+    public void Dispose() => _w.Dispose();
 
     void Click(string path)
     {
@@ -62,7 +55,7 @@ public sealed class TitleOptionsTests : IDisposable
         Click(Panel + "Button_close");
         Assert.False(_w.Shown(TitleOptions.PanelName));
         _w.LoadTitle();
-        Assert.Equal(125, DisplaySettings.UiScale);
+        Assert.Equal(125, DisplaySettings.Of(_w.Scene).UiScale);
         Assert.True(TitleScale > before * 1.2f);
     }
 
@@ -75,8 +68,9 @@ public sealed class TitleOptionsTests : IDisposable
     public void TheInterfaceSizeStepsThroughWhatIsOffered(int stored, int next)
     {
         _w.Prefs.SetInt(DisplaySettings.PrefUiScale, stored);
-        DisplaySettings.Load(_w.Prefs);
-        Assert.Equal(next, DisplaySettings.NextUiScale(_w.Prefs));
+        var display = DisplaySettings.Of(_w.Scene);
+        display.Load(_w.Prefs);
+        Assert.Equal(next, display.NextUiScale(_w.Prefs));
     }
 }
 
@@ -90,12 +84,7 @@ public sealed class ColourShapesTests : IDisposable
         _m = new RealMatch(7, prefs => prefs.SetInt(DisplaySettings.PrefColourBlind, 1));
     }
 
-    public void Dispose()
-    {
-        _m.Prefs.SetInt(DisplaySettings.PrefColourBlind, 0);
-        DisplaySettings.Load(_m.Prefs);
-        _m.Dispose();
-    }
+    public void Dispose() => _m.Dispose();
 
     [Fact]
     public void DropsAndBarsShowTheShapeOfTheirKind()

@@ -18,7 +18,7 @@ public class TitleRegionTests
     {
         using var w = new TitleWorld(p => { if (kept.Length > 0) p.SetString(PreferenceKeys.Region, kept); });
 
-        Assert.EndsWith("." + GameSettings.OnlineVersion + "." + shown, w.Text("text_region"));
+        Assert.EndsWith("." + GameSettings.Of(w.Scene).OnlineVersion + "." + shown, w.Text("text_region"));
     }
 
     [Fact]
@@ -28,7 +28,7 @@ public class TitleRegionTests
         var server = new RoomServer(network.Server, new RoomServerOptions { Region = "ap" });
         var service = new SwitchingRoomService(new RoomClient(() => network.CreateClient()), new Tempestra.Net.Offline.OfflineRoomService());
         using var w = new TitleWorld(p => p.SetString(PreferenceKeys.Region, "eu"), service: service);
-        GameSettings.WaitPlayerSecond = 30;
+        GameSettings.Of(w.Scene).WaitPlayerSecond = 30;
         w.Clicks.switchGameMode(GameSettings.ModeSurvivor, false); // waits on the title, in the room
         Assert.EndsWith(".eu", w.Text("text_region"));
 
@@ -41,7 +41,7 @@ public class TitleRegionTests
 
         Assert.True(w.Net.InRoom);
         Assert.Equal("ap", w.Prefs.GetString(PreferenceKeys.Region));
-        Assert.EndsWith("." + GameSettings.OnlineVersion + ".ap", w.Text("text_region"));
+        Assert.EndsWith("." + GameSettings.Of(w.Scene).OnlineVersion + ".ap", w.Text("text_region"));
         w.Net.Service.Disconnect();
     }
 }

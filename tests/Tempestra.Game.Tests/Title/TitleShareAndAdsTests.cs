@@ -15,10 +15,10 @@ public class TitleShareAndAdsTests
     {
         var dir = Path.Combine(Path.GetTempPath(), "tempestra-titleshare-" + Guid.NewGuid().ToString("N"));
         var settings = new ShareSettings { DataFolder = Path.Combine(dir, "data"), PicturesFolder = Path.Combine(dir, "Pictures") };
-        ShareManager.Current = new ShareManager(settings);
         try
         {
             using var w = new TitleWorld();
+            ShareManager.Set(w.Scene, new ShareManager(settings));
             var captures = 0;
             w.Scene.Host.CaptureScreenshot = path =>
             {
@@ -41,7 +41,6 @@ public class TitleShareAndAdsTests
         }
         finally
         {
-            ShareManager.Current = new ShareManager();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
@@ -51,48 +50,32 @@ public class TitleShareAndAdsTests
     [InlineData(true)]
     public void TheTitleMakesTheRunsAdControllerOnlyWhenThereIsAWindow(bool display)
     {
-        AdManager.ResetInstance();
-        try
-        {
-            using var w = new TitleWorld();
-            w.Scene.Host.HasDisplay = display;
-            w.LoadTitle();
-            Assert.Equal(display, AdManager.Of(w.Scene) != null);
-        }
-        finally
-        {
-            AdManager.ResetInstance();
-        }
+        using var w = new TitleWorld();
+        w.Scene.Host.HasDisplay = display;
+        w.LoadTitle();
+        Assert.Equal(display, AdManager.Of(w.Scene) != null);
     }
 
     /// <summary>A Chinese Simplified player with 50 coins picks online play: the mode the language rule gives.</summary>
     static string ModeOfAChinesePlayer(IAdProvider? service, double failureRate, int waitSeconds, Action? beforePlay = null)
     {
-        AdManager.ResetInstance();
-        try
+        using var w = new TitleWorld(p =>
         {
-            using var w = new TitleWorld(p =>
-            {
-                p.SetInt(HFUtils.CoinPreference, 50);
-                p.SetString(HFUtils.CoinCodePreference, HFUtils.genCCode(50));
-                p.SetInt("hurc_prefs_huodejb", 0);
-                p.SetInt("hurc_prefs_ver", 134);
-            });
-            MenuNet.SystemCulture = CultureInfo.GetCultureInfo("zh-CN");
-            AdManager.Install(w.Scene, AdMatch.Settings(failureRate) with { Seed = 3 }, service);
-            w.LoadTitle();
-            Assert.True(MenuNet.isCIG);
-            w.Frames(waitSeconds * 60);
-            beforePlay?.Invoke();
-            w.Frames(1);
-            w.Clicks.switchGameMode(GameSettings.ModeOnline, false);
-            w.Clicks.startGame();
-            return w.Net.OfflineMode ? "offline" : "online";
-        }
-        finally
-        {
-            AdManager.ResetInstance();
-        }
+            p.SetInt(HFUtils.CoinPreference, 50);
+            p.SetString(HFUtils.CoinCodePreference, HFUtils.genCCode(50));
+            p.SetInt("hurc_prefs_huodejb", 0);
+            p.SetInt("hurc_prefs_ver", 134);
+        });
+        GameSettings.Of(w.Scene).SystemCulture = CultureInfo.GetCultureInfo("zh-CN");
+        AdManager.Install(w.Scene, AdMatch.Settings(failureRate) with { Seed = 3 }, service);
+        w.LoadTitle();
+        Assert.True(GameSettings.Of(w.Scene).isCIG);
+        w.Frames(waitSeconds * 60);
+        beforePlay?.Invoke();
+        w.Frames(1);
+        w.Clicks.switchGameMode(GameSettings.ModeOnline, false);
+        w.Clicks.startGame();
+        return w.Net.OfflineMode ? "offline" : "online";
     }
 
     [Fact]
@@ -119,26 +102,18 @@ public class TitleShareAndAdsTests
     [Fact]
     public void ABannerShownWhenTheTitleStartsIsHidden()
     {
-        AdManager.ResetInstance();
-        try
-        {
-            using var w = new TitleWorld();
-            var ads = AdManager.Install(w.Scene, AdMatch.Settings());
-            w.Frames(90);
-            Assert.True(ads.isBLD);
+        using var w = new TitleWorld();
+        var ads = AdManager.Install(w.Scene, AdMatch.Settings());
+        w.Frames(90);
+        Assert.True(ads.isBLD);
 
-            // Shown after the scene load's own hide, before the title's first frame.
-            w.Net.LoadSceneNow(TitleScene.Name);
-            ads.showAdBanner();
-            Assert.True(ads.bannerView!.IsVisible);
-            w.Frames(1);
+        // Shown after the scene load's own hide, before the title's first frame.
+        w.Net.LoadSceneNow(TitleScene.Name);
+        ads.showAdBanner();
+        Assert.True(ads.bannerView!.IsVisible);
+        w.Frames(1);
 
-            Assert.False(ads.bannerView.IsVisible);
-            Assert.Same(ads, AdManager.Of(w.Scene));
-        }
-        finally
-        {
-            AdManager.ResetInstance();
-        }
+        Assert.False(ads.bannerView.IsVisible);
+        Assert.Same(ads, AdManager.Of(w.Scene));
     }
 }

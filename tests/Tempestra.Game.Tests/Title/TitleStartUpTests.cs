@@ -98,6 +98,6 @@ public class TitleStartUpTests
 
         var label = w.Text("text_region");
         Assert.StartsWith(prefix, label);
-        Assert.EndsWith("." + GameSettings.OnlineVersion + ".", label);
+        Assert.EndsWith("." + GameSettings.Of(w.Scene).OnlineVersion + ".", label);
     }
 }

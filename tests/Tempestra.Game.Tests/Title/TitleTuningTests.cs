@@ -9,26 +9,16 @@ using Tempestra.Game.Title;
 
 namespace Tempestra.Game.Tests.Title;
 
-public sealed class TitleTuningTests : IDisposable
+public sealed class TitleTuningTests
 {
+    /// <summary>The game instance the documents are applied to (its settings start as every run's).</summary>
+    readonly Engine.Core.Scene _game = new();
+
     static readonly (string Key, string Value)[] Values =
     [
         ("hv_mc", "30"), ("hv_mss", "70"), ("hv_mmc", "40"), ("hv_mmr", "4"), ("hv_mr", "25"), ("hv_md", "90"), ("hv_mct", "18"),
         ("hv_mp", "12"), ("hv_mpp", "24"), ("hv_mps", "10"), ("hv_mms", "2"), ("hv_wps", "20"),
     ];
-
-    public TitleTuningTests() => Reset();
-
-    public void Dispose() => Reset();
-
-    static void Reset()
-    {
-        GameSettings.configDict = null;
-        GameSettings.MaxPlayers = 16;
-        GameSettings.MaxPlayersParty = 32;
-        GameSettings.MaxPlayersSurvivor = 20;
-        GameSettings.WaitPlayerSecond = 30;
-    }
 
     static int CheckNumber() =>
         TuningCheck.ComputeCheckNumber(Values.ToDictionary(v => v.Key, v => v.Value), TuningCheckSettings.Default)!.Value;
@@ -51,14 +41,14 @@ public sealed class TitleTuningTests : IDisposable
     [MemberData(nameof(Documents))]
     public void OnlyASignedDocumentChangesTheRoomSizes(string what, string json, bool applied, int itemsKept)
     {
-        Assert.Equal(applied, MenuNet.ApplyTuningDocument(json, NullLogger.Instance));
+        Assert.Equal(applied, MenuNet.ApplyTuningDocument(_game, json, NullLogger.Instance));
 
-        Assert.True(GameSettings.configDict!.Count == itemsKept, what);
-        Assert.Equal(applied ? 12 : 16, GameSettings.MaxPlayers);
-        Assert.Equal(applied ? 24 : 32, GameSettings.MaxPlayersParty);
-        Assert.Equal(applied ? 10 : 20, GameSettings.MaxPlayersSurvivor);
-        Assert.Equal(applied ? 20 : 30, GameSettings.WaitPlayerSecond);
-        if (itemsKept > 0) Assert.Equal("30", GameSettings.configDict["hv_mc"]);
+        Assert.True(GameSettings.Of(_game).configDict!.Count == itemsKept, what);
+        Assert.Equal(applied ? 12 : 16, GameSettings.Of(_game).MaxPlayers);
+        Assert.Equal(applied ? 24 : 32, GameSettings.Of(_game).MaxPlayersParty);
+        Assert.Equal(applied ? 10 : 20, GameSettings.Of(_game).MaxPlayersSurvivor);
+        Assert.Equal(applied ? 20 : 30, GameSettings.Of(_game).WaitPlayerSecond);
+        if (itemsKept > 0) Assert.Equal("30", GameSettings.Of(_game).configDict!["hv_mc"]);
     }
 
     [Fact]
@@ -67,10 +57,10 @@ public sealed class TitleTuningTests : IDisposable
         (string, string)[] values = [.. Values.Select(v => v.Key == "hv_mp" ? ("hv_mp", "300") : v)];
         var sn = TuningCheck.ComputeCheckNumber(values.ToDictionary(v => v.Item1, v => v.Item2), TuningCheckSettings.Default)!.Value;
 
-        Assert.True(MenuNet.ApplyTuningDocument(Document([.. values, ("hv_sn", sn.ToString())]), NullLogger.Instance));
+        Assert.True(MenuNet.ApplyTuningDocument(_game, Document([.. values, ("hv_sn", sn.ToString())]), NullLogger.Instance));
 
-        Assert.Equal(16, GameSettings.MaxPlayers);
-        Assert.Equal(24, GameSettings.MaxPlayersParty);
+        Assert.Equal(16, GameSettings.Of(_game).MaxPlayers);
+        Assert.Equal(24, GameSettings.Of(_game).MaxPlayersParty);
     }
 
     [Theory]
@@ -84,18 +74,11 @@ public sealed class TitleTuningTests : IDisposable
         var sn = TuningCheck.ComputeCheckNumber(values.ToDictionary(v => v.Item1, v => v.Item2), TuningCheckSettings.Default)!.Value;
         Assert.True(sn > 0, "pick a value whose check number can pass");
         var log = new LogRecorder();
-        GameEnvironment.IsDevelopment = true;
-        try
-        {
-            Assert.True(MenuNet.ApplyTuningDocument(Document([.. values, ("hv_sn", sn.ToString())]), log.CreateLogger("title")));
-        }
-        finally
-        {
-            GameEnvironment.IsDevelopment = false;
-        }
+        GameEnvironment.Of(_game).IsDevelopment = true;
+        Assert.True(MenuNet.ApplyTuningDocument(_game, Document([.. values, ("hv_sn", sn.ToString())]), log.CreateLogger("title")));
 
-        Assert.Equal(expected, GameSettings.WaitPlayerSecond);
-        Assert.Equal(12, GameSettings.MaxPlayers);
+        Assert.Equal(expected, GameSettings.Of(_game).WaitPlayerSecond);
+        Assert.Equal(12, GameSettings.Of(_game).MaxPlayers);
         Assert.Equal(seconds != expected, log.Lines.Any(l => l.Message.Contains("hv_wps = " + seconds + " ignored")));
     }
 
@@ -108,13 +91,13 @@ public sealed class TitleTuningTests : IDisposable
         Assert.True(w.FramesUntil(() => w.Menu.Tuning is { IsDone: true }), "the request never finished");
         w.Frames(1);
         Assert.Contains(w.Log.Lines, l => l.Message.StartsWith("WWW Error: ", StringComparison.Ordinal));
-        Assert.Empty(GameSettings.configDict!);
-        Assert.Equal(16, GameSettings.MaxPlayers);
+        Assert.Empty(GameSettings.Of(w.Scene).configDict!);
+        Assert.Equal(16, GameSettings.Of(w.Scene).MaxPlayers);
 
         server.Body = Document([.. Values, ("hv_sn", CheckNumber().ToString())]);
         w.LoadTitle();
-        Assert.True(w.FramesUntil(() => GameSettings.MaxPlayers == 12), "the document was not applied");
-        Assert.Equal("25", GameSettings.configDict!["hv_mr"]);
+        Assert.True(w.FramesUntil(() => GameSettings.Of(w.Scene).MaxPlayers == 12), "the document was not applied");
+        Assert.Equal("25", GameSettings.Of(w.Scene).configDict!["hv_mr"]);
         // The title also signs in to the leaderboards under the same address.
         Assert.Equal(["/cfgV1340.json", "/cfgV1340.json"], server.Paths.Where(p => !p.StartsWith("/leaderboards/", StringComparison.Ordinal)));
     }
@@ -135,8 +118,8 @@ public sealed class TitleTuningTests : IDisposable
         w.Frames(2);
 
         Assert.Contains(w.Log.Lines, l => l.Message.StartsWith("WWW Error: ", StringComparison.Ordinal));
-        Assert.Empty(GameSettings.configDict!);
-        Assert.Equal(16, GameSettings.MaxPlayers);
+        Assert.Empty(GameSettings.Of(w.Scene).configDict!);
+        Assert.Equal(16, GameSettings.Of(w.Scene).MaxPlayers);
     }
 
     [Fact]
@@ -151,7 +134,7 @@ public sealed class TitleTuningTests : IDisposable
         w.Frames(2);
 
         Assert.Contains(w.Log.Lines, l => l.Message.StartsWith("WWW Error: ", StringComparison.Ordinal) && l.Message.Contains("larger than"));
-        Assert.Equal(16, GameSettings.MaxPlayers);
+        Assert.Equal(16, GameSettings.Of(w.Scene).MaxPlayers);
     }
 
     [Fact]
@@ -180,7 +163,7 @@ public sealed class TitleTuningTests : IDisposable
         w.Frames(2);
 
         Assert.Contains(w.Log.Lines, l => l.Message.StartsWith("Tuning document not used: ", StringComparison.Ordinal) && l.Message.Contains(reason));
-        Assert.Empty(GameSettings.configDict!);
+        Assert.Empty(GameSettings.Of(w.Scene).configDict!);
     }
 
     /// <summary>A loopback HTTP server answering with <see cref="Body"/>, or 404 while it is null.</summary>

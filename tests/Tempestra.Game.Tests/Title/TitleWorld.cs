@@ -23,21 +23,14 @@ public sealed class TitleWorld : IDisposable
     public TitleWorld(Action<Preferences>? prefs = null, Uri? dataServer = null, bool dev = false, int seed = 11,
         Tempestra.Net.IRoomService? service = null)
     {
-        GameSettings.GameMode = GameSettings.ModeOnline;
-        GameSettings.MaxPlayers = 16;
-        GameSettings.MaxPlayersParty = 32;
-        GameSettings.MaxPlayersSurvivor = 20;
-        GameSettings.WaitPlayerSecond = 30;
-        GameSettings.configDict = null;
-        GameEnvironment.IsDevelopment = dev;
-        MenuNet.SystemCulture = CultureInfo.GetCultureInfo("en-US");
-        MenuNet.IsNetworkReachable = () => true;
-        DataServiceAddress.Current = dataServer;
-        // The title loads the shipped texts into the live text service; each world starts without one.
-        LocalizationManager.ResetInstance();
-        prefs?.Invoke(_prefs.Prefs);
-        GamePrefs.Current = _prefs.Prefs;
         Scene = new Scene(seed, Log);
+        var environment = GameEnvironment.Of(Scene);
+        environment.IsDevelopment = dev;
+        environment.IsNetworkReachable = () => true;
+        GameSettings.Of(Scene).SystemCulture = CultureInfo.GetCultureInfo("en-US");
+        DataServiceAddress.Of(Scene).Current = dataServer;
+        prefs?.Invoke(_prefs.Prefs);
+        GamePrefs.Set(Scene, _prefs.Prefs);
         Host = new RecordingHost(Scene.Host);
         Net = GameNetwork.Install(Scene, service ?? new OfflineRoomService());
         MatchScene.Register(Scene);
@@ -97,11 +90,6 @@ public sealed class TitleWorld : IDisposable
     public void Dispose()
     {
         if (Net.Service.IsConnected) Net.Service.Disconnect();
-        DataServiceAddress.Current = null;
-        MenuNet.SystemCulture = null;
-        GameSettings.configDict = null;
-        GameEnvironment.IsDevelopment = false;
-        LocalizationManager.ResetInstance();
         _prefs.Dispose();
     }
 }

@@ -127,7 +127,7 @@ public class CloudTests
     public void AFarCloudIsHiddenUntouchableAndDriftsThoughAStormIsOnIt()
     {
         using var rig = new WorldRig();
-        MainManager.WindyDirection = new Vector3(1f, 0f, 0f);
+        rig.Manager.Shared.WindyDirection = new Vector3(1f, 0f, 0f);
         var at = new Vector3(40f, 0.2f, 0f);
         var cloud = GrownCloud(rig, at);
         var feeder = rig.LocalStorm(at);

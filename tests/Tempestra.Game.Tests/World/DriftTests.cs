@@ -25,8 +25,8 @@ public class DriftTests
     public void DriftersWrapAcrossEveryEdgeIntoTheRightEarthCopy(string kind, float dx, float dz)
     {
         using var rig = new WorldRig();
-        var half = MainManager.HalfEarthWidth;
-        var limit = MainManager.LimitEarthHeight;
+        var half = rig.Manager.Shared.HalfEarthWidth;
+        var limit = rig.Manager.Shared.LimitEarthHeight;
         var start = new Vector3(dx == 0f ? 10f : dx * (half - 0.005f), 0.2f, dz * (limit - 0.005f));
         var mover = Place(rig, kind, start, new Vector3(dx, 0f, dz));
         rig.Step(3);
@@ -67,7 +67,7 @@ public class DriftTests
         Transform t;
         if (kind == "cloud")
         {
-            MainManager.WindyDirection = direction;
+            rig.Manager.Shared.WindyDirection = direction;
             var cloud = rig.Spawn<MycloudUpdate>(WorldTemplates.CloudName(2), Vector3.Zero);
             cloud.moveSpeed = 0.01f;
             while (!cloud.cloudReady) rig.Step();

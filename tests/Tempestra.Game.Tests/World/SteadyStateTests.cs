@@ -14,8 +14,8 @@ public class SteadyStateTests
         // Only the position of the own storm matters here: what is near it stays shown, the rest is culled.
         rig.Manager.mineHurc = rig.Scene.Create("own_storm_position");
         var emptyMatch = AllocatedOver(rig, 60);
-        MainManager.WindyDirection = new Vector3(0.4f, 0f, -0.7f);
-        var half = MainManager.HalfEarthWidth;
+        rig.Manager.Shared.WindyDirection = new Vector3(0.4f, 0f, -0.7f);
+        var half = rig.Manager.Shared.HalfEarthWidth;
         var random = new GameRandom(5);
         Vector3 Anywhere(float y) => new(random.Range(-half, half), y, random.Range(-30f, 30f));
         for (var i = 0; i < 26; i++) rig.Spawn<MycloudUpdate>(WorldTemplates.CloudName(1 + i % 6), Vector3.Zero);

@@ -24,7 +24,7 @@ public class StillObjectCullingTests
             foreach (var root in Scene.Roots)
                 foreach (var o in root.GetComponentsInChildren<WornObject>(includeInactive: true))
                     if (!o.updateFinish && o.cullGrid != null)
-                        Expected.Add((o, Vector3.Distance(o.Transform.Position, at) > MainManager.FAR_FROM_ME_DIST_STUFF));
+                        Expected.Add((o, Vector3.Distance(o.Transform.Position, at) > MatchShared.Of(Scene).FAR_FROM_ME_DIST_STUFF));
         }
     }
 
@@ -32,7 +32,7 @@ public class StillObjectCullingTests
     public void EveryObjectIsCulledAsItsOwnCheckWouldWhereverTheOwnStormGoes()
     {
         using var rig = new WorldRig();
-        var half = MainManager.HalfEarthWidth;
+        var half = rig.Manager.Shared.HalfEarthWidth;
         var random = new GameRandom(3);
         Vector3 Anywhere(float y) => new(random.Range(-half, half), y, random.Range(-40f, 40f));
         for (var i = 0; i < 400; i++) rig.Spawn<CityBlockUpdate>(WorldTemplates.CityBlock, Anywhere(0f)).initBlock(0);
@@ -43,34 +43,28 @@ public class StillObjectCullingTests
         var own = rig.OwnStorm(new Vector3(0f, 0.3f, 0f));
         var oracle = rig.Scene.Create("oracle").AddComponent<CullOracle>();
         oracle.Own = own.GameObject;
-        var previousLimit = MainManager.FAR_FROM_ME_DIST_STUFF;
-        try
+        var shared = rig.Manager.Shared;
+        var previousLimit = shared.FAR_FROM_ME_DIST_STUFF;
+        var at = new Vector3(0f, 0.3f, 0f);
+        var checkedObjects = 0;
+        for (var frame = 0; frame < 900; frame++)
         {
-            var at = new Vector3(0f, 0.3f, 0f);
-            var checkedObjects = 0;
-            for (var frame = 0; frame < 900; frame++)
+            // Mostly a steady glide (objects cross the edge a few at a time), with teleports
+            // across the map and the distance itself changed now and then.
+            at += new Vector3(MathF.Cos(frame * 0.01f), 0f, MathF.Sin(frame * 0.013f)) * 0.2f;
+            if (frame % 150 == 149) at = Anywhere(0.3f);
+            if (frame == 400) shared.FAR_FROM_ME_DIST_STUFF = 9f;
+            if (frame == 600) shared.FAR_FROM_ME_DIST_STUFF = previousLimit;
+            at.Z = Math.Clamp(at.Z, -40f, 40f);
+            own.Transform.Position = at;
+            rig.Step();
+            foreach (var (o, far) in oracle.Expected)
             {
-                // Mostly a steady glide (objects cross the edge a few at a time), with teleports
-                // across the map and the distance itself changed now and then.
-                at += new Vector3(MathF.Cos(frame * 0.01f), 0f, MathF.Sin(frame * 0.013f)) * 0.2f;
-                if (frame % 150 == 149) at = Anywhere(0.3f);
-                if (frame == 400) MainManager.FAR_FROM_ME_DIST_STUFF = 9f;
-                if (frame == 600) MainManager.FAR_FROM_ME_DIST_STUFF = previousLimit;
-                at.Z = Math.Clamp(at.Z, -40f, 40f);
-                own.Transform.Position = at;
-                rig.Step();
-                foreach (var (o, far) in oracle.Expected)
-                {
-                    Assert.True(far == o.isFarFromMe, $"frame {frame}: object at {o.Transform.Position} against {at}, far {far}");
-                    checkedObjects++;
-                }
+                Assert.True(far == o.isFarFromMe, $"frame {frame}: object at {o.Transform.Position} against {at}, far {far}");
+                checkedObjects++;
             }
-            Assert.True(checkedObjects > 900 * 700, "the oracle saw " + checkedObjects);
         }
-        finally
-        {
-            MainManager.FAR_FROM_ME_DIST_STUFF = previousLimit;
-        }
+        Assert.True(checkedObjects > 900 * 700, "the oracle saw " + checkedObjects);
     }
 
     [Fact]

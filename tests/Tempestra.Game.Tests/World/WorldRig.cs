@@ -22,7 +22,7 @@ sealed class WorldRig : IDisposable
     public WorldRig(int seed = 11)
     {
         _match = new MatchWorld(seed, land: [(-104f, 104f, -52f, -41f)], emptyMatch: true, returningPlayer: false, sounds: Sounds);
-        MainManager.WindyDirection = Vector3.Zero;
+        MatchShared.Of(Scene).WindyDirection = Vector3.Zero;
         West = Scene.Find("/earth_west")!;
         East = Scene.Find("/earth_east")!;
     }

@@ -32,7 +32,7 @@ public sealed partial class MatchCues
         WatchHintOnBanner();
         var key = _hints.Next(_mm.panelTips?.ActiveSelf ?? false);
         if (key == null || _hints.LastShown is not { } shown) return;
-        var text = MainManager.GetLocalizedValue(key);
+        var text = MainManager.GetLocalizedValue(Scene, key);
         _mm.showTips(text, NewcomerHints.ShowSeconds, null);
         _onBanner = (shown, text, Time.Time);
     }
@@ -49,10 +49,10 @@ public sealed partial class MatchCues
     }
 
     /// <summary>Distance on the map between two points, across the date line where that is shorter.</summary>
-    public static float MapDistance(Vector3 a, Vector3 b)
+    public float MapDistance(Vector3 a, Vector3 b)
     {
         var dx = MathF.Abs(a.X - b.X);
-        var width = 2f * MainManager.HalfEarthWidth;
+        var width = 2f * MatchShared.Of(Scene).HalfEarthWidth;
         if (dx > width * 0.5f) dx = width - dx;
         return new Vector2(dx, a.Z - b.Z).Length();
     }

@@ -26,8 +26,8 @@ public sealed partial class MatchCues
     /// <summary>Name of the time-alive line on the game-over screen.</summary>
     public const string AliveName = "Text_alive";
 
-    /// <summary>The best life since the program started: seconds alive and whole mph (each its own best).</summary>
-    public static (float Alive, int Winds) SessionBest { get; private set; }
+    /// <summary>The best life since the game started: seconds alive and whole mph (each its own best).</summary>
+    public (float Alive, int Winds) SessionBest { get => MatchShared.Of(Scene).SessionBest; private set => MatchShared.Of(Scene).SessionBest = value; }
 
     /// <summary>Seconds the current own storm has lived (game time; a paused match does not count).</summary>
     public float Alive { get; private set; }
@@ -82,18 +82,18 @@ public sealed partial class MatchCues
         var winds = _mm?.roundWinds ?? 0f;
         var best = SessionBest;
         SessionBest = (MathF.Max(best.Alive, Alive), Math.Max(best.Winds, (int)winds));
-        if (GamePrefs.IsSet) KeepBest(GamePrefs.Current, Alive, winds);
+        if (GamePrefs.IsSet(Scene)) KeepBest(GamePrefs.Of(Scene), Alive, winds);
         ShowLifeOnBoard(own);
     }
 
     /// <summary>The cause line for a storm's end: the land, the named storm or line, a missile.</summary>
-    public static string CauseText(LossKind kind, string? by) => kind switch
+    public string CauseText(LossKind kind, string? by) => kind switch
     {
-        LossKind.Land => MainManager.GetLocalizedValue("go_cause_land"),
-        LossKind.Storm => string.Format(CultureInfo.InvariantCulture, MainManager.GetLocalizedValue("go_cause_storm"), by ?? ""),
-        LossKind.Missile => MainManager.GetLocalizedValue("go_cause_missile"),
-        LossKind.Line => string.Format(CultureInfo.InvariantCulture, MainManager.GetLocalizedValue("go_cause_line"), by ?? ""),
-        _ => MainManager.GetLocalizedValue("go_cause_other"),
+        LossKind.Land => MainManager.GetLocalizedValue(Scene, "go_cause_land"),
+        LossKind.Storm => string.Format(CultureInfo.InvariantCulture, MainManager.GetLocalizedValue(Scene, "go_cause_storm"), by ?? ""),
+        LossKind.Missile => MainManager.GetLocalizedValue(Scene, "go_cause_missile"),
+        LossKind.Line => string.Format(CultureInfo.InvariantCulture, MainManager.GetLocalizedValue(Scene, "go_cause_line"), by ?? ""),
+        _ => MainManager.GetLocalizedValue(Scene, "go_cause_other"),
     };
 
     void ShowLifeOnBoard(HurcUpdate? own)
@@ -106,7 +106,7 @@ public sealed partial class MatchCues
             ?? TextNode(Scene, panel, AliveName, Center, Center, new Vector2(0f, -120f), new Vector2(900f, 28f), "", 20f, new Color(0.8f, 0.9f, 1f));
         causeText.Text = CauseText(DeathCause, own?.lastLossBy);
         var best = SessionBest;
-        aliveText.Text = MainManager.GetLocalizedValue("go_alive") + " " + FormatAlive(Alive) + "   ·   "
-            + string.Format(CultureInfo.InvariantCulture, MainManager.GetLocalizedValue("go_best"), FormatAlive(best.Alive), best.Winds);
+        aliveText.Text = MainManager.GetLocalizedValue(Scene, "go_alive") + " " + FormatAlive(Alive) + "   ·   "
+            + string.Format(CultureInfo.InvariantCulture, MainManager.GetLocalizedValue(Scene, "go_best"), FormatAlive(best.Alive), best.Winds);
     }
 }

@@ -19,7 +19,7 @@ public sealed partial class MatchCues
     /// <summary>With shapes for colours, each property bar wears the shape of its drops at its right end.</summary>
     void BuildShapes()
     {
-        if (!DisplaySettings.ColourBlind) return;
+        if (!DisplaySettings.Of(Scene).ColourBlind) return;
         for (var i = 0; i < PropertyBars.Length; i++)
         {
             var bar = Transform.Find(PropertyBars[i]);

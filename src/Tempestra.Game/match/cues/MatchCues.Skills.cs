@@ -21,19 +21,19 @@ public sealed partial class MatchCues
     public const string SatcamClockName = "Text_satleft";
 
     /// <summary>The priced skill buttons and their prices, read from the game's price settings each time.</summary>
-    public static readonly (string Button, Func<int> Price)[] PricedSkills =
+    public static readonly (string Button, Func<MatchShared, int> Price)[] PricedSkills =
     [
-        ("Button_skill_sprint", () => MainManager.SKILL_COIN_SPRINT),
-        ("Button_skill_hide", () => MainManager.SKILL_COIN_HIDE),
-        ("Button_skill_satcam", () => MainManager.SKILL_COIN_SATCAM),
-        ("Button_skill_mark", () => MainManager.SKILL_COIN_MARK),
+        ("Button_skill_sprint", static m => m.SKILL_COIN_SPRINT),
+        ("Button_skill_hide", static m => m.SKILL_COIN_HIDE),
+        ("Button_skill_satcam", static m => m.SKILL_COIN_SATCAM),
+        ("Button_skill_mark", static m => m.SKILL_COIN_MARK),
     ];
 
     static readonly Color ShortColor = new(0.06f, 0.08f, 0.12f, 0.62f);
     static readonly Color PriceColor = Color.White;
     static readonly Color PriceShortColor = new(1f, 0.6f, 0.6f);
 
-    readonly List<(GameObject Cover, UIText Price, Func<int> Cost)> _prices = new(4);
+    readonly List<(GameObject Cover, UIText Price, Func<MatchShared, int> Cost)> _prices = new(4);
     (int Coins, int Prices) _priced = (int.MinValue, 0);
     UIText? _satcamClock;
     int _satcamShown = -1;
@@ -60,12 +60,13 @@ public sealed partial class MatchCues
     {
         if (_mm == null || _prices.Count == 0) return;
         var coins = _mm.coinNum;
-        var key = (coins, PriceKey());
+        var shared = _mm.Shared;
+        var key = (coins, PriceKey(shared));
         if (key == _priced) return;
         _priced = key;
         foreach (var (cover, price, cost) in _prices)
         {
-            var p = cost();
+            var p = cost(shared);
             var shortOf = !CanPay(coins, p);
             price.Text = p.ToString(CultureInfo.InvariantCulture);
             price.Color = shortOf ? PriceShortColor : PriceColor;
@@ -73,10 +74,10 @@ public sealed partial class MatchCues
         }
     }
 
-    int PriceKey()
+    static int PriceKey(MatchShared shared)
     {
         var k = 17;
-        foreach (var (_, cost) in PricedSkills) k = k * 131 + cost();
+        foreach (var (_, cost) in PricedSkills) k = k * 131 + cost(shared);
         return k;
     }
 
@@ -103,6 +104,6 @@ public sealed partial class MatchCues
         _satcamShown = whole;
         _satcamClock.GameObject.SetActive(whole > 0);
         if (whole > 0)
-            _satcamClock.Text = string.Format(CultureInfo.InvariantCulture, MainManager.GetLocalizedValue("sat_left"), whole);
+            _satcamClock.Text = string.Format(CultureInfo.InvariantCulture, MainManager.GetLocalizedValue(Scene, "sat_left"), whole);
     }
 }

@@ -29,10 +29,10 @@ public sealed partial class MatchCues : Behaviour
 
     public override void Awake()
     {
-        if (!GamePrefs.IsSet) return;
-        _hints = new NewcomerHints(GamePrefs.Current);
-        DisplaySettings.Load(GamePrefs.Current);
-        DisplaySettings.ApplyTo(GetComponent<Tempestra.Engine.UI.Canvas>());
+        if (!GamePrefs.IsSet(Scene)) return;
+        _hints = new NewcomerHints(GamePrefs.Of(Scene));
+        DisplaySettings.Of(Scene).Load(GamePrefs.Of(Scene));
+        DisplaySettings.Of(Scene).ApplyTo(GetComponent<Tempestra.Engine.UI.Canvas>());
     }
 
     public override void Start()

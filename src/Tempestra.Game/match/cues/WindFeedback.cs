@@ -124,7 +124,7 @@ public sealed class WindFeedback
     public void ShowKill(string name)
     {
         if (_killBanner == null) return;
-        _killBanner.Text = string.Format(CultureInfo.InvariantCulture, MainManager.GetLocalizedValue("kill_banner"), name);
+        _killBanner.Text = string.Format(CultureInfo.InvariantCulture, MainManager.GetLocalizedValue(Scene, "kill_banner"), name);
         _killBanner.Color = KillColor;
         _killBanner.GameObject.SetActive(true);
         _killLeft = KillSeconds;

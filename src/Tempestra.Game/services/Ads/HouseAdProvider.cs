@@ -54,7 +54,7 @@ public sealed partial class HouseAdProvider : Behaviour, IAdProvider
 #pragma warning disable RS0030
         provider._random = new GameRandom(settings.Seed ?? System.Random.Shared.Next());
 #pragma warning restore RS0030
-        provider.Promotions = promotions ?? new HousePromotions(provider._random);
+        provider.Promotions = promotions ?? new HousePromotions(provider._random, scene);
         provider.Log = scene.Logger(nameof(HouseAdProvider));
         return provider;
     }

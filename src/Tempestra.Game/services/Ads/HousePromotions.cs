@@ -45,7 +45,17 @@ public sealed class HousePromotions
         _texts = texts;
     }
 
+    /// <summary>Promotions of a game instance: its assets, and its texts as they are when a label is read.</summary>
+    public HousePromotions(GameRandom random, Scene scene) : this(random, scene.Assets)
+    {
+        _textsOf = () => LocalizationManager.Of(scene);
+    }
+
+    readonly Func<LocalizationManager?>? _textsOf;
+
     AssetCatalog Assets => _assets ?? AssetCatalog.Default;
+
+    LocalizationManager? Texts => _texts ?? _textsOf?.Invoke();
 
     /// <summary>A promotion for the next ad: a mode, a symbol or a tip.</summary>
     public HousePromotion Next()
@@ -70,7 +80,7 @@ public sealed class HousePromotions
     /// </summary>
     public string Label(string key, int? count = null)
     {
-        var text = (_texts ?? LocalizationManager.instance)?.GetLocalizedValue(key) ?? LocalizationManager.missingTextString;
+        var text = Texts?.GetLocalizedValue(key) ?? LocalizationManager.missingTextString;
         return count is { } n ? text.Replace("{0}", n.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal) : text;
     }
 
@@ -104,7 +114,7 @@ public sealed class HousePromotions
 
     string? Text(string key)
     {
-        var texts = _texts ?? LocalizationManager.instance;
+        var texts = Texts;
         if (texts == null) return null;
         var value = texts.GetLocalizedValue(key);
         return value == LocalizationManager.missingTextString || value.Length == 0 ? null : value;

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
+using Tempestra.Engine.Core;
 using Tempestra.Engine.Prefs;
 using Tempestra.Game.Match;
 using Tempestra.Game.Platform;
@@ -16,8 +17,6 @@ namespace Tempestra.Game.Services.Leaderboards;
 /// </summary>
 public sealed partial class GameServices
 {
-    static GameServices? _current;
-
     readonly Preferences _prefs;
     readonly Func<Uri?> _address;
     readonly Func<string?> _room;
@@ -32,7 +31,7 @@ public sealed partial class GameServices
     Task _delivery = Task.CompletedTask;
 
     /// <summary>The service over <paramref name="prefs"/>, delivering to the data server <paramref name="address"/> names.</summary>
-    /// <remarks><paramref name="room"/> names the online room a report is made in (default: the room service's current room).</remarks>
+    /// <remarks><paramref name="room"/> names the online room a report is made in (default: none).</remarks>
     public GameServices(Preferences prefs, Func<Uri?> address, LeaderboardIds boards, ReportQueue queue, TimeProvider? time = null, ILogger? log = null,
         Func<string?>? room = null)
     {
@@ -40,7 +39,7 @@ public sealed partial class GameServices
         _address = address ?? throw new ArgumentNullException(nameof(address));
         Boards = boards ?? throw new ArgumentNullException(nameof(boards));
         Queue = queue ?? throw new ArgumentNullException(nameof(queue));
-        _room = room ?? CurrentRoom;
+        _room = room ?? (static () => null);
         _time = time ?? TimeProvider.System;
         _log = log ?? NullLogger.Instance;
         Identity = IdentityStore.LoadOrCreate(prefs, _log);
@@ -53,14 +52,25 @@ public sealed partial class GameServices
     /// </summary>
     public const string PlayerIdProperty = "lbId";
 
-    /// <summary>The leaderboard identifiers the host configured (used when the service is first made).</summary>
-    public static LeaderboardIds ConfiguredBoards { get; set; } = new();
-
-    /// <summary>The run's service, made on first use over the game's preferences and data server address.</summary>
-    public static GameServices Current
+    /// <summary>
+    /// The game instance's service, made on first use over the game's preferences, data server
+    /// address, the host's leaderboard identifiers and the room service's current room.
+    /// </summary>
+    public static GameServices Of(Scene scene)
     {
-        get => _current is { } live && live.Uses(GamePrefs.Current) ? live : _current = CreateDefault();
-        set => _current = value ?? throw new ArgumentNullException(nameof(value));
+        ArgumentNullException.ThrowIfNull(scene);
+        var prefs = GamePrefs.Of(scene);
+        if (scene.Services.Find<GameServices>() is { } live && live.Uses(prefs)) return live;
+        var made = CreateDefault(scene, prefs);
+        scene.Services.Set(made);
+        return made;
+    }
+
+    /// <summary>Makes <paramref name="services"/> the game instance's service (tests).</summary>
+    public static void Set(Scene scene, GameServices services)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        scene.Services.Set(services ?? throw new ArgumentNullException(nameof(services)));
     }
 
     /// <summary>The player's identity (its secret never leaves this object except to sign and register).</summary>
@@ -75,12 +85,13 @@ public sealed partial class GameServices
     /// <summary>The delivery run under way (or the last one): tests wait on it.</summary>
     public Task Delivery { get { lock (_gate) return _delivery; } }
 
-    static GameServices CreateDefault()
+    static GameServices CreateDefault(Scene scene, Preferences prefs)
     {
-        var prefs = GamePrefs.Current;
-        ILogger log = GameNetwork.IsInstalled ? GameNetwork.Current.Scene.Logger(nameof(GameServices)) : NullLogger.Instance;
+        var log = scene.Logger(nameof(GameServices));
         var folder = Path.GetDirectoryName(prefs.FilePath)!;
-        return new GameServices(prefs, () => DataServiceAddress.Current, ConfiguredBoards, new ReportQueue(Path.Combine(folder, ReportQueue.FileName), log), log: log);
+        var address = DataServiceAddress.Of(scene);
+        return new GameServices(prefs, () => address.Current, GameEnvironment.Of(scene).Leaderboards,
+            new ReportQueue(Path.Combine(folder, ReportQueue.FileName), log), log: log, room: () => CurrentRoom(scene));
     }
 
     /// <summary>
@@ -151,7 +162,7 @@ public sealed partial class GameServices
         return new BoardRequest(board, Task.Run(() => client.PageAsync(board, id, limit)));
     }
 
-    static string? CurrentRoom() => GameNetwork.IsInstalled && !GameNetwork.Current.OfflineMode ? GameNetwork.Current.Service.CurrentRoom?.Name : null;
+    static string? CurrentRoom(Scene scene) => GameNetwork.Find(scene) is { OfflineMode: false } net ? net.Service.CurrentRoom?.Name : null;
 
     string PlayerName() => _prefs.GetString(MatchConnection.PrefMyName, "") is { Length: > 0 } name ? name : "Player";
 

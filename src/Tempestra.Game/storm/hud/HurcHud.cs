@@ -111,7 +111,7 @@ public sealed class HurcHud : IHurcWindView
 
     /// <summary>The localized category text for the present wind.</summary>
     public string getCategoryName() =>
-        LocalizationManager.instance?.GetLocalizedValue(_storm.getCategoryKey()) ?? LocalizationManager.missingTextString;
+        LocalizationManager.Of(_storm.Scene)?.GetLocalizedValue(_storm.getCategoryKey()) ?? LocalizationManager.missingTextString;
 
     /// <summary>Gain or loss tint of the panel, a ping-pong of the tip timer with length 1.</summary>
     void tintHudForChange(float value)

@@ -73,7 +73,7 @@ public sealed class HurcLabel
         var text = s.labelName;
         // The own storm's wind is on the wind panel; its label keeps the name alone.
         if (text == null) return;
-        if (!DisplaySettings.LabelWinds || s.IsMine && s is not RobotUpdate
+        if (!DisplaySettings.Of(_storm.Scene).LabelWinds || s.IsMine && s is not RobotUpdate
             || ReferenceEquals(s.mainManager?.mineHurc, s.GameObject))
         {
             if (_labelShown.Wind != int.MinValue) text.Text = _labelBase;

@@ -20,7 +20,7 @@ public sealed class HurcSounds
         while (true)
         {
             yield return Wait.Seconds(random.Range(12f, 22f));
-            var fx = HurcUpdate.AudioFX();
+            var fx = _storm.AudioFX();
             if (random.Range(0, 2) == 0) fx?.winda(random.Range(0.05f, 0.4f));
             else fx?.windb(random.Range(0.05f, 0.8f));
         }
@@ -37,7 +37,7 @@ public sealed class HurcSounds
         var random = _storm.Scene.EffectsRandom;
         while (true)
         {
-            var fx = HurcUpdate.AudioFX();
+            var fx = _storm.AudioFX();
             if (random.Range(0, 2) == 0) fx?.thunderb();
             else fx?.thundera();
             yield return Wait.Seconds(random.Range(10f, 20f));

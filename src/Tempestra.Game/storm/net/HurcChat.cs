@@ -25,7 +25,7 @@ public sealed class HurcChat
     public void chatToAll(string msg)
     {
         ArgumentNullException.ThrowIfNull(msg);
-        var texts = LocalizationManager.instance;
+        var texts = LocalizationManager.Of(_storm.Scene);
         _storm.identity?.Rpc("chatToAllRPC", formatChatLine(msg, _storm.OwnerName, _storm.myColor, texts == null ? null : texts.CensorText));
     }
 

@@ -74,7 +74,7 @@ public sealed class HurcReplica
         var s = _storm;
         var mine = MatchSpectator.ViewCentre(s.mainManager);
         if (mine == null || !Behaviour.exists(mine)) return;
-        var far = Vector3.Distance(s.Transform.Position, mine.Transform.Position) > MainManager.FAR_FROM_ME_DIST_HURC;
+        var far = Vector3.Distance(s.Transform.Position, mine.Transform.Position) > s.Shared.FAR_FROM_ME_DIST_HURC;
         if (far)
         {
             if (s.isFarFromMe) return;
@@ -94,7 +94,7 @@ public sealed class HurcReplica
         var p = t.LocalPosition;
         var target = replicaSmoothing ? predictedOwnerPosition() : _storm.netPosition;
         var n = target.X;
-        var half = MainManager.HalfEarthWidth;
+        var half = _storm.Shared.HalfEarthWidth;
         if (MathF.Abs(p.X - n) > half)
         {
             // The owner crossed the seam: the same map point seen from the other side, then close in.
@@ -183,10 +183,10 @@ public sealed class HurcReplica
     }
 
     /// <summary>From one map point to another, the short way round the east-west seam.</summary>
-    static Vector3 mapDelta(Vector3 from, Vector3 to)
+    Vector3 mapDelta(Vector3 from, Vector3 to)
     {
         var d = to - from;
-        var width = 2f * MainManager.HalfEarthWidth;
+        var width = 2f * _storm.Shared.HalfEarthWidth;
         if (width > 0f)
         {
             if (d.X > width / 2f) d.X -= width;

@@ -39,8 +39,8 @@ public sealed class HurcContacts
         if (tag == HurcUpdate.TagLand && s.mainManager is { isFirstPlayLand: true } mm)
         {
             mm.isFirstPlayLand = false;
-            mm.showTips(MainManager.GetLocalizedValue("tips_land"), 2f, null);
-            GamePrefs.Current.SetInt(MainManager.PrefFirstPlayLand, 0);
+            mm.showTips(MainManager.GetLocalizedValue(_storm.Scene, "tips_land"), 2f, null);
+            GamePrefs.Of(_storm.Scene).SetInt(MainManager.PrefFirstPlayLand, 0);
         }
     }
 
@@ -80,7 +80,7 @@ public sealed class HurcContacts
             {
                 if (other.GameObject.GetComponent<HurcUpdate>() is { isFighting: true } storm
                     && storm.windSpeed > HURC_WINDS_GONE && s.windSpeed > HURC_WINDS_GONE)
-                    HurcUpdate.AudioFX()?.hurcColl();
+                    _storm.AudioFX()?.hurcColl();
                 timeCountHurc = 0f;
             }
             else timeCountHurc += dt;
@@ -96,7 +96,7 @@ public sealed class HurcContacts
             s.addWindSpeed(dt * -200f / (s.hurcProperty.Y + 1f) * HurcFight.missileShieldFactor(s.isSkillSymact, s.symbolLevel));
             if (timeCountHurc > 0.06f)
             {
-                HurcUpdate.AudioFX()?.hurcColl();
+                _storm.AudioFX()?.hurcColl();
                 timeCountHurc = 0f;
                 if (s.windSpeed < HURC_WINDS_OVER) s.Look.clearPlayingPropertyParticles();
             }

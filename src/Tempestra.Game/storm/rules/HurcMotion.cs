@@ -46,7 +46,7 @@ public sealed class HurcMotion
     {
         var t = _storm.Transform;
         var p = t.LocalPosition;
-        var limit = MainManager.LimitEarthHeight;
+        var limit = _storm.Shared.LimitEarthHeight;
         if (MathF.Abs(p.Z) > limit) t.LocalPosition = p with { Z = limit * Mathf.Sign(p.Z) };
     }
 
@@ -54,7 +54,7 @@ public sealed class HurcMotion
     public void placeEarthCopies()
     {
         var s = _storm;
-        var width = MainManager.EarthSize.X;
+        var width = _storm.Shared.EarthSize.X;
         var current = new EarthCopies(xOf(s.earth), xOf(s.earthEast), xOf(s.earthWest));
         var placed = EarthWrap.Place(s.Transform.Position.X, width, current);
         _earthX = placed.Earth;

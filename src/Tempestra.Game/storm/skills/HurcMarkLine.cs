@@ -129,7 +129,7 @@ public sealed class HurcMarkLine
     {
         var closed = markLineStartColor.WithAlpha(MarkLineClosedAlpha);
         line.StartColor = line.EndColor = closed;
-        if (_storm.IsMine) HurcUpdate.AudioFX()?.laserB();
+        if (_storm.IsMine) _storm.AudioFX()?.laserB();
         var n = line.PositionCount;
         if (_markPolygon.Length != n) _markPolygon = new Vector2[n];
         for (var k = 0; k < n; k++) _markPolygon[k] = HFUtils.V3toV2xz(line.GetPosition(k));
@@ -161,8 +161,8 @@ public sealed class HurcMarkLine
             killed = w + loss <= HURC_WINDS_GONE;
         }
         if (killed) victim.identity?.Rpc("killedByOther", s.ViewId);
-        HurcUpdate.AudioFX()?.laserB();
-        HurcUpdate.AudioFX()?.laserHit();
+        _storm.AudioFX()?.laserB();
+        _storm.AudioFX()?.laserHit();
     }
 
     /// <summary>

@@ -32,17 +32,17 @@ public sealed class HurcMarkSkill
     /// <summary>True while a mark line is being drawn (or its launch is on its way).</summary>
     public bool isSkillMarkAction() => Line.markLineDrawIndex >= 0 || _markLaunchPending;
 
-    /// <summary>Owner only: drops a marker at the storm's position for <see cref="MainManager.SKILL_COIN_MARK"/> coins.</summary>
+    /// <summary>Owner only: drops a marker at the storm's position for <see cref="_storm.Shared.SKILL_COIN_MARK"/> coins.</summary>
     public void skillMark()
     {
         var s = _storm;
-        if (!s.IsMine || !s.Purse.canAfford(MainManager.SKILL_COIN_MARK) || isSkillMarkAction() || !Markers.canPlace)
+        if (!s.IsMine || !s.Purse.canAfford(_storm.Shared.SKILL_COIN_MARK) || isSkillMarkAction() || !Markers.canPlace)
         {
-            s.Purse.fail(MainManager.SKILL_COIN_MARK);
+            s.Purse.fail(_storm.Shared.SKILL_COIN_MARK);
             return;
         }
-        HurcUpdate.AudioFX()?.mark();
-        s.Purse.pay(MainManager.SKILL_COIN_MARK);
+        _storm.AudioFX()?.mark();
+        s.Purse.pay(_storm.Shared.SKILL_COIN_MARK);
         Markers.place(s.Transform.Position);
         s.Buttons.showMarkCancel(true);
         if (Markers.count() >= 3) s.Buttons.showMarkAction(true);
@@ -61,11 +61,11 @@ public sealed class HurcMarkSkill
     /// <summary>Owner only, while no line is drawn: removes every marker and refunds each one's price.</summary>
     public void skillMarkCancel()
     {
-        HurcUpdate.AudioFX()?.actionFail();
+        _storm.AudioFX()?.actionFail();
         var s = _storm;
         if (!s.IsMine || s.mainManager == null || isSkillMarkAction()) return;
         var n = Markers.destroyAll();
-        if (n > 0) s.Purse.refund(n * MainManager.SKILL_COIN_MARK);
+        if (n > 0) s.Purse.refund(n * _storm.Shared.SKILL_COIN_MARK);
         Line.removeMarkLine();
         Line.resetMarkLine();
         s.Buttons.showMarkCancel(false);
@@ -79,10 +79,10 @@ public sealed class HurcMarkSkill
         var n = Markers.count();
         if (!s.IsMine || s.mainManager?.markSet == null || n < 3 || n > MarkLinePayload.MaxMarkPoints || Line.markLine != null || isSkillMarkAction())
         {
-            HurcUpdate.AudioFX()?.actionFail();
+            _storm.AudioFX()?.actionFail();
             return;
         }
-        HurcUpdate.AudioFX()?.laserC();
+        _storm.AudioFX()?.laserC();
         var poss = Markers.mapPositions(n, HurcMotion.xOf(s.earth));
         if (s.identity?.Rpc("skillMarkActionRPC", poss) != true) return;
         _markLaunchPending = true;

@@ -49,20 +49,20 @@ public sealed class HurcSkills
     public void skillHide()
     {
         var s = _storm;
-        if (!s.IsMine || s.isSkillHide || _hidePending || !s.Purse.canAfford(MainManager.SKILL_COIN_HIDE))
+        if (!s.IsMine || s.isSkillHide || _hidePending || !s.Purse.canAfford(_storm.Shared.SKILL_COIN_HIDE))
         {
-            s.Purse.fail(MainManager.SKILL_COIN_HIDE);
+            s.Purse.fail(_storm.Shared.SKILL_COIN_HIDE);
             return;
         }
         // Coins are taken only once the call is on its way; a client in no room keeps them.
         if (s.identity?.Rpc("skillHideRPC") != true)
         {
-            HurcUpdate.AudioFX()?.actionFail();
+            _storm.AudioFX()?.actionFail();
             return;
         }
         _hidePending = true;
-        HurcUpdate.AudioFX()?.actionHide();
-        s.Purse.pay(MainManager.SKILL_COIN_HIDE);
+        _storm.AudioFX()?.actionHide();
+        s.Purse.pay(_storm.Shared.SKILL_COIN_HIDE);
         s.Buttons.tintHide(true);
     }
 
@@ -134,14 +134,14 @@ public sealed class HurcSkills
     public void skillSprint()
     {
         var s = _storm;
-        if (!s.IsMine || s.isSkillSprint || !s.Purse.canAfford(MainManager.SKILL_COIN_SPRINT))
+        if (!s.IsMine || s.isSkillSprint || !s.Purse.canAfford(_storm.Shared.SKILL_COIN_SPRINT))
         {
-            s.Purse.fail(MainManager.SKILL_COIN_SPRINT);
+            s.Purse.fail(_storm.Shared.SKILL_COIN_SPRINT);
             return;
         }
-        HurcUpdate.AudioFX()?.actionSprint();
+        _storm.AudioFX()?.actionSprint();
         s.Buttons.tintSprint(true);
-        s.Purse.pay(MainManager.SKILL_COIN_SPRINT);
+        s.Purse.pay(_storm.Shared.SKILL_COIN_SPRINT);
         s.isSkillSprint = true;
         s.skillSprintScale = SprintScale;
         s.StartCoroutine(sprintSequence());
@@ -171,11 +171,11 @@ public sealed class HurcSkills
         var s = _storm;
         if (!s.IsMine || s.isSkillSymact || _symactPending || s.identity?.Rpc("skillSymactRPC") != true)
         {
-            HurcUpdate.AudioFX()?.actionFail();
+            _storm.AudioFX()?.actionFail();
             return false;
         }
         _symactPending = true;
-        HurcUpdate.AudioFX()?.symact();
+        _storm.AudioFX()?.symact();
         return true;
     }
 

@@ -24,9 +24,9 @@ public sealed class SkillPurse
     /// <summary>The failure answer of a bought skill: the fail sound, and the no-coins tip when the coins are short of <paramref name="cost"/>.</summary>
     public void fail(int cost)
     {
-        HurcUpdate.AudioFX()?.actionFail();
+        _storm.AudioFX()?.actionFail();
         var mm = _storm.mainManager;
         if (mm != null && mm.coinNum < cost)
-            mm.showTips(MainManager.GetLocalizedValue("tips_nocoins"), 0.2f, null);
+            mm.showTips(MainManager.GetLocalizedValue(_storm.Scene, "tips_nocoins"), 0.2f, null);
     }
 }
