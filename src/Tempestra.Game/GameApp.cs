@@ -103,11 +103,14 @@ public static class GameApp
     /// <summary>
     /// The room service: the network client for the options' room server together with the offline
     /// room, or the offline room alone when the host names no room server (every connection attempt
-    /// then fails over to offline play).
+    /// then fails over to offline play). A host's own transport (<see cref="GameOptions.RoomTransport"/>)
+    /// comes before any server address.
     /// </summary>
     static IRoomService CreateRoomService(Scene scene, GameOptions options)
     {
         var offline = new OfflineRoomService(scene.Loggers.CreateLogger<OfflineRoomService>());
+        if (options.RoomTransport != null)
+            return new SwitchingRoomService(new RoomClient(options.RoomTransport, scene.Loggers.CreateLogger<RoomClient>(), options.RoomClock), offline);
         if (options.Regions is { Count: > 0 } regions) return RegionRooms.Create(scene, options, regions, offline);
         if (options.Server == null) return offline;
         if (!ServerAddress.TryParse(options.Server, out var address))

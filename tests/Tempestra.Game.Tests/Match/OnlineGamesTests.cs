@@ -1,0 +1,146 @@
+using System.Numerics;
+using Tempestra.Engine.Core;
+using Tempestra.Engine.Prefs;
+using Tempestra.Game.Core;
+using Tempestra.Game.Match;
+using Tempestra.Game.Platform;
+using Tempestra.Game.Services;
+using Tempestra.Game.Storm;
+using Tempestra.Game.Title;
+using Tempestra.Net.Server;
+using Tempestra.Net.Transport;
+
+namespace Tempestra.Game.Tests.Match;
+
+/// <summary>
+/// Whole games in one process, each installed as the host installs one with its own preferences
+/// file, playing one online match on a room server core over the in-memory network. Everything runs
+/// on the test's thread, one frame of each game and one server pass per step, on one hand-moved clock.
+/// </summary>
+public sealed class OnlineGames : IDisposable
+{
+    public const float Dt = 1f / 60f;
+
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "tempestra-online-games-" + Guid.NewGuid().ToString("N"));
+
+    public OnlineGames() => Server = new RoomServer(Network.Server, time: Clock);
+
+    public ManualClock Clock { get; } = new();
+    public InMemoryNetwork Network { get; } = new();
+    public RoomServer Server { get; }
+    public List<Scene> Games { get; } = [];
+
+    /// <summary>A game at its title, its storm steering itself, as a returning player named <paramref name="player"/>.</summary>
+    public Scene Game(string player, int seed)
+    {
+        var path = Path.Combine(_dir, player, "prefs.json");
+        var prefs = new Preferences(path);
+        prefs.SetInt("hurc_prefs_firstplay", 0);
+        prefs.SetInt(MenuButtonClick.AutoControlPreference, 1);
+        prefs.SetString(MatchConnection.PrefMyName, player);
+        var scene = new Scene(seed);
+        var first = GameApp.Install(scene, new GameOptions
+        {
+            Seed = seed, Headless = true, Profile = player, PrefsPath = path,
+            RoomTransport = () => Network.CreateClient(), RoomClock = Clock,
+        });
+        GameEnvironment.Of(scene).IsNetworkReachable = () => true;
+        scene.LoadSceneNow(first!);
+        Games.Add(scene);
+        Step(1);
+        return scene;
+    }
+
+    /// <summary>One frame of every game, then one server pass.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Clock.Advance(TimeSpan.FromSeconds(Dt));
+            foreach (var game in Games)
+            {
+                game.Input.BeginFrame();
+                game.Frame(Dt, Dt);
+            }
+            Server.RunOnce();
+        }
+    }
+
+    /// <summary>Steps until <paramref name="done"/> holds, at most <paramref name="maxFrames"/> frames; false if it never did.</summary>
+    public bool StepUntil(Func<bool> done, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames && !done(); i++) Step();
+        return done();
+    }
+
+    /// <summary>Presses play at the title of <paramref name="game"/> (online is the title's mode) and steps until it is in the match.</summary>
+    public MainManager Play(Scene game)
+    {
+        MenuNet.Of(game)!.GetComponent<MenuButtonClick>()!.startGame();
+        Assert.True(StepUntil(() => MainManager.Of(game)?.mineHurc != null && !game.IsLoading, 600),
+            $"not in the match: {game.ActiveSceneName}");
+        Assert.False(GameNetwork.Of(game).Service.OfflineMode);
+        return MainManager.Of(game)!;
+    }
+
+    /// <summary>The storm that <paramref name="owner"/> steers as <paramref name="viewer"/> has it (its replica there), or null.</summary>
+    public static HurcUpdate? StormOf(Scene viewer, Scene owner)
+    {
+        var actor = GameNetwork.Of(owner).Service.LocalPlayer.ActorNumber;
+        return viewer.ObjectsWithTag(MainManager.TagHurc)
+            .FirstOrDefault(s => !s.IsDestroyed && s.GetComponent<NetView>() is { IsBound: true } v && v.ownerId == actor)
+            ?.GetComponent<HurcUpdate>();
+    }
+
+    public void Dispose()
+    {
+        foreach (var game in Games) GameNetwork.Of(game).Service.Disconnect();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+}
+
+public sealed class OnlineGamesTests
+{
+    const int Second = 60;
+
+    [Fact]
+    public void TwoGamesMeetInOneRoomAndEachSeesTheOthersStormFollowItsOwner()
+    {
+        using var games = new OnlineGames();
+        var a = games.Game("Alpha", 11);
+        var b = games.Game("Bravo", 23);
+        games.Play(a);
+        games.Play(b);
+
+        Assert.True(games.StepUntil(() => OnlineGames.StormOf(a, b) != null && OnlineGames.StormOf(b, a) != null, 5 * Second));
+        var netA = GameNetwork.Of(a).Service;
+        var netB = GameNetwork.Of(b).Service;
+        Assert.Equal(netA.CurrentRoom!.Name, netB.CurrentRoom!.Name);
+        Assert.Equal(2, netA.PlayerList.Count);
+        Assert.True(netA.IsMasterClient ^ netB.IsMasterClient);
+        Assert.Contains(netB.PlayerList, p => p.NickName == "Alpha");
+
+        foreach (var (viewer, owner) in new[] { (a, b), (b, a) })
+        {
+            var replica = OnlineGames.StormOf(viewer, owner)!;
+            var own = MainManager.Of(owner)!.mineHurc!.GetComponent<HurcUpdate>()!;
+            Assert.False(replica.GetComponent<NetView>()!.isMine);
+            Assert.Same(own, OnlineGames.StormOf(owner, owner));
+            // Steered north or south, away from the map's edge: a course across no east-west seam,
+            // so the north-south coordinate is the same on both games' maps.
+            var ownStart = own.Transform.Position.Z;
+            var replicaStart = replica.Transform.Position.Z;
+            own.moveDirection = new Vector3(0f, 0f, ownStart > 0 ? -1f : 1f);
+            own.moveSpeedScale = 1f;
+            games.Step(2 * Second);
+            var moved = MathF.Abs(own.Transform.Position.Z - ownStart);
+            Assert.True(moved > 0.5f, $"the owner's storm stood still ({moved})");
+            // The replica went the same way, and ends near where its owner is.
+            var replicaMoved = MathF.Abs(replica.Transform.Position.Z - replicaStart);
+            Assert.True(replicaMoved > moved / 2, $"replica moved {replicaMoved} of {moved}");
+            Assert.True(MathF.Abs(replica.Transform.Position.Z - own.Transform.Position.Z) < moved / 4,
+                $"replica {replica.Transform.Position} owner {own.Transform.Position}");
+            own.moveSpeedScale = 0f;
+        }
+    }
+}
