@@ -7,6 +7,7 @@ using Tempestra.Game.Platform;
 using Tempestra.Game.Services;
 using Tempestra.Game.Storm;
 using Tempestra.Game.Title;
+using Tempestra.Game.WorldObjects;
 using Tempestra.Net.Server;
 using Tempestra.Net.Transport;
 
@@ -142,5 +143,67 @@ public sealed class OnlineGamesTests
                 $"replica {replica.Transform.Position} owner {own.Transform.Position}");
             own.moveSpeedScale = 0f;
         }
+    }
+
+    [Fact]
+    public void AChatLineArrivesFilteredAtBothGames()
+    {
+        using var games = new OnlineGames();
+        var a = games.Game("Alpha", 11);
+        var b = games.Game("Bravo", 23);
+        var ma = games.Play(a);
+        var mb = games.Play(b);
+        Assert.True(games.StepUntil(() => OnlineGames.StormOf(a, b) != null && OnlineGames.StormOf(b, a) != null, 5 * Second));
+
+        var own = ma.mineHurc!.GetComponent<HurcUpdate>()!;
+        const string typed = "nice ass move";
+        var texts = LocalizationManager.Of(a)!;
+        Assert.NotEqual(typed, texts.CensorText(typed));
+        var line = HurcChat.formatChatLine(typed, "Alpha", own.myColor, texts.CensorText);
+        Assert.DoesNotContain(" ass ", line);
+        own.chatToAll(typed);
+
+        Assert.True(games.StepUntil(() => ma.chatBox!.Text.Length > 0 && mb.chatBox!.Text.Length > 0, 2 * Second),
+            $"a: '{ma.chatBox!.Text}' b: '{mb.chatBox!.Text}'");
+        games.Step(Second);
+        Assert.Equal(line + "\n", ma.chatBox!.Text);
+        Assert.Equal(line + "\n", mb.chatBox!.Text);
+    }
+
+    /// <summary>The live coins of a game, wherever they hang.</summary>
+    static List<GameObject> Coins(Scene game) =>
+        game.Roots.SelectMany(r => r.GetComponentsInChildren<CoinUpdate>(true)).Select(c => c.GameObject).Where(o => !o.IsDestroyed).Distinct().ToList();
+
+    [Fact]
+    public void WhenTheMasterLeavesTheOtherBecomesMasterAndTopsUpTheCoins()
+    {
+        using var games = new OnlineGames();
+        var a = games.Game("Alpha", 11);
+        var b = games.Game("Bravo", 23);
+        games.Play(a);
+        games.Play(b);
+        Assert.True(games.StepUntil(() => OnlineGames.StormOf(a, b) != null && OnlineGames.StormOf(b, a) != null, 5 * Second));
+        var (master, other) = GameNetwork.Of(a).Service.IsMasterClient ? (a, b) : (b, a);
+        var m = MainManager.Of(other)!;
+        var full = m.Population.MAX_COIN;
+        Assert.True(games.StepUntil(() => m.countObjCoin == full, 10 * Second), $"coins {m.countObjCoin} of {full}");
+
+        GameNetwork.Of(master).Service.Disconnect();
+        games.Games.Remove(master);
+        var net = GameNetwork.Of(other).Service;
+        Assert.True(games.StepUntil(() => net.IsMasterClient && net.PlayerList.Count == 1, 2 * Second));
+        // The coins the old master made stay in the room.
+        Assert.Equal(full, m.countObjCoin);
+
+        // Three coins go (as when storms take them); the new master's next check makes them again.
+        var coins = Coins(other);
+        Assert.Equal(full, coins.Count);
+        foreach (var coin in coins.Take(3)) Assert.True(coin.GetComponent<NetView>()!.NetworkDestroy());
+        Assert.True(games.StepUntil(() => m.countObjCoin == full - 3, Second));
+        Assert.True(games.StepUntil(() => m.countObjCoin == full, (int)((MatchPopulation.CheckCoinPeriod + 2f) * Second)),
+            $"coins {m.countObjCoin} of {full}");
+        var made = Coins(other).Except(coins).ToList();
+        Assert.Equal(3, made.Count);
+        Assert.All(made, c => Assert.True(c.GetComponent<NetView>()!.isRoomObject));
     }
 }
