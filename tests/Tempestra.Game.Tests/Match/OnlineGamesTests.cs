@@ -206,4 +206,52 @@ public sealed class OnlineGamesTests
         Assert.Equal(3, made.Count);
         Assert.All(made, c => Assert.True(c.GetComponent<NetView>()!.isRoomObject));
     }
+
+    [Fact]
+    public void RobotsKeepALonePlayerCompanyAndGoWhenASecondGameJoins()
+    {
+        using var games = new OnlineGames();
+        var a = games.Game("Alpha", 11);
+        var b = games.Game("Bravo", 23);
+        var ma = games.Play(a);
+        var check = (int)((MatchModes.CheckHurcPeriod + 1f) * Second);
+
+        // Alone in the room, the room's check brings the robots.
+        games.Step(check);
+        Assert.Equal(1, GameNetwork.Of(a).Service.PlayerList.Count);
+        Assert.Equal(ma.MAX_MYROBOT, ma.countObjRobot);
+        Assert.True(ma.needClearRobot);
+
+        var mb = games.Play(b);
+        Assert.Equal(GameNetwork.Of(a).Service.CurrentRoom!.Name, GameNetwork.Of(b).Service.CurrentRoom!.Name);
+        // At the next check with two players the robots go, and the newcomer never gets any.
+        Assert.True(games.StepUntil(() => !ma.needClearRobot, check), "no check with two players");
+        Assert.Equal(0, ma.countObjRobot);
+        games.Step(check);
+        Assert.Equal((0, 0), (ma.countObjRobot, mb.countObjRobot));
+        Assert.Equal(2, GameNetwork.Of(b).Service.PlayerList.Count);
+        Assert.NotNull(OnlineGames.StormOf(a, b));
+    }
+
+    [Fact]
+    public void AThirdGameJoiningLateSeesTheStormsCoinsAndMissilesAlreadyThere()
+    {
+        using var games = new OnlineGames();
+        var a = games.Game("Alpha", 11);
+        var b = games.Game("Bravo", 23);
+        var c = games.Game("Charlie", 37);
+        var ma = games.Play(a);
+        games.Play(b);
+        // Long enough for the master's coin and missile checks to have filled the room.
+        var missiles = (int)((MatchPopulation.CheckCoinPeriod + 10f) * Second);
+        Assert.True(games.StepUntil(() => ma.countObjCoin == ma.MAX_COIN && ma.countObjMissile > 0, 2 * missiles),
+            $"coins {ma.countObjCoin}, missiles {ma.countObjMissile}");
+
+        var mc = games.Play(c);
+        Assert.True(games.StepUntil(() => OnlineGames.StormOf(c, a) != null && OnlineGames.StormOf(c, b) != null, 5 * Second));
+        Assert.Equal(3, GameNetwork.Of(c).Service.PlayerList.Count);
+        Assert.True(OnlineGames.StormOf(a, c) != null && OnlineGames.StormOf(b, c) != null);
+        Assert.Equal(ma.countObjCoin, mc.countObjCoin);
+        Assert.Equal(ma.countObjMissile, mc.countObjMissile);
+    }
 }
