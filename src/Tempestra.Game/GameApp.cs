@@ -10,9 +10,6 @@ using Tempestra.Game.Storm;
 using Tempestra.Game.Title;
 using Tempestra.Game.WorldObjects;
 using Tempestra.Net;
-using Tempestra.Net.Offline;
-using Tempestra.Net.Online;
-using Tempestra.Net.Transport;
 
 namespace Tempestra.Game;
 
@@ -42,7 +39,7 @@ public static class GameApp
         var texts = LocalizationManager.Init(scene, logger: scene.Logger(nameof(LocalizationManager)));
         if (!texts.GetIsReady()) texts.LoadLocalizedText(LocalizationManager.LanguageFileFor(CultureInfo.CurrentUICulture, environment));
         AudioFX.Init(scene, scene.Audio, prefs, logger: scene.Logger(nameof(AudioFX)));
-        var net = GameNetwork.Install(scene, CreateRoomService(scene, options));
+        var net = GameNetwork.Install(scene, RoomServices.Create(scene, options));
         LoadingCover.Install(scene);
 
         MatchScene.Register(scene);
@@ -91,43 +88,13 @@ public static class GameApp
         var service = net.Service;
         if (service.InRoom) return;
         service.OfflineMode = true;
-        service.NickName = PlayerName.Clean(prefs.GetString("hurc_myname", "")) ?? "Player";
+        service.NickName = PlayerName.Clean(prefs.GetString(PreferenceKeys.MyName, "")) ?? "Player";
         service.SetLocalPlayerProperties(new Dictionary<string, object?>
         {
             ["myColor"] = net.Scene.Random.Range(0f, 359f),
             ["mySymbol"] = prefs.GetInt(MainManager.PrefSymbolSelected, 0),
         });
         service.CreateRoom(null, new RoomOptions { MaxPlayers = settings.MaxPlayers });
-    }
-
-    /// <summary>
-    /// The room service: the network client for the options' room server together with the offline
-    /// room, or the offline room alone when the host names no room server (every connection attempt
-    /// then fails over to offline play). A host's own transport (<see cref="GameOptions.RoomTransport"/>)
-    /// comes before any server address.
-    /// </summary>
-    static IRoomService CreateRoomService(Scene scene, GameOptions options)
-    {
-        var offline = new OfflineRoomService(scene.Loggers.CreateLogger<OfflineRoomService>());
-        if (options.RoomTransport != null)
-            return new SwitchingRoomService(new RoomClient(options.RoomTransport, scene.Loggers.CreateLogger<RoomClient>(), options.RoomClock), offline);
-        if (options.Regions is { Count: > 0 } regions) return RegionRooms.Create(scene, options, regions, offline);
-        if (options.Server == null) return offline;
-        if (!ServerAddress.TryParse(options.Server, out var address))
-        {
-            scene.Logger(nameof(GameApp)).LogWarning("The room server address {Server} is not HOST:PORT; online play is off", options.Server);
-            return offline;
-        }
-        var online = new RoomClient(() => Transport(address, options), scene.Loggers.CreateLogger<RoomClient>());
-        return new SwitchingRoomService(online, offline);
-    }
-
-    /// <summary>A UDP connection to <paramref name="address"/>, behind the simulated bad link when one is asked for.</summary>
-    internal static IClientTransport Transport(ServerAddress address, GameOptions options)
-    {
-        IClientTransport udp = new LiteNetClientTransport(address.Resolve());
-        var impaired = options.SimulatedLatencyMs > 0 || options.SimulatedLossPercent > 0;
-        return impaired ? new ImpairedClientTransport(udp, options.SimulatedLatencyMs, options.SimulatedLossPercent) : udp;
     }
 
     /// <summary>

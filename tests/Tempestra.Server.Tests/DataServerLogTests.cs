@@ -12,8 +12,8 @@ public sealed class DataServerLogTests : IAsyncLifetime
     private const string Good = """{"ActiveStorms":[]}""";
 
     private readonly string _folder = Directory.CreateTempSubdirectory("tempestra-log-").FullName;
-    private readonly CollectingLogger _log = new();
-    private readonly ManualTime _time = new();
+    private readonly LogRecorder _log = new();
+    private readonly ManualClock _time = new(TimeSpan.FromDays(1));
     private DataServer _server = null!;
     private HttpClient _client = null!;
 

@@ -10,7 +10,7 @@ public sealed class DocumentStoreTests : IDisposable
     private static readonly TimeSpan ContentCheck = TimeSpan.FromSeconds(5);
 
     private readonly string _folder = Directory.CreateTempSubdirectory("tempestra-store-").FullName;
-    private readonly ManualTime _time = new();
+    private readonly ManualClock _time = new(TimeSpan.FromDays(1));
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 

@@ -96,7 +96,7 @@ public sealed class BotPilot
     public static void Prepare(Scene scene, string? name, string? party)
     {
         var prefs = GamePrefs.Of(scene);
-        prefs.SetInt("hurc_prefs_firstplay", 0);
+        prefs.SetInt(PreferenceKeys.FirstPlay, 0);
         prefs.SetInt(HurcControls.PrefAutoControl, 1);
         if (name != null) prefs.SetString(MatchConnection.PrefMyName, name);
         if (party != null) prefs.SetString(MatchConnection.PrefPartyRoom, party);

@@ -12,8 +12,6 @@ public sealed class GameRandom
 
     public GameRandom(int seed) => Seed(seed);
 
-    public GameRandom() : this(Environment.TickCount) { }
-
     /// <summary>Restarts the sequence; the same seed always gives the same draws.</summary>
     public void Seed(int seed)
     {

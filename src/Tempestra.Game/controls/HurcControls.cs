@@ -18,7 +18,7 @@ namespace Tempestra.Game.Controls;
 public sealed partial class HurcControls : Behaviour
 {
     /// <summary>Integer preference: 1 keeps the storm moving when the finger or button is released.</summary>
-    public const string PrefAutoControl = "hurc_prefs_autocontrol";
+    public const string PrefAutoControl = PreferenceKeys.AutoControl;
 
     /// <summary>Gamepad stick deflection below which the stick counts as released.</summary>
     public const float StickDeadZone = 0.2f;

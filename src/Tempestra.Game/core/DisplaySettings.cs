@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tempestra.Engine.Prefs;
 using Tempestra.Engine.UI;
+using Tempestra.Game.Match;
 
 namespace Tempestra.Game.Core;
 
@@ -19,13 +20,13 @@ public sealed class DisplaySettings
     }
 
     /// <summary>int, default 1: other storms' labels show their wind, coloured stronger or weaker than the own storm.</summary>
-    public const string PrefLabelWinds = "hurc_prefs_labelwinds";
+    public const string PrefLabelWinds = PreferenceKeys.LabelWinds;
 
     /// <summary>int, default 0: colours come with shapes (property bars and drops) for colour-blind players.</summary>
-    public const string PrefColourBlind = "hurc_prefs_colourblind";
+    public const string PrefColourBlind = PreferenceKeys.ColourBlind;
 
     /// <summary>int, default 100: the interface size in percent, 100 to 200 in steps of 25.</summary>
-    public const string PrefUiScale = "hurc_prefs_uiscale";
+    public const string PrefUiScale = PreferenceKeys.UiScale;
 
     /// <summary>The interface sizes offered, in percent.</summary>
     public static readonly int[] UiScales = [100, 125, 150, 175, 200];

@@ -2,16 +2,17 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Tempestra.Engine.Prefs;
+using Tempestra.Game.Match;
 
 namespace Tempestra.Game.Core;
 
 public static partial class HFUtils
 {
     /// <summary>Integer preference: the coins the player owns.</summary>
-    public const string CoinPreference = "hurc_prefs_coin";
+    public const string CoinPreference = PreferenceKeys.Coin;
 
     /// <summary>Text preference: the check code of the stored coin count.</summary>
-    public const string CoinCodePreference = "hurc_prefs_code";
+    public const string CoinCodePreference = PreferenceKeys.CoinCode;
 
     /// <summary>
     /// MD5 of the UTF-8 text with each byte in lower-case hexadecimal without a leading zero

@@ -4,6 +4,7 @@ using Microsoft.Extensions.Logging;
 using Tempestra.Engine.Core;
 using Tempestra.Game.Core;
 using Tempestra.Game.Platform;
+using static Tempestra.Game.Core.Tags;
 
 namespace Tempestra.Game.Match;
 
@@ -19,9 +20,6 @@ public sealed class HurcDataOverlay
 
     /// <summary>Seconds between two requests of the storm-history document.</summary>
     public const float HurcDataPeriod = 300f;
-
-    /// <summary>Tag of the storm-history icons.</summary>
-    public const string TagHicon = "TAG_HICON";
 
     /// <summary>Height layer of the storm-history icons.</summary>
     public const float HiconHeight = 0.2f;

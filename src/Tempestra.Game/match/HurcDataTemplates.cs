@@ -3,6 +3,7 @@ using Tempestra.Engine.Core;
 using Tempestra.Engine.Maths;
 using Tempestra.Engine.Physics;
 using Tempestra.Engine.Rendering;
+using Tempestra.Game.Core;
 
 namespace Tempestra.Game.Match;
 
@@ -34,7 +35,7 @@ public static class HurcDataTemplates
     static GameObject BuildIcon(Scene scene)
     {
         var go = scene.Create(IconTemplate);
-        go.Tag = HurcDataOverlay.TagHicon;
+        go.Tag = Tags.TagHicon;
         go.Transform.LocalScale = new Vector3(IconScale, 1f, IconScale);
         var r = go.AddComponent<Renderer>();
         r.Shape = ShapeKind.Quad;

@@ -16,20 +16,17 @@ namespace Tempestra.Game.Match;
 public sealed partial class MainManager
 {
     /// <summary>Preference keys read and written at set-up.</summary>
-    public const string PrefScore = "hurc_prefs_score";
+    public const string PrefScore = PreferenceKeys.Score;
     /// <summary>Storms beaten over all matches.</summary>
-    public const string PrefTotalKilled = "hurc_prefs_totalkilled";
+    public const string PrefTotalKilled = PreferenceKeys.TotalKilled;
     /// <summary>Tutorial not yet shown (non-zero).</summary>
-    public const string PrefFirstPlay = "hurc_prefs_firstplay";
+    public const string PrefFirstPlay = PreferenceKeys.FirstPlay;
     /// <summary>Land tip not yet shown (non-zero).</summary>
-    public const string PrefFirstPlayLand = "hurc_prefs_firstplay_land";
+    public const string PrefFirstPlayLand = PreferenceKeys.FirstPlayLand;
     /// <summary>The symbol chosen in the shop.</summary>
-    public const string PrefSymbolSelected = "hurc_prefs_symsel";
+    public const string PrefSymbolSelected = PreferenceKeys.SymbolSelected;
     /// <summary>Integer preference: survivor matches won.</summary>
-    public const string PrefSurvivor = "hurc_prefs_survivor";
-
-    /// <summary>Tag of every storm, robots included.</summary>
-    public const string TagHurc = "TAG_HURC";
+    public const string PrefSurvivor = PreferenceKeys.Survivor;
 
     /// <summary>The match interface's root.</summary>
     public const string CanvasPath = "/MainCanvas";

@@ -20,10 +20,10 @@ public sealed class MatchConnection : Behaviour, IRoomCallbacks
     public const string TitleSceneName = "game_title";
 
     /// <summary>Text preference: the player's name.</summary>
-    public const string PrefMyName = "hurc_myname";
+    public const string PrefMyName = PreferenceKeys.MyName;
 
     /// <summary>Text preference: the party room's name.</summary>
-    public const string PrefPartyRoom = "hurc_partyroom";
+    public const string PrefPartyRoom = PreferenceKeys.PartyRoom;
 
     /// <summary>Coins above which the language rule always plays offline.</summary>
     public const int CigOnlineCoinLimit = 888;

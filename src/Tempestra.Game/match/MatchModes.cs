@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Tempestra.Engine.Core;
+using Tempestra.Game.Core;
 using Tempestra.Game.Platform;
 using Tempestra.Game.Services;
 using Tempestra.Game.Storm;
@@ -76,7 +77,7 @@ public sealed class MatchModes
             {
                 _main.Tips.showTips(MainManager.GetLocalizedValue(_main.Scene, "tips_playerjoin"), 5f, null);
                 // Robots are this client's local storms: every storm of a player is networked.
-                var storms = Scene.ObjectsWithTag(MainManager.TagHurc);
+                var storms = Scene.ObjectsWithTag(Tags.TagHurc);
                 for (var i = 0; i < storms.Count; i++)
                     if (storms[i].GetComponent<NetView>() == null) Scene.Destroy(storms[i]);
                 needClearRobot = false;

@@ -6,6 +6,7 @@ using Tempestra.Engine.Core;
 using Tempestra.Engine.Physics;
 using Tempestra.Engine.Rendering;
 using Tempestra.Game.Controls;
+using static Tempestra.Game.Core.Tags;
 
 namespace Tempestra.Game.Match;
 
@@ -18,9 +19,6 @@ public static partial class MatchScene
 {
     /// <summary>The scene's name.</summary>
     public const string Name = "game_main";
-
-    /// <summary>Tag of the land boxes' object.</summary>
-    public const string TagLand = "TAG_LAND";
 
     /// <summary>Drawing layers of the match, lowest first.</summary>
     public static readonly string[] SortingLayerOrder =

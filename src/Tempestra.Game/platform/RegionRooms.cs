@@ -32,7 +32,7 @@ public static class RegionRooms
                 log.LogWarning("The region entry {Code} = {Server} is not a region code with HOST:PORT; it is left out", code, text);
                 continue;
             }
-            servers.Add(new RegionServer(code, () => GameApp.Transport(address, options)));
+            servers.Add(new RegionServer(code, () => RoomServices.Transport(address, options)));
         }
         if (servers.Count == 0)
         {

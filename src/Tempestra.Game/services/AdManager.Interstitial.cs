@@ -1,3 +1,4 @@
+using Tempestra.Game.Match;
 using Tempestra.Game.Platform;
 using Tempestra.Game.Services.Ads;
 
@@ -8,7 +9,7 @@ namespace Tempestra.Game.Services;
 public sealed partial class AdManager
 {
     /// <summary>Integer preference: matches started since the last interstitial was shown.</summary>
-    public const string PrefAdCount = "hurc_prefs_adcount";
+    public const string PrefAdCount = PreferenceKeys.AdCount;
 
     /// <summary>Matches needed between two interstitials.</summary>
     public const int AD_INST_COUNT = 2;

@@ -4,6 +4,7 @@ using Tempestra.Engine.Assets;
 using Tempestra.Engine.Audio;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Prefs;
+using Tempestra.Game.Match;
 
 namespace Tempestra.Game.Services;
 
@@ -15,7 +16,7 @@ namespace Tempestra.Game.Services;
 public sealed partial class AudioFX
 {
     /// <summary>Integer preference: 1 when the player switched sound off.</summary>
-    public const string MutePreference = "hurc_prefs_mute";
+    public const string MutePreference = PreferenceKeys.Mute;
 
     readonly IAudioOutput _output;
     bool _muted;

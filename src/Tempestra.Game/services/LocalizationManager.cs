@@ -18,10 +18,13 @@ public sealed partial class LocalizationManager
 
     readonly AssetCatalog _assets;
     readonly ILogger _log;
+    // The text service's state keeps the names the game's design gives it.
+#pragma warning disable IDE1006
     Dictionary<string, string>? localizedText;
     List<string> censoredWords = [];
     Censor? censor;
     bool isReady;
+#pragma warning restore IDE1006
 
     /// <summary>
     /// A service reading its files from the assets folder of <paramref name="assets"/>

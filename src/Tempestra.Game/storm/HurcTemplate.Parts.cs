@@ -26,13 +26,7 @@ public static partial class HurcTemplate
         ps.Stop();
         ps.Texture = "fx/ring";
         ps.SortingLayer = "Wave";
-        var look = WaveLook.For(HurcTuning.HURC_MIN_SIZE, HurcTuning.HURC_WINDS_MIN);
-        ps.MaxParticles = look.MaxParticles;
-        ps.StartSpeedMin = ps.StartSpeedMax = look.StartSpeed;
-        ps.StartSizeMin = look.StartSizeMin;
-        ps.StartSizeMax = look.StartSizeMax;
-        ps.EmissionRate = look.EmissionRate;
-        ps.ShapeRadius = look.ShapeRadius;
+        WaveLook.For(HurcTuning.HURC_MIN_SIZE, HurcTuning.HURC_WINDS_MIN).ApplyTo(ps);
         ps.StartLifetimeMin = 1.6f;
         ps.StartLifetimeMax = 2.2f;
         ps.StartColorA = new Color(1f, 1f, 1f, 0.08f);

@@ -5,6 +5,7 @@ using Tempestra.Engine.Physics;
 using Tempestra.Engine.Rendering;
 using Tempestra.Engine.UI;
 using Tempestra.Game.Controls;
+using Tempestra.Game.Core;
 
 namespace Tempestra.Game.Storm;
 
@@ -66,7 +67,7 @@ public static partial class HurcTemplate
     {
         ArgumentNullException.ThrowIfNull(scene);
         var go = scene.Create(name);
-        go.Tag = "TAG_HURC";
+        go.Tag = Tags.TagHurc;
         var body = go.AddComponent<Renderer>();
         body.Shape = ShapeKind.Quad;
         body.Texture = BodyTextures[0];

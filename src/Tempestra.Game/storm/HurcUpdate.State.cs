@@ -1,4 +1,5 @@
 using Tempestra.Engine.Core;
+using Tempestra.Game.Core;
 
 namespace Tempestra.Game.Storm;
 
@@ -6,16 +7,16 @@ namespace Tempestra.Game.Storm;
 public partial class HurcUpdate
 {
     /// <summary>Tag of every storm, robots included.</summary>
-    public const string TagHurc = "TAG_HURC";
+    public const string TagHurc = Tags.TagHurc;
 
     /// <summary>Tag of the local clouds.</summary>
-    public const string TagCloud = "TAG_CLOUD";
+    public const string TagCloud = Tags.TagCloud;
 
     /// <summary>Tag of the land boxes of the map.</summary>
-    public const string TagLand = "TAG_LAND";
+    public const string TagLand = Tags.TagLand;
 
     /// <summary>Tag of the missiles.</summary>
-    public const string TagMissile = "TAG_MISSILE";
+    public const string TagMissile = Tags.TagMissile;
 
     /// <summary>Points for beating a player's storm.</summary>
     public const int KillScorePlayer = 500;

@@ -1,3 +1,4 @@
+using Tempestra.Engine.Rendering;
 using static Tempestra.Game.Storm.HurcTuning;
 
 namespace Tempestra.Game.Storm;
@@ -23,5 +24,16 @@ public readonly record struct WaveLook(float K, int MaxParticles)
             return new WaveLook(k, (int)(20f * k));
         }
         return new WaveLook(3f + 2f * (scaleX - HURC_OVER_SIZE) / (HURC_MAX_SIZE - HURC_OVER_SIZE), 60);
+    }
+
+    /// <summary>Sets the wave ring's particle limit, speed, size range, emission rate and emitter radius.</summary>
+    public void ApplyTo(ParticleSystem waves)
+    {
+        waves.MaxParticles = MaxParticles;
+        waves.StartSpeedMin = waves.StartSpeedMax = StartSpeed;
+        waves.StartSizeMin = StartSizeMin;
+        waves.StartSizeMax = StartSizeMax;
+        waves.EmissionRate = EmissionRate;
+        waves.ShapeRadius = ShapeRadius;
     }
 }

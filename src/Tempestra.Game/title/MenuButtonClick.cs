@@ -2,6 +2,7 @@ using Tempestra.Engine.Core;
 using Tempestra.Engine.Prefs;
 using Tempestra.Engine.UI;
 using Tempestra.Game.Core;
+using Tempestra.Game.Match;
 using Tempestra.Game.Platform;
 using Tempestra.Game.Services;
 
@@ -14,7 +15,7 @@ namespace Tempestra.Game.Title;
 public sealed partial class MenuButtonClick : Behaviour
 {
     /// <summary>Integer preference: 1 when the storm steers itself.</summary>
-    public const string AutoControlPreference = "hurc_prefs_autocontrol";
+    public const string AutoControlPreference = PreferenceKeys.AutoControl;
 
     static readonly string[] ModeButtons = ["Panel_mode/Button_online", "Panel_mode/Button_offline", "Panel_mode/Button_party", "Panel_mode/Button_survivor"];
 

@@ -3,6 +3,7 @@ using System.Reflection;
 using Tempestra.Engine.Assets;
 using Tempestra.Engine.Maths;
 using Tempestra.Game.Core;
+using Tempestra.Game.Match;
 using Tempestra.Game.Platform;
 using Tempestra.Game.Services;
 using Tempestra.Game.Storm;
@@ -12,16 +13,16 @@ namespace Tempestra.Game.Title;
 public sealed partial class MenuNet
 {
     /// <summary>Text preference: the player's name.</summary>
-    public const string NamePreference = "hurc_myname";
+    public const string NamePreference = PreferenceKeys.MyName;
 
     /// <summary>Text preference: the party room's name.</summary>
-    public const string PartyRoomPreference = "hurc_partyroom";
+    public const string PartyRoomPreference = PreferenceKeys.PartyRoom;
 
     /// <summary>Integer preference: non-zero while the first-start coins are still to be given.</summary>
-    public const string GiftPreference = "hurc_prefs_huodejb";
+    public const string GiftPreference = PreferenceKeys.FirstStartBonus;
 
     /// <summary>Integer preference: the data version the coin check code was written for.</summary>
-    public const string DataVersionPreference = "hurc_prefs_ver";
+    public const string DataVersionPreference = PreferenceKeys.Version;
 
     /// <summary>The current data version of the preferences.</summary>
     public const int DataVersion = 134;

@@ -3,6 +3,7 @@ using Tempestra.Engine.Core;
 using Tempestra.Engine.Prefs;
 using Tempestra.Engine.UI;
 using Tempestra.Game.Core;
+using Tempestra.Game.Match;
 using Tempestra.Game.Platform;
 using Tempestra.Net;
 
@@ -19,7 +20,7 @@ public sealed partial class MenuNet : Behaviour, IRoomCallbacks
     public const string CanvasPath = "/menu_canvas";
 
     /// <summary>int, default 0: the player has opened the symbol shop (1), so its "NEW" badge stays away.</summary>
-    public const string PrefShopSeen = "hurc_prefs_shopseen";
+    public const string PrefShopSeen = PreferenceKeys.ShopSeen;
 
     /// <summary>The match scene entered from the title.</summary>
     public const string MatchSceneName = "game_main";

@@ -1,4 +1,5 @@
 using Tempestra.Engine.Maths;
+using Tempestra.Game.Match;
 
 namespace Tempestra.Game.Title;
 
@@ -15,10 +16,10 @@ public static class SymbolShop
     public const int StepUnlockLast = 12;
 
     /// <summary>Text preference: the owned symbols, each as ",N,".</summary>
-    public const string OwnedPreference = "hurc_prefs_syms";
+    public const string OwnedPreference = PreferenceKeys.Symbols;
 
     /// <summary>Integer preference: the selected symbol, 0 for none.</summary>
-    public const string SelectedPreference = "hurc_prefs_symsel";
+    public const string SelectedPreference = PreferenceKeys.SymbolSelected;
 
     // Index = symbol number. Within a kind the price rises with the level, and each kind costs a
     // little more than the one before; the combined S kind is the prize for owning the first twelve.

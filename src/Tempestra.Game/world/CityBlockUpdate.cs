@@ -36,14 +36,11 @@ public sealed partial class CityBlockUpdate : WornObject
         _renderer = GetComponent<Renderer>();
         _collider = GetComponent<Collider>();
         _dust = GameObject.GetComponentInChildren<ParticleSystem>(includeInactive: true);
-        mainManager = WorldLink.Manager(Scene);
         var a = Random.Range(0.06f, 0.2f);
         var b = Random.Range(0.06f, 0.2f);
         randomScale = new Vector3(a, 1f, b);
         stuffLife = 100f * (a + 1f + b);
-        var world = Transform.Position;
-        initPosX = world.X;
-        WorldLink.Attach(mainManager, Transform, world);
+        AttachToEarth(Transform.Position);
         Transform.LocalScale = randomScale;
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, Random.Range(-0.4f, -0.16f), p.Z);

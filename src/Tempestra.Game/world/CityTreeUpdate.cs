@@ -26,15 +26,12 @@ public sealed class CityTreeUpdate : WornObject
         _trunk = GetComponent<Renderer>();
         _crown = Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject.GetComponent<Renderer>() : null;
         _collider = GetComponent<Collider>();
-        mainManager = WorldLink.Manager(Scene);
         var s = Random.Range(0.01f, 0.02f);
         randomScale = new Vector3(s, s / 0.2f, s);
         stuffLife = 100f * (s + 1f + s);
         var look = Random.Range(0, 2);
         if (_crown != null) _crown.Texture = Materials[look];
-        var world = Transform.Position;
-        initPosX = world.X;
-        WorldLink.Attach(mainManager, Transform, world);
+        AttachToEarth(Transform.Position);
         Transform.LocalScale = randomScale;
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, randomScale.Y * 0.5f, p.Z);

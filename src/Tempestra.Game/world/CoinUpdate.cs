@@ -4,6 +4,7 @@ using Tempestra.Engine.Core;
 using Tempestra.Engine.Maths;
 using Tempestra.Engine.Physics;
 using Tempestra.Engine.Rendering;
+using Tempestra.Game.Core;
 using Tempestra.Game.Match;
 using Tempestra.Game.Storm;
 
@@ -13,7 +14,7 @@ namespace Tempestra.Game.WorldObjects;
 /// A coin of the room: spawned and removed by the master client, shown on every client. The first
 /// storm to touch it on a client takes it; only this client's own storm is paid for it.
 /// </summary>
-public sealed class CoinUpdate : Behaviour
+public sealed class CoinUpdate : WorldObject
 {
     /// <summary>Spin about the coin's own forward axis, degrees per second.</summary>
     public const float SpinSpeed = 200f;
@@ -26,15 +27,6 @@ public sealed class CoinUpdate : Behaviour
     /// <summary>The first storm that touched the coin on this client; null until then.</summary>
     public HurcUpdate? coinOwner;
 
-    /// <summary>The match controller.</summary>
-    public MainManager? mainManager;
-
-    /// <summary>Map x at attachment.</summary>
-    public float initPosX;
-
-    /// <summary>Near-view culling in force.</summary>
-    public bool isFarFromMe;
-
     Renderer? _renderer;
     ParticleSystem? _burst;
     bool _counted;
@@ -45,12 +37,9 @@ public sealed class CoinUpdate : Behaviour
     {
         _renderer = GetComponent<Renderer>();
         _burst = GameObject.GetComponentInChildren<ParticleSystem>(includeInactive: true);
-        mainManager = WorldLink.Manager(Scene);
         coinOwner = null;
         isFarFromMe = false;
-        var world = Transform.Position;
-        initPosX = world.X;
-        WorldLink.Attach(mainManager, Transform, world);
+        AttachToEarth(Transform.Position);
         if (mainManager == null) return;
         mainManager.countObjCoin++;
         _counted = true;
@@ -70,13 +59,13 @@ public sealed class CoinUpdate : Behaviour
     public override void FixedUpdate()
     {
         if (coinOwner != null) return;
-        WorldLink.Cull(mainManager, Transform, ref isFarFromMe, _renderer, null, null);
+        CullNearOwnStorm(_renderer, null, null);
     }
 
     /// <summary>A storm touches the coin: the first one takes it; every touch asks for the removal.</summary>
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != WorldLink.TagHurc) return;
+        if (other.Tag != Tags.TagHurc) return;
         var storm = WorldLink.Storm(other);
         if (storm == null) return;
         if (coinOwner == null)

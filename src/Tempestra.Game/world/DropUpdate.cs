@@ -3,6 +3,7 @@ using Tempestra.Engine.Core;
 using Tempestra.Engine.Maths;
 using Tempestra.Engine.Physics;
 using Tempestra.Engine.Rendering;
+using Tempestra.Game.Core;
 using Tempestra.Game.Match;
 
 namespace Tempestra.Game.WorldObjects;
@@ -11,7 +12,7 @@ namespace Tempestra.Game.WorldObjects;
 /// A coloured drop drifting on the map. The own storm that takes it fills the drop's colour of its
 /// property vector, or gains a little wind when that colour is already full; any storm removes it.
 /// </summary>
-public sealed class DropUpdate : Behaviour
+public sealed class DropUpdate : WorldObject
 {
     MatchShared? _shared;
 
@@ -37,17 +38,8 @@ public sealed class DropUpdate : Behaviour
     /// <summary>Drift direction (a, 0, b), not normalised.</summary>
     public Vector3 moveDirection;
 
-    /// <summary>Map x at the last attachment.</summary>
-    public float initPosX;
-
-    /// <summary>The match controller.</summary>
-    public MainManager? mainManager;
-
     /// <summary>0 red, 1 green, 2 blue.</summary>
     public int dropKind;
-
-    /// <summary>Near-view culling in force.</summary>
-    public bool isFarFromMe;
 
     Renderer? _renderer;
     Collider? _collider;
@@ -61,7 +53,6 @@ public sealed class DropUpdate : Behaviour
     {
         _renderer = GetComponent<Renderer>();
         _collider = GetComponent<Collider>();
-        mainManager = WorldLink.Manager(Scene);
         var r = Random.Range(0.1f, 0.5f);
         randomScale = new Vector3(r, r, r);
         moveDirection = new Vector3(Random.Range(-1f, 1f), 0f, Random.Range(-1f, 1f));
@@ -78,8 +69,7 @@ public sealed class DropUpdate : Behaviour
         var limit = Shared.LimitEarthHeight;
         var x = Random.Range(-half, half);
         var z = Random.Range(-limit, limit);
-        initPosX = x;
-        WorldLink.Attach(mainManager, Transform, new Vector3(x, r * 0.5f, z));
+        AttachToEarth(new Vector3(x, r * 0.5f, z));
         if (mainManager != null) mainManager.countObjDrop++;
     }
 
@@ -91,19 +81,16 @@ public sealed class DropUpdate : Behaviour
             t.LocalScale = Vec.Lerp(t.LocalScale, randomScale, Time.DeltaTime);
         t.Position += moveDirection * Random.Range(0.01f, 0.03f);
         t.LocalPosition = MapEdges.Wrap(t.LocalPosition, Shared.HalfEarthWidth, Shared.LimitEarthHeight);
-        if (!MapEdges.CrossedSeam(t.LocalPosition.X, initPosX)) return;
-        WorldLink.Reattach(mainManager, t);
-        initPosX = t.LocalPosition.X;
+        FollowSeam();
     }
 
     /// <summary>Near-view culling against the own storm.</summary>
-    public override void FixedUpdate() =>
-        WorldLink.Cull(mainManager, Transform, ref isFarFromMe, _renderer, null, _collider);
+    public override void FixedUpdate() => CullNearOwnStorm(_renderer, null, _collider);
 
     /// <summary>A storm takes the drop: the own storm is fed, and the drop goes whoever took it.</summary>
     public override void OnTriggerEnter(Collider other)
     {
-        if (_taken || other.Tag != WorldLink.TagHurc) return;
+        if (_taken || other.Tag != Tags.TagHurc) return;
         var storm = WorldLink.Storm(other);
         if (storm == null) return;
         _taken = true;

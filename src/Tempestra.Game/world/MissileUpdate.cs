@@ -2,6 +2,7 @@ using System.Numerics;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Physics;
 using Tempestra.Engine.Rendering;
+using Tempestra.Game.Core;
 using Tempestra.Game.Match;
 using Tempestra.Game.Platform;
 using Tempestra.Game.Storm;
@@ -113,7 +114,7 @@ public sealed partial class MissileUpdate : Behaviour
     /// <summary>Waking, on the master client: a player's storm (not hidden, already placed) entering at least 2 s after creation or launch.</summary>
     public override void OnTriggerEnter(Collider other)
     {
-        if (!isMaster || Time.Time - activateTime < 2f || other.Tag != HurcUpdate.TagHurc) return;
+        if (!isMaster || Time.Time - activateTime < 2f || other.Tag != Tags.TagHurc) return;
         if (other.GameObject.GetComponent<HurcUpdate>() is not { } storm) return;
         if (!isActivate && storm.identity == null) return;
         if (ownPlayerOver || storm.isSkillHide || storm.isFirstNetUpdate) return;
@@ -127,7 +128,7 @@ public sealed partial class MissileUpdate : Behaviour
     /// <summary>A storm that stops overlapping the missile is no longer chased (master client).</summary>
     public override void OnTriggerExit(Collider other)
     {
-        if (!isMaster || other.Tag != HurcUpdate.TagHurc) return;
+        if (!isMaster || other.Tag != Tags.TagHurc) return;
         if (other.GameObject.GetComponent<HurcUpdate>() is { } storm) hurcList.Remove(storm);
     }
 

@@ -4,6 +4,7 @@ using Tempestra.Engine.Maths;
 using Tempestra.Engine.Physics;
 using Tempestra.Engine.Rendering;
 using Tempestra.Game.Controls;
+using Tempestra.Game.Core;
 using Tempestra.Game.Match;
 using Tempestra.Game.Storm;
 
@@ -89,7 +90,7 @@ public sealed partial class MycloudUpdate : Behaviour
     /// <summary>Contact enter: a storm starts feeding on the cloud (listed again if already listed).</summary>
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != WorldLink.TagHurc) return;
+        if (other.Tag != Tags.TagHurc) return;
         var storm = WorldLink.Storm(other);
         if (storm != null) hurcList.Add(storm);
     }
@@ -97,7 +98,7 @@ public sealed partial class MycloudUpdate : Behaviour
     /// <summary>Contact exit: the first listing of that storm goes.</summary>
     public override void OnTriggerExit(Collider other)
     {
-        if (other.Tag != WorldLink.TagHurc) return;
+        if (other.Tag != Tags.TagHurc) return;
         var storm = WorldLink.Storm(other);
         if (storm != null) hurcList.Remove(storm);
     }

@@ -3,6 +3,7 @@ using Tempestra.Engine.Core;
 using Tempestra.Engine.Maths;
 using Tempestra.Engine.Physics;
 using Tempestra.Engine.Rendering;
+using Tempestra.Game.Core;
 using Tempestra.Game.Storm;
 
 namespace Tempestra.Game.WorldObjects;
@@ -49,7 +50,7 @@ public static class RobotTemplates
     static GameObject BuildMissile(Scene scene)
     {
         var go = scene.Create(Missile);
-        go.Tag = HurcUpdate.TagMissile;
+        go.Tag = Tags.TagMissile;
         var bombBox = go.AddComponent<BoxCollider>();
         bombBox.Size = new Vector3(0.8f, 1f, 0.8f);
         var range = go.AddComponent<SphereCollider>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tempestra.Engine.Physics;
 using Tempestra.Game.Storm;
+using static Tempestra.Game.Core.Tags;
 
 namespace Tempestra.Game.WorldObjects;
 

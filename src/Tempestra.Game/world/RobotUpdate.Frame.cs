@@ -130,16 +130,7 @@ public sealed partial class RobotUpdate
         psuTimestamp += dt;
         var sx = Transform.LocalScale.X;
         if (psuTimestamp <= 2f || Mathf.Approximately(sx, lastPsuScaleX)) return;
-        if (wavePS != null)
-        {
-            var look = WaveLook.For(sx, windSpeed);
-            wavePS.MaxParticles = look.MaxParticles;
-            wavePS.StartSpeedMin = wavePS.StartSpeedMax = look.StartSpeed;
-            wavePS.StartSizeMin = look.StartSizeMin;
-            wavePS.StartSizeMax = look.StartSizeMax;
-            wavePS.EmissionRate = look.EmissionRate;
-            wavePS.ShapeRadius = look.ShapeRadius;
-        }
+        if (wavePS != null) WaveLook.For(sx, windSpeed).ApplyTo(wavePS);
         lastPsuScaleX = sx;
         psuTimestamp = 0f;
     }

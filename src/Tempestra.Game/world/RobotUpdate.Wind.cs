@@ -4,6 +4,7 @@ using Tempestra.Engine.Core;
 using Tempestra.Engine.Maths;
 using Tempestra.Game.Storm;
 using static Tempestra.Game.Storm.HurcTuning;
+using static Tempestra.Game.Core.Tags;
 
 namespace Tempestra.Game.WorldObjects;
 

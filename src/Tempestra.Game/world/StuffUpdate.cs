@@ -43,7 +43,6 @@ public sealed class StuffUpdate : WornObject
         _renderer = GetComponent<Renderer>();
         _collider = GetComponent<Collider>();
         _dust = GameObject.GetComponentInChildren<ParticleSystem>(includeInactive: true);
-        mainManager = WorldLink.Manager(Scene);
         stuffNO = Random.Range(StuffKinds.First, StuffKinds.Last + 1);
         randScale = StuffKinds.DrawSize(stuffNO, Random);
         if (_renderer != null) _renderer.Texture = StuffKinds.TextureOf(stuffNO);
@@ -51,9 +50,7 @@ public sealed class StuffUpdate : WornObject
         crashColor = StuffKinds.CrashColor(stuffNO);
         Transform.LocalScale = new Vector3(randScale, 0.2f, randScale);
         Transform.Rotation = Rotation.Euler(0f, Random.Range(0f, 360f), 0f);
-        var world = Transform.Position;
-        initPosX = world.X;
-        WorldLink.Attach(mainManager, Transform, world);
+        AttachToEarth(Transform.Position);
         if (mainManager == null) return;
         mainManager.countObjStuff++;
         _counted = true;

@@ -15,12 +15,6 @@ namespace Tempestra.Game.WorldObjects;
 /// </summary>
 internal static partial class WorldLink
 {
-    /// <summary>Tag of every storm, robots included.</summary>
-    public const string TagHurc = "TAG_HURC";
-
-    /// <summary>Tag of the local clouds.</summary>
-    public const string TagCloud = "TAG_CLOUD";
-
     /// <summary>The match controller of the scene, or null outside a match.</summary>
     public static MainManager? Manager(Scene scene) => MainManager.Of(scene);
 

@@ -3,6 +3,7 @@ using Tempestra.Engine.Core;
 using Tempestra.Engine.Maths;
 using Tempestra.Engine.Physics;
 using Tempestra.Engine.Rendering;
+using Tempestra.Game.Core;
 
 namespace Tempestra.Game.WorldObjects;
 
@@ -29,7 +30,7 @@ public static partial class WorldTemplates
     static GameObject BuildCloud(Scene scene, int number)
     {
         var go = scene.Create(CloudName(number));
-        go.Tag = WorldLink.TagCloud;
+        go.Tag = Tags.TagCloud;
         go.Transform.LocalScale = CloudScales[number - 1];
         var r = go.AddComponent<Renderer>();
         r.Shape = ShapeKind.Quad;

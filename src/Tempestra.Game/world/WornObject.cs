@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Physics;
-using Tempestra.Game.Match;
+using Tempestra.Game.Core;
 using Tempestra.Game.Storm;
 
 namespace Tempestra.Game.WorldObjects;
@@ -10,7 +10,7 @@ namespace Tempestra.Game.WorldObjects;
 /// Something on the map that the storms over it wear down: a city block, a tree or a piece of sea
 /// debris. It keeps the storms touching it, in order of arrival, until it breaks.
 /// </summary>
-public abstract class WornObject : Behaviour
+public abstract class WornObject : WorldObject
 {
     float _stuffLife = 100f;
 
@@ -25,20 +25,11 @@ public abstract class WornObject : Behaviour
         }
     }
 
-    /// <summary>The match controller.</summary>
-    public MainManager? mainManager;
-
-    /// <summary>Map x at attachment.</summary>
-    public float initPosX;
-
     /// <summary>Storms overlapping the object, in order of arrival (a storm may be listed twice).</summary>
     public readonly List<HurcUpdate> hurcList = new(2);
 
     /// <summary>The object has broken.</summary>
     public bool updateFinish;
-
-    /// <summary>Near-view culling in force.</summary>
-    public bool isFarFromMe;
 
     // Where the match's culling filed the object (StillObjectGrid).
     internal StillObjectGrid? cullGrid;
@@ -93,7 +84,7 @@ public abstract class WornObject : Behaviour
     /// <summary>Contact enter: a storm starts wearing the object down.</summary>
     public override void OnTriggerEnter(Collider other)
     {
-        if (updateFinish || other.Tag != WorldLink.TagHurc) return;
+        if (updateFinish || other.Tag != Tags.TagHurc) return;
         var storm = WorldLink.Storm(other);
         if (storm == null) return;
         hurcList.Add(storm);
@@ -103,7 +94,7 @@ public abstract class WornObject : Behaviour
     /// <summary>Contact exit: the first listing of that storm goes.</summary>
     public override void OnTriggerExit(Collider other)
     {
-        if (updateFinish || other.Tag != WorldLink.TagHurc) return;
+        if (updateFinish || other.Tag != Tags.TagHurc) return;
         var storm = WorldLink.Storm(other);
         if (storm != null) hurcList.Remove(storm);
     }

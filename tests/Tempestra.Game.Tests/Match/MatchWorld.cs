@@ -1,19 +1,25 @@
 using System.Numerics;
 using System.Text.Json;
 using Tempestra.Engine.Assets;
+using Tempestra.Engine.Audio;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Prefs;
 using Tempestra.Game.Storm;
 using Tempestra.Game.Core;
 using Tempestra.Game.Match;
 using Tempestra.Game.Platform;
+using Tempestra.Game.Services;
 using Tempestra.Net.Offline;
 
 namespace Tempestra.Game.Tests.Match;
 
 /// <summary>
-/// A headless offline match: a small map with four land boxes, preferences in a temporary folder,
-/// the offline room, and the real storm template, and plain stand-ins for the world objects that count what set-up makes.
+/// The headless offline match every game test builds on: a small map (four land boxes unless the
+/// test names its own), preferences in a temporary folder, the offline room on a manual clock, and
+/// the real storm template with plain stand-ins for the world objects that count what set-up makes.
+/// With <c>emptyMatch</c> the real world templates are registered instead and the room is joined
+/// only after the match scene is set up, so the controller spawns nothing and the test makes every
+/// object and storm it needs.
 /// </summary>
 public sealed class MatchWorld : IDisposable
 {
@@ -27,38 +33,51 @@ public sealed class MatchWorld : IDisposable
     readonly string _dir = Path.Combine(Path.GetTempPath(), "tempestra-match-" + Guid.NewGuid().ToString("N"));
 
     public MatchWorld(int seed = 7, bool templates = true, Action<Preferences>? prefs = null, Dictionary<string, string>? tuning = null,
-        (float MinX, float MaxX, float MinZ, float MaxZ)[]? extraLand = null, Action<Scene>? setUp = null)
+        (float MinX, float MaxX, float MinZ, float MaxZ)[]? extraLand = null, (float MinX, float MaxX, float MinZ, float MaxZ)[]? land = null,
+        bool emptyMatch = false, bool returningPlayer = true, IAudioOutput? sounds = null, Action<Scene>? setUp = null)
     {
         Directory.CreateDirectory(Path.Combine(_dir, "assets", "world"));
         File.WriteAllText(Path.Combine(_dir, "assets", "world", "earth.json"), JsonSerializer.Serialize(new
         {
             width = 208, depth = 104,
-            landBoxes = new[]
-            {
-                Box(-104, 104, -52, -41), Box(-30, -15, 39, 47), Box(24, 68, 17, 38), Box(-80, -60, -10, 10),
-            }.Concat((extraLand ?? []).Select(b => Box(b.MinX, b.MaxX, b.MinZ, b.MaxZ))),
+            landBoxes = (land ?? DefaultLand).Concat(extraLand ?? []).Select(b => Box(b.MinX, b.MaxX, b.MinZ, b.MaxZ)),
         }));
         Prefs = new Preferences(Path.Combine(_dir, "prefs.json"));
         // A returning player unless the test says otherwise: the first match's tutorial holds an offline match still.
-        Prefs.SetInt("hurc_prefs_firstplay", 0);
+        if (returningPlayer) Prefs.SetInt(PreferenceKeys.FirstPlay, 0);
         prefs?.Invoke(Prefs);
         Scene = new Scene(seed) { Assets = new AssetCatalog(Path.Combine(_dir, "assets")) };
         GamePrefs.Set(Scene, Prefs);
         GameSettings.Of(Scene).configDict = tuning;
+        if (sounds != null) AudioFX.Init(Scene, sounds, Prefs);
         // The game instance's own services a test gives it before the match is built (texts, sounds, ...).
         setUp?.Invoke(Scene);
-        Net = GameNetwork.Install(Scene, new OfflineRoomService(time: Clock));
+        Room = new OfflineRoomService(time: Clock);
+        Net = GameNetwork.Install(Scene, Room);
         MatchScene.Register(Scene);
+        if (emptyMatch)
+        {
+            Tempestra.Game.WorldObjects.WorldTemplates.Register(Scene);
+            HurcTemplate.Register(Scene);
+            Load();
+            GameApp.StartOffline(Net, Prefs);
+            return;
+        }
         if (templates) RegisterTemplates(Scene);
         GameApp.StartOffline(Net, Prefs);
         Load();
     }
+
+    /// <summary>The land boxes of the map unless a test names its own: a band along the south edge and three islands.</summary>
+    public static readonly (float MinX, float MaxX, float MinZ, float MaxZ)[] DefaultLand =
+        [(-104, 104, -52, -41), (-30, -15, 39, 47), (24, 68, 17, 38), (-80, -60, -10, 10)];
 
     /// <summary>The room service's clock (state sends are due by it).</summary>
     public ManualClock Clock { get; } = new();
 
     public Scene Scene { get; }
     public GameNetwork Net { get; }
+    public OfflineRoomService Room { get; }
     public Preferences Prefs { get; }
     public MainManager Manager => MainManager.Of(Scene) ?? throw new InvalidOperationException("no match controller");
 

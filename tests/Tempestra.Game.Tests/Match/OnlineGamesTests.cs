@@ -88,7 +88,7 @@ public sealed class OnlineGames : IDisposable
     public static HurcUpdate? StormOf(Scene viewer, Scene owner)
     {
         var actor = GameNetwork.Of(owner).Service.LocalPlayer.ActorNumber;
-        return viewer.ObjectsWithTag(MainManager.TagHurc)
+        return viewer.ObjectsWithTag(Tags.TagHurc)
             .FirstOrDefault(s => !s.IsDestroyed && s.GetComponent<NetView>() is { IsBound: true } v && v.ownerId == actor)
             ?.GetComponent<HurcUpdate>();
     }

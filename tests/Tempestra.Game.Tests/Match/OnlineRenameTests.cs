@@ -39,7 +39,7 @@ public class OnlineRenameTests
         Assert.True(other.JoinRandomRoom(GameSettings.Of(w.Scene).MaxPlayers));
         for (var i = 0; i < 30 && !other.InRoom; i++) Step(1);
         var storm = other.Instantiate("pre_hurc", new System.Numerics.Vector3(1f, 0.3f, 1f), System.Numerics.Quaternion.Identity, [1, true]);
-        HurcUpdate? Replica() => w.Scene.ObjectsWithTag(MainManager.TagHurc)
+        HurcUpdate? Replica() => w.Scene.ObjectsWithTag(Tags.TagHurc)
             .Select(s => s.GetComponent<HurcUpdate>()).FirstOrDefault(h => h != null && h.ViewId == storm.ViewId);
         for (var i = 0; i < 30 && Replica()?.labelName == null; i++) Step(1);
         Assert.StartsWith("Gale", Replica()!.labelName!.Text);

@@ -60,7 +60,7 @@ public class OnlineRobotsTests
         Assert.Equal(2, w.Net.PlayerCount);
         Assert.Equal(0, m.countObjRobot);
         // The other player's storm is a networked object; only robots went.
-        Assert.Contains(w.Scene.ObjectsWithTag(MainManager.TagHurc), s => !s.IsDestroyed && s.GetComponent<Tempestra.Game.Platform.NetView>() != null);
+        Assert.Contains(w.Scene.ObjectsWithTag(Tags.TagHurc), s => !s.IsDestroyed && s.GetComponent<Tempestra.Game.Platform.NetView>() != null);
         other.Disconnect();
     }
 }

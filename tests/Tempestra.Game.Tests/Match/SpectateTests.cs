@@ -55,7 +55,7 @@ public class SpectateTests
             return (other, storm);
         }
 
-        public HurcUpdate? Replica(NetworkObject storm) => World.Scene.ObjectsWithTag(MainManager.TagHurc)
+        public HurcUpdate? Replica(NetworkObject storm) => World.Scene.ObjectsWithTag(Tags.TagHurc)
             .Select(s => s.GetComponent<HurcUpdate>()).FirstOrDefault(h => h != null && h.ViewId == storm.ViewId);
 
         public void Dispose()

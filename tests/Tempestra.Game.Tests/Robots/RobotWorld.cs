@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tempestra.Engine.Core;
 using Tempestra.Engine.Physics;
+using Tempestra.Game.Core;
 using Tempestra.Game.Match;
 using Tempestra.Game.Storm;
 using Tempestra.Game.Tests.Match;
@@ -24,9 +25,9 @@ sealed class RobotWorld : IDisposable
 
     readonly MatchWorld _match;
 
-    public RobotWorld(bool robotsAtStart = false)
+    public RobotWorld(bool robotsAtStart = false, (float MinX, float MaxX, float MinZ, float MaxZ)[]? extraLand = null)
     {
-        _match = new MatchWorld(templates: false);
+        _match = new MatchWorld(templates: false, extraLand: extraLand);
         HurcTemplate.Register(Scene);
         if (robotsAtStart) RobotTemplates.Register(Scene);
         _match.Load();
@@ -85,7 +86,7 @@ sealed class RobotWorld : IDisposable
     public GameObject Cloud(Vector3 at)
     {
         var go = Scene.Create("test_cloud");
-        go.Tag = HurcUpdate.TagCloud;
+        go.Tag = Tags.TagCloud;
         go.Transform.Position = at;
         go.AddComponent<SphereCollider>().Radius = 0.5f;
         return go;

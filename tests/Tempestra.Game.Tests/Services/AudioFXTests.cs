@@ -110,7 +110,7 @@ public class AudioFXTests : IDisposable
     [Fact]
     public void MissingClipsAreReportedAtCreation()
     {
-        var log = new RecordingLogger();
+        var log = new LogRecorder();
         Directory.CreateDirectory(Path.Combine(_assets.Root, "audio"));
         foreach (var clip in AudioFX.ClipNames.Where(c => c != "audio/audio_31"))
             File.WriteAllBytes(Path.Combine(_assets.Root, clip + ".wav"), []);

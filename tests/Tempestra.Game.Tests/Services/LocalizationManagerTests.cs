@@ -8,7 +8,7 @@ public class LocalizationManagerTests : IDisposable
         .WithTexts("English.json", ("btn_exit", "Exit"), ("tips_nocoins", "Not enough coins!"))
         .WithTexts("Japanese.json", ("btn_exit", "やめる"))
         .WithLangFile("blacklist-words-list.txt", "bad,\n  b?d ,ba*,");
-    readonly RecordingLogger _log = new();
+    readonly LogRecorder _log = new();
 
     public void Dispose() => _assets.Dispose();
 

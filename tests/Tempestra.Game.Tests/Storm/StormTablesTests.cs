@@ -1,4 +1,6 @@
+using Tempestra.Engine.Core;
 using Tempestra.Engine.Maths;
+using Tempestra.Engine.Rendering;
 using Tempestra.Game.Storm;
 
 namespace Tempestra.Game.Tests.Storm;
@@ -98,5 +100,16 @@ public class StormTablesTests
         Assert.Equal(3f * k, look.StartSizeMin, 4);
         Assert.Equal(4f * k, look.StartSizeMax, 4);
         Assert.Equal(12f * k, look.EmissionRate, 4);
+
+        // The look lands on the wave ring whole: every field, both speed bounds.
+        var ps = new Scene().Create("waves").AddComponent<ParticleSystem>();
+        look.ApplyTo(ps);
+        Assert.Equal(max, ps.MaxParticles);
+        Assert.Equal(look.StartSpeed, ps.StartSpeedMin);
+        Assert.Equal(look.StartSpeed, ps.StartSpeedMax);
+        Assert.Equal(look.StartSizeMin, ps.StartSizeMin);
+        Assert.Equal(look.StartSizeMax, ps.StartSizeMax);
+        Assert.Equal(look.EmissionRate, ps.EmissionRate);
+        Assert.Equal(0.4f * k, ps.ShapeRadius, 4);
     }
 }

@@ -48,7 +48,7 @@ public sealed class TitleTuningTests
         Assert.Equal(applied ? 24 : 32, GameSettings.Of(_game).MaxPlayersParty);
         Assert.Equal(applied ? 10 : 20, GameSettings.Of(_game).MaxPlayersSurvivor);
         Assert.Equal(applied ? 20 : 30, GameSettings.Of(_game).WaitPlayerSecond);
-        if (itemsKept > 0) Assert.Equal("30", GameSettings.Of(_game).configDict["hv_mc"]);
+        if (itemsKept > 0) Assert.Equal("30", GameSettings.Of(_game).configDict!["hv_mc"]);
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public sealed class TitleTuningTests
 
         Assert.Equal(expected, GameSettings.Of(_game).WaitPlayerSecond);
         Assert.Equal(12, GameSettings.Of(_game).MaxPlayers);
-        Assert.Equal(seconds != expected, log.Lines.Any(l => l.Contains("hv_wps = " + seconds + " ignored")));
+        Assert.Equal(seconds != expected, log.Lines.Any(l => l.Message.Contains("hv_wps = " + seconds + " ignored")));
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public sealed class TitleTuningTests
 
         Assert.True(w.FramesUntil(() => w.Menu.Tuning is { IsDone: true }), "the request never finished");
         w.Frames(1);
-        Assert.Contains(w.Log.Lines, l => l.StartsWith("WWW Error: ", StringComparison.Ordinal));
+        Assert.Contains(w.Log.Lines, l => l.Message.StartsWith("WWW Error: ", StringComparison.Ordinal));
         Assert.Empty(GameSettings.Of(w.Scene).configDict!);
         Assert.Equal(16, GameSettings.Of(w.Scene).MaxPlayers);
 
@@ -117,7 +117,7 @@ public sealed class TitleTuningTests
         Assert.True(w.FramesUntil(() => w.Menu.Tuning is { IsDone: true }), "the request never finished");
         w.Frames(2);
 
-        Assert.Contains(w.Log.Lines, l => l.StartsWith("WWW Error: ", StringComparison.Ordinal));
+        Assert.Contains(w.Log.Lines, l => l.Message.StartsWith("WWW Error: ", StringComparison.Ordinal));
         Assert.Empty(GameSettings.Of(w.Scene).configDict!);
         Assert.Equal(16, GameSettings.Of(w.Scene).MaxPlayers);
     }
@@ -133,7 +133,7 @@ public sealed class TitleTuningTests
         Assert.True(w.FramesUntil(() => w.Menu.Tuning is { IsDone: true }), "the request never finished");
         w.Frames(2);
 
-        Assert.Contains(w.Log.Lines, l => l.StartsWith("WWW Error: ", StringComparison.Ordinal) && l.Contains("larger than"));
+        Assert.Contains(w.Log.Lines, l => l.Message.StartsWith("WWW Error: ", StringComparison.Ordinal) && l.Message.Contains("larger than"));
         Assert.Equal(16, GameSettings.Of(w.Scene).MaxPlayers);
     }
 
@@ -162,7 +162,7 @@ public sealed class TitleTuningTests
         Assert.True(w.FramesUntil(() => w.Menu.Tuning is { IsDone: true }), "the request never finished");
         w.Frames(2);
 
-        Assert.Contains(w.Log.Lines, l => l.StartsWith("Tuning document not used: ", StringComparison.Ordinal) && l.Contains(reason));
+        Assert.Contains(w.Log.Lines, l => l.Message.StartsWith("Tuning document not used: ", StringComparison.Ordinal) && l.Message.Contains(reason));
         Assert.Empty(GameSettings.Of(w.Scene).configDict!);
     }
 

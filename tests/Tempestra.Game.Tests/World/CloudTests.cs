@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tempestra.Game.Core;
 using Tempestra.Game.Match;
 using Tempestra.Game.Storm;
 using Tempestra.Game.WorldObjects;
@@ -95,9 +96,9 @@ public class CloudTests
         var max = rig.Manager.MAX_MYCLOUDS;
         rig.Step(60 * 23);
         Assert.Equal(max, rig.Manager.countObjMycloud);
-        Assert.Equal(max, rig.Scene.ObjectsWithTag(WorldLink.TagCloud).Count);
+        Assert.Equal(max, rig.Scene.ObjectsWithTag(Tags.TagCloud).Count);
 
-        var cloud = rig.Scene.ObjectsWithTag(WorldLink.TagCloud)[0].GetComponent<MycloudUpdate>()!;
+        var cloud = rig.Scene.ObjectsWithTag(Tags.TagCloud)[0].GetComponent<MycloudUpdate>()!;
         for (var i = 0; i < 4; i++) rig.LocalStorm(cloud.Transform.Position);
         var frames = 0;
         while (!cloud.updateFinish && frames++ < 1200) rig.Step();
@@ -106,7 +107,7 @@ public class CloudTests
 
         rig.Step(60 * 22);
         Assert.Equal(max, rig.Manager.countObjMycloud);
-        Assert.Equal(max, rig.Scene.ObjectsWithTag(WorldLink.TagCloud).Count);
+        Assert.Equal(max, rig.Scene.ObjectsWithTag(Tags.TagCloud).Count);
     }
 
     [Fact]

@@ -147,7 +147,7 @@ public sealed class FloodLimitsTests
     [Fact]
     public void RefusingThousandsOfPeersWritesAFewLines()
     {
-        var log = new LineCounter();
+        var log = new LogRecorder(LogLevel.Information);
         var room = new InMemoryRoom(TestServers.Options() with { GameVersion = "only-this" }, log);
         for (var i = 0; i < 2000; i++)
         {
@@ -160,19 +160,8 @@ public sealed class FloodLimitsTests
         room.Server.RunOnce();
 
         Assert.Equal(2000, room.Server.Stats.Disconnects["VersionMismatch"]);
-        Assert.Equal(RoomServer.PeerLogLines, log.Lines.Count(l => l.StartsWith("Refused", StringComparison.Ordinal)));
+        Assert.Equal(RoomServer.PeerLogLines, log.Lines.Count(l => l.Message.StartsWith("Refused", StringComparison.Ordinal)));
         Assert.Equal(["1970 more line(s) about refused or disconnected peers were left out of the log (at most 30 per 10 s)"],
-            log.Lines.Where(l => l.Contains("left out", StringComparison.Ordinal)));
-    }
-
-    private sealed class LineCounter : ILogger
-    {
-        public List<string> Lines { get; } = [];
-        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-        public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Information;
-        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
-        {
-            if (IsEnabled(logLevel)) Lines.Add(formatter(state, exception));
-        }
+            log.Lines.Where(l => l.Message.Contains("left out", StringComparison.Ordinal)).Select(l => l.Message));
     }
 }

@@ -59,7 +59,7 @@ public sealed class HostileTextTests
         "0981841E0009007072655F687572630000803F000000000000803F0000000000000000000000F40000803F03000101000000030104060080746F726D0A0067616D6501000000030104060073746F726D0A0067616D655F6D61696E")]
     public void AMessageWithATextThatIsNotUtf8IsDroppedAsMalformedWithoutAFault(string name, string hex)
     {
-        var log = new ErrorLog();
+        var log = new LogRecorder();
         var room = new InMemoryRoom(serverLogger: log);
         var peers = room.InRoom(2);
         var before = room.Server.DropCount(DropCause.Malformed);
@@ -76,7 +76,7 @@ public sealed class HostileTextTests
     [Fact]
     public void AConnectionRequestWithATextThatIsNotUtf8IsRefusedAndTheTickGoesOn()
     {
-        var log = new ErrorLog();
+        var log = new LogRecorder();
         var room = new InMemoryRoom(new RoomServerOptions { MaxConnectionsPerAddress = 64 }, log);
         var hostile = room.Network.CreateClient(IPAddress.Parse("127.0.0.7"));
         var closed = new List<byte[]>();
@@ -99,16 +99,5 @@ public sealed class HostileTextTests
         public void OnConnected() { }
         public void OnReceive(ReadOnlySpan<byte> message, bool reliable) { }
         public void OnClosed(Transport.TransportClose close, ReadOnlySpan<byte> reason) => closed.Add(reason.ToArray());
-    }
-
-    private sealed class ErrorLog : ILogger
-    {
-        public List<string> Errors { get; } = [];
-        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-        public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Error;
-        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
-        {
-            if (logLevel >= LogLevel.Error) Errors.Add(formatter(state, exception) + " " + exception?.GetType().Name);
-        }
     }
 }

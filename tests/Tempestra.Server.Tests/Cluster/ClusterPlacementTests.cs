@@ -209,7 +209,12 @@ public sealed class ClusterPlacementTests
         public byte? Refusal;
         public MessageType? Answer;
         public void OnConnected() => Connected = true;
-        public void OnReceive(ReadOnlySpan<byte> message, bool reliable) => Answer ??= (MessageType)message[0];
+        public void OnReceive(ReadOnlySpan<byte> message, bool reliable)
+        {
+            // Every connection is greeted with the server's region first; the answer is what follows.
+            if ((MessageType)message[0] == MessageType.Welcome) return;
+            Answer ??= (MessageType)message[0];
+        }
         public void OnClosed(TransportClose close, ReadOnlySpan<byte> reason)
         {
             Closed = true;

@@ -25,9 +25,9 @@ public sealed class LeaderboardHost : IAsyncDisposable
 
     public string DatabasePath => Path.Combine(Folder, "boards", LeaderboardPaths.DatabaseName);
 
-    public ManualTime Time { get; } = new();
+    public ManualClock Time { get; } = new(TimeSpan.FromDays(1));
 
-    public CollectingLogger Log { get; } = new();
+    public LogRecorder Log { get; } = new();
 
     public HttpClient Client { get; private set; } = null!;
 

@@ -131,7 +131,7 @@ public sealed class ReportDeliveryTests : IAsyncLifetime
         var machineB = Path.Combine(_host.Folder, "machine-b");
         Directory.CreateDirectory(machineB);
         File.Copy(first.TransferPath, Path.Combine(machineB, IdentityTransfer.FileName));
-        var second = Client(Prefs(machineB), _host.Client.BaseAddress, new ManualTime());
+        var second = Client(Prefs(machineB), _host.Client.BaseAddress, new ManualClock(TimeSpan.FromDays(1)));
         Assert.NotEqual(first.Identity.Id, second.Identity.Id);
         Assert.False(second.ImportIdentity("wrong horse"));
         Assert.True(second.ImportIdentity("correct horse"));

@@ -70,7 +70,7 @@ public sealed class RoomWindCapTests
     [Fact]
     public void ARoomsWindsAreForgottenAfterTheirTime()
     {
-        var time = new ManualTime();
+        var time = new ManualClock(TimeSpan.FromDays(1));
         var winds = new RoomWindLedger(time);
         const string id = "0123456789abcdef0123456789abcdef";
         winds.StateAccepted("r", Props(id), "pre_hurc", StormState(88.8f));
@@ -84,7 +84,7 @@ public sealed class RoomWindCapTests
     [Fact]
     public void TheLedgerKeepsItsBoundDroppingTheStalestFirst()
     {
-        var time = new ManualTime();
+        var time = new ManualClock(TimeSpan.FromDays(1));
         var winds = new RoomWindLedger(time);
         for (var i = 0; i < RoomWindLedger.MaxEntries; i++)
         {

@@ -15,10 +15,10 @@ namespace Tempestra.Game.Match;
 public sealed partial class MatchCues
 {
     /// <summary>int, default 0: the longest life of a storm on this profile, in whole seconds.</summary>
-    public const string PrefBestAlive = "hurc_prefs_best_alive";
+    public const string PrefBestAlive = PreferenceKeys.BestAlive;
 
     /// <summary>int, default 0: the highest wind of a storm on this profile, in whole mph.</summary>
-    public const string PrefBestWinds = "hurc_prefs_best_winds";
+    public const string PrefBestWinds = PreferenceKeys.BestWinds;
 
     /// <summary>Name of the cause line on the game-over screen.</summary>
     public const string CauseName = "Text_cause";

@@ -27,9 +27,9 @@ public sealed class NewcomerHints
     /// <summary>The preference and the text key of each hint.</summary>
     public static (string Pref, string TextKey) Of(NewcomerHint hint) => hint switch
     {
-        NewcomerHint.StormNear => ("hurc_prefs_hint_stormnear", "hint_robot"),
-        NewcomerHint.Coin => ("hurc_prefs_hint_coin", "hint_coin"),
-        NewcomerHint.Marker => ("hurc_prefs_hint_marker", "hint_mark"),
+        NewcomerHint.StormNear => (PreferenceKeys.HintStormNear, "hint_robot"),
+        NewcomerHint.Coin => (PreferenceKeys.HintCoin, "hint_coin"),
+        NewcomerHint.Marker => (PreferenceKeys.HintMarker, "hint_mark"),
         _ => throw new ArgumentOutOfRangeException(nameof(hint)),
     };
 

@@ -49,7 +49,11 @@ public sealed partial class HouseAdProvider : Behaviour, IAdProvider
         var provider = go.AddComponent<HouseAdProvider>();
         provider.Canvas = canvas;
         provider.Settings = settings;
+        // Without a seed from the settings the house promotions come in a new order each run; no
+        // game rule or replay depends on that order, so an unseeded draw is what is wanted here.
+#pragma warning disable RS0030
         provider._random = new GameRandom(settings.Seed ?? System.Random.Shared.Next());
+#pragma warning restore RS0030
         provider.Promotions = promotions ?? new HousePromotions(provider._random, scene);
         provider.Log = scene.Logger(nameof(HouseAdProvider));
         return provider;

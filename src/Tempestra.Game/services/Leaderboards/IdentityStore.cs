@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Tempestra.Engine.Prefs;
+using Tempestra.Game.Match;
 
 namespace Tempestra.Game.Services.Leaderboards;
 
@@ -12,13 +13,13 @@ namespace Tempestra.Game.Services.Leaderboards;
 public static class IdentityStore
 {
     /// <summary>text: the player id (32 hexadecimal digits).</summary>
-    public const string PlayerPreference = "hurc_lb_player";
+    public const string PlayerPreference = PreferenceKeys.LeaderboardPlayer;
 
     /// <summary>text: the secret that signs the player's reports (base64url). Never shown or logged.</summary>
-    public const string SecretPreference = "hurc_lb_secret";
+    public const string SecretPreference = PreferenceKeys.LeaderboardSecret;
 
     /// <summary>text: the last report sequence used (a decimal 64-bit number).</summary>
-    public const string SequencePreference = "hurc_lb_seq";
+    public const string SequencePreference = PreferenceKeys.LeaderboardSequence;
 
     /// <summary>The stored identity; a new one is made and saved when none is stored or it is damaged.</summary>
     public static PlayerIdentity LoadOrCreate(Preferences prefs, ILogger log)

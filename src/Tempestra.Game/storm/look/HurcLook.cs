@@ -182,13 +182,7 @@ public sealed class HurcLook
     {
         var ps = _storm.wavePS;
         if (ps == null) return;
-        var look = WaveLook.For(scaleX, _storm.windSpeed);
-        ps.MaxParticles = look.MaxParticles;
-        ps.StartSpeedMin = ps.StartSpeedMax = look.StartSpeed;
-        ps.StartSizeMin = look.StartSizeMin;
-        ps.StartSizeMax = look.StartSizeMax;
-        ps.EmissionRate = look.EmissionRate;
-        ps.ShapeRadius = look.ShapeRadius;
+        WaveLook.For(scaleX, _storm.windSpeed).ApplyTo(ps);
     }
 
     // ---- property particles ----
