@@ -33,6 +33,16 @@ public sealed record GameOptions
     /// <summary>A bad link to the room server for measurements: percent of unreliable messages lost each way.</summary>
     public double SimulatedLossPercent { get; init; }
 
+    /// <summary>
+    /// The way to a room server that runs in the same process (tests running several games against one
+    /// server core): each call makes a fresh client transport for a connection attempt. When set it is
+    /// used instead of <see cref="Server"/> and <see cref="Regions"/>; null connects over UDP as usual.
+    /// </summary>
+    public Func<Tempestra.Net.Transport.IClientTransport>? RoomTransport { get; init; }
+
+    /// <summary>The network client's clock (its timeouts and state timestamps); null is the system clock.</summary>
+    public TimeProvider? RoomClock { get; init; }
+
     /// <summary>True when the program runs with no window.</summary>
     public bool Headless { get; init; }
 

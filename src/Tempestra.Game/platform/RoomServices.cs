@@ -16,13 +16,16 @@ public static class RoomServices
     /// <summary>
     /// The network client for the options' room server (or the regions' servers, see
     /// <see cref="RegionRooms"/>) together with the offline room, or the offline room alone when the
-    /// host names no room server (every connection attempt then fails over to offline play).
+    /// host names no room server (every connection attempt then fails over to offline play). A host's
+    /// own transport (<see cref="GameOptions.RoomTransport"/>) comes before any server address.
     /// </summary>
     public static IRoomService Create(Scene scene, GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(options);
         var offline = new OfflineRoomService(scene.Loggers.CreateLogger<OfflineRoomService>());
+        if (options.RoomTransport != null)
+            return new SwitchingRoomService(new RoomClient(options.RoomTransport, scene.Loggers.CreateLogger<RoomClient>(), options.RoomClock), offline);
         if (options.Regions is { Count: > 0 } regions) return RegionRooms.Create(scene, options, regions, offline);
         if (options.Server == null) return offline;
         if (!ServerAddress.TryParse(options.Server, out var address))
