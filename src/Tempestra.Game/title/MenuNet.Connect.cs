@@ -17,7 +17,7 @@ public sealed partial class MenuNet
     /// </summary>
     public Func<bool> IsNetworkReachable { get => GameEnvironment.Of(Scene).IsNetworkReachable; set => GameEnvironment.Of(Scene).IsNetworkReachable = value; }
 
-    string Localized(string key) => LocalizationManager.Of(Scene)?.GetLocalizedValue(key) ?? LocalizationManager.missingTextString;
+    internal string Localized(string key) => LocalizationManager.Of(Scene)?.GetLocalizedValue(key) ?? LocalizationManager.missingTextString;
 
     /// <summary>Starts a connection for the current <see cref="GameMode"/>: offline at once, else through the room server.</summary>
     public void Connect()
@@ -66,7 +66,7 @@ public sealed partial class MenuNet
     /// <summary>Loads the match scene, as every client of a survivor room does when its master starts it.</summary>
     public void rpcLoadLevel() => LoadMatch();
 
-    void EnterRoom()
+    internal void EnterRoom()
     {
         var service = _net!.Service;
         if (service.InRoom) return;
@@ -76,7 +76,7 @@ public sealed partial class MenuNet
             service.JoinRandomRoom(GameMode == GameSettings.ModeSurvivor ? MaxPlayersSurvivor : MaxPlayers);
     }
 
-    RoomOptions NewRoomOptions(int maxPlayers) => new()
+    internal RoomOptions NewRoomOptions(int maxPlayers) => new()
     {
         MaxPlayers = maxPlayers,
         IsOpen = true,
@@ -88,7 +88,7 @@ public sealed partial class MenuNet
         },
     };
 
-    void LoadMatch()
+    internal void LoadMatch()
     {
         if (_matchLoadRequested || _net == null) return;
         _matchLoadRequested = true;

@@ -10,9 +10,11 @@ using Tempestra.Net;
 namespace Tempestra.Game.Title;
 
 /// <summary>
-/// The title scene's controller: start-up (texts, name, gift coins, coin check, version label,
-/// tuning document), matchmaking and room entry, and the symbol shop's display. Its class-level
-/// settings live for the whole run and are read by the match scene.
+/// The title scene's controller: it keeps the title's shared state and start-up (texts, name, gift
+/// coins, coin check, version label), starts a connection, and hands the room service's answers to
+/// <see cref="TitleRooms"/>, the symbol shop's display to <see cref="TitleShopView"/> and the tuning
+/// document to <see cref="TitleTuning"/>. Its class-level settings live for the whole run and are
+/// read by the match scene.
 /// </summary>
 public sealed partial class MenuNet : Behaviour, IRoomCallbacks
 {
@@ -27,7 +29,6 @@ public sealed partial class MenuNet : Behaviour, IRoomCallbacks
 
     GameNetwork? _net;
     ILogger _log = Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
-    Coroutine? _waitRoutine;
     bool _matchLoadRequested;
 
     /// <summary>The mode code of the next match: 1 online, 2 offline, 3 party, 4 survivor.</summary>
@@ -70,7 +71,12 @@ public sealed partial class MenuNet : Behaviour, IRoomCallbacks
         return scene.Find("/MenuNet")?.GetComponent<MenuNet>();
     }
 
-    Preferences Prefs => GamePrefs.Of(Scene);
+    internal Preferences Prefs => GamePrefs.Of(Scene);
+
+    /// <summary>The run's network, or null in a scene without one.</summary>
+    internal GameNetwork? Net => _net;
+
+    internal ILogger Log => _log;
 
     /// <inheritdoc />
     public override void Awake()
@@ -100,10 +106,10 @@ public sealed partial class MenuNet : Behaviour, IRoomCallbacks
         return go?.GetComponent<UIText>() ?? go?.Transform.Find("Text")?.GameObject.GetComponent<UIText>();
     }
 
-    void SetText(string path, string text)
+    internal void SetText(string path, string text)
     {
         if (TextOf(path) is { } t) t.Text = text;
     }
 
-    void SetShown(string path, bool shown) => Ui(path)?.SetActive(shown);
+    internal void SetShown(string path, bool shown) => Ui(path)?.SetActive(shown);
 }
