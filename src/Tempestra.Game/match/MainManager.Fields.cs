@@ -63,7 +63,7 @@ public sealed partial class MainManager
     /// <summary>The own storm, set by that storm when it starts.</summary>
     public GameObject? mineHurc;
 
-    /// <summary>The storm watched after the own storm died (online), or null; <see cref="MatchSpectator"/> sets it.</summary>
+    /// <summary>The storm watched after the own storm died (online), or null; <see cref="MatchWatcher"/> sets it.</summary>
     public GameObject? watchedHurc;
 
     /// <summary>True after the own match ended; changes what a disconnect means.</summary>

@@ -53,7 +53,7 @@ public sealed class MatchConnection : Behaviour, IRoomCallbacks
     public void reConnect()
     {
         if (Main is not { needReConnect: true } || _net == null) return;
-        MatchSpectator.End(Main);
+        MatchWatcher.End(Main);
         var service = _net.Service;
         if (!service.IsConnected)
         {
@@ -75,7 +75,7 @@ public sealed class MatchConnection : Behaviour, IRoomCallbacks
     public void LoadTitle()
     {
         if (_net == null) return;
-        MatchSpectator.End(Main);
+        MatchWatcher.End(Main);
         try
         {
             Scene.LoadScene(TitleSceneName);
@@ -194,7 +194,7 @@ public sealed class MatchConnection : Behaviour, IRoomCallbacks
     // leaves the match's storm list here, so the ranking board and its count show only storms in play.
     void IRoomCallbacks.OnPlayerPropertiesChanged(NetPlayer player, IReadOnlyDictionary<string, object?> changes)
     {
-        if (Main == null || player.IsLocal || !changes.TryGetValue(MatchSpectator.WatchingProperty, out var watching) || watching is not true) return;
+        if (Main == null || player.IsLocal || !changes.TryGetValue(MatchWatcher.WatchingProperty, out var watching) || watching is not true) return;
         Main.hurcList.RemoveAll(go => go.GetComponent<Storm.HurcUpdate>() is { identity: not null } storm
             && storm.OwnerId == player.ActorNumber && storm is not WorldObjects.RobotUpdate);
     }

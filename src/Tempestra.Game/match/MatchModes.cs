@@ -61,7 +61,7 @@ public sealed class MatchModes
             yield return CheckHurcWait;
             var net = GameNetwork.Of(_main.Scene);
             if (!net.IsConnected || !net.InRoom) continue;
-            if (MatchSpectator.PlayersInPlay(net.Service) == 1)
+            if (MatchWatcher.PlayersInPlay(net.Service) == 1)
             {
                 if (Population.countObjRobot == 0)
                     _main.Tips.showTips(MainManager.GetLocalizedValue(_main.Scene, "tips_addrobot_a") + Population.MAX_MYROBOT.ToString(CultureInfo.InvariantCulture) + MainManager.GetLocalizedValue(_main.Scene, "tips_addrobot_b"), 5f, null);

@@ -184,6 +184,6 @@ public partial class HurcUpdate
         mainManager?.gameOver();
         if (mainManager != null) mainManager.needReConnect = true;
         // Online the beaten player may stay to watch; continue or exit leaves the room then.
-        if (GameNetwork.Find(Scene) is { } net && !(mainManager != null && MatchSpectator.Begin(mainManager))) net.Service.Disconnect();
+        if (GameNetwork.Find(Scene) is { } net && !(mainManager != null && MatchWatcher.Begin(mainManager))) net.Service.Disconnect();
     }
 }

@@ -9,7 +9,7 @@ public sealed partial class MissileUpdate
     /// <summary>Near-view culling against the own storm, per physics step on every client.</summary>
     public override void FixedUpdate()
     {
-        var own = MatchSpectator.ViewCentre(mainManager);
+        var own = MatchWatcher.ViewCentre(mainManager);
         if (!exists(own)) return;
         var far = Vector3.Distance(Transform.Position, own!.Transform.Position) > Shared.FAR_FROM_ME_DIST_HURC;
         if (far == isFarFromMe) return;

@@ -59,7 +59,7 @@ public sealed partial class RobotUpdate
         var own = ownStorm();
         if (own == null) { isHunting = false; return; }
         var d = Vector3.Distance(Transform.Position, own.Transform.Position);
-        var centre = MatchSpectator.ViewCentre(mainManager);
+        var centre = MatchWatcher.ViewCentre(mainManager);
         setFar((centre == null || ReferenceEquals(centre, own.GameObject) ? d : Vector3.Distance(Transform.Position, centre.Transform.Position)) > Shared.FAR_FROM_ME_DIST_HURC);
         var choice = huntChoice(d, robotSensitivity, windSpeed, own.windSpeed, own.isSkillHide, own.isSkillSymact);
         if (choice == HuntChoice.None) { isHunting = false; return; }

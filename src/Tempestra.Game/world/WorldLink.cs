@@ -56,7 +56,7 @@ internal static partial class WorldLink
     /// <summary>The storm the view is centred on while it exists: the own storm, or the one watched after it died.</summary>
     public static GameObject? ViewCentre(MainManager? mainManager)
     {
-        var centre = MatchSpectator.ViewCentre(mainManager);
+        var centre = MatchWatcher.ViewCentre(mainManager);
         return Behaviour.exists(centre) ? centre : null;
     }
 

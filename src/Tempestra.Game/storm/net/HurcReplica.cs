@@ -72,7 +72,7 @@ public sealed class HurcReplica
     void checkVisibility()
     {
         var s = _storm;
-        var mine = MatchSpectator.ViewCentre(s.mainManager);
+        var mine = MatchWatcher.ViewCentre(s.mainManager);
         if (mine == null || !Behaviour.exists(mine)) return;
         var far = Vector3.Distance(s.Transform.Position, mine.Transform.Position) > s.Shared.FAR_FROM_ME_DIST_HURC;
         if (far)

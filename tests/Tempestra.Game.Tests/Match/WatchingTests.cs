@@ -14,7 +14,7 @@ using Tempestra.Net.Transport;
 namespace Tempestra.Game.Tests.Match;
 
 /// <summary>After the own storm dies online, the player stays in the room and the view follows another storm.</summary>
-public class SpectateTests
+public class WatchingTests
 {
     sealed class Rig : IDisposable
     {
@@ -66,7 +66,7 @@ public class SpectateTests
     }
 
     static string? Label(Scene scene) =>
-        scene.Find(MainManager.CanvasPath + "/" + MatchSpectator.LabelName) is { ActiveInHierarchy: true } go ? go.GetComponent<UIText>()!.Text : null;
+        scene.Find(MainManager.CanvasPath + "/" + MatchWatcher.LabelName) is { ActiveInHierarchy: true } go ? go.GetComponent<UIText>()!.Text : null;
 
     [Fact]
     public void TheBeatenPlayerWatchesItsBeaterThenTheLeaderAndContinueLeavesForANewMatch()
@@ -133,7 +133,7 @@ public class SpectateTests
         for (var i = 0; i < 60 && !m.hurcList.Contains(replica); i++) rig.Step(1);
         Assert.Contains(replica, m.hurcList);
 
-        gale.SetLocalPlayerProperties(new Dictionary<string, object?> { [MatchSpectator.WatchingProperty] = true });
+        gale.SetLocalPlayerProperties(new Dictionary<string, object?> { [MatchWatcher.WatchingProperty] = true });
         rig.Step(5);
 
         Assert.DoesNotContain(replica, m.hurcList);
@@ -154,7 +154,7 @@ public class SpectateTests
         rig.Step(150);
         Assert.True(w.Net.InRoom);
         // The other player, alone in play now, counts as alone for the room's robot rule.
-        Assert.Equal(1, MatchSpectator.PlayersInPlay(rig.Others[0]));
+        Assert.Equal(1, MatchWatcher.PlayersInPlay(rig.Others[0]));
 
         m.exitGameOver();
         rig.Step(5);

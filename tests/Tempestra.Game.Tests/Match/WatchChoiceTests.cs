@@ -1,10 +1,10 @@
 using Tempestra.Game.Core;
 using Tempestra.Game.Match;
-using static Tempestra.Game.Match.SpectateChoice;
+using static Tempestra.Game.Match.WatchChoice;
 
 namespace Tempestra.Game.Tests.Match;
 
-public class SpectateChoiceTests
+public class WatchChoiceTests
 {
     // Storms 1..4: "key:alive/dead:wind:beatenBy".
     static Candidate[] Parse(string storms) => [.. storms.Split(' ').Select(s =>
@@ -37,6 +37,6 @@ public class SpectateChoiceTests
     [InlineData(GameSettings.ModeOnline, true, false)] // online that fell back to offline play
     public void OnlyOnlineAndPartyRoomsLetABeatenPlayerWatch(int mode, bool offline, bool allowed)
     {
-        Assert.Equal(allowed, MatchSpectator.Allowed(mode, offline));
+        Assert.Equal(allowed, MatchWatcher.Allowed(mode, offline));
     }
 }

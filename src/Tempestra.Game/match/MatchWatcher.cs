@@ -14,10 +14,10 @@ namespace Tempestra.Game.Match;
 /// Watching after the own storm has died in an online or party match: the player stays in the
 /// room behind the game-over board, and the view (camera, map copies, near-view culling) follows
 /// the storm that beat it, or else the leader, picking the next one when that storm dies or
-/// leaves (<see cref="SpectateChoice"/>), until continue or exit leaves the room. A label at the
+/// leaves (<see cref="WatchChoice"/>), until continue or exit leaves the room. A label at the
 /// top says whom the player watches. Lives on the controller's object once watching begins.
 /// </summary>
-public sealed class MatchSpectator : Behaviour
+public sealed class MatchWatcher : Behaviour
 {
     /// <summary>Player property (bool, true) of a player who only watches; the room's robot rule counts only those who play.</summary>
     public const string WatchingProperty = "watching";
@@ -26,7 +26,7 @@ public sealed class MatchSpectator : Behaviour
     public const string LabelName = "Text_watching";
 
     readonly Dictionary<GameObject, int> _keys = [];
-    readonly List<SpectateChoice.Candidate> _candidates = [];
+    readonly List<WatchChoice.Candidate> _candidates = [];
     MainManager? _main;
     UIText? _label;
     int _nextKey;
@@ -48,20 +48,20 @@ public sealed class MatchSpectator : Behaviour
         ArgumentNullException.ThrowIfNull(main);
         if (GameNetwork.Find(main.Scene) is not { } net) return false;
         if (!Allowed(GameSettings.Of(main.Scene).GameMode, net.OfflineMode) || !net.InRoom) return false;
-        var spectator = main.GetComponent<MatchSpectator>() ?? main.GameObject.AddComponent<MatchSpectator>();
-        spectator._main = main;
-        spectator.IsWatching = true;
-        spectator._ownKiller = BeatenBy(main.mineHurc);
+        var watcher = main.GetComponent<MatchWatcher>() ?? main.GameObject.AddComponent<MatchWatcher>();
+        watcher._main = main;
+        watcher.IsWatching = true;
+        watcher._ownKiller = BeatenBy(main.mineHurc);
         net.Service.SetLocalPlayerProperties(new Dictionary<string, object?> { [WatchingProperty] = true });
-        spectator.Follow();
+        watcher.Follow();
         return true;
     }
 
     /// <summary>Ends watching and leaves the room (continue and exit call it first). True when it was watching.</summary>
     public static bool End(MainManager? main)
     {
-        if (main?.GetComponent<MatchSpectator>() is not { IsWatching: true } spectator) return false;
-        spectator.Stop();
+        if (main?.GetComponent<MatchWatcher>() is not { IsWatching: true } watcher) return false;
+        watcher.Stop();
         GameNetwork.Find(main!.Scene)?.Service.Disconnect();
         return true;
     }
@@ -131,11 +131,11 @@ public sealed class MatchSpectator : Behaviour
             var key = KeyOf(go);
             byKey[key] = go;
             var by = BeatenBy(go);
-            _candidates.Add(new SpectateChoice.Candidate(key, !storm.isGameOver, storm.windSpeed, by != null && exists(by) ? KeyOf(by) : 0));
+            _candidates.Add(new WatchChoice.Candidate(key, !storm.isGameOver, storm.windSpeed, by != null && exists(by) ? KeyOf(by) : 0));
         }
         var current = main.watchedHurc != null && _keys.TryGetValue(main.watchedHurc, out var k) ? k : 0;
         var own = _ownKiller != null && exists(_ownKiller) ? KeyOf(_ownKiller) : 0;
-        var chosen = SpectateChoice.Next(_candidates, current, own);
+        var chosen = WatchChoice.Next(_candidates, current, own);
         return byKey.GetValueOrDefault(chosen);
     }
 

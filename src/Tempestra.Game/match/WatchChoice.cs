@@ -6,7 +6,7 @@ namespace Tempestra.Game.Match;
 /// who beat whom past storms that are gone; else the leader (highest wind, the lower key on a tie);
 /// else none.
 /// </summary>
-public static class SpectateChoice
+public static class WatchChoice
 {
     /// <summary>A storm as the choice sees it: a key, whether it still plays, its wind, and the key of the storm that beat it (0: none known).</summary>
     public readonly record struct Candidate(int Key, bool Alive, float Wind, int BeatenBy);
