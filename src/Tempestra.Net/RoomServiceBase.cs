@@ -1,6 +1,7 @@
 using System.Numerics;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
+using Tempestra.Net.Protocol;
 
 namespace Tempestra.Net;
 
@@ -122,5 +123,45 @@ public abstract class RoomServiceBase
     private protected void RequireRoom()
     {
         if (!InRoom) throw new InvalidOperationException("Networked objects exist only in a room; join one first.");
+    }
+
+    /// <summary>
+    /// Makes this client's object (or the room's, owner 0) with the next view id in the owner's range,
+    /// served by <paramref name="host"/> (the service itself), adds it to the table and asks the game for
+    /// its game object. The object leaves the table again when the game's factory throws.
+    /// </summary>
+    private protected NetworkObject MakeLocal(INetworkObjectHost host, string template, Vector3 position, Quaternion rotation,
+        object[] values, int ownerActorNumber, string? scene, int sceneLoad)
+    {
+        var networkObject = new NetworkObject(host, _objects.NextViewId(ownerActorNumber), template, position, rotation,
+            values, ownerActorNumber, scene) { SceneLoad = sceneLoad };
+        _objects.Add(networkObject);
+        try
+        {
+            networkObject.Handler = ObjectFactory?.Create(networkObject);
+        }
+        catch
+        {
+            _objects.Remove(networkObject);
+            throw;
+        }
+        if (networkObject.Handler is null)
+            _logger.LogWarning("No game object was made for {Object}; it exists in the room without one", networkObject);
+        return networkObject;
+    }
+
+    /// <summary>A template or method name: not empty, at most the wire's name length.</summary>
+    private protected static void CheckName(string name, string paramName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name, paramName);
+        if (name.Length > Wire.MaxNameLength) throw new ArgumentException($"Names are at most {Wire.MaxNameLength} characters long.", paramName);
+    }
+
+    /// <summary>Instantiation data or call arguments: at most the wire's value count, copied as typed values.</summary>
+    private protected static object[] CheckValues(object?[]? values, string paramName)
+    {
+        if (values is { Length: > Wire.MaxValues })
+            throw new ArgumentException($"A message carries at most {Wire.MaxValues} values.", paramName);
+        return NetValue.CopyAll(values, paramName);
     }
 }

@@ -6,10 +6,10 @@ namespace Tempestra.Net.Offline;
 public sealed partial class OfflineRoomService
 {
     /// <summary>Longest template or method name, in characters.</summary>
-    public const int MaxNameLength = 128;
+    public const int MaxNameLength = Protocol.Wire.MaxNameLength;
 
     /// <summary>Most instantiation values or remote-call arguments one message may carry.</summary>
-    public const int MaxValuesPerMessage = 64;
+    public const int MaxValuesPerMessage = Protocol.Wire.MaxValues;
 
     /// <inheritdoc />
     public bool Destroy(NetworkObject networkObject)
@@ -44,33 +44,7 @@ public sealed partial class OfflineRoomService
     {
         CheckName(template, nameof(template));
         var values = CheckValues(data, nameof(data));
-        var networkObject = new NetworkObject(this, _objects.NextViewId(ownerActorNumber), template, position, rotation,
-            values, ownerActorNumber, CurrentScene) { SceneLoad = _sceneLoad };
-        _objects.Add(networkObject);
-        try
-        {
-            networkObject.Handler = ObjectFactory?.Create(networkObject);
-        }
-        catch
-        {
-            _objects.Remove(networkObject);
-            throw;
-        }
-        if (networkObject.Handler is null)
-            _logger.LogWarning("No game object was made for {Object}; it exists in the room without one", networkObject);
+        var networkObject = MakeLocal(this, template, position, rotation, values, ownerActorNumber, CurrentScene, _sceneLoad);
         return networkObject;
-    }
-
-    private static void CheckName(string name, string paramName)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(name, paramName);
-        if (name.Length > MaxNameLength) throw new ArgumentException($"Names are at most {MaxNameLength} characters long.", paramName);
-    }
-
-    private static object[] CheckValues(object?[]? values, string paramName)
-    {
-        if (values is { Length: > MaxValuesPerMessage })
-            throw new ArgumentException($"A message carries at most {MaxValuesPerMessage} values.", paramName);
-        return NetValue.CopyAll(values, paramName);
     }
 }

@@ -51,20 +51,7 @@ public sealed partial class RoomClient
     {
         CheckName(template, nameof(template));
         var values = CheckValues(data, nameof(data));
-        var networkObject = new NetworkObject(this, _objects.NextViewId(ownerActorNumber), template, position, rotation,
-            values, ownerActorNumber, CurrentScene) { SceneLoad = _sceneLoad };
-        _objects.Add(networkObject);
-        try
-        {
-            networkObject.Handler = ObjectFactory?.Create(networkObject);
-        }
-        catch
-        {
-            _objects.Remove(networkObject);
-            throw;
-        }
-        if (networkObject.Handler is null)
-            _logger.LogWarning("No game object was made for {Object}; it exists in the room without one", networkObject);
+        var networkObject = MakeLocal(this, template, position, rotation, values, ownerActorNumber, CurrentScene, _sceneLoad);
         var message = Begin(MessageType.Instantiate);
         new ObjectInfo(networkObject.ViewId, template, position, rotation, values, networkObject.Scene).Write(message);
         Send(message);
@@ -136,18 +123,5 @@ public sealed partial class RoomClient
         {
             _logger.LogError(e, "The game's destroy handler of {Object} failed", networkObject);
         }
-    }
-
-    private static void CheckName(string name, string paramName)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(name, paramName);
-        if (name.Length > Wire.MaxNameLength) throw new ArgumentException($"Names are at most {Wire.MaxNameLength} characters long.", paramName);
-    }
-
-    private static object[] CheckValues(object?[]? values, string paramName)
-    {
-        if (values is { Length: > Wire.MaxValues })
-            throw new ArgumentException($"A message carries at most {Wire.MaxValues} values.", paramName);
-        return NetValue.CopyAll(values, paramName);
     }
 }
