@@ -44,7 +44,6 @@ public sealed partial class OfflineRoomService
     {
         CheckName(template, nameof(template));
         var values = CheckValues(data, nameof(data));
-        var networkObject = MakeLocal(this, template, position, rotation, values, ownerActorNumber, CurrentScene, _sceneLoad);
-        return networkObject;
+        return MakeLocal(this, template, position, rotation, values, ownerActorNumber, CurrentScene, _sceneLoad);
     }
 }
