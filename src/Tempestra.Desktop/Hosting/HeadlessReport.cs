@@ -8,7 +8,9 @@ namespace Tempestra.Desktop.Hosting;
 /// <see cref="FirstFrameMs"/> is the first frame alone; <see cref="OwnStormLostAtFrame"/> the first
 /// frame of a match with its own storm lost (a match without the player's storm costs less a frame,
 /// so a steady state that holds such frames is not the same game as the first ten seconds); null
-/// when it stayed in play or no match ran.
+/// when it stayed in play or no match ran. <see cref="SteadyInPlayMeanMs"/> is the mean of the
+/// steady frames before that (all of them when the storm stayed in play; null when none of the
+/// steady state had the storm in play).
 /// </summary>
 public sealed record HeadlessReport(
     int Frames,
@@ -25,7 +27,8 @@ public sealed record HeadlessReport(
     BotReport? Bot = null,
     double FirstFrameMs = 0,
     HeadlessTitle? Title = null,
-    int? OwnStormLostAtFrame = null);
+    int? OwnStormLostAtFrame = null,
+    double? SteadyInPlayMeanMs = null);
 
 /// <summary>
 /// The title before an offline match, as a player spends it (frames paced at 60 a second) while

@@ -194,7 +194,16 @@ public static class HeadlessRunner
             objects,
             bot?.Report(),
             ran > 0 ? times.Report(0, 1).Max : 0,
-            OwnStormLostAtFrame: lost);
+            OwnStormLostAtFrame: lost,
+            SteadyInPlayMeanMs: InPlayMean(times, warm, ran, lost, wasInPlay));
+    }
+
+    /// <summary>The mean of the steady frames while the own storm was in play, or null when there were none.</summary>
+    static double? InPlayMean(FrameTimes times, int warm, int ran, int? lost, bool everInPlay)
+    {
+        if (!everInPlay) return null;
+        var end = lost ?? ran;
+        return end > warm ? times.Mean(warm, end - warm) : null;
     }
 
     static HeadlessPhase Phase(FrameTimes times, int start, int count, bool settled, int gen0, long bytes) =>
