@@ -33,7 +33,7 @@ public sealed class TitleWarmUpTests : IDisposable
     /// The player's game on the title, from a returning player's preferences file (name, coins,
     /// identity: the same in every copy) in a folder of its own.
     /// </summary>
-    Scene Player(string name, int seed, RecordingAudioOutput audio, out string prefsPath)
+    Scene Player(string name, int seed, RecordingAudioOutput audio, out string prefsPath, string? server = null)
     {
         var template = Path.Combine(_dir, "returning", "prefs.json");
         if (!File.Exists(template))
@@ -54,7 +54,7 @@ public sealed class TitleWarmUpTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(prefsPath)!);
         File.Copy(template, prefsPath);
         var scene = new Scene(seed) { Audio = audio };
-        var start = GameApp.Install(scene, new GameOptions { Seed = seed, Headless = true, Profile = name, PrefsPath = prefsPath });
+        var start = GameApp.Install(scene, new GameOptions { Seed = seed, Headless = true, Profile = name, PrefsPath = prefsPath, Server = server });
         scene.LoadSceneNow(start!);
         return scene;
     }
@@ -192,24 +192,35 @@ public sealed class TitleWarmUpTests : IDisposable
         Assert.Empty(_log.Lines);
     }
 
-    [Fact]
-    public void FollowStopsTheHiddenGameOnlyOnceThePlayerLeavesTheTitle()
+    [Theory]
+    [InlineData("play online, still connecting")]
+    [InlineData("play offline")]
+    [InlineData("a scene load")]
+    public void FollowStopsTheHiddenGameOnlyOnceThePlayerPressesPlayOrLeavesTheTitle(string how)
     {
-        var player = Player("follow", seed: 9, new RecordingAudioOutput(), out _);
+        // Online, the title connects to a room server on loopback that never answers (the discard port).
+        var online = how.StartsWith("play online", StringComparison.Ordinal);
+        var player = Player("follow", seed: 9, new RecordingAudioOutput(), out _, online ? "127.0.0.1:9" : null);
+        if (online) GameEnvironment.Of(player).IsNetworkReachable = () => true;
         using var warmUp = TitleWarmUp.Start(_log, new TitleWarmUp.Limits(MaxFrames: int.MaxValue, MaxTime: 1000), seed: 9,
             loadObjectsPerFrame: null, compiledMethods: NeverQuiet(), ended: null);
-
-        for (var i = 0; i < 30; i++)
+        void Run(ScriptedFrame f)
         {
-            new ScriptedFrame("title").Run(player, Dt);
+            f.Run(player, Dt);
             warmUp.Follow(player);
         }
+
+        foreach (var f in PlayerScript.Idle(30, "title")) Run(f);
+        foreach (var f in PlayerScript.Click(player, online ? "/menu_canvas/Panel_mode/Button_online" : PlayerScript.OfflineButton, "mode")) Run(f);
         Assert.Equal(TitleScene.Name, player.ActiveSceneName);
         Assert.False(warmUp.Wait(TimeSpan.FromMilliseconds(50)), "the warm-up ended while the player stayed on the title");
+        Assert.Equal(TitleWarmUp.Outcome.Running, warmUp.Result.Outcome);
 
-        player.LoadScene(MatchScene.Name);
-        new ScriptedFrame("leaving").Run(player, Dt);
-        warmUp.Follow(player);
+        if (how == "a scene load") player.LoadScene(MatchScene.Name);
+        else
+            foreach (var f in PlayerScript.Click(player, PlayerScript.PlayButton, "play")) Run(f);
+        Run(new ScriptedFrame("leaving"));
+        if (online) Assert.True(player.ActiveSceneName == TitleScene.Name && !player.IsLoading, "the title should still be connecting");
 
         Assert.True(warmUp.Wait(Patience), "the warm-up did not stop");
         Assert.Equal(TitleWarmUp.Outcome.Stopped, warmUp.Result.Outcome);

@@ -103,14 +103,14 @@ public sealed class TitleWarmUp : IDisposable
     public void Stop() => _stop = true;
 
     /// <summary>
-    /// Called by the host each frame with the player's game: once the player has left the title
-    /// (a load has begun, or another scene is up) the hidden game stops, so it never competes with
-    /// the player's match.
+    /// Called by the host each frame with the player's game: once the player presses Play (the
+    /// title connects, in any mode), or has left the title (a load has begun, or another scene is
+    /// up), the hidden game stops, so it never competes with the player's match.
     /// </summary>
     public void Follow(Scene player)
     {
         ArgumentNullException.ThrowIfNull(player);
-        if (player.IsLoading || player.ActiveSceneName != TitleScene.Name) Stop();
+        if (player.IsLoading || player.ActiveSceneName != TitleScene.Name || MenuNet.Of(player) is { isConnecting: true }) Stop();
     }
 
     /// <summary>Waits up to <paramref name="timeout"/> for the hidden game to be gone.</summary>
