@@ -6,19 +6,6 @@ using Tempestra.Game.Storm;
 
 namespace Tempestra.Desktop.Hosting;
 
-/// <summary>What one scripted frame does with the pointer: where it is and whether its button is held.</summary>
-public readonly record struct ScriptedFrame(string Step, Vector2? Mouse = null, bool Down = false)
-{
-    /// <summary>Runs one frame of <paramref name="scene"/> with this input, as the hosts feed theirs.</summary>
-    public void Run(Scene scene, float dt)
-    {
-        ArgumentNullException.ThrowIfNull(scene);
-        scene.Input.BeginFrame();
-        if (Mouse is { } m) scene.Input.SetMouse(m, Down);
-        scene.Frame(dt, dt);
-    }
-}
-
 /// <summary>
 /// A player's moves on the title and in a match as frames of input: clicks on what is on screen
 /// (press and release over a button's centre), waiting for loads, steering, losing the storm.
@@ -116,6 +103,24 @@ public static class PlayerScript
         var ended = MainManager.Of(scene);
         foreach (var f in Click(scene, ContinueButton, "continue")) yield return f;
         foreach (var f in Until(() => MainManager.Of(scene) is { } next && next != ended && !scene.IsLoading, "match loading")) yield return f;
+    }
+
+    /// <summary>
+    /// A round trip from the title and back: Play (offline), a match steered in circles, the storm
+    /// lost, continue, a shorter match, lost again, exit to the title.
+    /// </summary>
+    public static IEnumerable<ScriptedFrame> RoundTrip(Scene scene)
+    {
+        foreach (var f in PlayOffline(scene)) yield return f;
+        foreach (var f in Steer(scene, 420, "match")) yield return f;
+        foreach (var f in LoseTheStorm(scene)) yield return f;
+        foreach (var f in Idle(30, "game over")) yield return f;
+        foreach (var f in Continue(scene)) yield return f;
+        foreach (var f in Steer(scene, 180, "after continue")) yield return f;
+        foreach (var f in LoseTheStorm(scene)) yield return f;
+        foreach (var f in Idle(30, "game over")) yield return f;
+        foreach (var f in ExitToTitle(scene)) yield return f;
+        foreach (var f in Idle(30, "title")) yield return f;
     }
 
     /// <summary>Exit from the game-over board; frames until the title is loaded.</summary>
