@@ -18,7 +18,8 @@ namespace Tempestra.Desktop.Hosting;
 /// hidden game is a game instance of its own (services live on their scene), with preferences that
 /// are never saved, no sound, no window, no room server and no data server, and it logs nothing.
 /// It runs for a bounded number of frames and time, and stops, between two of its frames, as soon
-/// as the player leaves the title (<see cref="Follow"/>).
+/// as the player presses Play or leaves the title (<see cref="Follow"/>). It only warms code: what
+/// it does never reaches the player's game, files or screen.
 /// </summary>
 public sealed partial class TitleWarmUp : IDisposable
 {
