@@ -31,6 +31,9 @@ public static class HeadlessRunner
     /// <summary>Longest a headless offline run waits on the title for the warm-up before it clicks Play.</summary>
     public const double TitleCapSeconds = 6.0;
 
+    /// <summary>Frames a headless offline run plays on the title before it clicks Play (two seconds at 60 a second).</summary>
+    public const int TitleFrames = 120;
+
     static readonly JsonSerializerOptions Json = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
@@ -73,9 +76,12 @@ public static class HeadlessRunner
     }
 
     /// <summary>
-    /// The title as a player spends it before an offline match: frames paced at 60 a second while
-    /// the warm-up plays (at most <paramref name="capSeconds"/>), then the offline mode and Play
-    /// clicked and the frames until the match is loaded. The warm-up stops at the click.
+    /// The title as a player spends it before an offline match: <see cref="TitleFrames"/> frames paced
+    /// at 60 a second while the warm-up plays, then, if it is still playing, a wait without frames
+    /// until it ends (at most <paramref name="capSeconds"/> in all), then the offline mode and Play
+    /// clicked and the frames until the match is loaded. The warm-up stops at the click. The title's
+    /// frames are a fixed number because they draw from the game's random source: so a seed still
+    /// replays the same match however long the warm-up takes.
     /// </summary>
     internal static HeadlessTitle Title(Scene scene, TitleWarmUp warmUp, double capSeconds)
     {
@@ -92,7 +98,8 @@ public static class HeadlessRunner
             times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             warmUp.Follow(scene);
         }
-        while (!warmUp.IsDone && clock.Elapsed.TotalSeconds < capSeconds) Timed(new ScriptedFrame("title"));
+        foreach (var frame in PlayerScript.Idle(TitleFrames, "title")) Timed(frame);
+        warmUp.Wait(TimeSpan.FromSeconds(Math.Max(0, capSeconds - clock.Elapsed.TotalSeconds)));
         foreach (var frame in PlayerScript.PlayOffline(scene)) Timed(frame);
         return new HeadlessTitle(times.Count, Math.Round(clock.Elapsed.TotalSeconds, 3), times.Report(), warmUp.Result);
     }
