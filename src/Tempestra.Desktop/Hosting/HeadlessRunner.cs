@@ -80,8 +80,8 @@ public static class HeadlessRunner
     /// at 60 a second while the warm-up plays, then, if it is still playing, a wait without frames
     /// until it ends (at most <paramref name="capSeconds"/> in all), then the offline mode and Play
     /// clicked and the frames until the match is loaded. The warm-up stops at the click. The title's
-    /// frames are a fixed number because they draw from the game's random source: so a seed still
-    /// replays the same match however long the warm-up takes.
+    /// frames are a fixed number so that a seed replays the same match however long the warm-up
+    /// takes (runs of one seed whose title lasted until the warm-up ended played different matches).
     /// </summary>
     internal static HeadlessTitle Title(Scene scene, TitleWarmUp warmUp, double capSeconds)
     {
