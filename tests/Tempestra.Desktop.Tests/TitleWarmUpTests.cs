@@ -144,12 +144,14 @@ public sealed class TitleWarmUpTests : IDisposable
                     warmUp?.Follow(player);
                 }
                 foreach (var f in PlayerScript.Idle(90, "title")) Run(f);
+                // The hidden game is well into its own match before the player presses Play.
+                if (warmUp != null)
+                    Assert.True(SpinWait.SpinUntil(() => warmUp.Result.Frames > 300, Patience), "the warm-up never got going");
                 foreach (var f in PlayerScript.PlayOffline(player)) Run(f);
                 if (warmUp != null)
                 {
                     Assert.True(warmUp.Wait(Patience), "the warm-up did not stop after Play");
                     Assert.Equal(TitleWarmUp.Outcome.Stopped, warmUp.Result.Outcome);
-                    Assert.True(warmUp.Result.Frames > 0, "the warm-up never ran");
                 }
                 foreach (var f in PlayerScript.Steer(player, 600, "match")) Run(f);
                 Assert.True(GameApp.OwnStormInPlay(player));
