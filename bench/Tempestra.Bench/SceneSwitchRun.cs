@@ -78,7 +78,11 @@ public static class SceneSwitchRun
             times.Add((Stopwatch.GetElapsedTime(t0).TotalMilliseconds, (ThreadCpu.Nanoseconds() - cpu0) / 1e6, gcs == 0 ? step : step + ", collection " + gcs.ToString(CultureInfo.InvariantCulture)));
         }
         void Frames(int n) { for (var i = 0; i < n; i++) Frame(); }
-        bool Loading() => scene.IsLoading;
+        // A change is complete once the new scene's first frame has run (game time moved since it
+        // was built), whether that frame ran at once or over several.
+        var builtAt = 0.0;
+        scene.SceneLoaded += _ => builtAt = scene.Time.TimeAsDouble;
+        bool Loaded() => !scene.IsLoading && scene.Time.TimeAsDouble > builtAt;
         bool Shown(string path) => scene.Find(path)?.ActiveInHierarchy ?? false;
         void Click(string path, string what)
         {
@@ -117,19 +121,19 @@ public static class SceneSwitchRun
         {
             Click("/menu_canvas/Panel_mode/Button_offline", "offline mode");
             Click("/menu_canvas/Button_play", "play: title to match");
-            Until(() => scene.ActiveSceneName == MatchScene.Name && !Loading(), "match loading");
+            Until(() => scene.ActiveSceneName == MatchScene.Name && Loaded(), "match loading");
             step = "match start";
             Frames(30);
             if (Shown("/MainCanvas/Panel_tutorial")) Click("/MainCanvas/Panel_tutorial/Button_tutorial_close", "tutorial");
             LoseTheStorm();
             var ended = MainManager.Of(scene);
             Click("/MainCanvas/Panel_gameover/Button_continue", "continue: match to match");
-            Until(() => MainManager.Of(scene) is { } next && next != ended && !Loading(), "match loading");
+            Until(() => MainManager.Of(scene) is { } next && next != ended && Loaded(), "match loading");
             step = "after continue";
             Frames(60);
             LoseTheStorm();
             Click("/MainCanvas/Panel_gameover/Button_exit", "exit: match to title");
-            Until(() => scene.ActiveSceneName != MatchScene.Name && !Loading(), "title loading");
+            Until(() => scene.ActiveSceneName != MatchScene.Name && Loaded(), "title loading");
             step = "title";
             Frames(120);
             if (r == 0) firstRoundEnd = times.Count;
