@@ -2,12 +2,13 @@ using Tempestra.Engine.Input;
 
 namespace Tempestra.Engine.Core;
 
-// The first frame of a scene that LoadScene brought in runs every new object's Start, its first
-// physics step and its first updates: the dearest frame of a change. It may go on over several
-// host frames, a budget at a time, behind the loading sign. It is still one frame: its clock and
-// its input are those of its first slice, and nothing else runs between two slices, so every
-// callback sees what it would see in a frame run at once. Only real time passes meanwhile; it is
-// added when the frame is over.
+// The first frame of a scene that LoadScene brought in runs every new object's Start and its first
+// updates, and the first physics step files every new object (the trigger grid, the game's culling):
+// the dearest frames of a change. Each may go on over several host frames, a budget at a time,
+// behind the loading sign: the first frame, and the next one too when the first ran no physics
+// step and the next will. Each is still one frame: its clock and its input are those of its first
+// slice, and nothing else runs between two slices, so every callback sees what it would see in a
+// frame run at once. Only real time passes meanwhile; it is added when the frame is over.
 public sealed partial class Scene
 {
     /// <summary>A frame's work a slice may do is counted in ticks: a callback is one tick, a made object this many.</summary>
@@ -22,6 +23,8 @@ public sealed partial class Scene
     readonly InputState _firstFrameInput = new();
     bool _sliceNextFrame;
     bool _firstFrameOfLoad;
+    int _slicedFrames;
+    bool _stepped;
     bool _frameCut;
     long _sliceBudget = long.MaxValue;
     long _sliceTicks;
@@ -45,6 +48,8 @@ public sealed partial class Scene
     {
         _sliceNextFrame = false;
         _firstFrameOfLoad = true;
+        _slicedFrames++;
+        _stepped = false;
         BeginSlice();
         if (RunFrame()) return;
         _frameCut = true;
@@ -65,7 +70,7 @@ public sealed partial class Scene
         RunFrame();
     }
 
-    /// <summary>At the end of the first frame, after its destroys and before a load it asked for.</summary>
+    /// <summary>At the end of a frame run in slices, after its destroys and before a load it asked for.</summary>
     void EndFirstFrame()
     {
         _firstFrameOfLoad = false;
@@ -73,6 +78,13 @@ public sealed partial class Scene
         _sliceBudget = long.MaxValue;
         Time.AdvanceReal(_cutRealTime);
         _cutRealTime = 0;
+        if (!_stepped && _slicedFrames == 1 && _loadAnnounced && !Paused
+            && _physicsAccumulator + Time.FrameDeltaTime >= Time.FixedDeltaTime - 1e-6f)
+        {
+            _sliceNextFrame = true;
+            return;
+        }
+        _slicedFrames = 0;
         AnnounceLoadFinished();
     }
 
@@ -99,6 +111,7 @@ public sealed partial class Scene
         _cutRealTime = 0;
         _cursor = default;
         _sliceNextFrame = _firstFrameOfLoad = _frameCut = false;
+        _slicedFrames = 0;
         _sliceBudget = long.MaxValue;
     }
 }

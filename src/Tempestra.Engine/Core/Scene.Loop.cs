@@ -183,6 +183,7 @@ public sealed partial class Scene
                 if (SliceSpent()) return false;
                 Triggers.Step();
                 _sliceTicks += Triggers.ColliderCount / TriggerCollidersPerTick;
+                _stepped = true;
             }
             finally
             {

@@ -180,6 +180,80 @@ public class StagedSceneLoadTests
         Assert.Equal(first + 1.0 / 60.0, scene.Time.TimeAsDouble, 6);
     }
 
+    /// <summary>Counts its Starts and notes, in each update, whether the space key went down this frame.</summary>
+    sealed class KeyWatcher : Behaviour
+    {
+        public static List<string>? Log;
+        public int Starts;
+        public override void Start() => Starts++;
+        public override void Update() => Log?.Add($"{GameObject.Name} {Scene.Input.GetKeyDown(Tempestra.Engine.Input.Key.Space)}");
+    }
+
+    static Scene Watchers(List<string> log)
+    {
+        KeyWatcher.Log = log;
+        var scene = new Scene(3) { LoadObjectsPerFrame = 1 };
+        scene.RegisterScene("empty", _ => { });
+        scene.RegisterScene("watched", s => { for (var i = 0; i < 40; i++) s.Create("w" + i).AddComponent<KeyWatcher>(); });
+        scene.LoadSceneNow("empty");
+        return scene;
+    }
+
+    [Fact]
+    public void EveryUpdateOfAFirstFrameInSlicesSeesTheInputItBeganWith()
+    {
+        var log = new List<string>();
+        var scene = Watchers(log);
+        scene.LoadScene("watched");
+        var built = false;
+        scene.SceneLoaded += _ => built = true;
+        while (!built) scene.Run(1);
+        // The key goes down as the first frame begins and is let go at once; the host reads the
+        // input afresh before every frame, the slices of the first frame included.
+        scene.Input.BeginFrame();
+        scene.Input.SetKey(Tempestra.Engine.Input.Key.Space, true);
+        scene.Frame(1f / 60f, 1f / 60f);
+        var slices = 1;
+        while (scene.IsLoading)
+        {
+            scene.Input.BeginFrame();
+            scene.Input.SetKey(Tempestra.Engine.Input.Key.Space, false);
+            scene.Frame(1f / 60f, 1f / 60f);
+            slices++;
+        }
+        Assert.True(slices > 2);
+        Assert.Equal(Enumerable.Range(0, 40).Select(i => $"w{i} True"), log);
+        KeyWatcher.Log = null;
+    }
+
+    [Fact]
+    public void ALoadAtOnceDuringAFirstFrameInSlicesStartsNothingTwice()
+    {
+        var scene = Watchers([]);
+        var watchers = new List<KeyWatcher>();
+        scene.RegisterScene("kept", s =>
+        {
+            for (var i = 0; i < 40; i++)
+            {
+                var go = s.Create("k" + i);
+                go.DontDestroyOnLoad = true;
+                watchers.Add(go.AddComponent<KeyWatcher>());
+            }
+        });
+        scene.LoadScene("kept");
+        var built = false;
+        scene.SceneLoaded += _ => built = true;
+        while (!built) scene.Run(1);
+        scene.Run(1);
+        Assert.True(scene.IsLoading);
+        Assert.Contains(watchers, w => w.Starts == 0);
+        scene.LoadSceneNow("empty");
+        Assert.False(scene.IsLoading);
+        scene.Run(3);
+        Assert.All(watchers, w => Assert.Equal(1, w.Starts));
+        KeyWatcher.Log = null;
+    }
+
     [Fact]
     public void ALoadAtOnceDropsALoadInProgressAndALoadAskedMeanwhileFollowsIt()
     {

@@ -27,9 +27,9 @@ public class SpreadSceneChangeTests
 
     /// <summary>
     /// A match played a little, lost, continued (the next match loaded with the given number of
-    /// objects a frame), and the fresh match played for two seconds after its first frame. Also
-    /// counts the frames the load went on in, and those the first frame went on in after its clock
-    /// moved, and checks the cover and the clock in each of them.
+    /// objects a frame), and the fresh match played to two seconds after it was built. Also counts
+    /// the frames the load went on in, and those its first frames went on in after the match was
+    /// built, and checks the cover and the clock in each of them.
     /// </summary>
     static (string Places, int LoadingFrames, int FirstFrameSlices) ContinueWith(int objectsPerFrame)
     {
@@ -44,26 +44,33 @@ public class SpreadSceneChangeTests
 
         var loadingFrames = 0;
         var slices = 0;
-        for (var i = 0; i < 600 && !(builtAt is { } at && m.Scene.Time.TimeAsDouble > at && !m.Scene.IsLoading); i++)
+        var frames = 0;
+        var clock = 0.0;
+        for (var i = 0; i < 600 && (frames < 120 || m.Scene.IsLoading); i++)
         {
             var time = m.Scene.Time.TimeAsDouble;
             var wasBuilt = builtAt != null;
             var wasLoading = m.Scene.IsLoading;
             m.Scene.Input.BeginFrame();
             m.Scene.Frame(1f / 60f, 1f / 60f);
-            if (wasBuilt && m.Scene.Time.TimeAsDouble > builtAt && m.Scene.IsLoading) slices++;
+            if (wasBuilt && m.Scene.Time.TimeAsDouble != time)
+            {
+                // Each new frame moves the clock by one frame, however many frames the last one took.
+                frames++;
+                clock = (frames == 1 ? builtAt!.Value : clock) + (double)(1f / 60f);
+                Assert.Equal(clock, m.Scene.Time.TimeAsDouble);
+            }
             if (!m.Scene.IsLoading) continue;
             loadingFrames++;
-            // The cover stands over everything. Until the new match is built game time stands; its
-            // first frame then keeps one clock however many frames it takes.
+            if (wasBuilt) slices++;
+            // The cover stands over everything; until the new match is built game time stands, and
+            // a frame going on over several keeps its one clock.
             Assert.True(m.Scene.Find("/" + LoadingCover.ObjectName + "/Panel")!.ActiveInHierarchy);
-            if (!wasBuilt && wasLoading) Assert.Equal(time, m.Scene.Time.TimeAsDouble);
-            else if (wasBuilt) Assert.Equal(builtAt!.Value + (double)(1f / 60f), m.Scene.Time.TimeAsDouble);
+            if (wasLoading && (!wasBuilt || m.Scene.Time.TimeAsDouble == time)) Assert.Equal(time, m.Scene.Time.TimeAsDouble);
         }
-        Assert.NotNull(builtAt);
+        Assert.Equal(120, frames);
         Assert.False(m.Scene.IsLoading);
         Assert.False(m.Scene.Find("/" + LoadingCover.ObjectName) is { } cover && cover.Transform.GetChild(0).GameObject.ActiveSelf);
-        m.RunUntil(() => false, 2f);
         Assert.Equal(31, GameApp.Counters(m.Scene)["countObjRobot"]);
         return (Places(m.Scene), loadingFrames, slices);
     }
@@ -77,7 +84,7 @@ public class SpreadSceneChangeTests
         Assert.Equal(0, once.FirstFrameSlices);
         Assert.InRange(spread.LoadingFrames, 10, 200);
         // The first frame's Starts, physics step and updates went on over frames as well.
-        Assert.InRange(spread.FirstFrameSlices, 1, 100);
+        Assert.InRange(spread.FirstFrameSlices, 2, 100);
         Assert.Equal(once.Places, spread.Places);
     }
 }
