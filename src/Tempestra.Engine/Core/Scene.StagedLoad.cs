@@ -29,8 +29,8 @@ public sealed partial class Scene
 
     /// <summary>
     /// Objects a load may destroy and create (and creation callbacks it may run) in one frame before
-    /// it goes on in the next (at least one). A scene smaller than this loads within the frame that
-    /// asked for it.
+    /// it goes on in the next (at least one; half as many in the frame that asked). A scene smaller
+    /// than half of this loads within the frame that asked for it.
     /// </summary>
     public int LoadObjectsPerFrame { get; set; } = 48;
 
@@ -74,16 +74,16 @@ public sealed partial class Scene
             if (!_roots[i].DontDestroyOnLoad) old.Add(_roots[i]);
         _load = new StagedLoad(name, build, old);
         _objectsThisSlice = 0;
-        if (ContinueLoad() || _loadAnnounced) return;
+        // The frame that asked has done its own work already: its slice takes half the budget.
+        if (ContinueLoad(Math.Max(1, LoadObjectsPerFrame / 2)) || _loadAnnounced) return;
         _loadAnnounced = true;
         SceneLoadStarted?.Invoke(name);
     }
 
     /// <summary>Does one frame's share of the load; true when the load is complete.</summary>
-    bool ContinueLoad()
+    bool ContinueLoad(int budget)
     {
         var load = _load!;
-        var budget = Math.Max(1, LoadObjectsPerFrame);
         var created = _nextObjectId;
         _objectsThisSlice = 0;
         bool Spent() => _objectsThisSlice + (_nextObjectId - created) >= budget;
@@ -180,7 +180,7 @@ public sealed partial class Scene
     void LoadingFrame(float realDeltaTime)
     {
         Time.Advance(0f, realDeltaTime);
-        ContinueLoad();
+        ContinueLoad(Math.Max(1, LoadObjectsPerFrame));
         if (_listsDirty) CompactLists();
     }
 }

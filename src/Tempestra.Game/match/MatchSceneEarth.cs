@@ -29,10 +29,12 @@ public sealed record MatchSceneEarth
     /// <summary>The detail tiles' repeat as a vector.</summary>
     public Vector2 DetailScale => DetailRepeat.Length >= 2 ? new Vector2(DetailRepeat[0], DetailRepeat[1]) : new Vector2(52f, 26f);
 
-    // The description last read, by file and its stamp: every match load and the sea mask ask for
-    // it, and reading and parsing it again each time made the dearest slice of a scene change.
+    // The descriptions read, by file with its stamp: every match load and the sea mask ask for it,
+    // and reading and parsing it again each time made the dearest slice of a scene change. Games in
+    // one process (tests) may use other asset folders, so a few files are kept.
     static readonly Lock CacheLock = new();
-    static (string Path, DateTime Written, long Length, MatchSceneEarth? Info)? _last;
+    static readonly Dictionary<string, (DateTime Written, long Length, MatchSceneEarth? Info)> Cache = new(StringComparer.Ordinal);
+    const int CacheLimit = 64;
 
     /// <summary>
     /// Reads the description from the assets; null when it is missing or unreadable. The file is
@@ -47,7 +49,7 @@ public sealed record MatchSceneEarth
         var written = file.LastWriteTimeUtc;
         var length = file.Exists ? file.Length : -1;
         lock (CacheLock)
-            if (_last is { } last && last.Path == path && last.Written == written && last.Length == length) return last.Info;
+            if (Cache.TryGetValue(path, out var known) && known.Written == written && known.Length == length) return known.Info;
         MatchSceneEarth? info;
         try
         {
@@ -57,7 +59,11 @@ public sealed record MatchSceneEarth
         {
             info = null;
         }
-        lock (CacheLock) _last = (path, written, length, info);
+        lock (CacheLock)
+        {
+            if (Cache.Count >= CacheLimit && !Cache.ContainsKey(path)) Cache.Clear();
+            Cache[path] = (written, length, info);
+        }
         return info;
     }
 }

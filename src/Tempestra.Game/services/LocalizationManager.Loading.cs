@@ -117,7 +117,13 @@ public sealed partial class LocalizationManager
         }
         try
         {
-            return File.ReadAllText(path);
+            // A file unchanged since it was last read gives the text read then.
+            var file = new FileInfo(path);
+            var stamp = (file.LastWriteTimeUtc, file.Length);
+            if (_shippedTexts.TryGetValue(path, out var known) && known.Stamp == stamp) return known.Text;
+            var text = File.ReadAllText(path);
+            _shippedTexts[path] = (stamp, text);
+            return text;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -125,4 +131,6 @@ public sealed partial class LocalizationManager
             return null;
         }
     }
+
+    readonly Dictionary<string, ((DateTime Written, long Length) Stamp, string Text)> _shippedTexts = new(StringComparer.Ordinal);
 }

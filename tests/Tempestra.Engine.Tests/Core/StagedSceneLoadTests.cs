@@ -87,11 +87,12 @@ public class StagedSceneLoadTests
 
     // 33 old objects go one by one, the new scene's 12 come in one build, its 13 creation callbacks
     // one by one, then 25 pieces one by one (with one a frame, the step's end is found in a frame of
-    // its own), the frame that asked included. Then the new scene's first frame: 38 Starts and 37
-    // updates (Handing starts too), eight callbacks a slice for each object of budget, in frames of its own.
+    // its own), the frame that asked included (it does half a budget: with 7 a frame, 3 destroys).
+    // Then the new scene's first frame: 38 Starts and 37 updates (Handing starts too), eight
+    // callbacks a slice for each object of budget, in frames of its own.
     [Theory]
     [InlineData(1, 33 + 1 + 13 + 25 + 1 + 10)]
-    [InlineData(7, 5 + 2 + 4 + 2)]
+    [InlineData(7, 1 + 5 + 2 + 4 + 2)]
     [InlineData(64, 2 + 1)]
     [InlineData(1000, 1 + 1)]
     public void ASpreadLoadRunsTheSameCallbacksInTheSameOrderAsALoadAtOnce(int perFrame, int expectedFrames)
