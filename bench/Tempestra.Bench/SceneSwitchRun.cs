@@ -166,6 +166,9 @@ public static class SceneSwitchRun
             foreach (var x in rest.Take(10))
                 output.WriteLine(FormattableString.Invariant($"  frame {x.Index,5}: {x.Ms,9:F3} ms = {x.Ms / med,8:F1}x  ({x.Step})"));
             output.WriteLine(FormattableString.Invariant($"  over 6x the median: {rest.Count(x => x.Ms > 6 * med)}, {rest.Count(x => x.Ms > 6 * med && x.Index >= firstRoundEnd)} of them after the first round trip; the first frame {of(times[0]):F3} ms"));
+            output.WriteLine("  slowest after the first round trip, by step: " + string.Join("; ", rest.Where(x => x.Index >= firstRoundEnd)
+                .GroupBy(x => x.Step).Select(g => g.MaxBy(x => x.Ms)).OrderByDescending(x => x.Ms)
+                .Select(x => FormattableString.Invariant($"{x.Step} {x.Ms / med:F1}x"))));
             if (verbose)
                 foreach (var x in rest.Where(x => x.Ms > 6 * med && x.Index >= firstRoundEnd).OrderBy(x => x.Index))
                     output.WriteLine(FormattableString.Invariant($"    frame {x.Index,5}: {x.Ms / med,6:F1}x ({x.Step})"));
