@@ -255,6 +255,52 @@ public class StagedSceneLoadTests
         KeyWatcher.Log = null;
     }
 
+    /// <summary>Logs its Start, each physics step and each update, with the clocks and a random draw.</summary>
+    sealed class Stepper : Behaviour
+    {
+        public List<string>? Log;
+        public override void Start() => Log?.Add($"start {GameObject.Name} t={Time.TimeAsDouble:F4} r={Scene.Random.Range(0, 1000)}");
+        public override void FixedUpdate() => Log?.Add($"step {GameObject.Name} t={Time.TimeAsDouble:F4} f={Time.FixedTime:F4} r={Scene.Random.Range(0, 1000)}");
+        public override void Update() => Log?.Add($"update {GameObject.Name} t={Time.TimeAsDouble:F4}");
+    }
+
+    static (List<string> Log, int CoveredFrames, bool SteppedWhileCovered) FirstSteps(int perFrame)
+    {
+        var log = new List<string>();
+        var scene = new Scene(5) { LoadObjectsPerFrame = perFrame };
+        scene.RegisterScene("empty", _ => { });
+        scene.RegisterScene("steppers", s =>
+        {
+            for (var i = 0; i < 30; i++) s.Create("s" + i).AddComponent<Stepper>().Log = log;
+        });
+        scene.LoadSceneNow("empty");
+        // Five frames and the one that asks leave the step accumulator empty: the new scene's first
+        // frame then runs no physics step, its second one does.
+        scene.Run(5);
+        scene.LoadScene("steppers");
+        var covered = 0;
+        var stepped = false;
+        for (var i = 0; i < 400 && log.Count(l => l.StartsWith("update", StringComparison.Ordinal)) < 90; i++)
+        {
+            scene.Run(1);
+            if (!scene.IsLoading) continue;
+            covered++;
+            stepped |= log.Any(l => l.StartsWith("step", StringComparison.Ordinal));
+        }
+        return (log, covered, stepped);
+    }
+
+    [Fact]
+    public void TheFrameOfTheFirstPhysicsStepGoesOnInSlicesTooWithTheSameResults()
+    {
+        var once = FirstSteps(int.MaxValue);
+        var spread = FirstSteps(1);
+        Assert.Equal(0, once.CoveredFrames);
+        Assert.DoesNotContain(once.Log.TakeWhile(l => !l.StartsWith("update", StringComparison.Ordinal)), l => l.StartsWith("step", StringComparison.Ordinal));
+        Assert.True(spread.SteppedWhileCovered);
+        Assert.Equal(once.Log, spread.Log);
+    }
+
     [Fact]
     public void ALoadAtOnceDropsALoadInProgressAndALoadAskedMeanwhileFollowsIt()
     {
