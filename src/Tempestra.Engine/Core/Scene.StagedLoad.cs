@@ -30,7 +30,8 @@ public sealed partial class Scene
     /// <summary>
     /// Objects a load may destroy and create (and creation callbacks it may run) in one frame before
     /// it goes on in the next (at least one; half as many in the frame that asked). A scene smaller
-    /// than half of this loads within the frame that asked for it.
+    /// than half of this loads within the frame that asked for it. The new scene's first frames
+    /// run in slices of eight callbacks for each (see Scene.FirstFrame.cs).
     /// </summary>
     public int LoadObjectsPerFrame { get; set; } = 48;
 
