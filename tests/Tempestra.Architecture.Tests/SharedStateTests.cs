@@ -22,6 +22,7 @@ public sealed class SharedStateTests
         ["Tempestra.Game.Match.RankTexts.Speeds"] = "ConcurrentDictionary of speed texts",
         ["Tempestra.Game.Match.RankTexts.Summaries"] = "ConcurrentDictionary of summary texts",
         ["Tempestra.Game.Match.SeaMask.Cache"] = "a Dictionary read and written only under SeaMask.CacheLock; each mask is immutable once read",
+        ["Tempestra.Game.Match.MatchSceneEarth.Cache"] = "a Dictionary read and written only under MatchSceneEarth.CacheLock; each map description is only read once parsed",
         ["Tempestra.Net.Transport.LiteNetLog._installed"] = "an Interlocked flag: the library's one logger is set once",
         ["Tempestra.Engine.Assets.AssetCatalog.Extensions"] = "a table filled by its initialiser and only read after (reads of a Dictionary nobody writes are safe)",
     };
