@@ -86,6 +86,8 @@ public static class PopulationRun
                 }
                 foreach (var r in scene.Roots) Walk(r.Transform);
                 output.WriteLine("  " + string.Join(", ", kinds.OrderByDescending(kv => kv.Value).Select(kv => kv.Key + "=" + kv.Value)));
+                var pass = scene.Triggers.LastPass;
+                output.WriteLine($"  triggers: {scene.Triggers.ColliderCount} colliders, {pass.Live} live in the grid, {pass.Large} large, {pass.Bodies} bodies, {pass.Entries} grid entries, {pass.Pairs} pairs");
             }
             if (s.Verbose)
             {

@@ -4,10 +4,12 @@ namespace Tempestra.Engine.Core;
 
 public sealed partial class Scene
 {
-    // The particle systems that are playing or still have particles, in the order they were made.
-    // Most systems of a big match sit idle (a city block's dust until the block breaks), and an idle
-    // system's step does nothing, so only these are stepped. The order is the one the full list would
-    // give, so the effects' random draws come in the same sequence.
+    // The particle systems that are playing or still have particles and are active in the hierarchy,
+    // in the order they were made. Most systems of a big match sit idle (a city block's dust until
+    // the block breaks) or inactive (the wave ring of a robot far from the view), and such a system's
+    // step does nothing, so only these are stepped; an inactive one comes back when it is activated.
+    // The order is the one the full list would give, so the effects' random draws come in the same
+    // sequence.
     readonly List<ParticleSystem> _awakeParticles = [];
     long _particleOrder;
 
@@ -49,7 +51,7 @@ public sealed partial class Scene
         {
             var p = _awakeParticles[i];
             p.Simulate(dt, EffectsRandom);
-            if (!p.IsDestroyed && p.HasWork) _awakeParticles[kept++] = p;
+            if (!p.IsDestroyed && p.HasWork && p.GameObject.ActiveInHierarchy) _awakeParticles[kept++] = p;
             else p.Listed = false;
         }
         _awakeParticles.RemoveRange(kept, _awakeParticles.Count - kept);

@@ -43,6 +43,9 @@ public sealed partial class TriggerSystem
 
     public int ColliderCount => _colliders.Count;
 
+    /// <summary>What the last pass worked on: live colliders in the grid, large ones, bodies, grid entries, pairs found.</summary>
+    internal (int Live, int Large, int Bodies, int Entries, int Pairs) LastPass => (_liveCount, _large.Count, _bodies.Count, _entryCount, _previous.Count);
+
     internal struct Shape
     {
         public float MinX, MinZ, MaxX, MaxZ;
