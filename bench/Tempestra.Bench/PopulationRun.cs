@@ -92,7 +92,9 @@ public static class PopulationRun
             if (s.Verbose)
             {
                 // Every object's place and every drawing's and particle system's state, in scene order:
-                // two builds that play the same match print the same digest.
+                // two builds that play the same match print the same digest. Drops asleep far from
+                // the view first make up their drift.
+                m.GameObject.GetComponent<Tempestra.Game.WorldObjects.DropCulling>()?.CatchUpAll();
                 var hash = new StableHash();
                 void Digest(Transform t)
                 {
