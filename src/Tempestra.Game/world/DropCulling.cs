@@ -38,7 +38,7 @@ public sealed class DropCulling : Behaviour
     float _lastLimit;
     int _lastFrame;
 
-    /// <summary>Sleeping drops may be woken late (tests compare against drifting every frame).</summary>
+    /// <summary>Off, every drop drifts every frame and is checked every step, as each once did on its own (tests compare the two).</summary>
     internal bool SleepFarDrops { get; set; } = true;
 
     /// <summary>Drops whose drift sleeps.</summary>
