@@ -62,6 +62,8 @@ public sealed partial class DataServer : IAsyncDisposable
         ArgumentOutOfRangeException.ThrowIfGreaterThan(options.MaxDocumentBytes, Array.MaxLength);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.MaxConnections);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.MaxConnectionsPerAddress);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.NewConnectionsPerSecondPerAddress);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.MaxNewConnectionsPerSecond);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.RequestsPerSecondPerAddress);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.RequestBurstPerAddress);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.MaxRequestsPerSecond);
@@ -72,7 +74,8 @@ public sealed partial class DataServer : IAsyncDisposable
         {
             ApplicationName = typeof(DataServer).Assembly.GetName().Name,
         });
-        var gate = new ConnectionGate(options.MaxConnectionsPerAddress, Math.Max(1, options.MaxConnections / 2), options.HeldConnectionTime);
+        var gate = new ConnectionGate(options.MaxConnectionsPerAddress, options.NewConnectionsPerSecondPerAddress, options.MaxNewConnectionsPerSecond,
+            Math.Max(1, options.MaxConnections / 2), options.HeldConnectionTime);
         builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;

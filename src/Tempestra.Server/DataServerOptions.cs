@@ -49,6 +49,16 @@ public sealed record DataServerOptions
     public int MaxConnectionsPerAddress { get; init; } = 64;
 
     /// <summary>
+    /// New connections one address may open a second once it has opened
+    /// <see cref="MaxConnectionsPerAddress"/> at once; one more is held and closed as above. A broken
+    /// request costs the web server its connection, so this is what bounds a flood of them.
+    /// </summary>
+    public int NewConnectionsPerSecondPerAddress { get; init; } = 10;
+
+    /// <summary>New connections a second over all addresses (as many at once); more are held and closed as above.</summary>
+    public int MaxNewConnectionsPerSecond { get; init; } = 1000;
+
+    /// <summary>
     /// Requests one address may make per second once <see cref="RequestBurstPerAddress"/> is spent;
     /// a request past it waits for its turn (at most one waiting per connection the address may
     /// have), and one that cannot wait is answered 429.

@@ -16,6 +16,9 @@ internal static class Flood
     public sealed record Options(double PhaseSeconds, int Peers, int HttpConnections, int Threads = 4, double WarmupSeconds = 3, string? Kinds = null, int Sprayers = 8, bool SplitData = false,
         bool TransportThreads = false)
     {
+        /// <summary>How many loopback addresses the HTTP connections come from.</summary>
+        public int HttpAddresses { get; init; } = 1;
+
         /// <summary>The cores of the server, the live room and this process, or null to let the machine place them.</summary>
         public Pinning? Pin { get; init; }
     }
@@ -81,7 +84,7 @@ internal static class Flood
         sprayThreads.Start();
         Thread.Sleep(TimeSpan.FromSeconds(options.WarmupSeconds));
 
-        var http = new HttpFlood(httpPort, options.HttpConnections);
+        var http = new HttpFlood(httpPort, options.HttpConnections, options.HttpAddresses);
         var phases = new List<Phase>();
         phases.Add(Measure("quiet", live, server, options, null, server.Next(), log));
         var mark = server.Next();
