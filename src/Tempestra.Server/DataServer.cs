@@ -1,11 +1,11 @@
 using System.Net;
+using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
-using System.Threading.RateLimiting;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -136,7 +136,7 @@ public sealed partial class DataServer : IAsyncDisposable
     /// without one waits its turn, so a client that asks again the moment it has its answer is paced,
     /// not answered as fast as it asks; only when too many wait is it answered 429 at once.
     /// </summary>
-    internal static PartitionedRateLimiter<HttpContext> RequestLimits(DataServerOptions options)
+    private static PartitionedRateLimiter<HttpContext> RequestLimits(DataServerOptions options)
     {
         var perAddress = PartitionedRateLimiter.Create<HttpContext, IPAddress>(context =>
             RateLimitPartition.GetTokenBucketLimiter(RemoteAddress(context), _ => new TokenBucketRateLimiterOptions

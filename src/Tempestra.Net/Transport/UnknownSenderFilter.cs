@@ -56,7 +56,17 @@ internal sealed class UnknownSenderFilter : PacketLayerBase
     public int KnownCount => _known.Count;
 
     /// <summary>A connection was accepted from <paramref name="peer"/>: its datagrams pass while LiteNetLib holds it.</summary>
-    public void Connected(NetPeer peer) => _known[new IPEndPoint(peer.Address, peer.Port)] = new Known(peer, 0);
+    public void Connected(NetPeer peer)
+    {
+        var endPoint = new IPEndPoint(peer.Address, peer.Port);
+        var known = new Known(peer, 0);
+        _known.AddOrUpdate(endPoint, known, (_, earlier) =>
+        {
+            // A refusal of the same address and port that a later request was accepted on is no longer one.
+            if (earlier.Peer is null) Interlocked.Decrement(ref _refused);
+            return known;
+        });
+    }
 
     /// <summary>A connection request from <paramref name="endPoint"/> was refused reliably: its acknowledgements pass for a while.</summary>
     public void Refused(IPEndPoint endPoint)
