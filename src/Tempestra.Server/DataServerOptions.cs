@@ -38,9 +38,10 @@ public sealed record DataServerOptions
     /// <summary>
     /// The most HTTP connections open at once over all addresses; past it the web server closes a new
     /// connection at once. Half of it at most are connections held for being over
-    /// <see cref="MaxConnectionsPerAddress"/>, so a few addresses cannot take every place.
+    /// <see cref="MaxConnectionsPerAddress"/>, so a few addresses cannot take every place; a
+    /// connection past that half is closed at once (about 10 KB of memory per held connection).
     /// </summary>
-    public int MaxConnections { get; init; } = 4096;
+    public int MaxConnections { get; init; } = 8192;
 
     /// <summary>
     /// The most connections one address is served on at once; a connection beyond it is held
