@@ -102,6 +102,10 @@ public sealed unsafe class RingField : IDisposable
         _shape = Raylib.GetShaderLocation(_shader, "shape");
         _hulls = Raylib.GetShaderLocation(_shader, "hulls");
         _levels = Raylib.GetShaderLocation(_shader, "levels");
+        // The first of the textures in turn, made now to learn whether the device has float textures.
+        _textures[0] = Rlgl.LoadTexture(null, TexelsAcross, 1, PixelFormat.UncompressedR32G32B32A32, 1);
+        _rowsMade[0] = 1;
+        _floatTextures = _textures[0] != 0;
         var levels = new Vector3(LevelLimit(1), LevelLimit(2), LevelLimit(3));
         Raylib.SetShaderValue(_shader, _levels, levels, ShaderUniformDataType.Vec3);
     }
@@ -116,8 +120,10 @@ public sealed unsafe class RingField : IDisposable
         return limit;
     }
 
-    /// <summary>True when the GPU compiled the shader.</summary>
-    public bool IsValid => Raylib.IsShaderValid(_shader);
+    /// <summary>True when the GPU compiled the shader and takes float textures (a GLES 2 device may not).</summary>
+    public bool IsValid => Raylib.IsShaderValid(_shader) && _floatTextures;
+
+    readonly bool _floatTextures;
 
     /// <summary>The tiles' layout and the rings' order, for the benchmark and tests.</summary>
     public RingBins Bins => _bins;
