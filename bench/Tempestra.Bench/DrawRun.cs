@@ -89,7 +89,7 @@ public static class DrawRun
         Result Measure(string name)
         {
             Step(60);
-            if (window.World.Field is { } f0) f0.Counters = default;
+            window.World.Field?.ResetCounters();
             // Every 30th frame counts the pixels: it projects every vertex on the CPU, so its time is left out.
             const int CountEvery = 30;
             var ms = new List<double>(frames);

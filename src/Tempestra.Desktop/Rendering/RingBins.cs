@@ -3,13 +3,6 @@ using System.Numerics;
 namespace Tempestra.Desktop.Rendering;
 
 /// <summary>
-/// One round sprite lying on the map: its centre (x, z), its picture's width in world units, its
-/// tint (0..1, straight alpha), and which of its picture's hulls the sprite would be drawn as
-/// (<see cref="TextureHull.PickLevel"/>: fainter tints leave out more of the faint edges).
-/// </summary>
-public readonly record struct Ring(Vector2 Centre, float Width, Vector4 Tint, int Level);
-
-/// <summary>
 /// Sorts rings into the screen's tiles for <see cref="RingField"/>: a tile lists, in drawing order,
 /// every ring whose band (where its picture is not clear) reaches the part of the map plane the
 /// tile shows, so the shader adds up only those at each pixel. Plain maths, no graphics calls.

@@ -128,8 +128,13 @@ public sealed unsafe class RingField : IDisposable
     /// <summary>The tiles' layout and the rings' order, for the benchmark and tests.</summary>
     public RingBins Bins => _bins;
 
-    /// <summary>Rings drawn, tile entries (a ring once for each tile it reaches), quads drawn and stopwatch ticks spent sorting and packing, since the counters were last cleared.</summary>
-    public (long Rings, long Entries, long Quads, long CpuTicks) Counters;
+    (long Rings, long Entries, long Quads, long CpuTicks) _counters;
+
+    /// <summary>Rings drawn, tile entries (a ring once for each tile it reaches), quads drawn and stopwatch ticks spent sorting, packing and handing over, since <see cref="ResetCounters"/>.</summary>
+    public (long Rings, long Entries, long Quads, long CpuTicks) Counters => _counters;
+
+    /// <summary>Starts <see cref="Counters"/> again from nothing.</summary>
+    public void ResetCounters() => _counters = default;
 
     /// <summary>Window pixels (of the target drawn into) a tile spans each way.</summary>
     public int TilePixels { get; set; } = 32;
@@ -152,8 +157,8 @@ public sealed unsafe class RingField : IDisposable
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Bands(profile, hulls, _bandInner, _bandOuter);
         _bins.Sort(rings, _bandInner, _bandOuter);
-        Counters.Rings += rings.Length;
-        Counters.Entries += _bins.Order.Length;
+        _counters.Rings += rings.Length;
+        _counters.Entries += _bins.Order.Length;
         var origin = rings[0].Centre;
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(_shader);
@@ -197,7 +202,7 @@ public sealed unsafe class RingField : IDisposable
         }
         Raylib.EndShaderMode();
         Rlgl.SetBlendMode(restore);
-        Counters.CpuTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        _counters.CpuTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
     }
 
     /// <summary>
@@ -310,7 +315,7 @@ public sealed unsafe class RingField : IDisposable
                 // A flush starts a new batch, which binds the textures named since the last one.
                 if (Rlgl.CheckRenderBatchLimit(4)) BindTexture();
                 Rlgl.Begin(DrawMode.Quads);
-                Counters.Quads++;
+                _counters.Quads++;
                 Rlgl.Color4ub((byte)(first >> 8), (byte)(first & 255), (byte)run, 255);
                 Corner(a, origin); Corner(b, origin); Corner(c, origin); Corner(d, origin);
                 Rlgl.End();
