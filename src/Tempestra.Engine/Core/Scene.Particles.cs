@@ -4,10 +4,12 @@ namespace Tempestra.Engine.Core;
 
 public sealed partial class Scene
 {
-    // The particle systems that are playing or still have particles, in the order they were made.
-    // Most systems of a big match sit idle (a city block's dust until the block breaks), and an idle
-    // system's step does nothing, so only these are stepped. The order is the one the full list would
-    // give, so the effects' random draws come in the same sequence.
+    // The particle systems that are playing or still have particles and are active in the hierarchy,
+    // in the order they were made. Most systems of a big match sit idle (a city block's dust until
+    // the block breaks) or inactive (the wave ring of a robot far from the view), and such a system's
+    // step does nothing, so only these are stepped; an inactive one comes back when it is activated.
+    // The order is the one the full list would give, so the effects' random draws come in the same
+    // sequence.
     readonly List<ParticleSystem> _awakeParticles = [];
     long _particleOrder;
 
@@ -42,16 +44,18 @@ public sealed partial class Scene
     /// <summary>Particle systems stepped each frame (playing or with particles left), for tests.</summary>
     internal int AwakeParticleCount => _awakeParticles.Count;
 
-    void SimulateParticles(float dt)
+    bool SimulateParticles(ref FrameCursor c, float dt)
     {
-        var kept = 0;
-        for (var i = 0; i < _awakeParticles.Count; i++)
+        for (; c.Index < _awakeParticles.Count; c.Index++)
         {
-            var p = _awakeParticles[i];
+            var p = _awakeParticles[c.Index];
+            if (SliceSpent()) return false;
+            _sliceTicks += 1 + p.ParticleCount / ParticlesPerTick;
             p.Simulate(dt, EffectsRandom);
-            if (!p.IsDestroyed && p.HasWork) _awakeParticles[kept++] = p;
+            if (!p.IsDestroyed && p.HasWork && p.GameObject.ActiveInHierarchy) _awakeParticles[c.Kept++] = p;
             else p.Listed = false;
         }
-        _awakeParticles.RemoveRange(kept, _awakeParticles.Count - kept);
+        _awakeParticles.RemoveRange(c.Kept, _awakeParticles.Count - c.Kept);
+        return true;
     }
 }
