@@ -80,7 +80,7 @@ public sealed partial class ServerProcessTests
     }
 
     [Fact]
-    public void SigtermTellsThePlayersAndExitsZero()
+    public async Task SigtermTellsThePlayersAndExitsZero()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
         using var server = Start("--room-port", "0", "--http-port", "0", "--game-version", "test-1", "--log-level", "Information");
@@ -106,7 +106,8 @@ public sealed partial class ServerProcessTests
 
         Assert.True(server.WaitForExit(TimeSpan.FromSeconds(20)));
         Assert.Equal(0, server.ExitCode);
-        Assert.True(events.SequenceEqual(["connected", "disconnected ServerShutdown"]), string.Join(",", events) + "\n" + rest.Result);
+        var log = await rest;
+        Assert.True(events.SequenceEqual(["connected", "disconnected ServerShutdown"]), string.Join(",", events) + "\n" + log);
     }
 
     private static void PumpUntil(RoomClient client, Func<bool> done)

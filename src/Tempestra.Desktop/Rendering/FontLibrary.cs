@@ -6,8 +6,9 @@ namespace Tempestra.Desktop.Rendering;
 
 /// <summary>
 /// The fonts texts are drawn with: the display font first, then fallbacks (the CJK fonts) for
-/// characters it lacks. Fonts come from assets/fonts; with none there, a system font or raylib's
-/// own. Characters are rasterised as texts first show them.
+/// characters it lacks, and last a system font for scripts no shipped font has (a Cyrillic or
+/// Greek name). Fonts come from assets/fonts; with none there, a system font or raylib's own.
+/// Characters are rasterised as texts first show them.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
@@ -26,11 +27,18 @@ public sealed class FontLibrary : IDisposable
     readonly Dictionary<string, FontFace?> _named = new(StringComparer.Ordinal);
     readonly AssetCatalog _catalog;
     readonly ILogger _log;
+    readonly IReadOnlyList<string> _lastResorts;
+    FontFace? _lastResort;
+    bool _lastResortTried;
 
-    public FontLibrary(AssetCatalog catalog, ILogger log)
+    public FontLibrary(AssetCatalog catalog, ILogger log) : this(catalog, log, SystemFonts) { }
+
+    /// <param name="lastResorts">Font files tried, in order, for a character no font of the chain has.</param>
+    public FontLibrary(AssetCatalog catalog, ILogger log, IReadOnlyList<string> lastResorts)
     {
         _catalog = catalog;
         _log = log;
+        _lastResorts = lastResorts;
         var dir = Path.Combine(catalog.Root, "fonts");
         var files = Directory.Exists(dir)
             ? Directory.EnumerateFiles(dir, "*.*", SearchOption.AllDirectories)
@@ -89,7 +97,34 @@ public sealed class FontLibrary : IDisposable
         if (first.Covers(codepoint)) return first;
         foreach (var f in _chain)
             if (f.Covers(codepoint)) return f;
-        return first;
+        var last = LastResort();
+        return last != null && last.Covers(codepoint) ? last : first;
+    }
+
+    /// <summary>
+    /// The system font read the first time a character is missing from every shipped font (once a
+    /// run: it is large, and most games never need it), or none when no listed file can be read.
+    /// </summary>
+    FontFace? LastResort()
+    {
+        if (_lastResortTried) return _lastResort;
+        _lastResortTried = true;
+        foreach (var path in _lastResorts)
+        {
+            if (_chain.Any(f => f.Path == path) || !File.Exists(path)) continue;
+            try
+            {
+                _lastResort = new FontFace(System.IO.Path.GetFileNameWithoutExtension(path), path);
+                _log.LogInformation("Characters no shipped font has are drawn with {Font}", path);
+                return _lastResort;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                _log.LogWarning("Cannot read the fallback font {Font}: {Error}", path, e.Message);
+            }
+        }
+        _log.LogInformation("No system font for characters the shipped fonts lack; they draw as the display font's missing glyph");
+        return null;
     }
 
     FontFace? Named(string name)
@@ -128,6 +163,7 @@ public sealed class FontLibrary : IDisposable
     {
         foreach (var f in _chain) f.Dispose();
         foreach (var f in _named.Values) f?.Dispose();
+        _lastResort?.Dispose();
     }
 
     public override string ToString() => new StringBuilder().AppendJoin(", ", _chain.Select(c => c.Name)).ToString();

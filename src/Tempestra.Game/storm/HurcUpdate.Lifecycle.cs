@@ -91,9 +91,10 @@ public partial class HurcUpdate
             // Development aid: start strong with full properties to see the late game at once.
             addHurcProperty(new Vector3(1.7f, 1.7f, 1.8f));
             setWindSpeed(600f);
-            // setWindSpeed leaves the display alone; show the new wind at once.
+            // setWindSpeed leaves the display alone; show the new wind and its category at once.
             Hud?.showWindText();
             Hud?.placeIndicator();
+            Hud?.showCategory();
         }
         // The start wind is the match's best until the storm grows: a storm that only ever lost
         // wind would otherwise end with a best below the 30 mph it started with.

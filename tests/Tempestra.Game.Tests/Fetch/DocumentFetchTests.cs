@@ -125,9 +125,9 @@ public sealed class DocumentFetchTests : IDisposable
     }
 
     [Fact]
-    public void ANonWebAddressIsNeverRequested()
+    public async Task ANonWebAddressIsNeverRequested()
     {
-        var result = DocumentFetch.GetTextAsync(new Uri("file:///etc/hostname"), Limit, TimeSpan.FromSeconds(5)).GetAwaiter().GetResult();
+        var result = await DocumentFetch.GetTextAsync(new Uri("file:///etc/hostname"), Limit, TimeSpan.FromSeconds(5));
 
         Assert.Contains("file:", result.Error);
     }

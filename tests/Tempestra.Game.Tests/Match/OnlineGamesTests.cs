@@ -218,7 +218,7 @@ public sealed class OnlineGamesTests
 
         // Alone in the room, the room's check brings the robots.
         games.Step(check);
-        Assert.Equal(1, GameNetwork.Of(a).Service.PlayerList.Count);
+        Assert.Single(GameNetwork.Of(a).Service.PlayerList);
         Assert.Equal(ma.MAX_MYROBOT, ma.countObjRobot);
         Assert.True(ma.needClearRobot);
 

@@ -41,7 +41,7 @@ public sealed class SeaMaskTests
     [Theory]
     [InlineData(null)]
     [InlineData("not a picture at all")]
-    public void AMaskReadAheadIsTheOneTheMatchGetsAndABrokenOneFailsQuietly(string? content)
+    public async Task AMaskReadAheadIsTheOneTheMatchGetsAndABrokenOneFailsQuietly(string? content)
     {
         var dir = Path.Combine(Path.GetTempPath(), "tempestra-mask-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(dir, "world"));
@@ -52,7 +52,8 @@ public sealed class SeaMaskTests
             else File.WriteAllText(Path.Combine(dir, "world", "land_mask.png"), content);
             var catalog = new AssetCatalog(dir);
             var read = SeaMaskReadAhead.Start(catalog, null);
-            Assert.True(read.Wait(TimeSpan.FromSeconds(30)));
+            // A read that never ends fails the test with a timeout rather than hanging it.
+            await read.WaitAsync(TimeSpan.FromSeconds(30));
             Assert.False(read.IsFaulted);
             // The match's own read then finds the worker's result.
             var mask = SeaMask.OfMap(catalog);

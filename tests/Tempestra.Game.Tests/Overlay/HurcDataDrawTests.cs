@@ -175,6 +175,6 @@ public sealed class HurcDataDrawTests : IDisposable
         _o.World.Frames(60);
         var forward = icon.Transform.Forward;
         // One second at 50° per second about −y: +z turns towards −x.
-        Assert.Equal(MathF.Atan2(-forward.X, forward.Z) * 180f / MathF.PI, 50f, 0);
+        Assert.Equal(50f, MathF.Atan2(-forward.X, forward.Z) * 180f / MathF.PI, 0);
     }
 }

@@ -191,4 +191,17 @@ public class HurcGrowthTests
         Assert.Equal(WindCurve.At(600f).Size, storm.Transform.LocalScale.X);
         Assert.Equal("600", world.MphText.Text);
     }
+
+    [Fact]
+    public void DevelopmentBuildShowsTheStrongStartsCategoryAtOnce()
+    {
+        var world = new StormScene();
+        Tempestra.Game.Platform.GameEnvironment.Of(world.Scene).IsDevelopment = true;
+        var texts = Tempestra.Game.Services.LocalizationManager.Init(world.Scene, new Tempestra.Engine.Assets.AssetCatalog(Tempestra.Engine.Assets.AssetCatalog.FindRoot()));
+        texts.LoadLocalizedText(Tempestra.Game.Services.LocalizationManager.EnglishFile);
+        var storm = world.Spawn(new Vector3(10f, 0.3f, -5f), mine: true);
+        world.Run(1);
+        Assert.NotEqual("hlv_td", storm.getCategoryKey());
+        Assert.Equal(texts.GetLocalizedValue(storm.getCategoryKey()), world.CatText.Text);
+    }
 }

@@ -27,6 +27,7 @@ sealed class StormScene
     public GameObject EarthWest { get; }
     public GameObject EarthEast { get; }
     public UIText MphText { get; }
+    public UIText CatText { get; }
     public RectTransform Indicator { get; }
     public UIImage Panel { get; }
 
@@ -52,7 +53,8 @@ sealed class StormScene
             panel.SizeDelta = new Vector2(300f, 60f);
             Panel = panel.GameObject.AddComponent<UIImage>();
             MphText = Node("Text_mph", panel.GameObject).GameObject.AddComponent<UIText>();
-            Node("Text_cat", panel.GameObject).GameObject.AddComponent<UIText>().Text = "layout";
+            CatText = Node("Text_cat", panel.GameObject).GameObject.AddComponent<UIText>();
+            CatText.Text = "layout";
             Node("Text_name", panel.GameObject).GameObject.AddComponent<UIText>();
             Indicator = Node("Image_indc", panel.GameObject);
             var bars = Node("Panel_property", canvas);
@@ -67,6 +69,7 @@ sealed class StormScene
         {
             Panel = null!;
             MphText = null!;
+            CatText = null!;
             Indicator = null!;
         }
 
