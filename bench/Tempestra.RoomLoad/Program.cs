@@ -174,7 +174,7 @@ static int Serve(string relay, Args options)
     Console.WriteLine($"PORT {host.Port}");
     while (!Volatile.Read(ref stop)) Thread.Sleep(50);
     var stats = host.Server.Stats;
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"tick p50 {stats.TickMsP50:F2} ms p99 {stats.TickMsP99:F2} ms, {stats.MessagesOutPerSecond:F0} messages out/s"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"tick p50 {stats.TickMsP50:F2} ms p99 {stats.TickMsP99:F2} ms, {stats.MessagesOutPerSecond:F0} messages out/s, {stats.StateShiftsPerSecond:F1} shifts/s"));
     return 0;
 }
 

@@ -50,6 +50,8 @@ public sealed class AlignedStateTests
         Assert.InRange(peers[3].Transport!.UnreliableReceived - datagrams, minDatagrams, maxDatagrams);
         for (var i = 0; i < 3; i++) Assert.Equal(reads[i] + 10, peers[3].Client.Factory.For(storms[i].ViewId).Reads.Count);
         Assert.Equal(align, room.Server.StateShiftsSent > 0);
+        // Once on the phase, nobody is asked again.
+        Assert.Equal(0, room.Server.Stats.StateShiftsPerSecond);
         Assert.All(peers, p => Assert.True(p.Service.InRoom));
     }
 
