@@ -10,18 +10,20 @@ public sealed class StatePhaseSteeringTests
     private const long FirstMs = StartMs + StatePhaseSteering.QuietMs;
 
     /// <summary>
-    /// Four arrivals of a 100 ms sender whose phase is 30 ms, each given as its offset from the phase,
+    /// Five arrivals of a 100 ms sender whose phase is 30 ms, each given as its offset from the phase,
     /// and the shift asked for (null: none).
     /// </summary>
     [Theory]
-    [InlineData("on the phase", new[] { 0.0, 1.2, -0.8, 2.0 }, null)]
-    [InlineData("just inside the tolerance", new[] { 2.9, 2.9, 2.9, 2.9 }, null)]
-    [InlineData("just outside it", new[] { 4.0, 4.1, 3.9, 4.0 }, -4)]
-    [InlineData("steadily late", new[] { 20.0, 21.0, 19.5, 20.5 }, -20)]
-    [InlineData("steadily early", new[] { -31.0, -29.0, -30.0, -30.0 }, 30)]
-    [InlineData("opposite the phase, wrapping either way", new[] { 49.0, -49.0, 49.5, -49.5 }, 50)]
-    [InlineData("late by a frame's jitter", new[] { 8.0, 16.0, 0.5, 12.0 }, -9)]
-    [InlineData("uneven, no beat to move", new[] { 0.0, 40.0, -30.0, 10.0 }, null)]
+    [InlineData("on the phase", new[] { 0.0, 1.2, -0.8, 2.0, 0.5 }, null)]
+    [InlineData("just inside the tolerance", new[] { 2.9, 2.9, 2.9, 2.9, 2.9 }, null)]
+    [InlineData("just outside it", new[] { 4.0, 4.1, 3.9, 4.0, 4.2 }, -4)]
+    [InlineData("steadily late", new[] { 20.0, 21.0, 19.5, 20.5, 20.0 }, -20)]
+    [InlineData("steadily early", new[] { -31.0, -29.0, -30.0, -30.0, -30.0 }, 30)]
+    [InlineData("opposite the phase, wrapping either way", new[] { 49.0, -49.0, 49.5, -49.5, 50.0 }, 50)]
+    [InlineData("late by a frame's jitter", new[] { 8.0, 16.0, 0.5, 12.0, 9.0 }, -9)]
+    [InlineData("on the phase, one arrival held up on the way", new[] { 0.0, 1.0, 35.0, -1.0, 0.5 }, null)]
+    [InlineData("late, one arrival held up on the way", new[] { 20.0, 20.5, 19.5, 55.0, 20.0 }, -20)]
+    [InlineData("uneven, no beat to move", new[] { 0.0, 40.0, -30.0, 10.0, -45.0 }, null)]
     public void ArrivalsOffThePhaseEarnAShiftBackOntoIt(string pattern, double[] offsets, int? shift)
     {
         var steering = new StatePhaseSteering();
@@ -85,6 +87,42 @@ public sealed class StatePhaseSteeringTests
 
         Assert.Equal(1, requests);
         Assert.Equal(0, steering.Misses);
+    }
+
+    /// <summary>
+    /// A sender that looks at its beat once a 60 Hz frame (frames starting <paramref name="framePhaseMs"/>
+    /// into the period, each a little late by a seeded jitter) lands on the first frame after its beat:
+    /// it is brought to within its frame of the phase and then left there, not asked every few seconds
+    /// to make moves it cannot make.
+    /// </summary>
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(5.0)]
+    [InlineData(9.3)]
+    [InlineData(14.0)]
+    public void ASenderOnFramesIsBroughtWithinItsFrameAndThenLeftAlone(double framePhaseMs)
+    {
+        const double frame = 1000 / 60.0;
+        var steering = new StatePhaseSteering();
+        steering.Start(100, 30, StartMs);
+        var jitter = new Random(7);
+        var beat = StartMs + 71.0;
+        var requests = 0;
+        double offset = 0;
+        // Ten minutes of sends.
+        for (var i = 0; i < 6000; i++, beat += 100)
+        {
+            var sent = framePhaseMs + Math.Ceiling((beat - framePhaseMs) / frame) * frame + jitter.NextDouble();
+            offset = (sent - 30) % 100;
+            if (offset > 50) offset -= 100;
+            if (steering.Arrived(sent) is not { } shift) continue;
+            requests++;
+            beat += shift;
+        }
+
+        Assert.InRange(requests, 1, 3);
+        Assert.InRange(Math.Abs(offset), 0, frame / 2 + 1.5);
+        Assert.InRange(steering.ReachMs, StatePhaseSteering.ToleranceMs, StatePhaseSteering.MaxReachMs);
     }
 
     [Fact]
