@@ -61,6 +61,9 @@ internal sealed class Bot : INetEventListener
     /// <summary>Datagrams of state that reached the bot (each holds one update or several).</summary>
     public long StateDatagrams { get; set; }
 
+    /// <summary>Requests from the server to move the bot's sends (cleared with the counters).</summary>
+    public long Shifts { get; set; }
+
     /// <summary>Milliseconds the server moved the bot's sends by, in all.</summary>
     public long ShiftedMs { get; private set; }
 
@@ -134,7 +137,9 @@ internal sealed class Bot : INetEventListener
         if (first == (byte)MessageType.StateShift)
         {
             reader.GetByte();
-            if (StatePhase.TryReadShift(reader, out var shiftMs)) ShiftedMs += Math.Abs(_schedule.Shift(shiftMs));
+            if (!StatePhase.TryReadShift(reader, out var shiftMs)) return;
+            Shifts++;
+            ShiftedMs += Math.Abs(_schedule.Shift(shiftMs));
             return;
         }
         if (first == (byte)MessageType.Redirect)

@@ -120,7 +120,7 @@ internal sealed class Fleet
         foreach (var (histogram, shard) in _histograms.Zip(_shards))
             lock (shard)
             {
-                foreach (var bot in shard) bot.Deliveries = bot.StateDatagrams = 0;
+                foreach (var bot in shard) bot.Deliveries = bot.StateDatagrams = bot.Shifts = 0;
                 histogram.Clear();
             }
         foreach (var (passes, shard) in _passes.Zip(_shards))

@@ -87,6 +87,7 @@ static Result Measure(string relay, Args options)
     var packets = fleet.Sum(b => b.PacketsReceived) - packetsBefore;
     var stateDatagrams = fleet.Sum(b => b.StateDatagrams);
     var shiftedMs = fleet.Sum(b => b.ShiftedMs);
+    var shifts = fleet.Sum(b => b.Shifts);
     var latency = fleet.MergedLatency();
     var passes = fleet.MergedPasses();
     var lost = fleet.Sum(b => b.Lost ? 1 : 0);
@@ -102,7 +103,7 @@ static Result Measure(string relay, Args options)
         server.Dispose();
     }
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{relay}: {players} bots ready in {joinSeconds:F1} s ({redirected} sent on to another process), {lost} lost{(lost > 0 ? " (" + lostCauses + ")" : "")}, {latency.Count} timed deliveries, sends moved by {shiftedMs / Math.Max(1.0, players):F1} ms a bot in all; bot passes p50 {passes.Percentile(0.5):F2} ms p99 {passes.Percentile(0.99):F2} ms; server {string.Join(" / ", ticks)}"));
+        $"{relay}: {players} bots ready in {joinSeconds:F1} s ({redirected} sent on to another process), {lost} lost{(lost > 0 ? " (" + lostCauses + ")" : "")}, {latency.Count} timed deliveries, sends moved by {shiftedMs / Math.Max(1.0, players):F1} ms a bot in all, {shifts * 60.0 / seconds / Math.Max(1, players):F2} shift requests a bot a minute while measured; bot passes p50 {passes.Percentile(0.5):F2} ms p99 {passes.Percentile(0.99):F2} ms; server {string.Join(" / ", ticks)}"));
     var perClient = seconds * Math.Max(1, players);
     return new Result(relay, processes, players, cpu / seconds, deliveries / seconds, latency.Percentile(0.50), latency.Percentile(0.99), bytes / perClient,
         stateDatagrams / perClient, packets / perClient);
