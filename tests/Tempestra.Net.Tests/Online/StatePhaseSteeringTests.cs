@@ -91,16 +91,20 @@ public sealed class StatePhaseSteeringTests
 
     /// <summary>
     /// A sender that looks at its beat once a 60 Hz frame (frames starting <paramref name="framePhaseMs"/>
-    /// into the period, each a little late by a seeded jitter) lands on the first frame after its beat:
-    /// it is brought to within its frame of the phase and then left there, not asked every few seconds
-    /// to make moves it cannot make.
+    /// into the period, each late by up to <paramref name="jitterMs"/>, seeded) lands on the first frame
+    /// after its beat: it is brought to within its frame of the phase and then left there, not asked
+    /// every few seconds to make moves it cannot make.
     /// </summary>
     [Theory]
-    [InlineData(0.0)]
-    [InlineData(5.0)]
-    [InlineData(9.3)]
-    [InlineData(14.0)]
-    public void ASenderOnFramesIsBroughtWithinItsFrameAndThenLeftAlone(double framePhaseMs)
+    [InlineData(0.0, 1.0)]
+    [InlineData(5.0, 1.0)]
+    [InlineData(9.3, 1.0)]
+    [InlineData(14.0, 1.0)]
+    [InlineData(0.0, 3.0)]
+    [InlineData(5.0, 3.0)]
+    [InlineData(9.3, 3.0)]
+    [InlineData(14.0, 3.0)]
+    public void ASenderOnFramesIsBroughtWithinItsFrameAndThenLeftAlone(double framePhaseMs, double jitterMs)
     {
         const double frame = 1000 / 60.0;
         var steering = new StatePhaseSteering();
@@ -112,7 +116,7 @@ public sealed class StatePhaseSteeringTests
         // Ten minutes of sends.
         for (var i = 0; i < 6000; i++, beat += 100)
         {
-            var sent = framePhaseMs + Math.Ceiling((beat - framePhaseMs) / frame) * frame + jitter.NextDouble();
+            var sent = framePhaseMs + Math.Ceiling((beat - framePhaseMs) / frame) * frame + jitter.NextDouble() * jitterMs;
             offset = (sent - 30) % 100;
             if (offset > 50) offset -= 100;
             if (steering.Arrived(sent) is not { } shift) continue;
@@ -120,8 +124,9 @@ public sealed class StatePhaseSteeringTests
             beat += shift;
         }
 
-        Assert.InRange(requests, 1, 3);
-        Assert.InRange(Math.Abs(offset), 0, frame / 2 + 1.5);
+        // Without taking what it reached as on the phase: about 15 requests, each a frame's hop back or forth.
+        Assert.InRange(requests, 1, 5);
+        Assert.InRange(Math.Abs(offset), 0, frame / 2 + jitterMs + 0.5);
         Assert.InRange(steering.ReachMs, StatePhaseSteering.ToleranceMs, StatePhaseSteering.MaxReachMs);
     }
 
