@@ -65,20 +65,38 @@ public static class SceneSwitchRun
         var times = new List<(double Ms, double CpuMs, string Step)>();
         var step = "start";
 
+        var sceneFrames = 0;
+        var built = false;
+
         void Frame(Vector2? mouse = null, bool down = false)
         {
+            var gameTime = scene.Time.TimeAsDouble;
+            var wasLoading = scene.IsLoading;
             var gc0 = GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000;
             var t0 = Stopwatch.GetTimestamp();
             var cpu0 = ThreadCpu.Nanoseconds();
             scene.Input.BeginFrame();
             if (mouse is { } m) scene.Input.SetMouse(m, down);
             scene.Frame(1f / 60f, 1f / 60f);
+            // A game frame of the new scene: game time moved, or a paused frame (nothing loading
+            // before or after); the frame that finished building it is none.
+            if (built) (built, sceneFrames) = (false, 0);
+            else if (scene.Time.TimeAsDouble != gameTime || (!wasLoading && !scene.IsLoading)) sceneFrames++;
             draw?.Frame();
             var gcs = GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000 - gc0;
             times.Add((Stopwatch.GetElapsedTime(t0).TotalMilliseconds, (ThreadCpu.Nanoseconds() - cpu0) / 1e6, gcs == 0 ? step : step + ", collection " + gcs.ToString(CultureInfo.InvariantCulture)));
         }
         void Frames(int n) { for (var i = 0; i < n; i++) Frame(); }
-        bool Loading() => scene.IsLoading;
+        // The script counts the new scene's game frames (a frame may go on over several while the
+        // load covers the screen): a change is complete once its first frame has run, and what
+        // follows is played to a number of game frames, so both kinds of load play the same frames.
+        scene.SceneLoaded += _ => built = true;
+        bool Loaded() => !scene.IsLoading && sceneFrames > 0;
+        void PlayTo(int frames)
+        {
+            for (var i = 0; i < 10 * frames && (sceneFrames < frames || scene.IsLoading); i++) Frame();
+            if (sceneFrames < frames || scene.IsLoading) throw new InvalidOperationException("gave up waiting: " + step);
+        }
         bool Shown(string path) => scene.Find(path)?.ActiveInHierarchy ?? false;
         void Click(string path, string what)
         {
@@ -117,21 +135,21 @@ public static class SceneSwitchRun
         {
             Click("/menu_canvas/Panel_mode/Button_offline", "offline mode");
             Click("/menu_canvas/Button_play", "play: title to match");
-            Until(() => scene.ActiveSceneName == MatchScene.Name && !Loading(), "match loading");
+            Until(() => scene.ActiveSceneName == MatchScene.Name && Loaded(), "match loading");
             step = "match start";
-            Frames(30);
+            PlayTo(1 + 30);
             if (Shown("/MainCanvas/Panel_tutorial")) Click("/MainCanvas/Panel_tutorial/Button_tutorial_close", "tutorial");
             LoseTheStorm();
             var ended = MainManager.Of(scene);
             Click("/MainCanvas/Panel_gameover/Button_continue", "continue: match to match");
-            Until(() => MainManager.Of(scene) is { } next && next != ended && !Loading(), "match loading");
+            Until(() => MainManager.Of(scene) is { } next && next != ended && Loaded(), "match loading");
             step = "after continue";
-            Frames(60);
+            PlayTo(1 + 60);
             LoseTheStorm();
             Click("/MainCanvas/Panel_gameover/Button_exit", "exit: match to title");
-            Until(() => scene.ActiveSceneName != MatchScene.Name && !Loading(), "title loading");
+            Until(() => scene.ActiveSceneName != MatchScene.Name && Loaded(), "title loading");
             step = "title";
-            Frames(120);
+            PlayTo(1 + 120);
             if (r == 0) firstRoundEnd = times.Count;
         }
 
@@ -148,6 +166,9 @@ public static class SceneSwitchRun
             foreach (var x in rest.Take(10))
                 output.WriteLine(FormattableString.Invariant($"  frame {x.Index,5}: {x.Ms,9:F3} ms = {x.Ms / med,8:F1}x  ({x.Step})"));
             output.WriteLine(FormattableString.Invariant($"  over 6x the median: {rest.Count(x => x.Ms > 6 * med)}, {rest.Count(x => x.Ms > 6 * med && x.Index >= firstRoundEnd)} of them after the first round trip; the first frame {of(times[0]):F3} ms"));
+            output.WriteLine("  slowest after the first round trip, by step: " + string.Join("; ", rest.Where(x => x.Index >= firstRoundEnd)
+                .GroupBy(x => x.Step).Select(g => g.MaxBy(x => x.Ms)).OrderByDescending(x => x.Ms)
+                .Select(x => FormattableString.Invariant($"{x.Step} {x.Ms / med:F1}x"))));
             if (verbose)
                 foreach (var x in rest.Where(x => x.Ms > 6 * med && x.Index >= firstRoundEnd).OrderBy(x => x.Index))
                     output.WriteLine(FormattableString.Invariant($"    frame {x.Index,5}: {x.Ms / med,6:F1}x ({x.Step})"));

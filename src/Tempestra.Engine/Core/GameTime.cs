@@ -53,5 +53,8 @@ public sealed class GameTime
         FrameCount++;
     }
 
+    /// <summary>Real time that passed outside any frame (while a frame went on over several).</summary>
+    internal void AdvanceReal(double realDt) => _realTime += realDt;
+
     internal void AdvanceFixed() => _fixedTime += FixedDeltaTime;
 }

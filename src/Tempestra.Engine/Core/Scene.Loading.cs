@@ -55,11 +55,15 @@ public sealed partial class Scene
         _requestedScene = name;
     }
 
-    /// <summary>Loads a scene now, in one go (start-up and tests); a load in progress is dropped.</summary>
+    /// <summary>
+    /// Loads a scene now, in one go (start-up and tests), its first frame included in the next
+    /// <see cref="Frame"/>; a load in progress is dropped.
+    /// </summary>
     public void LoadSceneNow(string name)
     {
         if (!_sceneBuilders.TryGetValue(name, out var build)) throw new KeyNotFoundException($"no scene named '{name}'");
         _load = null;
+        DropFirstFrame();
         for (var i = _roots.Count - 1; i >= 0; i--)
         {
             if (i >= _roots.Count) continue;
@@ -81,6 +85,7 @@ public sealed partial class Scene
             _loadStepsNow.Clear();
         }
         SceneLoaded?.Invoke(name);
+        AnnounceLoadFinished();
     }
 
     void ProcessSceneLoad()

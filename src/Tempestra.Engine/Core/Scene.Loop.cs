@@ -10,6 +10,7 @@ public sealed partial class Scene
     readonly List<(GameObject Obj, double At)> _delayedDestroys = [];
     float _physicsAccumulator;
     bool _listsDirty;
+    FrameCursor _cursor;
 
     /// <summary>Most physics steps one frame may run, so a long stall cannot snowball.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 8;
@@ -26,6 +27,11 @@ public sealed partial class Scene
             LoadingFrame(realDeltaTime);
             return;
         }
+        if (_frameCut)
+        {
+            ContinueFirstFrame(realDeltaTime);
+            return;
+        }
         if (Paused)
         {
             PausedFrame(realDeltaTime);
@@ -33,40 +39,99 @@ public sealed partial class Scene
         }
         Time.Advance(deltaTime, realDeltaTime);
         UI.ProcessPointer();
-        RunPendingStarts();
-
-        _physicsAccumulator += Time.FrameDeltaTime;
-        var steps = 0;
-        while (_physicsAccumulator >= Time.FixedDeltaTime - 1e-6f && steps < MaxPhysicsStepsPerFrame)
+        _cursor = default;
+        if (_sliceNextFrame)
         {
-            _physicsAccumulator -= Time.FixedDeltaTime;
-            steps++;
-            PhysicsStep();
+            BeginFirstFrame();
+            return;
         }
-        // After a stall the steps left over are dropped, not paid back by later frames.
-        if (_physicsAccumulator >= Time.FixedDeltaTime - 1e-6f) _physicsAccumulator = 0f;
+        _sliceBudget = long.MaxValue;
+        RunFrame();
+    }
 
-        RunPendingStarts();
-        MergeWokenUpdates();
-        for (int i = 0, n = _update.Count; i < n; i++)
+    /// <summary>The parts of a frame after the clock and the pointer, in the order they run.</summary>
+    enum FramePart { Starts, Physics, StepStarts, Updates, Routines, LateUpdates, Particles, End }
+
+    /// <summary>Where the running frame stands: its part and how far through that part's list it is.</summary>
+    struct FrameCursor
+    {
+        public FramePart Part;
+        public int Index, Kept, Count, Steps;
+        public bool InStep;
+
+        public void Next(FramePart part, int count = 0)
         {
-            var b = _update[i];
-            if (b.Runs && !b.UpdateAsleep) b.Update();
+            Part = part;
+            Index = Kept = Steps = 0;
+            Count = count;
+            InStep = false;
         }
+    }
 
-        ResumeRoutines();
-
-        for (int i = 0, n = _lateUpdate.Count; i < n; i++)
+    /// <summary>
+    /// Runs the frame on from where the cursor stands; false when the slice's budget ran out first
+    /// (only in a frame run in slices, see <see cref="BeginFirstFrame"/>).
+    /// </summary>
+    bool RunFrame()
+    {
+        ref var c = ref _cursor;
+        if (c.Part == FramePart.Starts)
         {
-            var b = _lateUpdate[i];
-            if (b.Runs) b.LateUpdate();
+            if (!RunPendingStarts(ref c)) return false;
+            _physicsAccumulator += Time.FrameDeltaTime;
+            c.Next(FramePart.Physics);
         }
-
-        SimulateParticles(Time.FrameDeltaTime);
+        if (c.Part == FramePart.Physics)
+        {
+            if (!RunPhysicsSteps(ref c)) return false;
+            c.Next(FramePart.StepStarts);
+        }
+        if (c.Part == FramePart.StepStarts)
+        {
+            if (!RunPendingStarts(ref c)) return false;
+            MergeWokenUpdates();
+            c.Next(FramePart.Updates, _update.Count);
+        }
+        if (c.Part == FramePart.Updates)
+        {
+            for (; c.Index < c.Count; c.Index++)
+            {
+                var b = _update[c.Index];
+                if (!b.Runs || b.UpdateAsleep) continue;
+                if (SliceSpent()) return false;
+                b.Update();
+                _sliceTicks++;
+            }
+            c.Next(FramePart.Routines);
+        }
+        if (c.Part == FramePart.Routines)
+        {
+            if (!ResumeRoutines(ref c)) return false;
+            c.Next(FramePart.LateUpdates, _lateUpdate.Count);
+        }
+        if (c.Part == FramePart.LateUpdates)
+        {
+            for (; c.Index < c.Count; c.Index++)
+            {
+                var b = _lateUpdate[c.Index];
+                if (!b.Runs) continue;
+                if (SliceSpent()) return false;
+                b.LateUpdate();
+                _sliceTicks++;
+            }
+            c.Next(FramePart.Particles);
+        }
+        if (c.Part == FramePart.Particles)
+        {
+            if (!SimulateParticles(ref c, Time.FrameDeltaTime)) return false;
+            c.Next(FramePart.End);
+        }
 
         ProcessDestroys();
+        if (_firstFrameOfLoad) EndFirstFrame();
         ProcessSceneLoad();
         if (_listsDirty) CompactLists();
+        return true;
     }
 
     /// <summary>
@@ -86,61 +151,94 @@ public sealed partial class Scene
         if (_listsDirty) CompactLists();
     }
 
-    void PhysicsStep()
+    /// <summary>
+    /// The frame's physics steps: the scaled frame time was added to the accumulator and whole
+    /// steps are taken from it, each running every per-step update, then trigger detection.
+    /// </summary>
+    bool RunPhysicsSteps(ref FrameCursor c)
     {
-        Time.InFixedStep = true;
-        Time.AdvanceFixed();
-        try
+        while (true)
         {
-            for (int i = 0, n = _fixedUpdate.Count; i < n; i++)
+            if (!c.InStep)
             {
-                var b = _fixedUpdate[i];
-                if (b.Runs) b.FixedUpdate();
+                if (_physicsAccumulator < Time.FixedDeltaTime - 1e-6f || c.Steps >= MaxPhysicsStepsPerFrame) break;
+                _physicsAccumulator -= Time.FixedDeltaTime;
+                c.Steps++;
+                Time.AdvanceFixed();
+                c.InStep = true;
+                c.Index = 0;
+                c.Count = _fixedUpdate.Count;
             }
-            Triggers.Step();
+            Time.InFixedStep = true;
+            try
+            {
+                for (; c.Index < c.Count; c.Index++)
+                {
+                    var b = _fixedUpdate[c.Index];
+                    if (!b.Runs) continue;
+                    if (SliceSpent()) return false;
+                    b.FixedUpdate();
+                    _sliceTicks++;
+                }
+                if (SliceSpent()) return false;
+                Triggers.Step();
+                _sliceTicks += Triggers.ColliderCount / TriggerCollidersPerTick;
+                _stepped = true;
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+            c.InStep = false;
         }
-        finally
-        {
-            Time.InFixedStep = false;
-        }
+        // After a stall the steps left over are dropped, not paid back by later frames.
+        if (_physicsAccumulator >= Time.FixedDeltaTime - 1e-6f) _physicsAccumulator = 0f;
+        return true;
     }
 
-    void RunPendingStarts()
+    bool RunPendingStarts(ref FrameCursor c)
     {
         // Start may create objects, which join the list and start in the same pass.
-        var kept = 0;
-        for (var i = 0; i < _pendingStart.Count; i++)
+        for (; c.Index < _pendingStart.Count; c.Index++)
         {
-            var b = _pendingStart[i];
+            var b = _pendingStart[c.Index];
             if (b.IsDestroyed) continue;
-            if (!b.IsActiveAndEnabled) { _pendingStart[kept++] = b; continue; }
+            if (!b.IsActiveAndEnabled) { _pendingStart[c.Kept++] = b; continue; }
+            if (SliceSpent()) return false;
             b.Started = true;
             var hooks = BehaviourHookCache.For(b.GetType());
             if ((hooks & BehaviourHooks.Update) != 0) ListUpdate(b);
             if ((hooks & BehaviourHooks.FixedUpdate) != 0) _fixedUpdate.Add(b);
             if ((hooks & BehaviourHooks.LateUpdate) != 0) _lateUpdate.Add(b);
             b.Start();
+            _sliceTicks++;
         }
-        _pendingStart.RemoveRange(kept, _pendingStart.Count - kept);
+        _pendingStart.RemoveRange(c.Kept, _pendingStart.Count - c.Kept);
+        return true;
     }
 
     internal void AddRoutine(Coroutine c) => _routines.Add(c);
 
-    void ResumeRoutines()
+    bool ResumeRoutines(ref FrameCursor cursor)
     {
-        var kept = 0;
-        for (var i = 0; i < _routines.Count; i++)
+        for (; cursor.Index < _routines.Count; cursor.Index++)
         {
-            var c = _routines[i];
+            var c = _routines[cursor.Index];
             if (!c.IsDone)
             {
                 if (!c.Owner.IsActiveAndEnabled) c.Stop();
-                else c.Step(Time, first: false);
+                else
+                {
+                    if (SliceSpent()) return false;
+                    c.Step(Time, first: false);
+                    _sliceTicks++;
+                }
             }
-            if (!c.IsDone) _routines[kept++] = c;
+            if (!c.IsDone) _routines[cursor.Kept++] = c;
             else c.Owner.Routines.Remove(c);
         }
-        _routines.RemoveRange(kept, _routines.Count - kept);
+        _routines.RemoveRange(cursor.Kept, _routines.Count - cursor.Kept);
+        return true;
     }
 
     void UnlistBehaviour(Behaviour b)

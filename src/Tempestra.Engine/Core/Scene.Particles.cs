@@ -42,16 +42,18 @@ public sealed partial class Scene
     /// <summary>Particle systems stepped each frame (playing or with particles left), for tests.</summary>
     internal int AwakeParticleCount => _awakeParticles.Count;
 
-    void SimulateParticles(float dt)
+    bool SimulateParticles(ref FrameCursor c, float dt)
     {
-        var kept = 0;
-        for (var i = 0; i < _awakeParticles.Count; i++)
+        for (; c.Index < _awakeParticles.Count; c.Index++)
         {
-            var p = _awakeParticles[i];
+            var p = _awakeParticles[c.Index];
+            if (SliceSpent()) return false;
+            _sliceTicks += 1 + p.ParticleCount / ParticlesPerTick;
             p.Simulate(dt, EffectsRandom);
-            if (!p.IsDestroyed && p.HasWork) _awakeParticles[kept++] = p;
+            if (!p.IsDestroyed && p.HasWork) _awakeParticles[c.Kept++] = p;
             else p.Listed = false;
         }
-        _awakeParticles.RemoveRange(kept, _awakeParticles.Count - kept);
+        _awakeParticles.RemoveRange(c.Kept, _awakeParticles.Count - c.Kept);
+        return true;
     }
 }

@@ -25,19 +25,34 @@ public sealed partial class Scene
     readonly Queue<IEnumerator> _loadStepsNow = new();
     int _objectsThisSlice;
     bool _loadingNow;
+    bool _loadAnnounced;
 
     /// <summary>
     /// Objects a load may destroy and create (and creation callbacks it may run) in one frame before
-    /// it goes on in the next (at least one). A scene smaller than this loads within the frame that
-    /// asked for it.
+    /// it goes on in the next (at least one; half as many in the frame that asked). A scene smaller
+    /// than half of this loads within the frame that asked for it. The new scene's first frames
+    /// run in slices of eight callbacks for each (see Scene.FirstFrame.cs).
     /// </summary>
     public int LoadObjectsPerFrame { get; set; } = 48;
 
-    /// <summary>True while a scene load is spread over frames; those frames run nothing of the game.</summary>
-    public bool IsLoading => _load != null;
+    /// <summary>
+    /// True from <see cref="SceneLoadStarted"/> to <see cref="SceneLoadFinished"/>: while a scene load
+    /// goes on over frames (they run nothing of the game) and until the new scene's first frame,
+    /// which may go on over frames too, has run.
+    /// </summary>
+    public bool IsLoading => _loadAnnounced;
 
-    /// <summary>Raised when a load begins that goes on into later frames (the host or game may cover the screen until <see cref="SceneLoaded"/>).</summary>
+    /// <summary>
+    /// Raised when a load, or the new scene's first frame, goes on into later frames (the host or
+    /// game may cover the screen until <see cref="SceneLoadFinished"/>).
+    /// </summary>
     public event Action<string>? SceneLoadStarted;
+
+    /// <summary>
+    /// Raised after <see cref="SceneLoadStarted"/> once the load is over: the new scene's first frame
+    /// has run, so its objects stand as a load at once leaves them after that frame.
+    /// </summary>
+    public event Action<string>? SceneLoadFinished;
 
     /// <summary>
     /// Work a scene's set-up (a creation callback) hands to its load: run in slices before the scene
@@ -60,14 +75,16 @@ public sealed partial class Scene
             if (!_roots[i].DontDestroyOnLoad) old.Add(_roots[i]);
         _load = new StagedLoad(name, build, old);
         _objectsThisSlice = 0;
-        if (!ContinueLoad()) SceneLoadStarted?.Invoke(name);
+        // The frame that asked has done its own work already: its slice takes half the budget.
+        if (ContinueLoad(Math.Max(1, LoadObjectsPerFrame / 2)) || _loadAnnounced) return;
+        _loadAnnounced = true;
+        SceneLoadStarted?.Invoke(name);
     }
 
     /// <summary>Does one frame's share of the load; true when the load is complete.</summary>
-    bool ContinueLoad()
+    bool ContinueLoad(int budget)
     {
         var load = _load!;
-        var budget = Math.Max(1, LoadObjectsPerFrame);
         var created = _nextObjectId;
         _objectsThisSlice = 0;
         bool Spent() => _objectsThisSlice + (_nextObjectId - created) >= budget;
@@ -130,6 +147,8 @@ public sealed partial class Scene
         }
 
         _load = null;
+        // The first frame runs every new object's Start: it may go on over frames too.
+        _sliceNextFrame = true;
         SceneLoaded?.Invoke(load.Name);
         return true;
     }
@@ -162,7 +181,7 @@ public sealed partial class Scene
     void LoadingFrame(float realDeltaTime)
     {
         Time.Advance(0f, realDeltaTime);
-        ContinueLoad();
+        ContinueLoad(Math.Max(1, LoadObjectsPerFrame));
         if (_listsDirty) CompactLists();
     }
 }

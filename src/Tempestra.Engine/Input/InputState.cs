@@ -52,6 +52,26 @@ public sealed class InputState
         _lastMouse = MousePosition;
     }
 
+    /// <summary>Takes every state of another input, this frame's and the previous frame's.</summary>
+    internal void CopyFrom(InputState other)
+    {
+        Array.Copy(other._held, _held, _held.Length);
+        Array.Copy(other._wasHeld, _wasHeld, _wasHeld.Length);
+        Array.Copy(other._mouse, _mouse, _mouse.Length);
+        Array.Copy(other._wasMouse, _wasMouse, _wasMouse.Length);
+        _downThisFrame.Clear();
+        _downThisFrame.AddRange(other._downThisFrame);
+        _touches.Clear();
+        _touches.AddRange(other._touches);
+        _lastMouse = other._lastMouse;
+        MousePosition = other.MousePosition;
+        MouseMoved = other.MouseMoved;
+        MouseWheel = other.MouseWheel;
+        GamepadStick = other.GamepadStick;
+        GamepadConnected = other.GamepadConnected;
+        TypedText = other.TypedText;
+    }
+
     public void SetKey(Key k, bool held)
     {
         if (held && !_held[(int)k]) _downThisFrame.Add(k);

@@ -16,7 +16,27 @@ public sealed class ParticleSystem : Component
     float _emitDebt;
 
     public bool IsPlaying { get; private set; }
-    public bool PlayOnAwake { get; set; } = true;
+
+    // Playing only because the system was made with PlayOnAwake on, and not stepped yet.
+    bool _playingFromAwake;
+    bool _playOnAwake = true;
+
+    /// <summary>
+    /// Whether the system plays from its creation. Templates are code that sets this after adding
+    /// the system, so turning it off before the system's first step stops that first play too.
+    /// </summary>
+    public bool PlayOnAwake
+    {
+        get => _playOnAwake;
+        set
+        {
+            _playOnAwake = value;
+            if (value || !_playingFromAwake) return;
+            _playingFromAwake = false;
+            IsPlaying = false;
+        }
+    }
+
     public bool Looping { get; set; } = true;
 
     /// <summary>Length of one emission cycle in seconds (a non-looping system stops after it).</summary>
@@ -80,7 +100,9 @@ public sealed class ParticleSystem : Component
 
     internal override void OnAttached()
     {
-        if (PlayOnAwake) IsPlaying = true;
+        if (!PlayOnAwake) return;
+        IsPlaying = true;
+        _playingFromAwake = true;
     }
 
     // Creation order in the scene (0 until registered) and whether the scene steps it (Scene.Particles).
@@ -92,12 +114,17 @@ public sealed class ParticleSystem : Component
 
     public void Play()
     {
+        _playingFromAwake = false;
         IsPlaying = true;
         Time = 0f;
         if (Order != 0) Scene.WakeParticles(this);
     }
 
-    public void Stop() => IsPlaying = false;
+    public void Stop()
+    {
+        _playingFromAwake = false;
+        IsPlaying = false;
+    }
     public void Clear() => ParticleCount = 0;
 
     float Scale => ScaleOverride ?? MathF.Max(Transform.LossyScale.X, Transform.LossyScale.Z);
@@ -146,6 +173,7 @@ public sealed class ParticleSystem : Component
         if (IsDestroyed || !GameObject.ActiveInHierarchy) return;
         // A stopped system with no particles left has nothing to simulate.
         if (ParticleCount == 0 && !IsPlaying) return;
+        _playingFromAwake = false;
         var kept = 0;
         // Gravity pulls along the world axes, also for particles kept in the object's axes.
         var gravity = WorldSpace || Gravity == Vector3.Zero ? Gravity : Vector3.Transform(Gravity, Quaternion.Inverse(Transform.Rotation));

@@ -29,19 +29,41 @@ public sealed record MatchSceneEarth
     /// <summary>The detail tiles' repeat as a vector.</summary>
     public Vector2 DetailScale => DetailRepeat.Length >= 2 ? new Vector2(DetailRepeat[0], DetailRepeat[1]) : new Vector2(52f, 26f);
 
-    /// <summary>Reads the description from the assets; null when it is missing or unreadable.</summary>
+    // The descriptions read, by file with its stamp: every match load and the sea mask ask for it,
+    // and reading and parsing it again each time made the dearest slice of a scene change. Games in
+    // one process (tests) may use other asset folders, so a few files are kept.
+    static readonly Lock CacheLock = new();
+    static readonly Dictionary<string, (DateTime Written, long Length, MatchSceneEarth? Info)> Cache = new(StringComparer.Ordinal);
+    const int CacheLimit = 64;
+
+    /// <summary>
+    /// Reads the description from the assets; null when it is missing or unreadable. The file is
+    /// read again only when it changed, so callers share the instance and only read it.
+    /// </summary>
     public static MatchSceneEarth? Load(AssetCatalog assets)
     {
         ArgumentNullException.ThrowIfNull(assets);
         var path = assets.TryResolve(AssetName, AssetKind.Data);
         if (path == null) return null;
+        var file = new FileInfo(path);
+        var written = file.LastWriteTimeUtc;
+        var length = file.Exists ? file.Length : -1;
+        lock (CacheLock)
+            if (Cache.TryGetValue(path, out var known) && known.Written == written && known.Length == length) return known.Info;
+        MatchSceneEarth? info;
         try
         {
-            return JsonSerializer.Deserialize<MatchSceneEarth>(File.ReadAllText(path));
+            info = JsonSerializer.Deserialize<MatchSceneEarth>(File.ReadAllText(path));
         }
         catch (JsonException)
         {
-            return null;
+            info = null;
         }
+        lock (CacheLock)
+        {
+            if (Cache.Count >= CacheLimit && !Cache.ContainsKey(path)) Cache.Clear();
+            Cache[path] = (written, length, info);
+        }
+        return info;
     }
 }

@@ -8,9 +8,9 @@ namespace Tempestra.Game.Services;
 
 /// <summary>
 /// Covers the screen with the loading sign while a scene change goes on over several frames, so
-/// the old scene is not seen going and the new one not seen coming a slice at a time. The cover is
-/// a kept object made at the first such change; nothing of it runs per frame (nothing does while
-/// a load goes on), so the sign stands still.
+/// the old scene is not seen going and the new one not seen coming a slice at a time (its objects
+/// made, then started in its first frame). The cover is a kept object made at the first such
+/// change; nothing of it runs per frame (nothing does while a load goes on), so the sign stands still.
 /// </summary>
 public static class LoadingCover
 {
@@ -28,7 +28,7 @@ public static class LoadingCover
     {
         ArgumentNullException.ThrowIfNull(scene);
         scene.SceneLoadStarted += _ => Cover(scene)?.SetActive(true);
-        scene.SceneLoaded += _ => scene.Find("/" + ObjectName)?.Transform.GetChild(0).GameObject.SetActive(false);
+        scene.SceneLoadFinished += _ => scene.Find("/" + ObjectName)?.Transform.GetChild(0).GameObject.SetActive(false);
     }
 
     static GameObject? Cover(Scene scene)
@@ -45,8 +45,9 @@ public static class LoadingCover
         canvas.ReferenceResolution = new Vector2(1280f, 720f);
         canvas.SortOrder = CanvasOrder;
         var panel = Stretch(scene, go.Transform, "Panel");
-        // The cover takes the pointer too: nothing under it can be pressed while it stands.
-        Image(panel, null, Backdrop, raycast: true);
+        // The cover lets the pointer through: no frame reads the pointer while it stands but the new
+        // scene's first one, which must find the new scene's buttons as a load at once does.
+        Image(panel, null, Backdrop, raycast: false);
         var sign = Node(scene, panel.Transform, "Image_loading", Center, Center, Vector2.Zero, new Vector2(64f, 64f));
         const int dots = 8;
         const float radius = 22f;

@@ -16,9 +16,10 @@ public sealed partial class LocalizationManager
     public const string LanguageFolder = "lang";
 
     /// <summary>
-    /// Loads a fresh table from the named language file ("Japanese.json") and reloads the word
-    /// list. A missing or damaged file is logged as an error and English is loaded instead; if
-    /// English fails too, every key shows "MISSTEXT". A missing word list leaves an empty filter.
+    /// Loads the table of the named language file ("Japanese.json") and the word list (a file
+    /// unchanged since it was last read keeps its table, a list unchanged its filter). A missing
+    /// or damaged file is logged as an error and English is loaded instead; if English fails too,
+    /// every key shows "MISSTEXT". A missing word list leaves an empty filter.
     /// </summary>
     public void LoadLocalizedText(string fileName)
     {
@@ -32,8 +33,14 @@ public sealed partial class LocalizationManager
             _log.LogError("No language file could be loaded; every text shows {Missing}", missingTextString);
         localizedText = table ?? new Dictionary<string, string>(StringComparer.Ordinal);
 
-        censoredWords = ReadWordList();
-        censor = new Censor(censoredWords);
+        // The title loads its language at every start: building the filter's patterns again from
+        // the same list was the dearest part of it.
+        var words = ReadWordList();
+        if (censor == null || !words.SequenceEqual(censoredWords, StringComparer.Ordinal))
+        {
+            censoredWords = words;
+            censor = new Censor(words);
+        }
         isReady = true;
     }
 
@@ -42,6 +49,17 @@ public sealed partial class LocalizationManager
         var text = ReadShippedFile(fileName);
         if (text == null)
             return null;
+        // The same text as last time gives the same table (nothing writes to a table once made).
+        if (_lastTable is { } last && string.Equals(last.Text, text, StringComparison.Ordinal)) return last.Table;
+        var table = ParseTable(fileName, text);
+        if (table != null) _lastTable = (text, table);
+        return table;
+    }
+
+    (string Text, Dictionary<string, string> Table)? _lastTable;
+
+    Dictionary<string, string>? ParseTable(string fileName, string text)
+    {
         LocalizationData? data;
         try
         {
@@ -99,7 +117,13 @@ public sealed partial class LocalizationManager
         }
         try
         {
-            return File.ReadAllText(path);
+            // A file unchanged since it was last read gives the text read then.
+            var file = new FileInfo(path);
+            var stamp = (file.LastWriteTimeUtc, file.Length);
+            if (_shippedTexts.TryGetValue(path, out var known) && known.Stamp == stamp) return known.Text;
+            var text = File.ReadAllText(path);
+            _shippedTexts[path] = (stamp, text);
+            return text;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -107,4 +131,6 @@ public sealed partial class LocalizationManager
             return null;
         }
     }
+
+    readonly Dictionary<string, ((DateTime Written, long Length) Stamp, string Text)> _shippedTexts = new(StringComparer.Ordinal);
 }

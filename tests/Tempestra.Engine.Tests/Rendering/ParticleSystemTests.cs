@@ -77,6 +77,26 @@ public class ParticleSystemTests
         }
     }
 
+    // A template adds the system, then sets it up: turning PlayOnAwake off before the first step
+    // means the system never played; once it has been stepped, the setting no longer stops it.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void PlayOnAwakeTurnedOffBeforeTheFirstStepKeepsTheSystemStill(int framesBefore, bool playing)
+    {
+        var scene = new Scene(1);
+        var ps = Emitter(scene, true);
+        ps.EmissionRate = 60f;
+        scene.Run(framesBefore);
+        ps.PlayOnAwake = false;
+        scene.Run(10);
+        Assert.Equal(playing, ps.IsPlaying);
+        Assert.Equal(playing, ps.ParticleCount > 0);
+        ps.Play();
+        scene.Run(10);
+        Assert.True(ps.ParticleCount > 0);
+    }
+
     [Fact]
     public void EmissionRateAndMaximumLimitTheCount()
     {

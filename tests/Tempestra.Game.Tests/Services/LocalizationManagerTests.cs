@@ -71,6 +71,27 @@ public class LocalizationManagerTests : IDisposable
     }
 
     [Fact]
+    public void LoadingAgainTakesWhatChangedInTheFilesAndKeepsWhatDidNot()
+    {
+        var service = Loaded("English.json");
+        service.LoadLocalizedText("English.json");
+        Assert.Equal("Exit", service.GetLocalizedValue("btn_exit"));
+        Assert.Equal("*** abad", service.CensorText("bad abad"));
+
+        _assets.WithTexts("English.json", ("btn_exit", "Leave"));
+        _assets.WithLangFile("blacklist-words-list.txt", "abad");
+        service.LoadLocalizedText("English.json");
+        Assert.Equal("Leave", service.GetLocalizedValue("btn_exit"));
+        Assert.Equal("MISSTEXT", service.GetLocalizedValue("tips_nocoins"));
+        Assert.Equal("bad ****", service.CensorText("bad abad"));
+
+        service.LoadLocalizedText("Japanese.json");
+        Assert.Equal("やめる", service.GetLocalizedValue("btn_exit"));
+        service.LoadLocalizedText("English.json");
+        Assert.Equal("Leave", service.GetLocalizedValue("btn_exit"));
+    }
+
+    [Fact]
     public void MissingWordListLeavesTextUnfilteredAndIsLogged()
     {
         File.Delete(Path.Combine(_assets.Root, "lang", "blacklist-words-list.txt"));
