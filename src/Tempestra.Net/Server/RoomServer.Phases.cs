@@ -6,7 +6,7 @@ namespace Tempestra.Net.Server;
 // help a receiver in a full room gets fifteen datagrams every period, each with one update: the count
 // of datagrams, not their bytes, is the server's cost. A client that offers to follow is asked now and
 // then to move its next send, until its updates arrive at its room's phase; the updates of the room's
-// senders then land in the same tick or two and the batching puts them in one datagram per receiver.
+// senders then land within a few ticks and the batching puts them in a few datagrams per receiver.
 public sealed partial class RoomServer
 {
     /// <summary>The span the rooms' phases are spread over: one period at the default send rate.</summary>

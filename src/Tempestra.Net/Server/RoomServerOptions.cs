@@ -93,8 +93,8 @@ public sealed record RoomServerOptions
 
     /// <summary>
     /// Steer the state sends of the clients that offer to follow (<see cref="Protocol.MessageType.FollowStatePhase"/>)
-    /// so that all of a room's updates reach the server within a millisecond or two of the room's own
-    /// phase: each receiver then gets them in one or two datagrams a period instead of one per sender.
+    /// so that a room's updates reach the server together, near the room's own phase: each receiver then
+    /// gets them in a few datagrams a period instead of one per sender.
     /// </summary>
     public bool AlignStateSends { get; init; } = true;
 
