@@ -86,11 +86,15 @@ public static class PopulationRun
                 }
                 foreach (var r in scene.Roots) Walk(r.Transform);
                 output.WriteLine("  " + string.Join(", ", kinds.OrderByDescending(kv => kv.Value).Select(kv => kv.Key + "=" + kv.Value)));
+                var pass = scene.Triggers.LastPass;
+                output.WriteLine($"  triggers: {scene.Triggers.ColliderCount} colliders, {pass.Live} live in the grid, {pass.Large} large, {pass.Bodies} bodies, {pass.Entries} grid entries, {pass.Pairs} pairs");
             }
             if (s.Verbose)
             {
                 // Every object's place and every drawing's and particle system's state, in scene order:
-                // two builds that play the same match print the same digest.
+                // two builds that play the same match print the same digest. Drops asleep far from
+                // the view first make up their drift.
+                m.GameObject.GetComponent<Tempestra.Game.WorldObjects.DropCulling>()?.CatchUpAll();
                 var hash = new StableHash();
                 void Digest(Transform t)
                 {

@@ -26,6 +26,8 @@ public sealed partial class DataServer
             }
             requestLog.Answered(context.Request.Method, context.Request.Path.ToString(), context.Response.StatusCode);
         });
+        // Before routing: a request over its address's rate costs no more than the wait.
+        app.UseRateLimiter();
         app.UseRouting();
 
         // Only these fixed routes exist: a request can never name a file of its own choosing.

@@ -1,8 +1,10 @@
 using System.Net;
+using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
@@ -58,6 +60,13 @@ public sealed partial class DataServer : IAsyncDisposable
         ArgumentOutOfRangeException.ThrowIfGreaterThan(options.Port, IPEndPoint.MaxPort);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.MaxDocumentBytes);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(options.MaxDocumentBytes, Array.MaxLength);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.MaxConnections);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.MaxConnectionsPerAddress);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.NewConnectionsPerSecondPerAddress);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.MaxNewConnectionsPerSecond);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.RequestsPerSecondPerAddress);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.RequestBurstPerAddress);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.MaxRequestsPerSecond);
         logger ??= NullLogger.Instance;
         var requestLog = new RequestLog(logger, _time);
 
@@ -65,13 +74,25 @@ public sealed partial class DataServer : IAsyncDisposable
         {
             ApplicationName = typeof(DataServer).Assembly.GetName().Name,
         });
+        var gate = new ConnectionGate(options.MaxConnectionsPerAddress, options.NewConnectionsPerSecondPerAddress, options.MaxNewConnectionsPerSecond,
+            Math.Max(1, options.MaxConnections / 2), options.HeldConnectionTime);
         builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
+            k.Limits.MaxConcurrentConnections = options.MaxConnections;
+            // What one connection may have sent and not yet had read: a request line and headers (8 + 32 KiB) fit.
+            k.Limits.MaxRequestBufferSize = MaxBufferedBytesPerConnection;
+            k.ConfigureEndpointDefaults(listen => listen.Use(next => connection => gate.OnConnectionAsync(connection, next)));
             if (string.IsNullOrWhiteSpace(options.Urls)) k.Listen(address, options.Port);
         });
         if (!string.IsNullOrWhiteSpace(options.Urls)) builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        builder.Services.Configure<Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets.SocketTransportOptions>(socket => socket.MaxReadBufferSize = MaxBufferedBytesPerConnection);
         builder.Services.AddRoutingCore();
+        builder.Services.AddRateLimiter(limits =>
+        {
+            limits.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            limits.GlobalLimiter = RequestLimits(options);
+        });
         builder.Logging.AddProvider(new ForwardingLoggerProvider(logger, requestLog));
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         // The web server reports the requests it refuses (400, 414, 431, 505 ...) at debug level only.
@@ -106,6 +127,44 @@ public sealed partial class DataServer : IAsyncDisposable
         logger.LogInformation("Data server at {BaseAddress} serving {Folder}", BaseAddress, store.DataFolder);
         return BaseAddress;
     }
+
+    /// <summary>Bytes a connection may have sent that the server has not read yet, before it stops reading it.</summary>
+    private const int MaxBufferedBytesPerConnection = 64 * 1024;
+
+    /// <summary>
+    /// Every request takes a token of its address's bucket, then one of the whole server's. A request
+    /// without one waits its turn, so a client that asks again the moment it has its answer is paced,
+    /// not answered as fast as it asks; only when too many wait is it answered 429 at once.
+    /// </summary>
+    private static PartitionedRateLimiter<HttpContext> RequestLimits(DataServerOptions options)
+    {
+        var perAddress = PartitionedRateLimiter.Create<HttpContext, IPAddress>(context =>
+            RateLimitPartition.GetTokenBucketLimiter(RemoteAddress(context), _ => new TokenBucketRateLimiterOptions
+            {
+                TokenLimit = options.RequestBurstPerAddress,
+                TokensPerPeriod = options.RequestsPerSecondPerAddress,
+                ReplenishmentPeriod = options.RequestRatePeriod,
+                QueueLimit = options.MaxConnectionsPerAddress,
+                QueueProcessingOrder = QueueProcessingOrder.OldestFirst,
+            }));
+        var all = PartitionedRateLimiter.Create<HttpContext, int>(_ =>
+            RateLimitPartition.GetTokenBucketLimiter(0, _ => new TokenBucketRateLimiterOptions
+            {
+                TokenLimit = options.MaxRequestsPerSecond,
+                TokensPerPeriod = options.MaxRequestsPerSecond,
+                ReplenishmentPeriod = options.RequestRatePeriod,
+                QueueLimit = options.MaxConnections,
+                QueueProcessingOrder = QueueProcessingOrder.OldestFirst,
+            }));
+        return PartitionedRateLimiter.CreateChained(perAddress, all);
+    }
+
+    private static IPAddress RemoteAddress(HttpContext context) => context.Connection.RemoteIpAddress switch
+    {
+        null => IPAddress.None,
+        { IsIPv4MappedToIPv6: true } mapped => mapped.MapToIPv4(),
+        var address => address,
+    };
 
     /// <summary>Stops serving and releases the port. Does nothing when not running.</summary>
     public async Task StopAsync(CancellationToken cancellationToken = default)

@@ -35,6 +35,49 @@ public sealed record DataServerOptions
     /// </summary>
     public int ContentCheckSeconds { get; init; } = 5;
 
+    /// <summary>
+    /// The most HTTP connections open at once over all addresses; past it the web server closes a new
+    /// connection at once. Half of it at most are connections held for being over
+    /// <see cref="MaxConnectionsPerAddress"/>, so a few addresses cannot take every place; a
+    /// connection past that half is closed at once (about 10 KB of memory per held connection).
+    /// </summary>
+    public int MaxConnections { get; init; } = 8192;
+
+    /// <summary>
+    /// The most connections one address is served on at once; a connection beyond it is held
+    /// unanswered for five seconds and then closed (the web server never reads it).
+    /// </summary>
+    public int MaxConnectionsPerAddress { get; init; } = 64;
+
+    /// <summary>
+    /// New connections one address may open a second once it has opened
+    /// <see cref="MaxConnectionsPerAddress"/> at once; one more is held and closed as above. A broken
+    /// request costs the web server its connection, so this is what bounds a flood of them.
+    /// </summary>
+    public int NewConnectionsPerSecondPerAddress { get; init; } = 10;
+
+    /// <summary>New connections a second over all addresses (as many at once); more are held and closed as above.</summary>
+    public int MaxNewConnectionsPerSecond { get; init; } = 1000;
+
+    /// <summary>
+    /// Requests one address may make per second once <see cref="RequestBurstPerAddress"/> is spent;
+    /// a request past it waits for its turn (at most one waiting per connection the address may
+    /// have), and one that cannot wait is answered 429.
+    /// </summary>
+    public int RequestsPerSecondPerAddress { get; init; } = 20;
+
+    /// <summary>Requests one address may make at once before <see cref="RequestsPerSecondPerAddress"/> holds it back.</summary>
+    public int RequestBurstPerAddress { get; init; } = 100;
+
+    /// <summary>Requests per second over all addresses; past it requests wait, and answer 429 when too many wait.</summary>
+    public int MaxRequestsPerSecond { get; init; } = 2000;
+
+    /// <summary>How long a connection over <see cref="MaxConnectionsPerAddress"/> is held before it is closed.</summary>
+    internal TimeSpan HeldConnectionTime { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>The period the request rates are counted over (tests make it long, to see a request wait).</summary>
+    internal TimeSpan RequestRatePeriod { get; init; } = TimeSpan.FromSeconds(1);
+
     /// <summary>The leaderboard service beside the documents; off while its database path is empty.</summary>
     public Leaderboards.LeaderboardOptions Leaderboards { get; init; } = new();
 }

@@ -46,6 +46,17 @@ internal static class ServerConfiguration
     public static DataServerOptions ReadOptions(IConfiguration configuration, string baseDirectory)
     {
         var options = configuration.GetSection("DataServer").Get<DataServerOptions>() ?? new DataServerOptions();
+        foreach (var (name, value) in new[]
+                 {
+                     (nameof(options.MaxConnections), options.MaxConnections), (nameof(options.MaxConnectionsPerAddress), options.MaxConnectionsPerAddress),
+                     (nameof(options.RequestsPerSecondPerAddress), options.RequestsPerSecondPerAddress), (nameof(options.RequestBurstPerAddress), options.RequestBurstPerAddress),
+                     (nameof(options.MaxRequestsPerSecond), options.MaxRequestsPerSecond),
+                     (nameof(options.NewConnectionsPerSecondPerAddress), options.NewConnectionsPerSecondPerAddress),
+                     (nameof(options.MaxNewConnectionsPerSecond), options.MaxNewConnectionsPerSecond),
+                 })
+        {
+            if (value <= 0) throw new InvalidOperationException($"DataServer:{name} is out of range ({value}): it must be above zero.");
+        }
         return options with
         {
             DataFolder = Path.GetFullPath(options.DataFolder, baseDirectory),

@@ -79,6 +79,28 @@ public sealed class ServerConfigurationTests : IDisposable
         Assert.Contains(range, e.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("MaxConnectionsPerAddress", "3", null)]
+    [InlineData("RequestsPerSecondPerAddress", "7", null)]
+    [InlineData("MaxConnectionsPerAddress", "0", "above zero")]
+    [InlineData("MaxRequestsPerSecond", "-1", "above zero")]
+    public void TheDataServersLimitsAreSettingsAboveZero(string name, string value, string? refusal)
+    {
+        var file = Path.Combine(_folder, "more.json");
+        File.WriteAllText(file, "{\"DataServer\": {\"" + name + "\": " + value + "}}");
+        var configuration = ServerConfiguration.Build(["--settings", file], _folder);
+
+        if (refusal is null)
+        {
+            var options = ServerConfiguration.ReadOptions(configuration, _folder);
+            Assert.Equal(int.Parse(value), name == "MaxConnectionsPerAddress" ? options.MaxConnectionsPerAddress : options.RequestsPerSecondPerAddress);
+            return;
+        }
+        var e = Assert.Throws<InvalidOperationException>(() => ServerConfiguration.ReadOptions(configuration, _folder));
+        Assert.Contains("DataServer:" + name, e.Message, StringComparison.Ordinal);
+        Assert.Contains(refusal, e.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void TheShippedSettingsRaiseTheRoomLoopsPriority()
     {

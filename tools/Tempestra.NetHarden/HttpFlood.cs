@@ -7,10 +7,38 @@ namespace Tempestra.NetHarden;
 /// <summary>
 /// Many connections to the data server at once, each asking again as soon as it has its answer:
 /// the documents (one of them broken), /health, unknown paths, conditional requests, and raw
-/// connections that send a broken request or drop mid-request.
+/// connections that send a broken request or drop mid-request. With <c>addresses</c> above 1 the
+/// connections come from that many loopback addresses (127.0.30.x, 127.0.31.x ...) in turn, as a
+/// flood from many machines would.
 /// </summary>
-internal sealed class HttpFlood(int port, int connections)
+internal sealed class HttpFlood(int port, int connections, int addresses = 1)
 {
+    private int _nextAddress;
+
+    /// <summary>The local address of the next connection.</summary>
+    private IPAddress NextLocal()
+    {
+        if (addresses <= 1) return IPAddress.Loopback;
+        var i = (int)((uint)Interlocked.Increment(ref _nextAddress) % (uint)addresses);
+        return new IPAddress([127, (byte)(30 + i / 250), (byte)(1 + i % 250), 1]);
+    }
+
+    private async ValueTask<Socket> ConnectAsync(CancellationToken token)
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            socket.Bind(new IPEndPoint(NextLocal(), 0));
+            await socket.ConnectAsync(new IPEndPoint(IPAddress.Loopback, port), token).ConfigureAwait(false);
+            return socket;
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+    }
+
     private readonly long[] _statuses = new long[600];
     private long _failures, _raw;
     private CancellationTokenSource? _stop;
@@ -25,7 +53,11 @@ internal sealed class HttpFlood(int port, int connections)
     public void Start()
     {
         _stop = new CancellationTokenSource();
-        var handler = new SocketsHttpHandler { MaxConnectionsPerServer = connections, PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30) };
+        var handler = new SocketsHttpHandler
+        {
+            MaxConnectionsPerServer = connections, PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30),
+            ConnectCallback = async (_, token) => new NetworkStream(await ConnectAsync(token).ConfigureAwait(false), ownsSocket: true),
+        };
         var client = new HttpClient(handler) { BaseAddress = new Uri($"http://127.0.0.1:{port}/"), Timeout = TimeSpan.FromSeconds(10) };
         var raw = connections / 10;
         _tasks = Enumerable.Range(0, connections).Select(i => i < raw ? Task.Run(() => Raw(i, _stop.Token)) : Task.Run(() => Loop(client, i, _stop.Token))).ToArray();
@@ -71,8 +103,7 @@ internal sealed class HttpFlood(int port, int connections)
         {
             try
             {
-                using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-                await socket.ConnectAsync(new IPEndPoint(IPAddress.Loopback, port), stop).ConfigureAwait(false);
+                using var socket = await ConnectAsync(stop).ConfigureAwait(false);
                 var which = random.Next(broken.Length);
                 await socket.SendAsync(Encoding.ASCII.GetBytes(broken[which]), SocketFlags.None, stop).ConfigureAwait(false);
                 if (which != broken.Length - 1)

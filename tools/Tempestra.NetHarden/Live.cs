@@ -59,9 +59,11 @@ internal sealed class LiveChild : IDisposable
 {
     private readonly Process _process;
 
-    public LiveChild(int port)
+    public LiveChild(int port, string? cores = null)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+        var info = Pinning.Dotnet(cores);
+        info.RedirectStandardInput = true;
+        info.RedirectStandardOutput = true;
         info.ArgumentList.Add(typeof(LiveChild).Assembly.Location);
         info.ArgumentList.Add("live");
         info.ArgumentList.Add("--port");

@@ -4,7 +4,7 @@ using Tempestra.NetHarden;
 // The online service under an attacker and over time, each run bounded and printing its figures:
 //   dotnet run -c Release --project tools/Tempestra.NetHarden -- soak [--minutes 30] [--bots 200] [--rooms 25] [--csv docs/soak.csv]
 //   dotnet run -c Release --project tools/Tempestra.NetHarden -- fuzz [--inputs 1000000] [--seed 1]
-//   dotnet run -c Release --project tools/Tempestra.NetHarden -- flood [--seconds 20] [--peers 500] [--http 2000] [--transport-threads]
+//   dotnet run -c Release --project tools/Tempestra.NetHarden -- flood [--seconds 20] [--peers 500] [--http 2000] [--transport-threads] [--split-data] [--pin] [--http-addresses 1]
 // Everything talks to loopback only, on ephemeral ports.
 if (args.Length == 0)
 {
@@ -14,7 +14,7 @@ if (args.Length == 0)
 var named = new Dictionary<string, string>(StringComparer.Ordinal);
 for (var i = 1; i < args.Length; i++)
 {
-    if (args[i] is "--no-collect" or "--split-data" or "--transport-threads") continue;
+    if (args[i] is "--no-collect" or "--split-data" or "--transport-threads" or "--pin") continue;
     if (i + 1 < args.Length) named[args[i]] = args[++i];
 }
 string? Text(string name) => named.GetValueOrDefault(name);
@@ -57,8 +57,12 @@ switch (args[0])
     {
         var options = new Flood.Options(Number("--seconds", 20, 1, 300), (int)Number("--peers", 500, 0, 5000), (int)Number("--http", 2000, 0, 10_000))
             { Kinds = Text("--kinds"), Sprayers = (int)Number("--sprayers", 8, 0, 64), SplitData = args.Contains("--split-data"),
-              TransportThreads = args.Contains("--transport-threads") };
-        Console.WriteLine($"flood: a 16-player room beside {options.Peers} hostile peers and {options.HttpConnections} HTTP connections, {options.PhaseSeconds} s a phase, {Environment.ProcessorCount} cores");
+              TransportThreads = args.Contains("--transport-threads"), Pin = args.Contains("--pin") ? Pinning.Current() : null,
+              HttpAddresses = (int)Number("--http-addresses", 1, 1, 2500) };
+        // Pinned, this process (the flooders and the HTTP clients) runs on the cores the other two leave.
+        if (options.Pin is { } pin && !Pinning.Applied) return pin.RerunOnAttackerCores(args);
+        Console.WriteLine($"flood: a 16-player room beside {options.Peers} hostile peers and {options.HttpConnections} HTTP connections from {options.HttpAddresses} address(es), {options.PhaseSeconds} s a phase, {(options.Pin is null ? Environment.ProcessorCount : "all")} cores"
+            + (options.Pin is { } p ? $" (server on cores {p.Server}, live room on {p.Live}, flooders on {p.Attackers})" : ""));
         var result = Flood.Run(options, Console.Out);
         Flood.Report(result, Console.Out);
         return result.LivePlayersLost == 0 ? 0 : 3;

@@ -27,6 +27,7 @@ internal static class Serve
             Volatile.Write(ref stop, true);
         }) { IsBackground = true };
         watcher.Start();
+        using var allocations = Environment.GetEnvironmentVariable("TEMPESTRA_ALLOCATIONS") == "1" ? new AllocationSampler() : null;
         var roomLog = new CountingLogger();
         var dataLog = new CountingLogger();
         var options = new RoomServerOptions
@@ -60,7 +61,10 @@ internal static class Serve
                 Collected = Volatile.Read(ref collect),
                 CpuSeconds = process.TotalProcessorTime.TotalSeconds,
                 GcPauseSeconds = GC.GetTotalPauseDuration().TotalSeconds,
+                AllocatedBytes = GC.GetTotalAllocatedBytes(),
+                Collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)],
                 TransportPeers = host.TransportPeers,
+                DiscardedDatagrams = host.DiscardedDatagrams,
                 Room = host.Server.Stats,
                 RoomLogLines = roomLog.Lines,
                 RoomLogBytes = roomLog.Bytes,
@@ -71,12 +75,17 @@ internal static class Serve
             if (!args.CollectEverySample) Volatile.Write(ref collect, false);
         }
         data?.StopAsync().GetAwaiter().GetResult();
+        allocations?.Report(Console.Error);
         return 0;
     }
 }
 
 /// <summary>What the server child runs; <paramref name="TransportThreads"/> puts LiteNetLib on threads of its own with .NET's sockets.</summary>
-internal sealed record ServeArgs(int MaxPerAddress, int TimeoutMs, string? DataFolder, bool CollectEverySample = true, bool TransportThreads = false);
+internal sealed record ServeArgs(int MaxPerAddress, int TimeoutMs, string? DataFolder, bool CollectEverySample = true, bool TransportThreads = false)
+{
+    /// <summary>The cores the server child runs on (a taskset list), or null for any.</summary>
+    public string? Cores { get; init; }
+}
 
 /// <summary>One second of the server process: memory, the room server's statistics, log volume.</summary>
 internal sealed record ServerSample
@@ -89,7 +98,13 @@ internal sealed record ServerSample
     public double CpuSeconds { get; init; }
     /// <summary>Time the garbage collector has held every thread of the process (the room loop's too), since the start.</summary>
     public double GcPauseSeconds { get; init; }
+    /// <summary>Bytes the process has allocated since the start (every thread).</summary>
+    public long AllocatedBytes { get; init; }
+    /// <summary>Garbage collections of generations 0, 1 and 2 since the start.</summary>
+    public int[] Collections { get; init; } = [0, 0, 0];
     public int TransportPeers { get; init; }
+    /// <summary>Datagrams from addresses without a connection discarded unanswered, since the start.</summary>
+    public long DiscardedDatagrams { get; init; }
     public RoomServerStats Room { get; init; } = new();
     public long RoomLogLines { get; init; }
     public long RoomLogBytes { get; init; }
@@ -126,7 +141,9 @@ internal sealed class ServerChild : IDisposable
 
     public ServerChild(ServeArgs args)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+        var info = Pinning.Dotnet(args.Cores);
+        info.RedirectStandardInput = true;
+        info.RedirectStandardOutput = true;
         // The server's GC as the operator guide's service unit runs it: workstation and concurrent, as
         // Tempestra.Server ships, with the larger first generation the unit sets (fewer pauses under HTTP floods).
         info.Environment["DOTNET_gcServer"] = "0";

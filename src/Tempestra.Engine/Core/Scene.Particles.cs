@@ -4,10 +4,12 @@ namespace Tempestra.Engine.Core;
 
 public sealed partial class Scene
 {
-    // The particle systems that are playing or still have particles, in the order they were made.
-    // Most systems of a big match sit idle (a city block's dust until the block breaks), and an idle
-    // system's step does nothing, so only these are stepped. The order is the one the full list would
-    // give, so the effects' random draws come in the same sequence.
+    // The particle systems that are playing or still have particles and are active in the hierarchy,
+    // in the order they were made. Most systems of a big match sit idle (a city block's dust until
+    // the block breaks) or inactive (the wave ring of a robot far from the view), and such a system's
+    // step does nothing, so only these are stepped; an inactive one comes back when it is activated.
+    // The order is the one the full list would give, so the effects' random draws come in the same
+    // sequence.
     readonly List<ParticleSystem> _awakeParticles = [];
     long _particleOrder;
 
@@ -50,7 +52,7 @@ public sealed partial class Scene
             if (SliceSpent()) return false;
             _sliceTicks += 1 + p.ParticleCount / ParticlesPerTick;
             p.Simulate(dt, EffectsRandom);
-            if (!p.IsDestroyed && p.HasWork) _awakeParticles[c.Kept++] = p;
+            if (!p.IsDestroyed && p.HasWork && p.GameObject.ActiveInHierarchy) _awakeParticles[c.Kept++] = p;
             else p.Listed = false;
         }
         _awakeParticles.RemoveRange(c.Kept, _awakeParticles.Count - c.Kept);

@@ -101,6 +101,31 @@ public sealed class Transform : Component
         return local;
     }
 
+    /// <summary>
+    /// <see cref="TransformPoint(Vector3)"/> and <see cref="LossyScale"/> from one walk up the
+    /// chain when no ancestor is scaled (the world scale is then the own scale exactly), as the
+    /// trigger pass asks for both of every live collider each step.
+    /// </summary>
+    internal Vector3 TransformPoint(Vector3 local, out Vector3 lossyScale)
+    {
+        var ancestorsUnscaled = true;
+        var t = this;
+        do
+        {
+            if (!t._unitScale)
+            {
+                local *= t._localScale;
+                if (t != this) ancestorsUnscaled = false;
+            }
+            if (!t._identityRotation) local = Vector3.Transform(local, t._localRotation);
+            local = t._localPosition + local;
+            t = t.Parent;
+        }
+        while (t != null);
+        lossyScale = ancestorsUnscaled ? _localScale : LossyScale;
+        return local;
+    }
+
     /// <summary>A world point to this transform's space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {

@@ -10,8 +10,7 @@ public sealed class BoxCollider : Collider
 
     internal override void Bounds(out float minX, out float minZ, out float maxX, out float maxZ)
     {
-        var c = Transform.TransformPoint(Center);
-        var s = Transform.LossyScale;
+        var c = Transform.TransformPoint(Center, out var s);
         var hx = MathF.Abs(Size.X * s.X) * 0.5f;
         var hz = MathF.Abs(Size.Z * s.Z) * 0.5f;
         minX = c.X - hx; maxX = c.X + hx; minZ = c.Z - hz; maxZ = c.Z + hz;

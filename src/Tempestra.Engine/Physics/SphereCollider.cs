@@ -10,8 +10,7 @@ public sealed class SphereCollider : Collider
 
     internal void Circle(out float cx, out float cz, out float r)
     {
-        var c = Transform.TransformPoint(Center);
-        var s = Transform.LossyScale;
+        var c = Transform.TransformPoint(Center, out var s);
         cx = c.X;
         cz = c.Z;
         r = Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));

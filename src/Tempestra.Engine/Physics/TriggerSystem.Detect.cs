@@ -29,38 +29,40 @@ public sealed partial class TriggerSystem
             Array.Resize(ref _shapes, n * 2);
             Array.Resize(ref _seenBy, n * 2);
         }
+        // Only the slots live in the last pass can hold a live shape: clear them, and every slot
+        // this pass does not visit reads as not live.
+        for (var k = 0; k < _liveCount; k++) _shapes[_live[k]].Live = false;
+        foreach (var i in _large) _shapes[i].Live = false;
         _bodies.Clear();
         _large.Clear();
         if (_live.Length < n) _live = new int[n * 2];
         _liveCount = 0;
         var inv = 1f / CellSize;
-        for (var i = 0; i < n; i++)
+        for (int w = 0, words = (n + 63) >> 6; w < words; w++)
         {
-            ref var s = ref _shapes[i];
-            if (!_enabled[i])
-            {
-                s.Live = false;
-                continue;
-            }
-            var c = _colliders[i];
-            s.Live = c.IsLive;
-            if (!s.Live) continue;
-            s.BodyId = c.BodyId;
-            s.Body = s.BodyId != 0;
-            // Each shape fills itself: no type tests over the colliders.
-            c.Fill(ref s);
-            // A collider at a position that is not a number touches nothing.
-            if (!Finite(ref s))
-            {
-                s.Live = false;
-                continue;
-            }
-            var cells = MathF.Max(s.MaxX - s.MinX, s.MaxZ - s.MinZ) * inv;
-            s.Large = cells > MaxCellsPerSide;
-            if (s.Large) _large.Add(i);
-            else _live[_liveCount++] = i;
-            if (s.Body) _bodies.Add(i);
+            // Slots at or past the count have their bit cleared when they are vacated.
+            for (var bits = _enabled[w]; bits != 0; bits &= bits - 1)
+                GatherSlot((w << 6) + BitOperations.TrailingZeroCount(bits), inv);
         }
+    }
+
+    void GatherSlot(int i, float inv)
+    {
+        ref var s = ref _shapes[i];
+        var c = _colliders[i];
+        if (!c.IsLive) return;
+        s.BodyId = c.BodyId;
+        s.Body = s.BodyId != 0;
+        // Each shape fills itself: no type tests over the colliders.
+        c.Fill(ref s);
+        // A collider at a position that is not a number touches nothing.
+        if (!Finite(ref s)) return;
+        s.Live = true;
+        var cells = MathF.Max(s.MaxX - s.MinX, s.MaxZ - s.MinZ) * inv;
+        s.Large = cells > MaxCellsPerSide;
+        if (s.Large) _large.Add(i);
+        else _live[_liveCount++] = i;
+        if (s.Body) _bodies.Add(i);
     }
 
     static bool Finite(ref Shape s) =>

@@ -3,18 +3,32 @@ namespace Tempestra.Engine.Physics;
 // The all-pairs reference and detection without callbacks, for tests and benchmarks.
 public sealed partial class TriggerSystem
 {
-    /// <summary>The overlapping pairs found by testing every pair: the reference the grid must match.</summary>
+    /// <summary>
+    /// The overlapping pairs found by testing every pair: the reference the grid must match. It
+    /// reads every collider's state and shape afresh, apart from the gather's bookkeeping.
+    /// </summary>
     internal HashSet<long> BruteForcePairs()
     {
-        Gather();
-        var pairs = new HashSet<long>();
-        for (int i = 0, n = _colliders.Count; i < n; i++)
+        var n = _colliders.Count;
+        var shapes = new Shape[n];
+        for (var i = 0; i < n; i++)
         {
-            if (!_shapes[i].Live) continue;
+            var c = _colliders[i];
+            if (!c.IsLive) continue;
+            ref var s = ref shapes[i];
+            c.Fill(ref s);
+            s.BodyId = c.BodyId;
+            s.Body = s.BodyId != 0;
+            s.Live = Finite(ref s);
+        }
+        var pairs = new HashSet<long>();
+        for (var i = 0; i < n; i++)
+        {
+            if (!shapes[i].Live) continue;
             for (var j = i + 1; j < n; j++)
             {
-                if (!_shapes[j].Live || (!_shapes[i].Body && !_shapes[j].Body) || _shapes[i].BodyId == _shapes[j].BodyId) continue;
-                if (Overlap(ref _shapes[i], ref _shapes[j])) pairs.Add(PairKey(_colliders[i], _colliders[j]));
+                if (!shapes[j].Live || (!shapes[i].Body && !shapes[j].Body) || shapes[i].BodyId == shapes[j].BodyId) continue;
+                if (Overlap(ref shapes[i], ref shapes[j])) pairs.Add(PairKey(_colliders[i], _colliders[j]));
             }
         }
         return pairs;

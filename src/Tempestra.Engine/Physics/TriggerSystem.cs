@@ -14,9 +14,10 @@ public sealed partial class TriggerSystem
     Shape[] _shapes = new Shape[256];
     int[] _seenBy = new int[256];
 
-    // Each slot's Enabled flag, side by side: the gather skips the disabled colliders (most of a big
-    // match's objects are culled far from the own storm) without touching them.
-    bool[] _enabled = new bool[256];
+    // Each slot's Enabled flag as one bit, 64 slots a word: the gather visits only the enabled
+    // colliders, in slot order, and passes over the disabled ones (most of a big match's objects are
+    // culled far from the own storm) a word at a time without touching them.
+    ulong[] _enabled = new ulong[4];
 
     // The grid: an open hash of cells, each a chain of entries (collider slot, next entry).
     int[] _buckets = EmptyBuckets(4096);
@@ -43,6 +44,9 @@ public sealed partial class TriggerSystem
 
     public int ColliderCount => _colliders.Count;
 
+    /// <summary>What the last pass worked on: live colliders in the grid, large ones, bodies, grid entries, pairs found.</summary>
+    internal (int Live, int Large, int Bodies, int Entries, int Pairs) LastPass => (_liveCount, _large.Count, _bodies.Count, _entryCount, _previous.Count);
+
     internal struct Shape
     {
         public float MinX, MinZ, MaxX, MaxZ;
@@ -56,15 +60,24 @@ public sealed partial class TriggerSystem
         c.Slot = _colliders.Count;
         c.System = this;
         _colliders.Add(c);
-        if (_enabled.Length < _colliders.Count) Array.Resize(ref _enabled, _colliders.Count * 2);
-        _enabled[c.Slot] = c.Enabled;
+        if (_enabled.Length * 64 < _colliders.Count) Array.Resize(ref _enabled, _enabled.Length * 2);
+        SetBit(c.Slot, c.Enabled);
     }
 
     internal void SetEnabled(Collider c, bool value)
     {
         var slot = c.Slot;
-        if (slot >= 0 && slot < _colliders.Count && _colliders[slot] == c) _enabled[slot] = value;
+        if (slot >= 0 && slot < _colliders.Count && _colliders[slot] == c) SetBit(slot, value);
     }
+
+    void SetBit(int slot, bool value)
+    {
+        var bit = 1UL << (slot & 63);
+        if (value) _enabled[slot >> 6] |= bit;
+        else _enabled[slot >> 6] &= ~bit;
+    }
+
+    bool Bit(int slot) => (_enabled[slot >> 6] & (1UL << (slot & 63))) != 0;
 
     internal void Remove(Collider c)
     {
@@ -73,7 +86,8 @@ public sealed partial class TriggerSystem
         var last = _colliders.Count - 1;
         _colliders[slot] = _colliders[last];
         _colliders[slot].Slot = slot;
-        _enabled[slot] = _enabled[last];
+        SetBit(slot, Bit(last));
+        SetBit(last, false);
         _colliders.RemoveAt(last);
         c.Slot = -1;
         c.System = null;

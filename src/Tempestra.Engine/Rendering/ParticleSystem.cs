@@ -112,6 +112,13 @@ public sealed class ParticleSystem : Component
     /// <summary>Playing or with particles left: a step has something to do.</summary>
     internal bool HasWork => IsPlaying || ParticleCount > 0;
 
+    // An inactive system leaves the scene's stepped list at its next step (it would not change);
+    // activated again with work left, it goes back in its place.
+    internal override void OnActiveChanged(bool active)
+    {
+        if (active && Order != 0 && HasWork) Scene.WakeParticles(this);
+    }
+
     public void Play()
     {
         _playingFromAwake = false;

@@ -14,6 +14,7 @@ public sealed partial class MainManager
 
     /// <summary>Near-view culling of the match's city blocks, trees and debris, made with the first of them.</summary>
     internal WorldObjects.StillObjectCulling? stillObjects;
+    internal WorldObjects.DropCulling? dropCulling;
 
     /// <summary>"/earth_east": container of every world object whose map x is zero or more.</summary>
     public GameObject? earthEast;

@@ -45,6 +45,13 @@ public sealed class DropUpdate : WorldObject
     Collider? _collider;
     bool _taken;
 
+    // The drop's own stream for its drift, seeded from the match's at creation: a drop that sleeps
+    // far from the view makes up its frames from it later without shifting anyone else's draws.
+    GameRandom _drift = null!;
+
+    // The first frame whose drift is still owed while the drift sleeps; -1 while it drifts every frame.
+    int _asleepSince = -1;
+
     /// <summary>The drop's strength r.</summary>
     public float Strength => randomScale.X;
 
@@ -57,6 +64,7 @@ public sealed class DropUpdate : WorldObject
         randomScale = new Vector3(r, r, r);
         moveDirection = new Vector3(Random.Range(-1f, 1f), 0f, Random.Range(-1f, 1f));
         dropKind = Random.Range(0, 3);
+        _drift = new GameRandom((int)Random.NextUInt());
         if (_renderer != null)
         {
             // The drop picture is white; the material's colour tints it.
@@ -73,19 +81,59 @@ public sealed class DropUpdate : WorldObject
         if (mainManager != null) mainManager.countObjDrop++;
     }
 
+    /// <summary>In a match the drops are culled together, each as its own check against the view would.</summary>
+    public override void Start() => DropCulling.Of(mainManager)?.Add(this);
+
     /// <summary>Grows in, drifts, wraps at the map edges and changes earth copy at the seam.</summary>
     public override void Update()
     {
         var t = Transform;
-        if ((t.LocalScale - randomScale).LengthSquared() >= 0.001f)
-            t.LocalScale = Vec.Lerp(t.LocalScale, randomScale, Time.DeltaTime);
-        t.Position += moveDirection * Random.Range(0.01f, 0.03f);
+        if (!Grown) t.LocalScale = Vec.Lerp(t.LocalScale, randomScale, Time.DeltaTime);
+        t.Position += moveDirection * NextDrift();
         t.LocalPosition = MapEdges.Wrap(t.LocalPosition, Shared.HalfEarthWidth, Shared.LimitEarthHeight);
         FollowSeam();
     }
 
-    /// <summary>Near-view culling against the own storm.</summary>
-    public override void FixedUpdate() => CullNearOwnStorm(_renderer, null, _collider);
+    /// <summary>This frame's drift speed, 0.01 to 0.03 along the drift direction.</summary>
+    float NextDrift() => _drift.Range(0.01f, 0.03f);
+
+    /// <summary>Grown in to its full scale (it grows no more).</summary>
+    internal bool Grown => (Transform.LocalScale - randomScale).LengthSquared() < 0.001f;
+
+    /// <summary>Near-view culling against the view centre at <paramref name="at"/>; returns the distance from it.</summary>
+    internal float Cull(Vector3 at, float limit) => WorldLink.Cull(Transform, at, limit, ref isFarFromMe, _renderer, null, _collider);
+
+    /// <summary>Stops drifting frame by frame from <paramref name="frame"/> on (that frame's drift included).</summary>
+    internal void Sleep(int frame)
+    {
+        _asleepSince = frame;
+        SetUpdateAsleep(true);
+    }
+
+    /// <summary>
+    /// Makes up the drift of every frame slept up to the one before <paramref name="frame"/>, as
+    /// its update would have: each frame's step, then the edge wrap; then the seam.
+    /// </summary>
+    internal void CatchUp(int frame)
+    {
+        if (_asleepSince < 0 || frame <= _asleepSince) return;
+        var t = Transform;
+        var p = t.LocalPosition;
+        var half = Shared.HalfEarthWidth;
+        var limit = Shared.LimitEarthHeight;
+        for (var k = _asleepSince; k < frame; k++)
+            p = MapEdges.Wrap(p + moveDirection * NextDrift(), half, limit);
+        t.LocalPosition = p;
+        FollowSeam();
+        _asleepSince = frame;
+    }
+
+    /// <summary>Drifts frame by frame again, from this frame's update on.</summary>
+    internal void Wake()
+    {
+        _asleepSince = -1;
+        SetUpdateAsleep(false);
+    }
 
     /// <summary>A storm takes the drop: the own storm is fed, and the drop goes whoever took it.</summary>
     public override void OnTriggerEnter(Collider other)

@@ -83,15 +83,20 @@ internal static partial class WorldLink
         Cull(t, own.Transform.Position, mainManager!.Shared.FAR_FROM_ME_DIST_STUFF, ref isFarFromMe, a, b, collider);
     }
 
-    /// <summary>Near-view culling against the own storm at <paramref name="own"/> with the distance <paramref name="limit"/>.</summary>
-    public static void Cull(Transform t, Vector3 own, float limit, ref bool isFarFromMe, Renderer? a, Renderer? b, Collider? collider)
+    /// <summary>
+    /// Near-view culling against the own storm at <paramref name="own"/> with the distance
+    /// <paramref name="limit"/>; returns the object's distance from it.
+    /// </summary>
+    public static float Cull(Transform t, Vector3 own, float limit, ref bool isFarFromMe, Renderer? a, Renderer? b, Collider? collider)
     {
-        var far = Vector3.Distance(t.Position, own) > limit;
-        if (far == isFarFromMe) return;
+        var distance = Vector3.Distance(t.Position, own);
+        var far = distance > limit;
+        if (far == isFarFromMe) return distance;
         isFarFromMe = far;
         if (a != null) a.Visible = !far;
         if (b != null) b.Visible = !far;
         if (collider != null) collider.Enabled = !far;
+        return distance;
     }
 
     /// <summary>Plays a dust or debris burst in a colour.</summary>

@@ -31,6 +31,9 @@ public sealed class RoomServerHost : IDisposable
     /// <summary>The UDP port the server listens on.</summary>
     public int Port => _transport.Port;
 
+    /// <summary>Datagrams from addresses without a connection that were discarded unanswered since the start.</summary>
+    public long DiscardedDatagrams => _transport.DiscardedUnknown;
+
     /// <summary>Peers the UDP transport holds as connected; it should match the server's players.</summary>
     public int TransportPeers => _transport.ConnectedPeers;
 

@@ -12,6 +12,7 @@ namespace Tempestra.Net.Transport;
 public sealed class LiteNetServerTransport : IServerTransport, INetEventListener
 {
     private readonly NetManager _manager;
+    private readonly UnknownSenderFilter _filter;
     private IServerTransportHandler? _handler;
 
     /// <summary>
@@ -25,7 +26,8 @@ public sealed class LiteNetServerTransport : IServerTransport, INetEventListener
         bool nativeSockets = false, bool onPollingThread = false)
     {
         LiteNetLog.Install(logger);
-        _manager = new NetManager(this)
+        _filter = new UnknownSenderFilter(disconnectTimeoutMs);
+        _manager = new NetManager(this, _filter)
         {
             AutoRecycle = true,
             UnsyncedEvents = false,
@@ -58,6 +60,9 @@ public sealed class LiteNetServerTransport : IServerTransport, INetEventListener
     /// <summary>The UDP port listened on.</summary>
     public int Port => _manager.LocalPort;
 
+    /// <summary>Datagrams from addresses without a connection that were discarded unanswered.</summary>
+    public long DiscardedUnknown => _filter.Discarded;
+
     /// <summary>Peers LiteNetLib holds as connected (a figure above the server's players is a leaked connection).</summary>
     public int ConnectedPeers => _manager.ConnectedPeersCount;
 
@@ -65,6 +70,7 @@ public sealed class LiteNetServerTransport : IServerTransport, INetEventListener
     {
         _handler = handler;
         _manager.PollEvents();
+        _filter.Sweep();
         // Pings, resends and timeouts go on when no tick sends anything.
         if (_manual && System.Diagnostics.Stopwatch.GetElapsedTime(_lastUpdate).TotalMilliseconds >= UpdateMilliseconds) Update();
     }
@@ -97,10 +103,16 @@ public sealed class LiteNetServerTransport : IServerTransport, INetEventListener
             // disconnect timeout, and a peer reconnecting as fast as it can would fill the memory with them.
             if (refusal.Length == 0) request.RejectForce();
             else if (refusal is [(byte)Protocol.ServerCause.TooManyFromAddress]) request.RejectForce(refusal);
-            else request.Reject(refusal);
+            else
+            {
+                // A reliable refusal is resent until the client acknowledges it: let the acknowledgement in.
+                _filter.Refused(request.RemoteEndPoint);
+                request.Reject(refusal);
+            }
             return;
         }
         var peer = request.Accept();
+        _filter.Connected(peer);
         var connection = new Connection(_manager, peer);
         peer.Tag = connection;
         _handler.OnConnected(connection, bytes);

@@ -36,6 +36,7 @@ public class TransformShortcutTests
         mid.Transform.LocalPosition = new Vector3(1f, 2f, 3f);
         var leaf = scene.Create("leaf", mid.Transform);
         leaf.Transform.LocalPosition = new Vector3(-1f, 0.5f, 4f);
+        leaf.Transform.LocalScale = new Vector3(1.5f, 1f, 0.25f);
         var turned = scene.Create("turned");
         turned.Transform.LocalRotation = Rotation.Euler(10f, 70f, 0f);
         turned.Transform.LocalScale = new Vector3(2f, 3f, 0.5f);
@@ -63,6 +64,12 @@ public class TransformShortcutTests
             Near(Vector3.Transform(Vector3.Zero, world), leaf.Transform.Position);
             var probe = new Vector3(0.3f, -2f, 1.5f);
             Near(Vector3.Transform(probe, world), leaf.Transform.TransformPoint(probe));
+            // The trigger pass's one walk for the point and the world scale gives both exactly.
+            foreach (var t in new[] { leaf.Transform, mid.Transform, root.Transform })
+            {
+                Assert.Equal(t.TransformPoint(probe), t.TransformPoint(probe, out var scale));
+                Assert.Equal(t.LossyScale, scale);
+            }
             Assert.True(Matrix4x4.Invert(World(mid.Transform), out var inverse));
             var target = new Vector3(7f, 1f, -3f);
             Near(Vector3.Transform(target, inverse), mid.Transform.InverseTransformPoint(target));

@@ -71,9 +71,26 @@ public class TriggerGridCrossCheckTests
                 t.Position += new Vector3(rnd.Range(-1f, 1f), 0f, rnd.Range(-1f, 1f));
             }
             w.All[rnd.Range(0, w.All.Count)].Position = new Vector3(rnd.Range(-100f, 100f), 0f, rnd.Range(-50f, 50f));
+            // Culling switches colliders off and on, and objects go (the last collider takes the
+            // slot of one that leaves, with its on/off state).
+            for (var k = 0; k < 150; k++)
+            {
+                var c = w.All[rnd.Range(0, w.All.Count)].GameObject.GetComponent<Collider>()!;
+                c.Enabled = !c.Enabled;
+            }
             w.Scene.Frame(0.02f, 0.02f);
             Assert.Equal(w.Scene.Triggers.BruteForcePairs(), w.Scene.Triggers.CurrentPairs.ToHashSet());
             AssertSamePairs(w, $"step {step}");
+            // Destroys take effect at the end of the frame, after its contacts.
+            for (var k = 0; k < 8; k++)
+            {
+                var i = rnd.Range(0, w.All.Count);
+                w.Movers.Remove(w.All[i]);
+                w.Scene.Destroy(w.All[i].GameObject);
+                w.All.RemoveAt(i);
+            }
+            w.Scene.Frame(0.02f, 0.02f);
+            AssertSamePairs(w, $"step {step}, after destroys");
         }
     }
 

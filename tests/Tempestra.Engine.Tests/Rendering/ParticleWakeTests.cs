@@ -70,4 +70,43 @@ public class ParticleWakeTests
         scene.Run(60);
         Assert.Equal(0, scene.AwakeParticleCount);
     }
+
+    [Fact]
+    public void ASystemUnderAnInactiveParentLeavesTheSteppedListAndComesBackInItsCreationPlace()
+    {
+        // Inactive, a system neither ages nor emits: the reference holds the middle one still by
+        // giving it nothing to emit until the other scene activates it.
+        var reference = new Scene(5);
+        var (ra, rb, rc) = (Emitter(reference, "a"), Emitter(reference, "b"), Emitter(reference, "c"));
+        rb.EmissionRate = 0f;
+        var culled = new Scene(5);
+        var wa = Emitter(culled, "a");
+        var holder = culled.Create("holder");
+        var wb = Emitter(culled, "b");
+        wb.Transform.SetParent(holder.Transform);
+        var wc = Emitter(culled, "c");
+        holder.SetActive(false);
+        reference.Run(20);
+        culled.Run(20);
+        Assert.Equal(2, culled.AwakeParticleCount);
+        Assert.Equal(0, wb.ParticleCount);
+
+        rb.EmissionRate = 30f;
+        holder.SetActive(true);
+        Assert.Equal(3, culled.AwakeParticleCount);
+        reference.Run(40);
+        culled.Run(40);
+        Assert.Equal(Positions(ra, rb, rc), Positions(wa, wb, wc));
+        Assert.True(wb.ParticleCount > 0);
+
+        // Deactivated with particles alive, they wait where they are and age on once it is back.
+        holder.SetActive(false);
+        var frozen = Positions(wb);
+        culled.Run(30);
+        Assert.Equal(2, culled.AwakeParticleCount);
+        Assert.Equal(frozen, Positions(wb));
+        holder.SetActive(true);
+        culled.Run(1);
+        Assert.NotEqual(frozen, Positions(wb));
+    }
 }
