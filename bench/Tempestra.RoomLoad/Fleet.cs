@@ -18,8 +18,12 @@ internal sealed class Fleet
     private readonly int? _avoidCpu;
 
     /// <summary>Bots that take turns over <paramref name="servers"/>, so most of a room's players ask a process that does not hold it.</summary>
-    /// <remarks>With <paramref name="avoidCpu"/> the bots' threads keep off that core (the server's).</remarks>
-    public Fleet(IReadOnlyList<IPEndPoint> servers, int rooms, int perRoom, bool echo, int threads, int? avoidCpu = null)
+    /// <remarks>
+    /// With <paramref name="avoidCpu"/> the bots' threads keep off that core (the server's). The bots follow
+    /// the server's shifts when <paramref name="follow"/>, and with <paramref name="frameMs"/> send on frames of that length only.
+    /// </remarks>
+    public Fleet(IReadOnlyList<IPEndPoint> servers, int rooms, int perRoom, bool echo, int threads, int? avoidCpu = null,
+        bool follow = true, double frameMs = 0)
     {
         _avoidCpu = avoidCpu;
         _shards = new List<Bot>[threads];
@@ -36,7 +40,8 @@ internal sealed class Fleet
         var n = 0;
         for (var room = 0; room < rooms; room++)
             for (var p = 0; p < perRoom; p++, n++)
-                _shards[n % threads].Add(new Bot(servers[n % servers.Count], room, echo, _histograms[n % threads], random));
+                _shards[n % threads].Add(new Bot(servers[n % servers.Count], room, echo, _histograms[n % threads], random,
+                    follow: follow, frameMs: frameMs));
         for (var t = 0; t < threads; t++)
         {
             var shard = _shards[t];
@@ -115,7 +120,7 @@ internal sealed class Fleet
         foreach (var (histogram, shard) in _histograms.Zip(_shards))
             lock (shard)
             {
-                foreach (var bot in shard) bot.Deliveries = 0;
+                foreach (var bot in shard) bot.Deliveries = bot.StateDatagrams = bot.Shifts = 0;
                 histogram.Clear();
             }
         foreach (var (passes, shard) in _passes.Zip(_shards))

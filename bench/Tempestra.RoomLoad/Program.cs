@@ -10,6 +10,7 @@ using Tempestra.RoomLoad;
 //       [--relays cluster-1,cluster-3 --redis 127.0.0.1:PORT]   (N processes behind one Redis directory, --rooms and --threads each)
 //       [--relays echo+threads+managed,rooms+threads]   (+threads: LiteNetLib on threads of its own; +managed: .NET's sockets)
 //       [--relays echo,rooms,rooms+batch3ms]   (+batchNms: a player's state batch waits up to N ms for more)
+//       [--relays rooms+unaligned,rooms+frames]   (+unaligned: the bots do not follow the server's shifts; +frames: they send on 16.7 ms frames)
 //       [--pin 0]   (the server on core 0 alone, the bots on the other cores)
 // Each server runs in a child process of its own (so its CPU time is its own), on loopback with an
 // ephemeral port; the bots (16 a room, 10 state sends a second each) run here.
@@ -24,11 +25,11 @@ foreach (var relay in options.Relays.Split(',', StringSplitOptions.RemoveEmptyEn
     results.Add(Measure(relay, options));
 }
 Console.WriteLine();
-Console.WriteLine("| relay | processes | players | server CPU (cores) | players per core | state deliveries/s | relay p50 (ms) | relay p99 (ms) | bytes/s down per client |");
-Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+Console.WriteLine("| relay | processes | players | server CPU (cores) | players per core | state deliveries/s | relay p50 (ms) | relay p99 (ms) | bytes/s down per client | state datagrams/s per client | UDP datagrams/s per client |");
+Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
 foreach (var r in results)
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"| {r.Relay} | {r.Processes} | {r.Players} | {r.Cores:F3} | {r.Players / r.Cores:F0} | {r.DeliveriesPerSecond:F0} | {r.P50:F2} | {r.P99:F2} | {r.BytesDownPerClient:F0} |"));
+        $"| {r.Relay} | {r.Processes} | {r.Players} | {r.Cores:F3} | {r.Players / r.Cores:F0} | {r.DeliveriesPerSecond:F0} | {r.P50:F2} | {r.P99:F2} | {r.BytesDownPerClient:F0} | {r.StateDatagramsPerClient:F1} | {r.PacketsPerClient:F1} |"));
 // Each room server against the bare relay with the same LiteNetLib settings (its "+" suffixes), else the plain one.
 static string Settings(string relay) => relay.Contains('+') ? relay[relay.IndexOf('+')..] : "";
 foreach (var rooms in results.Where(r => !r.Relay.StartsWith("echo", StringComparison.Ordinal) && !r.Relay.StartsWith("cluster-", StringComparison.Ordinal)))
@@ -61,8 +62,10 @@ static Result Measure(string relay, Args options)
     // A new directory places nothing until a TTL (3 s by default) after its first report, so every process has reported.
     if (childKind == "cluster") Thread.Sleep(new Tempestra.Cluster.ClusterOptions().TtlMilliseconds + 500);
     // Each process's bots get threads of their own too, so a bot thread carries the same load in every run.
+    // "+unaligned": the bots ignore the server's shifts (the old clients); "+frames": they send from a 60 Hz frame loop, as the game does.
+    var suffixes = relay.Split('+');
     var fleet = new Fleet(endpoints, options.Rooms * processes, options.PerRoom, echo: relay.StartsWith("echo", StringComparison.Ordinal), Math.Min(32, options.Threads * processes),
-        avoidCpu: options.Pin);
+        avoidCpu: options.Pin, follow: !suffixes.Contains("unaligned"), frameMs: suffixes.Contains("frames") ? 1000.0 / 60 : 0);
     fleet.Start();
     var joining = Stopwatch.StartNew();
     fleet.ConnectAll();
@@ -73,6 +76,7 @@ static Result Measure(string relay, Args options)
 
     fleet.ResetCounters();
     var bytesBefore = fleet.Sum(b => b.BytesReceived);
+    var packetsBefore = fleet.Sum(b => b.PacketsReceived);
     var cpuBefore = servers.Select(s => { s.Refresh(); return s.TotalProcessorTime; }).ToList();
     var clock = Stopwatch.StartNew();
     Thread.Sleep(TimeSpan.FromSeconds(options.Seconds));
@@ -80,6 +84,10 @@ static Result Measure(string relay, Args options)
     var cpu = servers.Select((s, i) => { s.Refresh(); return (s.TotalProcessorTime - cpuBefore[i]).TotalSeconds; }).Sum();
     var deliveries = fleet.Sum(b => b.Deliveries);
     var bytes = fleet.Sum(b => b.BytesReceived) - bytesBefore;
+    var packets = fleet.Sum(b => b.PacketsReceived) - packetsBefore;
+    var stateDatagrams = fleet.Sum(b => b.StateDatagrams);
+    var shiftedMs = fleet.Sum(b => b.ShiftedMs);
+    var shifts = fleet.Sum(b => b.Shifts);
     var latency = fleet.MergedLatency();
     var passes = fleet.MergedPasses();
     var lost = fleet.Sum(b => b.Lost ? 1 : 0);
@@ -95,8 +103,10 @@ static Result Measure(string relay, Args options)
         server.Dispose();
     }
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{relay}: {players} bots ready in {joinSeconds:F1} s ({redirected} sent on to another process), {lost} lost{(lost > 0 ? " (" + lostCauses + ")" : "")}, {latency.Count} timed deliveries; bot passes p50 {passes.Percentile(0.5):F2} ms p99 {passes.Percentile(0.99):F2} ms; server {string.Join(" / ", ticks)}"));
-    return new Result(relay, processes, players, cpu / seconds, deliveries / seconds, latency.Percentile(0.50), latency.Percentile(0.99), bytes / seconds / Math.Max(1, players));
+        $"{relay}: {players} bots ready in {joinSeconds:F1} s ({redirected} sent on to another process), {lost} lost{(lost > 0 ? " (" + lostCauses + ")" : "")}, {latency.Count} timed deliveries, sends moved by {shiftedMs / Math.Max(1.0, players):F1} ms a bot in all, {shifts * 60.0 / seconds / Math.Max(1, players):F2} shift requests a bot a minute while measured; bot passes p50 {passes.Percentile(0.5):F2} ms p99 {passes.Percentile(0.99):F2} ms; server {string.Join(" / ", ticks)}"));
+    var perClient = seconds * Math.Max(1, players);
+    return new Result(relay, processes, players, cpu / seconds, deliveries / seconds, latency.Percentile(0.50), latency.Percentile(0.99), bytes / perClient,
+        stateDatagrams / perClient, packets / perClient);
 }
 
 static Process StartChild(string relay, Args options, string prefix, out int port)
@@ -165,11 +175,12 @@ static int Serve(string relay, Args options)
     Console.WriteLine($"PORT {host.Port}");
     while (!Volatile.Read(ref stop)) Thread.Sleep(50);
     var stats = host.Server.Stats;
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"tick p50 {stats.TickMsP50:F2} ms p99 {stats.TickMsP99:F2} ms"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"tick p50 {stats.TickMsP50:F2} ms p99 {stats.TickMsP99:F2} ms, {stats.MessagesOutPerSecond:F0} messages out/s, {stats.StateShiftsPerSecond:F1} shifts/s"));
     return 0;
 }
 
-internal sealed record Result(string Relay, int Processes, int Players, double Cores, double DeliveriesPerSecond, double P50, double P99, double BytesDownPerClient);
+internal sealed record Result(string Relay, int Processes, int Players, double Cores, double DeliveriesPerSecond, double P50, double P99, double BytesDownPerClient,
+    double StateDatagramsPerClient, double PacketsPerClient);
 
 internal sealed record Args(int Rooms, int PerRoom, int Seconds, int Warmup, int Threads, string? Serve, string Relays = "echo,rooms,rooms-10ms",
     string? Redis = null, string Prefix = "bench:", int? Pin = null)

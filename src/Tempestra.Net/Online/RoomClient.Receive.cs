@@ -142,6 +142,8 @@ public sealed partial class RoomClient
             }
             case MessageType.StateFrom:
                 return ReceiveStates(r);
+            case MessageType.StateShift:
+                return ReadStateShift(r);
             default:
                 return false;
         }
@@ -188,7 +190,7 @@ public sealed partial class RoomClient
         CurrentRoom = room;
         _roomVisit++;
         _serverVisit = snapshot.Visit;
-        _lastStateSend = null;
+        RestartStateSends();
         FollowRoomScene();
         foreach (var (objectInfo, state) in snapshot.Objects)
         {

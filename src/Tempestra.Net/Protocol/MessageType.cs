@@ -23,6 +23,11 @@ public enum MessageType : byte
     SetScene = 13,
     /// <summary>The sender's new name. A server that does not know it drops it (one strike).</summary>
     SetNickName = 14,
+    /// <summary>
+    /// The sender moves its state sends when the server asks (<see cref="StateShift"/>), and sends
+    /// every so many milliseconds. A server that does not know it drops it (one strike) and never asks.
+    /// </summary>
+    FollowStatePhase = 15,
 
     // Server to client.
     JoinFailed = 101,
@@ -43,4 +48,9 @@ public enum MessageType : byte
     PlayerNickNameChanged = 114,
     /// <summary>The server's greeting after a connection is accepted: the region it serves. A client that does not know it ignores it.</summary>
     Welcome = 115,
+    /// <summary>
+    /// Move the next state send by this many milliseconds, so the sender's updates reach the server at
+    /// its room's send phase. Sent only to a client that asked with <see cref="FollowStatePhase"/>.
+    /// </summary>
+    StateShift = 116,
 }

@@ -88,6 +88,7 @@ public sealed partial class RoomServer
         }
         var now = NowMs;
         if (player.Room is not { } room) { Stale(player, now); return; } // a late batch after leaving is no fault, a stream of them is
+        if (player.Steering.Active) Steer(player);
         for (var i = 0; i < count; i++)
         {
             var start = reader.Position;

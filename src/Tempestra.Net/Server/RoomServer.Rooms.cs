@@ -72,7 +72,10 @@ public sealed partial class RoomServer
 
     private void MakeRoom(ServerPlayer player, string name, RoomSetup setup)
     {
-        var room = new ServerRoom(RoomKey(player.GameVersion, name), name, player.GameVersion, setup.MaxPlayers, setup.IsOpen, setup.IsVisible);
+        var room = new ServerRoom(RoomKey(player.GameVersion, name), name, player.GameVersion, setup.MaxPlayers, setup.IsOpen, setup.IsVisible)
+        {
+            SendPhaseMs = NextSendPhase(),
+        };
         foreach (var (key, value) in setup.Properties)
             if (value is not null) room.Properties[key] = value;
         room.StoredBytes = BytesOf(room.Properties);
@@ -121,6 +124,7 @@ public sealed partial class RoomServer
         RoomChanged(room);
         player.Visit = ++_nextVisit;
         player.ObjectCount = 0;
+        StartSteering(player);
         var players = room.Players.Select(p => new PlayerInfo(p.ActorNumber, p.NickName, Nullable(p.Properties))).ToList();
         var objects = room.ObjectOrder.Select(o => (o.Info, o.LastState)).ToList();
         var snapshot = new RoomSnapshot(room.Name, room.MaxPlayers, room.IsOpen, room.IsVisible, Nullable(room.Properties), room.Scene,
@@ -163,6 +167,7 @@ public sealed partial class RoomServer
         player.ActorNumber = 0;
         player.StateBatch.Reset();
         player.StateBatchCount = 0;
+        player.Steering.Stop();
         if (room.Players.Count == 0)
         {
             _rooms.Remove(room.Key);

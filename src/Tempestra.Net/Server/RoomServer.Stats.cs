@@ -11,7 +11,7 @@ public sealed partial class RoomServer
     private int _tickCount;
     private long _messagesIn, _messagesOut, _bytesIn, _bytesOut;
     private long _lastPublish;
-    private (long MessagesIn, long MessagesOut, long BytesIn, long BytesOut) _lastTotals;
+    private (long MessagesIn, long MessagesOut, long BytesIn, long BytesOut, long Shifts) _lastTotals;
     private volatile RoomServerStats _stats = new();
 
     /// <summary>The statistics of the last full second; safe to read from any thread.</summary>
@@ -71,10 +71,11 @@ public sealed partial class RoomServer
             TrackedAddresses = _addresses.Count,
             QueuedReliable = queued,
             ManagedBytes = GC.GetTotalMemory(forceFullCollection: false),
+            StateShiftsPerSecond = (_shiftsSent - _lastTotals.Shifts) / seconds,
             TickMsP50 = n == 0 ? 0 : ticks[(int)(0.50 * (n - 1))],
             TickMsP99 = n == 0 ? 0 : ticks[(int)(0.99 * (n - 1))],
         };
-        _lastTotals = (_messagesIn, _messagesOut, _bytesIn, _bytesOut);
+        _lastTotals = (_messagesIn, _messagesOut, _bytesIn, _bytesOut, _shiftsSent);
         _lastPublish = now;
         _tickCount = 0;
         Debug.Assert(seconds > 0);

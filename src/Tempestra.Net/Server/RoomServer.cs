@@ -268,6 +268,7 @@ public sealed partial class RoomServer : IServerTransportHandler
             case MessageType.Destroy: OnDestroy(player, body); break;
             case MessageType.RemoteCall: OnRemoteCall(player, body); break;
             case MessageType.State: OnState(player, body); break;
+            case MessageType.FollowStatePhase: OnFollowStatePhase(player, body); break;
             default: Drop(player, DropCause.Malformed, "a message of unknown type {0}", (int)type); break;
         }
     }

@@ -92,6 +92,13 @@ public sealed record RoomServerOptions
     public int StateBatchMilliseconds { get; init; }
 
     /// <summary>
+    /// Steer the state sends of the clients that offer to follow (<see cref="Protocol.MessageType.FollowStatePhase"/>)
+    /// so that a room's updates reach the server together, near the room's own phase: each receiver then
+    /// gets them in a few datagrams a period instead of one per sender.
+    /// </summary>
+    public bool AlignStateSends { get; init; } = true;
+
+    /// <summary>
     /// Send and receive datagrams with the operating system's own calls (Linux and Windows) rather
     /// than .NET's sockets: no allocation per datagram and much less work around each one.
     /// </summary>

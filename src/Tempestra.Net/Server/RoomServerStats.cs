@@ -27,6 +27,8 @@ public sealed record RoomServerStats
     public long QueuedReliable { get; init; }
     /// <summary>Bytes of the server process's managed heap.</summary>
     public long ManagedBytes { get; init; }
+    /// <summary>Requests a second to a client to move its state sends onto its room's phase (a few a minute per player at most).</summary>
+    public double StateShiftsPerSecond { get; init; }
     public double TickMsP50 { get; init; }
     public double TickMsP99 { get; init; }
 }

@@ -52,4 +52,10 @@ internal sealed class ServerPlayer(TransportConnection connection, string gameVe
 
     /// <summary>The player is on the server's list of batches to send.</summary>
     public bool AwaitingFlush { get; set; }
+
+    /// <summary>The send period the client offered to keep in step at (0: it did not offer, and is never asked to move).</summary>
+    public int StatePeriodMs { get; set; }
+
+    /// <summary>Steers the client's state sends to its room's phase while it is in a room and offered to follow.</summary>
+    public StatePhaseSteering Steering { get; } = new();
 }

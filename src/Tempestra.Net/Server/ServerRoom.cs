@@ -14,6 +14,12 @@ internal sealed class ServerRoom(string key, string name, string gameVersion, in
     public string? Scene { get; set; }
     public Dictionary<string, object> Properties { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// The moment of every 100 ms (0 to 100) at which the room's senders are steered to arrive, so
+    /// each receiver's updates come together; rooms take different moments, so they do not all send at once.
+    /// </summary>
+    public double SendPhaseMs { get; init; }
+
     /// <summary>The players in actor-number order; the first is the master client.</summary>
     public List<ServerPlayer> Players { get; } = [];
 

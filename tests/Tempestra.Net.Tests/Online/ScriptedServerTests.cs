@@ -117,38 +117,4 @@ public sealed class ScriptedServerTests
         Assert.Empty(_client.Loader.Requested);
         Assert.Equal([10f], Winds);
     }
-
-    /// <summary>A client transport whose server is the test.</summary>
-    private sealed class ScriptedTransport : IClientTransport
-    {
-        private readonly Queue<Action<IClientTransportHandler>> _events = new();
-
-        public int RoundTripTime => 0;
-        public int MaxUnreliableSize => 1200;
-
-        public void Connect(ReadOnlySpan<byte> request) => _events.Enqueue(h => h.OnConnected());
-
-        public void Send(ReadOnlySpan<byte> message, bool reliable) { }
-
-        public void Push(MessageType type, Action<NetDataWriter> body)
-        {
-            var writer = new NetDataWriter();
-            writer.Put((byte)type);
-            body(writer);
-            PushRaw(writer.CopyData());
-        }
-
-        public void PushRaw(byte[] message) => _events.Enqueue(h => h.OnReceive(message, reliable: true));
-
-        public void Poll(IClientTransportHandler handler)
-        {
-            while (_events.TryDequeue(out var e)) e(handler);
-        }
-
-        public void Flush() { }
-
-        public void Disconnect() => _events.Enqueue(h => h.OnClosed(TransportClose.ClosedLocally, []));
-
-        public void Dispose() { }
-    }
 }
