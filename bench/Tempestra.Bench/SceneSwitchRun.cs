@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Microsoft.Extensions.Logging.Abstractions;
 using Raylib_cs;
+using Tempestra.Desktop.Hosting;
 using Tempestra.Desktop.Rendering;
 using Tempestra.Engine.Assets;
 using Tempestra.Engine.Core;
@@ -22,7 +23,9 @@ namespace Tempestra.Bench;
 /// first excluded) as multiples of it, with what the script was doing.
 /// With --window each frame is also drawn in a real window as the desktop host draws it (xvfb-run),
 /// pictures read ahead after the first scene as the host does (--no-prefetch: not).
-/// <code>dotnet run -c Release --project bench/Tempestra.Bench -- scenes [--window [--no-prefetch]] [--rounds N]</code>
+/// With --title-wait it waits on the title while the desktop host's warm-up game plays, as a player
+/// who looks at the title for a moment, before the first Play.
+/// <code>dotnet run -c Release --project bench/Tempestra.Bench -- scenes [--window [--no-prefetch]] [--rounds N] [--title-wait]</code>
 /// </summary>
 public static class SceneSwitchRun
 {
@@ -34,11 +37,13 @@ public static class SceneSwitchRun
         var verbose = false;
         int? perFrame = null;
         string? jitProfile = null;
+        var titleWait = false;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--window") window = true;
             else if (args[i] == "--no-prefetch") prefetch = false;
             else if (args[i] == "--verbose") verbose = true;
+            else if (args[i] == "--title-wait") titleWait = true;
             else if (args[i] == "--jit-profile" && i + 1 < args.Length) jitProfile = args[++i];
             else if (args[i] == "--per-frame" && i + 1 < args.Length) perFrame = Math.Clamp(int.Parse(args[++i], CultureInfo.InvariantCulture), 1, int.MaxValue);
             else if (args[i] == "--rounds" && i + 1 < args.Length) rounds = Math.Clamp(int.Parse(args[++i], CultureInfo.InvariantCulture), 1, 20);
@@ -131,6 +136,26 @@ public static class SceneSwitchRun
         var load = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         step = "title";
         Frames(120);
+        TitleWarmUp.Summary? warmed = null;
+        if (titleWait)
+        {
+            // As a player on the title: frames at 60 a second while the hidden warm-up game plays
+            // (at most the headless report's cap), then on to Play.
+            step = "title, warm-up beside it";
+            using var warmUp = TitleWarmUp.Start(Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance, loadObjectsPerFrame: scene.LoadObjectsPerFrame);
+            var waited = Stopwatch.StartNew();
+            while (!warmUp.IsDone && waited.Elapsed.TotalSeconds < HeadlessRunner.TitleCapSeconds)
+            {
+                var next = waited.Elapsed.TotalSeconds + 1.0 / 60.0;
+                Frame();
+                warmUp.Follow(scene);
+                var rest = next - waited.Elapsed.TotalSeconds;
+                if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
+            }
+            warmUp.Stop();
+            warmUp.Wait(TimeSpan.FromSeconds(10));
+            warmed = warmUp.Result;
+        }
         for (var r = 0; r < rounds; r++)
         {
             Click("/menu_canvas/Panel_mode/Button_offline", "offline mode");
@@ -158,6 +183,8 @@ public static class SceneSwitchRun
         output.WriteLine(FormattableString.Invariant($"{(window ? "In the window: " : "Headless: ")}{rounds} round trips, {times.Count} frames; first scene load {load:F2} ms; median frame {median:F4} ms wall, {cpuMedian:F4} ms thread CPU"));
         var loading = times.Count(x => x.Step.EndsWith("loading", StringComparison.Ordinal));
         output.WriteLine(FormattableString.Invariant($"frames from a click to the loaded scene: {loading} over {3 * rounds} scene changes"));
+        if (warmed != null)
+            output.WriteLine(FormattableString.Invariant($"waited on the title for the warm-up: {warmed.Outcome}, {warmed.Frames} hidden frames, {warmed.RoundTrips} round trips in {warmed.Seconds:F2} s"));
         // Wall time includes waiting for a core on a shared machine; the thread's CPU time leaves that out.
         foreach (var (what, of, med) in new (string, Func<(double Ms, double CpuMs, string Step), double>, double)[] { ("wall", x => x.Ms, median), ("thread CPU", x => x.CpuMs, cpuMedian) })
         {
@@ -169,6 +196,10 @@ public static class SceneSwitchRun
             output.WriteLine("  slowest after the first round trip, by step: " + string.Join("; ", rest.Where(x => x.Index >= firstRoundEnd)
                 .GroupBy(x => x.Step).Select(g => g.MaxBy(x => x.Ms)).OrderByDescending(x => x.Ms)
                 .Select(x => FormattableString.Invariant($"{x.Step} {x.Ms / med:F1}x"))));
+            // The first round trip on its own: the very first frame (the process's start) left out.
+            var firstTrip = rest.Where(x => x.Index < firstRoundEnd).ToList();
+            if (firstTrip.Count > 0)
+                output.WriteLine(FormattableString.Invariant($"  first round trip ({firstRoundEnd} frames): slowest {firstTrip[0].Ms / med:F1}x ({firstTrip[0].Step}), over 6x: {firstTrip.Count(x => x.Ms > 6 * med)}"));
             if (verbose)
                 foreach (var x in rest.Where(x => x.Ms > 6 * med && x.Index >= firstRoundEnd).OrderBy(x => x.Index))
                     output.WriteLine(FormattableString.Invariant($"    frame {x.Index,5}: {x.Ms / med,6:F1}x ({x.Step})"));

@@ -34,7 +34,7 @@ public static class GameApp
         environment.StorePage = options.StorePage;
         environment.CoinCheck = options.CoinCheck;
 
-        var prefs = new Preferences(options.PrefsPath ?? Preferences.DefaultPath(options.Profile), scene.Logger(nameof(Preferences)));
+        var prefs = options.Preferences ?? new Preferences(options.PrefsPath ?? Preferences.DefaultPath(options.Profile), scene.Logger(nameof(Preferences)));
         GamePrefs.Set(scene, prefs);
         var texts = LocalizationManager.Init(scene, logger: scene.Logger(nameof(LocalizationManager)));
         if (!texts.GetIsReady()) texts.LoadLocalizedText(LocalizationManager.LanguageFileFor(CultureInfo.CurrentUICulture, environment));
@@ -73,6 +73,13 @@ public static class GameApp
             ["countObjMissile"] = m.countObjMissile,
             ["hurcList"] = m.hurcList.Count,
         };
+    }
+
+    /// <summary>Whether a match is up and its own storm still in play (not lost, no game-over board).</summary>
+    public static bool OwnStormInPlay(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return MainManager.Of(scene) is { isGameOver: false, mineHurc: { } own } && Scene.Exists(own);
     }
 
     /// <summary>

@@ -5,7 +5,8 @@ namespace Tempestra.Desktop.Tests;
 
 /// <summary>
 /// The headless report keeps the warm-up apart from the steady state: the warm-up lasts while the
-/// runtime still compiles, and allocation is counted on every thread, not only the game's.
+/// runtime still compiles, and allocation is counted on every thread, not only the game's; it says
+/// when a match's own storm was lost and what the steady frames cost while it was in play.
 /// </summary>
 public class HeadlessReportTests
 {
@@ -60,5 +61,62 @@ public class HeadlessReportTests
         // Other tests may allocate at the same time, so only the lower bound is exact.
         Assert.True(report.AllocatedBytesPerFrame >= 1 << 20, $"{report.AllocatedBytesPerFrame} bytes a frame");
         Assert.True(report.WarmUp.AllocatedBytes >= 20L << 20, $"{report.WarmUp.AllocatedBytes} bytes in the warm-up");
+    }
+
+    /// <summary>An offline match of a returning player (no tutorial), with a store that is never saved.</summary>
+    static Scene OfflineMatch()
+    {
+        var prefs = new Tempestra.Engine.Prefs.Preferences(Path.Combine(Path.GetTempPath(), "tempestra-report-" + Guid.NewGuid().ToString("N"), "prefs.json")) { AutoSave = false };
+        prefs.SetInt(Tempestra.Game.Match.PreferenceKeys.FirstPlay, 0);
+        prefs.SetInt(Tempestra.Game.Match.PreferenceKeys.FirstPlayLand, 0);
+        var scene = new Scene(2);
+        var first = Tempestra.Game.GameApp.Install(scene, new Tempestra.Game.Platform.GameOptions { Offline = true, Seed = 2, Headless = true, Preferences = prefs });
+        scene.LoadSceneNow(first!);
+        return scene;
+    }
+
+    public static TheoryData<int?, bool> Losses => new()
+    {
+        // the frame the own storm loses its wind (null: never), whether the steady state had it in play
+        { null, true },
+        { 900, true },   // lost within the steady state (which begins at 600 here)
+        { 200, false },  // lost during the warm-up: no steady frame had it in play
+    };
+
+    [Theory, MemberData(nameof(Losses))]
+    public void TheReportSaysWhenTheOwnStormWasLostAndTheSteadyMeanBeforeIt(int? loseAt, bool steadyInPlay)
+    {
+        var scene = OfflineMatch();
+        var calls = 0;
+        bool Quit()
+        {
+            // The loop asks before each frame: the storm loses all its wind before frame loseAt.
+            if (calls++ == loseAt)
+                Tempestra.Game.Match.MainManager.Of(scene)!.mineHurc!.GetComponent<Tempestra.Game.Storm.HurcUpdate>()!.addWindSpeed(-1000f);
+            return false;
+        }
+        var report = HeadlessRunner.Loop(scene, 1200, Quit, 2, () => 0);
+
+        Assert.Equal(600, report.WarmUp.Frames);
+        Assert.True(report.FirstFrameMs > 0);
+        if (loseAt is { } at)
+        {
+            var lost = Assert.IsType<int>(report.OwnStormLostAtFrame);
+            Assert.InRange(lost, at, at + 300);
+        }
+        else Assert.Null(report.OwnStormLostAtFrame);
+        if (!steadyInPlay) Assert.Null(report.SteadyInPlayMeanMs);
+        else if (loseAt == null) Assert.Equal(report.Steady.MeanMs, report.SteadyInPlayMeanMs);
+        else Assert.True(report.SteadyInPlayMeanMs > 0);
+        Tempestra.Game.Platform.GameNetwork.Of(scene).Service.Disconnect();
+    }
+
+    [Fact]
+    public void ARunWithoutAMatchHasNoStormToLose()
+    {
+        var report = HeadlessRunner.Loop(Bare(), 100, () => false, 1, () => 0);
+
+        Assert.Null(report.OwnStormLostAtFrame);
+        Assert.Null(report.SteadyInPlayMeanMs);
     }
 }

@@ -37,6 +37,39 @@ public class HeadlessRunTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task AnOfflineRunGoesThroughTheTitleWhileTheWarmUpPlaysUnlessItIsOff(bool warmUp)
+    {
+        var dir = ClientProcess.TempFolder();
+        string[] args = ["--headless", "--offline", "--frames", "120", "--seed", "4"];
+
+        var run = await ClientProcess.RunAsync(dir, TimeSpan.FromSeconds(120), warmUp ? args : [.. args, "--no-warm-up"]);
+
+        Assert.False(run.TimedOut, run.StandardError);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StandardError}");
+        using var doc = JsonDocument.Parse(run.StandardOutput);
+        var root = doc.RootElement;
+        // Either way the frames measured are the match's, from its first frame.
+        Assert.Equal("game_main", root.GetProperty("scene").GetString());
+        Assert.Equal(120, root.GetProperty("frames").GetInt32());
+        Assert.True(root.GetProperty("firstFrameMs").GetDouble() > 0);
+        var title = root.GetProperty("title");
+        if (!warmUp)
+        {
+            Assert.Equal(JsonValueKind.Null, title.ValueKind);
+            return;
+        }
+        var hidden = title.GetProperty("warmUp");
+        var outcome = hidden.GetProperty("outcome").GetString();
+        Assert.True(outcome is "Finished" or "OutOfBudget" or "Stopped", $"{outcome}: {hidden}");
+        Assert.True(hidden.GetProperty("frames").GetInt32() > 0, hidden.ToString());
+        Assert.True(title.GetProperty("frames").GetInt32() > 0);
+        Assert.True(title.GetProperty("seconds").GetDouble() < Tempestra.Desktop.Hosting.HeadlessRunner.TitleCapSeconds + 30, "the title phase is capped");
+        Assert.DoesNotContain("warm-up stopped", run.StandardError);
+    }
+
+    [Theory]
     [InlineData("--headless", "--frames", "0")]
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--frames", "many")]

@@ -26,6 +26,7 @@ public static class CommandLine
     static readonly Option<bool> HuntOption = new("--hunt") { Description = "With --bot: always steer for the nearest other storm." };
     static readonly Option<string?> NameOption = new("--name") { Description = "The bot's player name." };
     static readonly Option<bool> GalleryOption = new("--gallery") { Description = "Open the asset gallery." };
+    static readonly Option<bool> NoWarmUpOption = new("--no-warm-up") { Description = "Play no hidden match on the title to warm the code up (with --headless --offline: start straight into the match)." };
     static readonly Option<string?> WindowOption = new("--window") { Description = "Window size WIDTHxHEIGHT (at least 640x360), instead of the remembered one." };
 
     /// <summary>The root command; <paramref name="run"/> receives the parsed options and returns the exit code.</summary>
@@ -34,7 +35,7 @@ public static class CommandLine
         environment ??= Environment.GetEnvironmentVariable;
         var root = new RootCommand("Tempestra: steer a storm across the world.");
         foreach (var o in new Option[] { OfflineOption, ServerOption, DataUrlOption, ProfileOption, SeedOption, DevOption,
-                     HeadlessOption, FramesOption, ScreenshotOption, AfterOption, GalleryOption, WindowOption, BotOption, ModeOption, PartyOption, ChatOption, ChatPlayersOption, NameOption, SimLatencyOption, SimLossOption, TraceOption, HuntOption })
+                     HeadlessOption, FramesOption, ScreenshotOption, AfterOption, GalleryOption, WindowOption, BotOption, ModeOption, PartyOption, ChatOption, ChatPlayersOption, NameOption, SimLatencyOption, SimLossOption, TraceOption, HuntOption, NoWarmUpOption })
             root.Options.Add(o);
         root.SetAction(r =>
         {
@@ -106,6 +107,7 @@ public static class CommandLine
         SimulatedLossPercent = r.GetValue(SimLossOption),
         Trace = Blank(r.GetValue(TraceOption)),
         Hunt = r.GetValue(HuntOption),
+        WarmUp = !r.GetValue(NoWarmUpOption),
     };
 
     static string? Blank(string? s) => string.IsNullOrWhiteSpace(s) ? null : s.Trim();

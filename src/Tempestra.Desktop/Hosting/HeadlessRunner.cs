@@ -4,6 +4,7 @@ using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using Tempestra.Engine.Core;
 using Tempestra.Game;
+using Tempestra.Game.Title;
 
 namespace Tempestra.Desktop.Hosting;
 
@@ -27,7 +28,17 @@ public static class HeadlessRunner
 
     const float FrameSeconds = 1f / 60f;
 
-    static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+    /// <summary>Longest a headless offline run waits on the title for the warm-up before it clicks Play.</summary>
+    public const double TitleCapSeconds = 6.0;
+
+    /// <summary>Frames a headless offline run plays on the title before it clicks Play (two seconds at 60 a second).</summary>
+    public const int TitleFrames = 120;
+
+    static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() },
+    };
 
     public static int Run(HostOptions options, ILoggerFactory loggers, TextWriter stdout)
     {
@@ -35,7 +46,10 @@ public static class HeadlessRunner
         // Bots play side by side: each draws its own colour, spawn point and steering unless told a seed.
         var seed = options.Seed ?? (options.Bot ? Environment.ProcessId ^ Environment.TickCount : 1);
         options = options with { Seed = seed };
-        var (scene, first) = GameBoot.Create(options, loggers, hasDisplay: false);
+        // An offline run goes through the title as a player does, while the hidden warm-up game
+        // plays, unless the warm-up is off (then it starts straight in the match, as it always did).
+        var throughTitle = options.Offline && options.WarmUp && !options.Bot && !options.Gallery;
+        var (scene, first) = GameBoot.Create(throughTitle ? options with { Offline = false } : options, loggers, hasDisplay: false);
         var quit = false;
         scene.Host.Quit = () => quit = true;
         BotPilot? bot = null;
@@ -47,12 +61,47 @@ public static class HeadlessRunner
         using var trace = options.Trace != null && bot != null ? new StreamWriter(options.Trace, append: false) : null;
         bot?.TraceTo(trace);
         scene.LoadSceneNow(first);
+        HeadlessTitle? title = null;
+        if (throughTitle && first == TitleScene.Name)
+        {
+            using var warmUp = TitleWarmUp.Start(log, loadObjectsPerFrame: scene.LoadObjectsPerFrame);
+            title = Title(scene, warmUp, TitleCapSeconds);
+        }
 
-        var report = Loop(scene, options.Frames, () => quit, seed, bot);
+        var report = Loop(scene, options.Frames, () => quit, seed, bot) with { Title = title };
         log.LogInformation("Ran {Frames} frames of '{Scene}', p50 {P50} ms", report.Frames, report.Scene, report.FrameMs.P50);
         stdout.WriteLine(JsonSerializer.Serialize(report, Json));
         stdout.Flush();
         return 0;
+    }
+
+    /// <summary>
+    /// The title as a player spends it before an offline match: <see cref="TitleFrames"/> frames paced
+    /// at 60 a second while the warm-up plays, then, if it is still playing, a wait without frames
+    /// until it ends (at most <paramref name="capSeconds"/> in all), then the offline mode and Play
+    /// clicked and the frames until the match is loaded. The warm-up stops at the click. The title's
+    /// frames are a fixed number so that a seed replays the same match however long the warm-up
+    /// takes (runs of one seed whose title lasted until the warm-up ended played different matches).
+    /// </summary>
+    internal static HeadlessTitle Title(Scene scene, TitleWarmUp warmUp, double capSeconds)
+    {
+        var clock = Stopwatch.StartNew();
+        var times = new FrameTimes(1024);
+        var next = 0.0;
+        void Timed(ScriptedFrame frame)
+        {
+            var wait = next - clock.Elapsed.TotalSeconds;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            next = clock.Elapsed.TotalSeconds + FrameSeconds;
+            var t0 = Stopwatch.GetTimestamp();
+            frame.Run(scene, FrameSeconds);
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            warmUp.Follow(scene);
+        }
+        foreach (var frame in PlayerScript.Idle(TitleFrames, "title")) Timed(frame);
+        warmUp.Wait(TimeSpan.FromSeconds(Math.Max(0, capSeconds - clock.Elapsed.TotalSeconds)));
+        foreach (var frame in PlayerScript.PlayOffline(scene)) Timed(frame);
+        return new HeadlessTitle(times.Count, Math.Round(clock.Elapsed.TotalSeconds, 3), times.Report(), warmUp.Result);
     }
 
     /// <summary>
@@ -80,6 +129,8 @@ public static class HeadlessRunner
         var lastCompileFrame = 0;
         var settled = false;
         var ran = 0;
+        int? lost = null;
+        var wasInPlay = false;
         for (var i = 0; i < frames && !quit(); i++)
         {
             var dt = FrameSeconds;
@@ -98,6 +149,12 @@ public static class HeadlessRunner
             var t1 = Stopwatch.GetTimestamp();
             times.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
             ran++;
+            if (lost == null)
+            {
+                var inPlay = GameApp.OwnStormInPlay(scene);
+                if (wasInPlay && !inPlay) lost = ran - 1;
+                wasInPlay |= inPlay;
+            }
             if (warm >= 0) continue;
             var now = compiledMethods();
             if (now != compiled)
@@ -142,7 +199,18 @@ public static class HeadlessRunner
             steady,
             tens,
             objects,
-            bot?.Report());
+            bot?.Report(),
+            ran > 0 ? times.Report(0, 1).Max : 0,
+            OwnStormLostAtFrame: lost,
+            SteadyInPlayMeanMs: InPlayMean(times, warm, ran, lost, wasInPlay));
+    }
+
+    /// <summary>The mean of the steady frames while the own storm was in play, or null when there were none.</summary>
+    static double? InPlayMean(FrameTimes times, int warm, int ran, int? lost, bool everInPlay)
+    {
+        if (!everInPlay) return null;
+        var end = lost ?? ran;
+        return end > warm ? times.Mean(warm, end - warm) : null;
     }
 
     static HeadlessPhase Phase(FrameTimes times, int start, int count, bool settled, int gen0, long bytes) =>

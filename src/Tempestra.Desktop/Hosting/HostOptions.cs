@@ -63,6 +63,12 @@ public sealed record HostOptions
     /// <summary>With a bot: always steer for the nearest other storm.</summary>
     public bool Hunt { get; init; }
 
+    /// <summary>
+    /// A hidden offline game plays on a worker while the title is up, so the match's code is compiled
+    /// and optimised before the player's match (<see cref="TitleWarmUp"/>); --no-warm-up turns it off.
+    /// </summary>
+    public bool WarmUp { get; init; } = true;
+
     /// <summary>Room servers by region code (from the settings), used when no single server is named.</summary>
     public IReadOnlyDictionary<string, string>? Regions { get; init; }
 

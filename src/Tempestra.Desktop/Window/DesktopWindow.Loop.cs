@@ -32,6 +32,7 @@ public sealed partial class DesktopWindow
             var updateStart = Stopwatch.GetTimestamp();
             _scene.Frame(MathF.Min(real, MaxFrameSeconds), real);
             _updateTicks += Stopwatch.GetTimestamp() - updateStart;
+            FollowWarmUp();
             // One picture read ahead goes to the graphics card per frame, before the next scene wants it.
             _textures.UploadAhead(1);
 
@@ -64,6 +65,18 @@ public sealed partial class DesktopWindow
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>Stops the title's warm-up once the player leaves the title, and notes what it did once it is gone.</summary>
+    void FollowWarmUp()
+    {
+        if (_warmUp == null) return;
+        _warmUp.Follow(_scene);
+        if (!_warmUp.IsDone) return;
+        var r = _warmUp.Result;
+        _log.LogInformation("Title warm-up {Outcome}: {Frames} frames, {Trips} round trips in {Seconds:0.00} s", r.Outcome, r.Frames, r.RoundTrips, r.Seconds);
+        _warmUp.Dispose();
+        _warmUp = null;
     }
 
     // The --screenshot shot is on its way, and whether it was written.

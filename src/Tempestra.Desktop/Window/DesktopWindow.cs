@@ -32,6 +32,7 @@ public sealed partial class DesktopWindow : IDisposable
     readonly Scene _scene;
     readonly FrameTimes _frameTimes = new(4096);
     string? _pendingScreenshot;
+    TitleWarmUp? _warmUp;
     bool _quit;
     int _windowedWidth, _windowedHeight;
 
@@ -112,6 +113,9 @@ public sealed partial class DesktopWindow : IDisposable
         _scene.LoadObjectsPerFrame = WindowLoadObjectsPerFrame;
         UpdateScreen();
         _scene.LoadSceneNow(first);
+        // The seconds a player spends on the title warm the match's code up (TitleWarmUp).
+        if (options.WarmUp && first == Tempestra.Game.Title.TitleScene.Name)
+            _warmUp = TitleWarmUp.Start(loggers.CreateLogger("Tempestra.WarmUp"), loadObjectsPerFrame: WindowLoadObjectsPerFrame);
     }
 
     void UpdateScreen()
@@ -128,6 +132,7 @@ public sealed partial class DesktopWindow : IDisposable
 
     public void Dispose()
     {
+        _warmUp?.Dispose();
         try
         {
             new WindowState(_windowedWidth, _windowedHeight, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)).Save(_statePath);

@@ -49,6 +49,12 @@ public sealed record GameOptions
     /// <summary>The preferences file; null is the profile's file in the user's settings folder.</summary>
     public string? PrefsPath { get; init; }
 
+    /// <summary>
+    /// A preferences store to use as it is, instead of opening the file (a hidden game that must
+    /// leave the player's files alone passes one that never saves); null opens <see cref="PrefsPath"/>.
+    /// </summary>
+    public Tempestra.Engine.Prefs.Preferences? Preferences { get; init; }
+
     /// <summary>The leaderboard identifiers from the host's settings.</summary>
     public Services.Leaderboards.LeaderboardIds Leaderboards { get; init; } = new();
 
