@@ -17,6 +17,10 @@ internal static class ServerProgram
 
     private static async Task<int> RunAsync(ParseResult result, string baseDirectory, CancellationToken cancellation)
     {
+        // Full collections run in the background only: a blocking one, after a burst of web traffic,
+        // stood the room loop still for tens of milliseconds (flood runs: the live room's p99 went to
+        // x3 to x22 of quiet in two of three runs with it, x1.0 in four of four without).
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         IConfiguration configuration;
         try
         {
