@@ -37,7 +37,7 @@ public static class DrawRun
     // With --plans, frames cycle through the chosen way of drawing the waves and each way forced.
     static readonly SoftPlan?[] PlanCycle = [null, SoftPlan.Direct, SoftPlan.Half, SoftPlan.QuarterAndHalf];
 
-    public static int Main(string[] args, TextWriter output)
+    public static int Run(string[] args, TextWriter output)
     {
         var frames = 300;
         var comparePlans = false;

@@ -22,7 +22,7 @@ namespace Tempestra.Bench;
 /// </summary>
 public static class GlyphRun
 {
-    public static int Main(string[] args, TextWriter output)
+    public static int Run(string[] args, TextWriter output)
     {
         var count = 64 + (args.Length >= 2 && args[0] == "--chars" ? Math.Clamp(int.Parse(args[1], CultureInfo.InvariantCulture), 10, 10_000) : 2000);
         var catalog = AssetCatalog.Default;

@@ -41,7 +41,7 @@ public static class PopulationRun
         return s;
     }
 
-    public static int Main(Settings s, TextWriter output)
+    public static int Run(Settings s, TextWriter output)
     {
         var scene = new Scene(1);
         var first = GameApp.Install(scene, new GameOptions { Offline = true, Seed = 1, Headless = true, Profile = "bench" });

@@ -12,10 +12,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "population") return PopulationRun.Main(PopulationRun.Parse(args[1..]), Console.Out);
-        if (args.Length > 0 && args[0] == "glyphs") return GlyphRun.Main(args[1..], Console.Out);
-        if (args.Length > 0 && args[0] == "draw") return DrawRun.Main(args[1..], Console.Out);
-        if (args.Length > 0 && args[0] == "scenes") return SceneSwitchRun.Main(args[1..], Console.Out);
+        if (args.Length > 0 && args[0] == "population") return PopulationRun.Run(PopulationRun.Parse(args[1..]), Console.Out);
+        if (args.Length > 0 && args[0] == "glyphs") return GlyphRun.Run(args[1..], Console.Out);
+        if (args.Length > 0 && args[0] == "draw") return DrawRun.Run(args[1..], Console.Out);
+        if (args.Length > 0 && args[0] == "scenes") return SceneSwitchRun.Run(args[1..], Console.Out);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -29,7 +29,7 @@ namespace Tempestra.Bench;
 /// </summary>
 public static class SceneSwitchRun
 {
-    public static int Main(string[] args, TextWriter output)
+    public static int Run(string[] args, TextWriter output)
     {
         var rounds = 3;
         var window = false;
