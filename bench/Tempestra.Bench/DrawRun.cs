@@ -26,13 +26,13 @@ namespace Tempestra.Bench;
 /// in the same run: one full-screen textured quad. Prints each scene's draw time and its map pass
 /// as multiples of the reference, and its overdraw: pixels shaded per frame (counted from what the
 /// renderers hand the GPU, <see cref="Coverage"/>) over the screen's pixels.
-/// <code>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Tempestra.Bench -- draw [--frames 300] [--plans] [--parts] [--labels] [--straight-labels] [--rings] [--ring-fields] [--ring-tile PX] [--shots DIR]</code>
+/// <code>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Tempestra.Bench -- draw [--frames 300] [--plans] [--parts] [--labels] [--straight-labels] [--shots DIR]</code>
 /// </summary>
 public static class DrawRun
 {
     const int Width = 1280, Height = 720;
 
-    sealed record Result(string Scene, double DrawMs, double MapMs, double WavesMs, double UiMs, double Overdraw, double UiOverdraw, int Drawn, int[] Plans, double[] ForcedMs, double StraightMs, double SpriteRingsMs);
+    sealed record Result(string Scene, double DrawMs, double MapMs, double WavesMs, double UiMs, double Overdraw, double UiOverdraw, int Drawn, int[] Plans, double[] ForcedMs, double StraightMs);
 
     // With --plans, frames cycle through the chosen way of drawing the waves and each way forced.
     static readonly SoftPlan?[] PlanCycle = [null, SoftPlan.Direct, SoftPlan.Half, SoftPlan.QuarterAndHalf];
@@ -44,9 +44,6 @@ public static class DrawRun
         var parts = false;
         var compareLabels = false;
         var straightLabels = false;
-        var compareRings = false;
-        var fieldRings = false;
-        int? ringTile = null;
         string? shots = null;
         for (var i = 0; i < args.Length; i++)
         {
@@ -55,9 +52,6 @@ public static class DrawRun
             else if (args[i] == "--parts") parts = true;
             else if (args[i] == "--labels") compareLabels = true;
             else if (args[i] == "--straight-labels") straightLabels = true;
-            else if (args[i] == "--rings") compareRings = true;
-            else if (args[i] == "--ring-fields") fieldRings = true;
-            else if (args[i] == "--ring-tile" && i + 1 < args.Length) ringTile = Math.Clamp(int.Parse(args[++i], CultureInfo.InvariantCulture), 4, 256);
             else if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
             else throw new ArgumentException("unknown option " + args[i]);
         }
@@ -73,8 +67,6 @@ public static class DrawRun
         using var window = new Window(scene) { FenceParts = parts };
         window.World.FenceSoftLayer = parts;
         window.Ui.Pictures.Enabled = !straightLabels;
-        window.World.RingFields = fieldRings;
-        if (ringTile is { } tile && window.World.Field is { } field) field.TilePixels = tile;
         if (!GpuFence.Enabled) throw new InvalidOperationException("glFinish was not found: the timings would not be the GPU's");
         var prefs = new Preferences(Path.Combine(config, "bench-prefs.json"));
         GamePrefs.Set(scene, prefs);
@@ -84,19 +76,15 @@ public static class DrawRun
 
         void Step(int n) { for (var i = 0; i < n; i++) { scene.Input.BeginFrame(); scene.Frame(1f / 60f, 1f / 60f); window.Draw(timed: false); } }
 
-        var fieldLines = new List<string>();
-
         Result Measure(string name)
         {
             Step(60);
-            window.World.Field?.ResetCounters();
             // Every 30th frame counts the pixels: it projects every vertex on the CPU, so its time is left out.
             const int CountEvery = 30;
             var ms = new List<double>(frames);
             var uiMs = new List<double>(frames);
             var forced = PlanCycle.Select(_ => new List<double>()).ToArray();
             var straight = new List<double>(frames);
-            var sprites = new List<double>(frames);
             var plans = new int[3];
             double pixels = 0, ui = 0, drawn = 0;
             var counted = 0;
@@ -116,15 +104,10 @@ public static class DrawRun
                 // With --labels, every other frame draws the outlined labels' glyphs straight.
                 var labelsStraight = compareLabels && !count && i % 2 == 1;
                 if (labelsStraight) window.Ui.Pictures.Enabled = false;
-                // With --rings, every other frame draws the wave rings as ring fields, the others as sprites.
-                var ringsAsSprites = compareRings && !count && i % 2 == 1;
-                if (compareRings) window.World.RingFields = !ringsAsSprites;
                 var t = window.Draw(timed: true);
                 window.Ui.Pictures.Enabled = !straightLabels;
-                window.World.RingFields = fieldRings;
                 window.World.ForcedSoftPlan = null;
                 if (labelsStraight) { straight.Add(t); continue; }
-                if (ringsAsSprites) { sprites.Add(t); continue; }
                 Coverage.Enabled = false;
                 if (count)
                 {
@@ -142,18 +125,12 @@ public static class DrawRun
                 opaque += window.World.MapTicks - opaque0;
                 waves += window.World.SoftTicks - waves0;
             }
-            if (window.World.Field is { } f1 && f1.Counters.Rings > 0)
-            {
-                var c = f1.Counters;
-                fieldLines.Add(FormattableString.Invariant($"| {name} | {c.Rings / (double)frames:F0} | {c.Entries / (double)c.Rings:F1} | {c.Quads / (double)frames:F0} | {c.CpuTicks * 1000.0 / Stopwatch.Frequency / frames:F3} |"));
-            }
             var map = opaque * 1000.0 / Stopwatch.Frequency / ms.Count;
             var wavesMs = waves * 1000.0 / Stopwatch.Frequency / ms.Count;
             if (shots != null) window.Shot(Path.Combine(shots, name.Replace(' ', '-').Replace(",", "") + ".png"));
             var screen = (double)Width * Height * counted;
             var r = new Result(name, Median([.. ms]), map, wavesMs, Median([.. uiMs]), pixels / screen, ui / screen, (int)Math.Round(drawn / counted),
-                plans, [.. forced.Select(f => f.Count > 0 ? Median([.. f]) : double.NaN)], straight.Count > 0 ? Median([.. straight]) : double.NaN,
-                sprites.Count > 0 ? Median([.. sprites]) : double.NaN);
+                plans, [.. forced.Select(f => f.Count > 0 ? Median([.. f]) : double.NaN)], straight.Count > 0 ? Median([.. straight]) : double.NaN);
             results.Add(r);
             return r;
         }
@@ -227,12 +204,6 @@ public static class DrawRun
         output.WriteLine("|---|---|---|---|---|---|---|---|---|");
         foreach (var r in results)
             output.WriteLine(FormattableString.Invariant($"| {r.Scene} | {r.DrawMs / reference:F2} | {r.MapMs / reference:F2} | {(parts ? (r.WavesMs / reference).ToString("F2", CultureInfo.InvariantCulture) : "—")} | {(parts ? (r.UiMs / reference).ToString("F2", CultureInfo.InvariantCulture) : "—")} | {r.Overdraw:F2} | {r.UiOverdraw:F2} | {r.Drawn} | {r.Plans[0]} / {r.Plans[1]} / {r.Plans[2]} |"));
-        if (fieldLines.Count > 0)
-        {
-            output.WriteLine();
-            output.WriteLine("Ring fields, a frame: | scene | rings | tiles a ring reaches | quads | ms on the CPU (sorting, packing, handing over) |");
-            foreach (var line in fieldLines) output.WriteLine(line);
-        }
         if (compareLabels)
         {
             output.WriteLine();
@@ -240,13 +211,6 @@ public static class DrawRun
             foreach (var r in results)
                 output.WriteLine(FormattableString.Invariant($"| {r.Scene} | {r.DrawMs / reference:F2} / {r.StraightMs / reference:F2} |"));
             output.WriteLine(FormattableString.Invariant($"pictures made {window.Ui.Pictures.Made}, kept at the end: {window.Ui.Pictures.Count}, {window.Ui.Pictures.Bytes} bytes"));
-        }
-        if (compareRings)
-        {
-            output.WriteLine();
-            output.WriteLine("Draw (references), frames in turn: wave rings as ring fields / as sprites:");
-            foreach (var r in results)
-                output.WriteLine(FormattableString.Invariant($"| {r.Scene} | {r.DrawMs / reference:F2} / {r.SpriteRingsMs / reference:F2} |"));
         }
         if (comparePlans)
         {

@@ -35,12 +35,11 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
     /// </summary>
     public const long MaxPrefetchBytes = 16L << 20;
 
-    sealed unsafe class Decoded(Image image, TextureHull[] hulls, NineSlice? slice, RadialProfile? profile)
+    sealed unsafe class Decoded(Image image, TextureHull[] hulls, NineSlice? slice)
     {
         public Image Image = image;
         public readonly TextureHull[] Hulls = hulls;
         public readonly NineSlice? Slice = slice;
-        public readonly RadialProfile? Profile = profile;
     }
 
     sealed class Entry(Texture2D texture, bool found)
@@ -50,7 +49,6 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
         public bool Repeats;
         public TextureHull[] Hulls = [TextureHull.Square];
         public NineSlice? Slice;
-        public RadialProfile? Profile;
     }
 
     /// <summary>Names asked for that have no file.</summary>
@@ -139,20 +137,6 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
         Get(name);
         return _textures[name].Hulls;
     }
-
-    /// <summary>The alpha of a round, one-colour picture from its centre out, or null when the picture is not round (see <see cref="RadialProfile.Measure"/>).</summary>
-    public RadialProfile? Profile(string name)
-    {
-        Get(name);
-        return _textures[name].Profile;
-    }
-
-    /// <summary>
-    /// How far (0..1 of alpha) a picture may stray from round, read at any angle, to have a
-    /// <see cref="RadialProfile"/>: the wave ring's 64 texels, filtered, stray by 0.08 at its peak.
-    /// Whether it is then drawn from its profile also depends on how faint its tint is.
-    /// </summary>
-    const float MaxRoundDeviation = 0.1f;
 
     /// <summary>The frame a UI picture is stretched by, or null (see <see cref="NineSlice.Measure"/>).</summary>
     public NineSlice? Slice(string name)
@@ -257,7 +241,7 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        return new Entry(tex, true) { Hulls = decoded.Hulls, Slice = decoded.Slice, Profile = decoded.Profile };
+        return new Entry(tex, true) { Hulls = decoded.Hulls, Slice = decoded.Slice };
     }
 
     /// <summary>
@@ -285,18 +269,15 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
         var image = Raylib.LoadImage(path);
         TextureHull[] hulls = [TextureHull.Square];
         NineSlice? slice = null;
-        RadialProfile? profile = null;
         // Sprites and UI pictures are measured; big pictures (the map) are neither.
         if (image.Data != null && image.Format == PixelFormat.UncompressedR8G8B8A8 && image.Width <= 1024 && image.Height <= 1024)
         {
             var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
             hulls = TextureHull.MeasureLevels(pixels, image.Width, image.Height);
             slice = NineSlice.Measure(pixels, image.Width, image.Height);
-            // Round particle pictures are few and small; a big picture is never drawn from a profile.
-            if (image.Width <= 256) profile = RadialProfile.Measure(pixels, image.Width, image.Height, MaxRoundDeviation);
             AlphaBleed.Apply(new Span<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
         }
-        return new Decoded(image, hulls, slice, profile);
+        return new Decoded(image, hulls, slice);
     }
 
     /// <summary>

@@ -58,16 +58,12 @@ public readonly record struct TextureHull(float Inner, float Outer)
     /// The tightest hull that still holds every texel that shows under a tint of this alpha
     /// (0..255): a texel shows when its alpha times the tint's reaches about one step of 255.
     /// </summary>
-    public static TextureHull Pick(ReadOnlySpan<TextureHull> levels, byte tintAlpha) =>
-        levels.Length == 0 ? Square : levels[PickLevel(levels, tintAlpha)];
-
-    /// <summary>Which of <paramref name="levels"/> <see cref="Pick"/> takes for a tint of this alpha.</summary>
-    public static int PickLevel(ReadOnlySpan<TextureHull> levels, byte tintAlpha)
+    public static TextureHull Pick(ReadOnlySpan<TextureHull> levels, byte tintAlpha)
     {
         var best = 0;
         for (var i = 1; i < levels.Length && i < ClearAlphas.Length; i++)
             if (ClearAlphas[i] * tintAlpha <= 255 * 3 / 2) best = i;
-        return best;
+        return levels.Length == 0 ? Square : levels[best];
     }
 
     /// <summary>

@@ -89,7 +89,7 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
                     // composite. Without depth, as in the pictures, so the map never hides it.
                     Rlgl.DrawRenderBatchActive();
                     Rlgl.DisableDepthTest();
-                    DrawSoftItems(items[i..end], 1);
+                    foreach (ref readonly var item in items[i..end]) DrawQueued(item);
                     Rlgl.DrawRenderBatchActive();
                     Rlgl.EnableDepthTest();
                 }
@@ -140,7 +140,16 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
         _softArea = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
         (_texelMin, _texelMax) = (min, max);
         (_halfWidth, _halfHeight) = (width * 0.5f, height * 0.5f);
-        DrawSoftItems(items, layer.Divisor);
+        foreach (ref readonly var item in items)
+        {
+            // Only particles measure what they cover; anything else lays the picture over the whole screen.
+            if (item.Kind != DrawKind.Particles)
+            {
+                if (min > 0f) continue;
+                _softArea = WholeScreen;
+            }
+            DrawQueued(item);
+        }
         (_texelMin, _texelMax) = (0f, float.PositiveInfinity);
         Coverage.Scale = 1;
         layer.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Padded(_softArea!.Value, width, height, layer.Divisor));
@@ -358,7 +367,6 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
     {
         _soft?.Dispose();
         _coarse?.Dispose();
-        _ringField?.Dispose();
     }
 
     void Begin3D(Camera camera, float aspect)
