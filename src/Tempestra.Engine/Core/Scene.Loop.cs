@@ -12,6 +12,10 @@ public sealed partial class Scene
     bool _listsDirty;
     FrameCursor _cursor;
 
+    /// <summary>How long the loop's lists are: listed updates, per-step updates, late updates, routines, stepped particle systems.</summary>
+    internal (int Updates, int FixedUpdates, int LateUpdates, int Routines, int Particles, int LiveParticles) LoopCounts =>
+        (_update.Count, _fixedUpdate.Count, _lateUpdate.Count, _routines.Count, _awakeParticles.Count, _awakeParticles.Sum(p => p.ParticleCount));
+
     /// <summary>Most physics steps one frame may run, so a long stall cannot snowball.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 8;
 
