@@ -18,10 +18,9 @@ public struct Particle
     public float AngularVelocity;
     public Color StartColor;
 
-    // Where and when it was born, by the system's own clock, and its turn then: without gravity a
-    // particle flies straight, so its state is a function of its age and a step need not touch it.
-    internal Vector3 StartPosition;
-    internal float StartRotation;
+    // When it was born, by the system's own clock: without gravity a particle flies straight, so
+    // a step need not touch it; its place and turn are moved on by the age it gained since they
+    // were last brought up to date.
     internal double Born;
 
     /// <summary>0 at birth, 1 at the end of its life.</summary>

@@ -108,9 +108,10 @@ public sealed class ParticleSystem : Component
     }
 
     // The system's own clock, advanced by every step. Without gravity a step touches no particle:
-    // a particle's age is the clock less its birth, and its place and turn follow from the age when
-    // the particles are read; a step only removes the particles whose life is over, and only when
-    // the earliest death has come. With gravity each step moves every particle as it goes.
+    // a particle's age is the clock less its birth, and when the particles are read each one's
+    // place and turn move on by the age it gained since; a step only removes the particles whose
+    // life is over, and only when the earliest death has come. With gravity each step moves every
+    // particle as it goes.
     double _clock;
     double _nextDeath = double.PositiveInfinity;
     bool _stale;
@@ -189,13 +190,13 @@ public sealed class ParticleSystem : Component
                 dir = Vector3.Transform(dir, Transform.Rotation);
                 offset = Vector3.Transform(offset, Transform.Rotation);
             }
-            p.Position = p.StartPosition = origin + offset;
+            p.Position = origin + offset;
             p.Velocity = dir * speed;
             p.Age = 0f;
             p.Born = _clock;
             p.Lifetime = rnd.Range(StartLifetimeMin, StartLifetimeMax);
             p.StartSize = rnd.Range(StartSizeMin, StartSizeMax) * scale;
-            p.Rotation = p.StartRotation = rnd.Range(0f, 360f);
+            p.Rotation = rnd.Range(0f, 360f);
             p.AngularVelocity = rnd.Range(-AngularSpeedMax, AngularSpeedMax);
             p.StartColor = Color.Lerp(StartColorA, StartColorB, rnd.Value);
             NoteDeath(p.Born + p.Lifetime);
@@ -269,7 +270,7 @@ public sealed class ParticleSystem : Component
         ParticleCount = kept;
     }
 
-    /// <summary>Brings every particle's age, place and turn up to the clock (after steps without gravity).</summary>
+    /// <summary>Brings every particle's age, place and turn up to the clock (after steps without gravity): it flies straight.</summary>
     void Refresh()
     {
         if (!_stale) return;
@@ -278,13 +279,14 @@ public sealed class ParticleSystem : Component
         {
             ref var p = ref _particles[i];
             var age = (float)(_clock - p.Born);
+            var gained = age - p.Age;
             p.Age = age;
-            p.Position = p.StartPosition + p.Velocity * age;
-            p.Rotation = p.StartRotation + p.AngularVelocity * age;
+            p.Position += p.Velocity * gained;
+            p.Rotation += p.AngularVelocity * gained;
         }
     }
 
-    /// <summary>Leaving gravity: each particle flies straight on from where and how old it is now.</summary>
+    /// <summary>Leaving gravity: each particle flies straight on from where it is, as old as it is now.</summary>
     void Rebase()
     {
         _integrating = false;
@@ -292,9 +294,6 @@ public sealed class ParticleSystem : Component
         for (var i = 0; i < ParticleCount; i++)
         {
             ref var p = ref _particles[i];
-            // As if it had flown straight from its birth to where it is now.
-            p.StartPosition = p.Position - p.Velocity * p.Age;
-            p.StartRotation = p.Rotation - p.AngularVelocity * p.Age;
             p.Born = _clock - p.Age;
             NoteDeath(p.Born + p.Lifetime);
         }

@@ -70,9 +70,10 @@ public sealed class DropCulling : Behaviour
     internal void Add(DropUpdate drop)
     {
         _near.Add(drop);
-        // Room for every drop to sleep, so putting them to sleep allocates nothing.
-        _asleep.EnsureCapacity(_near.Count + _asleep.Count);
-        _inside.EnsureCapacity(_asleep.Count);
+        // Room for every drop in either queue, so putting them in allocates nothing.
+        var drops = _near.Count + _asleep.Count + _inside.Count;
+        _asleep.EnsureCapacity(drops);
+        _inside.EnsureCapacity(drops);
     }
 
     /// <summary>Only while the view has a centre storm: nothing changes side once it is gone.</summary>
