@@ -26,7 +26,7 @@ namespace Tempestra.Bench;
 /// in the same run: one full-screen textured quad. Prints each scene's draw time and its map pass
 /// as multiples of the reference, and its overdraw: pixels shaded per frame (counted from what the
 /// renderers hand the GPU, <see cref="Coverage"/>) over the screen's pixels.
-/// <code>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Tempestra.Bench -- draw [--frames 300] [--plans] [--parts] [--labels] [--straight-labels] [--shots DIR]</code>
+/// <code>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Tempestra.Bench -- draw [--frames 300] [--plans] [--parts] [--labels] [--straight-labels] [--shots DIR] [--cpu-finest 4|2|1] [--no-cpu-rings]</code>
 /// </summary>
 public static class DrawRun
 {
@@ -35,7 +35,7 @@ public static class DrawRun
     sealed record Result(string Scene, double DrawMs, double MapMs, double WavesMs, double UiMs, double Overdraw, double UiOverdraw, int Drawn, int[] Plans, double[] ForcedMs, double StraightMs);
 
     // With --plans, frames cycle through the chosen way of drawing the waves and each way forced.
-    static readonly SoftPlan?[] PlanCycle = [null, SoftPlan.Direct, SoftPlan.Half, SoftPlan.QuarterAndHalf];
+    static readonly SoftPlan?[] PlanCycle = [null, SoftPlan.Direct, SoftPlan.Half, SoftPlan.QuarterAndHalf, SoftPlan.Cpu];
 
     public static int Run(string[] args, TextWriter output)
     {
@@ -45,6 +45,8 @@ public static class DrawRun
         var compareLabels = false;
         var straightLabels = false;
         string? shots = null;
+        int? cpuFinest = null;
+        var noCpuRings = false;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length) frames = Math.Clamp(int.Parse(args[++i], CultureInfo.InvariantCulture), 10, 10_000);
@@ -53,6 +55,8 @@ public static class DrawRun
             else if (args[i] == "--labels") compareLabels = true;
             else if (args[i] == "--straight-labels") straightLabels = true;
             else if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
+            else if (args[i] == "--cpu-finest" && i + 1 < args.Length) cpuFinest = int.Parse(args[++i], CultureInfo.InvariantCulture) switch { 4 => 4, 2 => 2, 1 => 1, _ => throw new ArgumentException("--cpu-finest takes 4, 2 or 1") };
+            else if (args[i] == "--no-cpu-rings") noCpuRings = true;
             else throw new ArgumentException("unknown option " + args[i]);
         }
         // Fenced timing: each frame's GPU work finishes inside the timed span.
@@ -66,6 +70,8 @@ public static class DrawRun
             ?? throw new InvalidOperationException("no first scene");
         using var window = new Window(scene) { FenceParts = parts };
         window.World.FenceSoftLayer = parts;
+        if (cpuFinest is { } finest) window.World.CpuFinestDivisor = finest;
+        if (noCpuRings) window.World.CpuRingsAllowed = false;
         window.Ui.Pictures.Enabled = !straightLabels;
         if (!GpuFence.Enabled) throw new InvalidOperationException("glFinish was not found: the timings would not be the GPU's");
         var prefs = new Preferences(Path.Combine(config, "bench-prefs.json"));
@@ -85,7 +91,7 @@ public static class DrawRun
             var uiMs = new List<double>(frames);
             var forced = PlanCycle.Select(_ => new List<double>()).ToArray();
             var straight = new List<double>(frames);
-            var plans = new int[3];
+            var plans = new int[4];
             double pixels = 0, ui = 0, drawn = 0;
             var counted = 0;
             long opaque = 0, waves = 0;
@@ -200,10 +206,11 @@ public static class DrawRun
 
         var reference = Median([.. references]);
         output.WriteLine(FormattableString.Invariant($"{frames} frames a scene in a {Width}x{Height} window, each fenced with glFinish; reference (one full-screen textured quad) {reference:F3} ms (passes {string.Join(", ", references.Select(x => x.ToString("F3", CultureInfo.InvariantCulture)))})"));
-        output.WriteLine("| scene | draw (references) | map pass (references) | waves (references) | UI (references) | overdraw | of it the UI | things drawn | waves drawn (frames: straight / half / quarter and half) |");
+        output.WriteLine(FormattableString.Invariant($"GL renderer: {GlRenderer.Name()}; rings on the CPU {(window.World.CpuRingsAllowed ? "allowed" : "not chosen")}, {window.World.CpuWorkers} workers, finest picture 1/{window.World.CpuFinestDivisor}"));
+        output.WriteLine("| scene | draw (references) | map pass (references) | waves (references) | UI (references) | overdraw | of it the UI | things drawn | waves drawn (frames: straight / half / quarter and half / CPU) |");
         output.WriteLine("|---|---|---|---|---|---|---|---|---|");
         foreach (var r in results)
-            output.WriteLine(FormattableString.Invariant($"| {r.Scene} | {r.DrawMs / reference:F2} | {r.MapMs / reference:F2} | {(parts ? (r.WavesMs / reference).ToString("F2", CultureInfo.InvariantCulture) : "—")} | {(parts ? (r.UiMs / reference).ToString("F2", CultureInfo.InvariantCulture) : "—")} | {r.Overdraw:F2} | {r.UiOverdraw:F2} | {r.Drawn} | {r.Plans[0]} / {r.Plans[1]} / {r.Plans[2]} |"));
+            output.WriteLine(FormattableString.Invariant($"| {r.Scene} | {r.DrawMs / reference:F2} | {r.MapMs / reference:F2} | {(parts ? (r.WavesMs / reference).ToString("F2", CultureInfo.InvariantCulture) : "—")} | {(parts ? (r.UiMs / reference).ToString("F2", CultureInfo.InvariantCulture) : "—")} | {r.Overdraw:F2} | {r.UiOverdraw:F2} | {r.Drawn} | {r.Plans[0]} / {r.Plans[1]} / {r.Plans[2]} / {r.Plans[3]} |"));
         if (compareLabels)
         {
             output.WriteLine();
@@ -216,10 +223,10 @@ public static class DrawRun
         {
             output.WriteLine();
             output.WriteLine("Draw (references) with the waves drawn each way, frames in turn:");
-            output.WriteLine("| scene | chosen | straight | half | quarter and half |");
-            output.WriteLine("|---|---|---|---|---|");
+            output.WriteLine("| scene | chosen | straight | half | quarter and half | CPU |");
+            output.WriteLine("|---|---|---|---|---|---|");
             foreach (var r in results)
-                output.WriteLine(FormattableString.Invariant($"| {r.Scene} | {r.ForcedMs[0] / reference:F2} | {r.ForcedMs[1] / reference:F2} | {r.ForcedMs[2] / reference:F2} | {r.ForcedMs[3] / reference:F2} |"));
+                output.WriteLine(FormattableString.Invariant($"| {r.Scene} | {r.ForcedMs[0] / reference:F2} | {r.ForcedMs[1] / reference:F2} | {r.ForcedMs[2] / reference:F2} | {r.ForcedMs[3] / reference:F2} | {r.ForcedMs[4] / reference:F2} |"));
         }
         try { Directory.Delete(config, recursive: true); } catch (IOException) { }
         return 0;
