@@ -193,6 +193,28 @@ public class RingCanvasTests
     }
 
     [Fact]
+    public void TheWideBlendsDivisionBy255IsExactOverItsRange()
+    {
+        // The largest sum blended: 255·255 and the rounding's 127.
+        for (var x = 0; x <= 255 * 255 + 127; x++)
+            if ((x * RingCanvas.DivideBy255) >>> 23 != x / 255) Assert.Fail($"{x}");
+    }
+
+    [Fact]
+    public void ATintedTextureIsSampledInEveryChannel()
+    {
+        // One texel, red at half alpha, under a white tint: the colour comes from the texture.
+        var canvas = new RingCanvas(1);
+        canvas.Begin(2, 2);
+        Assert.True(RingMap.TryBuild(Matrix4x4.Identity, Vector3.Zero, Vector3.UnitX * 2f, Vector3.UnitY * 2f, 2, 2, out var map, out var bounds));
+        var texture = new RingTexture([255, 0, 0, 128], 1, 1);
+        Assert.False(texture.White);
+        canvas.Add(map, bounds, texture, TextureHull.Square, 255, 255, 255, 255);
+        canvas.DrawBand(0);
+        Assert.Equal(new byte[] { 128, 0, 0, 128 }, canvas.Pixels[..4]);
+    }
+
+    [Fact]
     public void OnlyAWhiteTextureIsReadForItsAlphaAlone()
     {
         Assert.True(new RingTexture(RingTexels(), 8, 8).White);

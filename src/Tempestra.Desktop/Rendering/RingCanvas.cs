@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Tempestra.Desktop.Rendering;
 
@@ -132,33 +134,43 @@ public sealed class RingCanvas(int divisor, bool spans = true)
         {
             ref readonly var job = ref _jobs[k];
             int y0 = Math.Max(bottom, job.Y0), y1 = Math.Min(top, job.Y1);
-            for (var y = y0; y < y1; y++) shaded += DrawRow(job, y);
+            if (y0 >= y1) continue;
+            if (job.Texture.White) shaded += DrawWhiteRows(job, y0, y1);
+            else for (var y = y0; y < y1; y++) shaded += DrawRow(job, y);
         }
         _shaded[band] = shaded;
+    }
+
+    /// <summary>
+    /// A row's pixels to visit: those inside the outer circle, a pixel wider each way for rounding,
+    /// less those well inside the hole (<paramref name="holeFrom"/> to <paramref name="holeTo"/>,
+    /// empty when none); false when the row misses the ring.
+    /// </summary>
+    bool RowSpan(in Job job, int y, out int x0, out int x1, out int holeFrom, out int holeTo, out double uRow, out double vRow, out double wRow)
+    {
+        ref readonly var m = ref job.Map;
+        var yc = y + 0.5;
+        (uRow, vRow, wRow) = (m.U1 * yc + m.U2, m.V1 * yc + m.V2, m.W1 * yc + m.W2);
+        (x0, x1) = (job.X0, job.X1 - 1);
+        (holeFrom, holeTo) = (int.MaxValue, int.MinValue);
+        if (!spans) return true;
+        if (!Inside(m, uRow, vRow, wRow, job.Outer2, out var lo, out var hi)) return false;
+        x0 = Math.Max(x0, (int)Math.Max(-1e9, Math.Floor(lo - 0.5)) - 1);
+        x1 = Math.Min(x1, (int)Math.Min(1e9, Math.Ceiling(hi - 0.5)) + 1);
+        if (job.Inner2 > 0 && Inside(m, uRow, vRow, wRow, job.Inner2, out var ilo, out var ihi) && !double.IsInfinity(ilo))
+        {
+            holeFrom = (int)Math.Ceiling(ilo - 0.5) + 1;
+            holeTo = (int)Math.Floor(ihi - 0.5) - 1;
+        }
+        return true;
     }
 
     int DrawRow(in Job job, int y)
     {
         ref readonly var m = ref job.Map;
-        var yc = y + 0.5;
-        double uRow = m.U1 * yc + m.U2, vRow = m.V1 * yc + m.V2, wRow = m.W1 * yc + m.W2;
-        int x0 = job.X0, x1 = job.X1 - 1;
-        // The row's pixels inside the outer circle, a pixel wider for rounding; those well inside the hole are left out.
-        int holeFrom = int.MaxValue, holeTo = int.MinValue;
-        if (spans)
-        {
-            if (!Inside(m, uRow, vRow, wRow, job.Outer2, out var lo, out var hi)) return 0;
-            x0 = Math.Max(x0, (int)Math.Max(-1e9, Math.Floor(lo - 0.5)) - 1);
-            x1 = Math.Min(x1, (int)Math.Min(1e9, Math.Ceiling(hi - 0.5)) + 1);
-        }
-        if (spans && job.Inner2 > 0 && Inside(m, uRow, vRow, wRow, job.Inner2, out var ilo, out var ihi) && !double.IsInfinity(ilo))
-        {
-            holeFrom = (int)Math.Ceiling(ilo - 0.5) + 1;
-            holeTo = (int)Math.Floor(ihi - 0.5) - 1;
-        }
+        if (!RowSpan(job, y, out var x0, out var x1, out var holeFrom, out var holeTo, out var uRow, out var vRow, out var wRow)) return 0;
         var pixels = Pixels;
         var tex = job.Texture;
-        var white = tex.White;
         var shaded = 0;
         var tintA = job.A / 255f;
         for (var x = x0; x <= x1; x++)
@@ -174,27 +186,163 @@ public sealed class RingCanvas(int divisor, bool spans = true)
             shaded++;
             // As 8-bit blending does: the fragment's colour and alpha rounded to 8 bits, then blended
             // and rounded again.
-            int sa, sr, sg, sb;
-            if (white)
-            {
-                sa = (int)(MathF.Round(tex.Alpha(u, v)) * tintA + 0.5f);
-                (sr, sg, sb) = ((int)job.R, (int)job.G, (int)job.B);
-            }
-            else
-            {
-                tex.Sample(u, v, out var tr, out var tg, out var tb, out var ta);
-                sa = (int)(MathF.Round(ta) * tintA + 0.5f);
-                (sr, sg, sb) = ((int)(MathF.Round(tr) * job.R / 255f + 0.5f), (int)(MathF.Round(tg) * job.G / 255f + 0.5f), (int)(MathF.Round(tb) * job.B / 255f + 0.5f));
-            }
+            tex.Sample(u, v, out var tr, out var tg, out var tb, out var ta);
+            var sa = (int)(MathF.Round(ta) * tintA + 0.5f);
             if (sa <= 0) continue;
             var i = (y * Width + x) * 4;
-            var keep = 255 - sa;
-            pixels[i] = (byte)((sr * sa + pixels[i] * keep + 127) / 255);
-            pixels[i + 1] = (byte)((sg * sa + pixels[i + 1] * keep + 127) / 255);
-            pixels[i + 2] = (byte)((sb * sa + pixels[i + 2] * keep + 127) / 255);
-            pixels[i + 3] = (byte)((255 * sa + pixels[i + 3] * keep + 127) / 255);
+            Blend(pixels, i, (int)(MathF.Round(tr) * job.R / 255f + 0.5f), (int)(MathF.Round(tg) * job.G / 255f + 0.5f), (int)(MathF.Round(tb) * job.B / 255f + 0.5f), sa);
         }
         return shaded;
+    }
+
+    /// <summary>
+    /// <see cref="DrawRow"/> for a white texture's rows <paramref name="y0"/> to <paramref name="y1"/>,
+    /// where only alpha is read: the pixels left and right of the hole, eight at a time where the
+    /// processor can. The sums run in single precision from the ring's left edge (so they are the
+    /// same whichever band or span a pixel falls in), the same operations in the wide and the
+    /// one-pixel code, so both give the same bytes.
+    /// </summary>
+    unsafe int DrawWhiteRows(in Job job, int y0, int y1)
+    {
+        ref readonly var m = ref job.Map;
+        var left = job.X0 + 0.5;
+        var ring = new WhiteRing(job, Width);
+        var shaded = 0;
+        fixed (byte* alpha = job.Texture.PaddedAlpha)
+        fixed (byte* picture = Pixels)
+        {
+            for (var y = y0; y < y1; y++)
+            {
+                if (!RowSpan(job, y, out var x0, out var x1, out var holeFrom, out var holeTo, out var uRow, out var vRow, out var wRow)) continue;
+                var row = new RowSums((float)m.U0, (float)m.V0, (float)m.W0,
+                    (float)(m.U0 * left + uRow), (float)(m.V0 * left + vRow), (float)(m.W0 * left + wRow));
+                var line = (uint*)(picture + (long)y * Width * 4);
+                if (holeTo >= holeFrom && holeFrom <= x1 && holeTo >= x0)
+                {
+                    shaded += WhiteSpan(ring, row, alpha, line, x0, Math.Min(x1, holeFrom - 1));
+                    shaded += WhiteSpan(ring, row, alpha, line, Math.Max(x0, holeTo + 1), x1);
+                }
+                else shaded += WhiteSpan(ring, row, alpha, line, x0, x1);
+            }
+        }
+        return shaded;
+    }
+
+    /// <summary>A row's sums at the ring's left edge and their steps a pixel.</summary>
+    readonly record struct RowSums(float StepU, float StepV, float StepW, float U, float V, float W);
+
+    /// <summary>What a white ring's spans share: the texture's measures, the tint, the hull's circles.</summary>
+    readonly struct WhiteRing(in Job job, int width)
+    {
+        public readonly int Stride = job.Texture.PaddedWidth, Left = job.X0, Width = width;
+        public readonly float Tw = job.Texture.Width, Th = job.Texture.Height, TintA = job.A / 255f;
+        public readonly float Inner2 = (float)job.Inner2, Outer2 = (float)job.Outer2;
+        public readonly int R = (int)job.R, G = (int)job.G, B = (int)job.B;
+    }
+
+    static unsafe int WhiteSpan(in WhiteRing ring, in RowSums row, byte* alpha, uint* line, int from, int to)
+    {
+        int stride = ring.Stride, left = ring.Left;
+        float tw = ring.Tw, th = ring.Th, tintA = ring.TintA, inner2 = ring.Inner2, outer2 = ring.Outer2;
+        int sr = ring.R, sg = ring.G, sb = ring.B;
+        var shaded = 0;
+        var x = from;
+        if (Avx2.IsSupported)
+        {
+            var lane = Vector256.Create(0f, 1f, 2f, 3f, 4f, 5f, 6f, 7f);
+            Vector256<float> zero = Vector256<float>.Zero, one = Vector256<float>.One, half = Vector256.Create(0.5f);
+            var last = Vector256.Create((float)(to - left));
+            // Eight at a time even past the span's end, as long as the row has the room: the
+            // lanes past it are left out (and written back as they were), so a thin band's rows
+            // still go eight at a time.
+            for (; x <= to && x + 7 < ring.Width; x += 8)
+            {
+                var xr = Vector256.Create((float)(x - left)) + lane;
+                var w = one / (Vector256.Create(row.StepW) * xr + Vector256.Create(row.W));
+                var u = (Vector256.Create(row.StepU) * xr + Vector256.Create(row.U)) * w;
+                var v = (Vector256.Create(row.StepV) * xr + Vector256.Create(row.V)) * w;
+                Vector256<float> du = u - half, dv = v - half, d2 = du * du + dv * dv;
+                var ok = Vector256.GreaterThanOrEqual(u, zero) & Vector256.LessThanOrEqual(u, one)
+                    & Vector256.GreaterThanOrEqual(v, zero) & Vector256.LessThanOrEqual(v, one)
+                    & Vector256.GreaterThanOrEqual(d2, Vector256.Create(inner2)) & Vector256.LessThanOrEqual(d2, Vector256.Create(outer2))
+                    & Vector256.LessThanOrEqual(xr, last);
+                var bits = ok.ExtractMostSignificantBits();
+                if (bits == 0) continue;
+                shaded += BitOperations.PopCount(bits);
+                // Texel space shifted by one for the border (clamped first, for the lanes left out).
+                var s = Vector256.Min(Vector256.Max(u, zero), one) * Vector256.Create(tw) + half;
+                var t = Vector256.Min(Vector256.Max(v, zero), one) * Vector256.Create(th) + half;
+                var ix = Vector256.ConvertToInt32(s);
+                var iy = Vector256.ConvertToInt32(t);
+                var fx = s - Vector256.ConvertToSingle(ix);
+                var fy = t - Vector256.ConvertToSingle(iy);
+                var k = iy * stride + ix;
+                var taps0 = Avx2.GatherVector256((int*)alpha, k, 1);
+                var taps1 = Avx2.GatherVector256((int*)alpha, k + Vector256.Create(stride), 1);
+                var mask = Vector256.Create(0xFF);
+                var a00 = Vector256.ConvertToSingle(taps0 & mask);
+                var a10 = Vector256.ConvertToSingle(Vector256.ShiftRightLogical(taps0, 8) & mask);
+                var a01 = Vector256.ConvertToSingle(taps1 & mask);
+                var a11 = Vector256.ConvertToSingle(Vector256.ShiftRightLogical(taps1, 8) & mask);
+                var top = a00 + (a10 - a00) * fx;
+                var filtered = top + (a01 + (a11 - a01) * fx - top) * fy;
+                var rounded = Vector256.ConvertToSingle(Vector256.ConvertToInt32(filtered + half));
+                var sa = Vector256.ConvertToInt32(rounded * Vector256.Create(tintA) + half) & ok.AsInt32();
+                // A lane with no alpha blends to the same bytes, so all eight are written back.
+                var dst = Avx.LoadVector256((int*)(line + x));
+                var keep = Vector256.Create(255) - sa;
+                var r = Over(sa * sr, dst & mask, keep);
+                var g = Over(sa * sg, Vector256.ShiftRightLogical(dst, 8) & mask, keep);
+                var b = Over(sa * sb, Vector256.ShiftRightLogical(dst, 16) & mask, keep);
+                var a = Over(sa * 255, Vector256.ShiftRightLogical(dst, 24), keep);
+                var result = r | Vector256.ShiftLeft(g, 8) | Vector256.ShiftLeft(b, 16) | Vector256.ShiftLeft(a, 24);
+                Avx.Store((int*)(line + x), result);
+            }
+        }
+        for (; x <= to; x++)
+        {
+            var xr = (float)(x - left);
+            var w = 1f / (row.StepW * xr + row.W);
+            var u = (row.StepU * xr + row.U) * w;
+            var v = (row.StepV * xr + row.V) * w;
+            float du = u - 0.5f, dv = v - 0.5f, d2 = du * du + dv * dv;
+            if (!(u >= 0f && u <= 1f && v >= 0f && v <= 1f && d2 >= inner2 && d2 <= outer2)) continue;
+            shaded++;
+            var s = u * tw + 0.5f;
+            var t = v * th + 0.5f;
+            int ix = (int)s, iy = (int)t;
+            float fx = s - ix, fy = t - iy;
+            var k = iy * stride + ix;
+            float a00 = alpha[k], a10 = alpha[k + 1], a01 = alpha[k + stride], a11 = alpha[k + stride + 1];
+            var top = a00 + (a10 - a00) * fx;
+            var filtered = top + (a01 + (a11 - a01) * fx - top) * fy;
+            var sa = (int)((float)(int)(filtered + 0.5f) * tintA + 0.5f);
+            if (sa <= 0) continue;
+            var p = (byte*)(line + x);
+            var keep = 255 - sa;
+            p[0] = (byte)((sr * sa + p[0] * keep + 127) / 255);
+            p[1] = (byte)((sg * sa + p[1] * keep + 127) / 255);
+            p[2] = (byte)((sb * sa + p[2] * keep + 127) / 255);
+            p[3] = (byte)((255 * sa + p[3] * keep + 127) / 255);
+        }
+        return shaded;
+    }
+
+    /// <summary>(src + dst·keep + 127) / 255 in each lane, the division as a multiply and shift (exact below 2¹⁶).</summary>
+    static Vector256<int> Over(Vector256<int> src, Vector256<int> dst, Vector256<int> keep) =>
+        Vector256.ShiftRightLogical((src + dst * keep + Vector256.Create(127)) * DivideBy255, 23);
+
+    /// <summary>x / 255 is (x · 32897) >> 23 for every x below 2¹⁶.</summary>
+    internal const int DivideBy255 = 0x8081;
+
+    /// <summary>"Over" in 8 bits: colour src·a + dst·(1 − a), alpha a + dst·(1 − a), each rounded.</summary>
+    static void Blend(byte[] pixels, int i, int r, int g, int b, int a)
+    {
+        var keep = 255 - a;
+        pixels[i] = (byte)((r * a + pixels[i] * keep + 127) / 255);
+        pixels[i + 1] = (byte)((g * a + pixels[i + 1] * keep + 127) / 255);
+        pixels[i + 2] = (byte)((b * a + pixels[i + 2] * keep + 127) / 255);
+        pixels[i + 3] = (byte)((255 * a + pixels[i + 3] * keep + 127) / 255);
     }
 
     /// <summary>

@@ -29,7 +29,20 @@ public sealed class RingTexture
         for (var i = 0; i < _rgba.Length && white; i += 4)
             white = _rgba[i] == 255 && _rgba[i + 1] == 255 && _rgba[i + 2] == 255;
         White = white;
+        // The alpha with a border of the edge texels copied out, so the filter's four taps need no clamping.
+        PaddedWidth = width + 2;
+        // Four bytes more: the wide filter reads four bytes at each tap's offset.
+        PaddedAlpha = new byte[PaddedWidth * (height + 2) + 4];
+        for (var y = -1; y <= height; y++)
+            for (var x = -1; x <= width; x++)
+                PaddedAlpha[(y + 1) * PaddedWidth + x + 1] = _rgba[(Math.Clamp(y, 0, height - 1) * width + Math.Clamp(x, 0, width - 1)) * 4 + 3];
     }
+
+    /// <summary>The alpha channel with one texel of border round it, the edge texels repeated (as clamping reads them).</summary>
+    internal byte[] PaddedAlpha { get; }
+
+    /// <summary>Texels a row of <see cref="PaddedAlpha"/>: the width and its two border texels.</summary>
+    internal int PaddedWidth { get; }
 
     /// <summary>
     /// The filtered texel at texture point (u, v) in [0, 1]², each channel 0..255 (colour, alpha).

@@ -27,6 +27,15 @@ public sealed partial class WorldRenderer
     /// </summary>
     public int CpuFinestDivisor { get; set; } = 2;
 
+    /// <summary>Time the frame waited for the CPU rings' workers, in stopwatch ticks (the drawing benchmark reads it).</summary>
+    public long RingWaitTicks { get; private set; }
+
+    /// <summary>Time spent handing the CPU rings to the workers, in stopwatch ticks.</summary>
+    public long RingPrepTicks { get; private set; }
+
+    /// <summary>Time spent uploading and compositing the CPU pictures, in stopwatch ticks (GPU time only with <see cref="FenceSoftLayer"/>).</summary>
+    public long RingLayTicks { get; private set; }
+
     /// <summary>Worker threads for the CPU rings (made when first needed).</summary>
     public int CpuWorkers { get; init; } = RingWorkers.DefaultCount;
 
@@ -71,6 +80,7 @@ public sealed partial class WorldRenderer
     /// <summary>Fills the CPU pictures with the soft layer's magnified rings and starts the workers on them.</summary>
     void StartCpuRings(ReadOnlySpan<DrawItem> items, int renderWidth, int renderHeight)
     {
+        var prep = System.Diagnostics.Stopwatch.GetTimestamp();
         _ringWorkers ??= new RingWorkers(CpuWorkers);
         _ringsUsed = 0;
         while (_ringsUsed < CpuDivisors.Length && CpuDivisors[_ringsUsed] >= CpuFinestDivisor) _ringCanvases[_ringsUsed++].Begin(renderWidth, renderHeight);
@@ -99,6 +109,7 @@ public sealed partial class WorldRenderer
             }
         }
         _ringWorkers.Start(_ringCanvases.AsSpan(0, _ringsUsed));
+        RingPrepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - prep;
     }
 
     /// <summary>
@@ -116,7 +127,10 @@ public sealed partial class WorldRenderer
             else DrawSoft(_soft!, items, width, height, 0f, float.PositiveInfinity);
         }
         finally { _cpuTaking = false; }
+        var wait = System.Diagnostics.Stopwatch.GetTimestamp();
         _ringWorkers!.Join();
+        RingWaitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - wait;
+        var lay = System.Diagnostics.Stopwatch.GetTimestamp();
         int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
         for (var k = 0; k < _ringsUsed; k++)
         {
@@ -129,6 +143,8 @@ public sealed partial class WorldRenderer
             // Uploaded even with no rings now, so what was drawn there last time is cleared.
             _ringLayers[k].Lay(canvas, rw, rh, area);
         }
+        if (FenceSoftLayer) GpuFence.Wait();
+        RingLayTicks += System.Diagnostics.Stopwatch.GetTimestamp() - lay;
     }
 
     SoftEstimate EstimateRest() => new(LastSoftEstimate.FillRest, 0, LastSoftEstimate.AreaRest, 0, LastSoftEstimate.AreaRest);
