@@ -26,7 +26,7 @@ namespace Tempestra.Bench;
 /// in the same run: one full-screen textured quad. Prints each scene's draw time and its map pass
 /// as multiples of the reference, and its overdraw: pixels shaded per frame (counted from what the
 /// renderers hand the GPU, <see cref="Coverage"/>) over the screen's pixels.
-/// <code>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Tempestra.Bench -- draw [--frames 300] [--plans] [--parts] [--labels] [--straight-labels] [--shots DIR] [--cpu-finest 4|2|1] [--cpu-workers N] [--no-cpu-rings]</code>
+/// <code>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Tempestra.Bench -- draw [--frames 300] [--plans] [--parts] [--labels] [--straight-labels] [--shots DIR] [--cpu-finest 4|2|1] [--cpu-workers N] [--no-cpu-rings] [--no-map-fence]</code>
 /// </summary>
 public static class DrawRun
 {
@@ -50,6 +50,7 @@ public static class DrawRun
         int? cpuFinest = null;
         var noCpuRings = false;
         int? cpuWorkers = null;
+        var fenceMap = true;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length) frames = Math.Clamp(int.Parse(args[++i], CultureInfo.InvariantCulture), 10, 10_000);
@@ -60,6 +61,7 @@ public static class DrawRun
             else if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
             else if (args[i] == "--cpu-finest" && i + 1 < args.Length) cpuFinest = int.Parse(args[++i], CultureInfo.InvariantCulture) switch { 4 => 4, 2 => 2, 1 => 1, _ => throw new ArgumentException("--cpu-finest takes 4, 2 or 1") };
             else if (args[i] == "--no-cpu-rings") noCpuRings = true;
+            else if (args[i] == "--no-map-fence") fenceMap = false;
             else if (args[i] == "--cpu-workers" && i + 1 < args.Length) cpuWorkers = Math.Clamp(int.Parse(args[++i], CultureInfo.InvariantCulture), 1, 64);
             else throw new ArgumentException("unknown option " + args[i]);
         }
@@ -76,6 +78,7 @@ public static class DrawRun
         window.World.FenceSoftLayer = parts;
         if (cpuFinest is { } finest) window.World.CpuFinestDivisor = finest;
         if (noCpuRings) window.World.CpuRingsAllowed = false;
+        window.World.FenceOpaque = fenceMap;
         window.Ui.Pictures.Enabled = !straightLabels;
         if (!GpuFence.Enabled) throw new InvalidOperationException("glFinish was not found: the timings would not be the GPU's");
         var prefs = new Preferences(Path.Combine(config, "bench-prefs.json"));
@@ -146,6 +149,7 @@ public static class DrawRun
             }
             var map = opaque * 1000.0 / Stopwatch.Frequency / ms.Count;
             var wavesMs = waves * 1000.0 / Stopwatch.Frequency / ms.Count;
+            output.WriteLine(FormattableString.Invariant($"{name}: {window.World.LastCpuPixels} CPU ring pixels in the last frame drawn that way"));
             if (shots != null) window.Shot(Path.Combine(shots, name.Replace(' ', '-').Replace(",", "") + ".png"));
             var screen = (double)Width * Height * counted;
             var r = new Result(name, ringPrep * 1000.0 / Stopwatch.Frequency / ms.Count, ringLay * 1000.0 / Stopwatch.Frequency / ms.Count, ringWait * 1000.0 / Stopwatch.Frequency / ms.Count, Median([.. ms]), map, wavesMs, Median([.. uiMs]), pixels / screen, ui / screen, (int)Math.Round(drawn / counted),

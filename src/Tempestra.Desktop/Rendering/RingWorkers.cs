@@ -24,8 +24,11 @@ public sealed class RingWorkers : IDisposable
     /// <summary>Worker threads.</summary>
     public int Count => _threads.Length;
 
-    /// <summary>The default number of workers: half the machine's processors (the GPU driver has threads of its own), two to eight.</summary>
-    public static int DefaultCount => Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
+    /// <summary>
+    /// The default number of workers: all but three of the machine's processors, two to twelve
+    /// (measured on 15: twelve drew the rings in the least time, seven took half as long again).
+    /// </summary>
+    public static int DefaultCount => Math.Clamp(Environment.ProcessorCount - 3, 2, 12);
 
     public RingWorkers(int count)
     {

@@ -23,12 +23,16 @@ public sealed partial class WorldRenderer
 
     /// <summary>
     /// The finest CPU picture used (window pixels a picture pixel spans: 4, 2 or 1): rings whose
-    /// texels cover fewer window pixels than this stay sprites.
+    /// texels cover fewer window pixels than this stay sprites. A quarter by default: the half- and
+    /// full-size pictures measured dearer in every scene (four and sixteen times the pixels).
     /// </summary>
-    public int CpuFinestDivisor { get; set; } = 2;
+    public int CpuFinestDivisor { get; set; } = 4;
 
     /// <summary>Time the frame waited for the CPU rings' workers, in stopwatch ticks (the drawing benchmark reads it).</summary>
     public long RingWaitTicks { get; private set; }
+
+    /// <summary>Pixels the CPU rings shaded in their pictures in the last frame drawn that way.</summary>
+    public long LastCpuPixels { get; private set; }
 
     /// <summary>Time spent handing the CPU rings to the workers, in stopwatch ticks.</summary>
     public long RingPrepTicks { get; private set; }
@@ -50,11 +54,14 @@ public sealed partial class WorldRenderer
     }
 
     /// <summary>
-    /// What one ring pixel drawn on the CPU by one worker costs, in window pixels of the GPU's fill.
-    /// Measured with the drawing benchmark against llvmpipe: a worker blends a ring pixel in about
-    /// the time llvmpipe takes for a few pixels of a sprite, all its threads together.
+    /// What one ring pixel drawn on the CPU costs, in window pixels of the GPU's fill, over the
+    /// number of workers. Measured with the drawing benchmark against llvmpipe (16 storms, a quiet
+    /// machine, twelve workers): the CPU's quarter-size picture cost about 1.3 times the GPU's for
+    /// the same 3.1 million pixels, because the workers and llvmpipe's own threads share the
+    /// processors and a worker needs about 5 ns a ring pixel. So the plan is taken only where the
+    /// GPU's pictures have little to draw for their fixed cost.
     /// </summary>
-    internal const double CpuPixelCost = 3.0;
+    internal const double CpuPixelCost = 20.0;
 
     /// <summary>What a CPU picture costs beyond its pixels and composite (its upload), as a part of the screen's pixels.</summary>
     internal const double CpuPictureCost = 0.05;
@@ -136,6 +143,8 @@ public sealed partial class WorldRenderer
         {
             var canvas = _ringCanvases[k];
             Coverage.Shaded(canvas.Shaded);
+            if (k == 0) LastCpuPixels = 0;
+            LastCpuPixels += canvas.Shaded;
             var a = canvas.Area;
             Vector4? area = canvas.Count == 0
                 ? new Vector4(0f, 0f, 0f, 0f)

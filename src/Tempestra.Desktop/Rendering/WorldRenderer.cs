@@ -45,6 +45,13 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
     /// <summary>For the drawing benchmark: wait for the GPU after the soft layer too, so <see cref="SoftTicks"/> is its own time (each wait costs a little).</summary>
     public bool FenceSoftLayer { get; set; }
 
+    /// <summary>
+    /// Wait for the GPU after the opaque renderers (with <see cref="GpuFence"/> on), so
+    /// <see cref="MapTicks"/> is the map's own time. Off, a software renderer draws the map when the
+    /// frame ends, as it does without fences, alongside whatever the CPU does meanwhile.
+    /// </summary>
+    public bool FenceOpaque { get; set; } = true;
+
     /// <summary>For the drawing benchmark: draw the soft layer this way in every frame instead of the cheapest.</summary>
     public SoftPlan? ForcedSoftPlan { get; set; }
 
@@ -397,7 +404,7 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
             DrawRenderer(r);
         }
         Rlgl.DrawRenderBatchActive();
-        GpuFence.Wait();
+        if (FenceOpaque) GpuFence.Wait();
         var spent = System.Diagnostics.Stopwatch.GetTimestamp() - start;
         OpaqueTicks += spent;
         if (first == int.MinValue) MapTicks += spent;
