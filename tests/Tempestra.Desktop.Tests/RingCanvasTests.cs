@@ -197,7 +197,7 @@ public class RingCanvasTests
     {
         // The largest sum blended: 255·255 and the rounding's 127.
         for (var x = 0; x <= 255 * 255 + 127; x++)
-            if ((x * RingCanvas.DivideBy255) >>> 23 != x / 255) Assert.Fail($"{x}");
+            if (RingCanvas.DivideBy255(x) != x / 255 || x + 1 + (x >> 8) > ushort.MaxValue) Assert.Fail($"{x}");
     }
 
     [Fact]

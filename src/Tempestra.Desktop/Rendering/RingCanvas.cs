@@ -289,14 +289,17 @@ public sealed class RingCanvas(int divisor, bool spans = true)
                 var rounded = Vector256.ConvertToSingle(Vector256.ConvertToInt32(filtered + half));
                 var sa = Vector256.ConvertToInt32(rounded * Vector256.Create(tintA) + half) & ok.AsInt32();
                 // A lane with no alpha blends to the same bytes, so all eight are written back.
-                var dst = Avx.LoadVector256((int*)(line + x));
-                var keep = Vector256.Create(255) - sa;
-                var r = Over(sa * sr, dst & mask, keep);
-                var g = Over(sa * sg, Vector256.ShiftRightLogical(dst, 8) & mask, keep);
-                var b = Over(sa * sb, Vector256.ShiftRightLogical(dst, 16) & mask, keep);
-                var a = Over(sa * 255, Vector256.ShiftRightLogical(dst, 24), keep);
-                var result = r | Vector256.ShiftLeft(g, 8) | Vector256.ShiftLeft(b, 16) | Vector256.ShiftLeft(a, 24);
-                Avx.Store((int*)(line + x), result);
+                // In 16 bits a channel: pixels 0, 1, 4, 5 in one half and 2, 3, 6, 7 in the other
+                // (AVX2 widens within each 128-bit lane), each pixel's alpha spread to its four channels.
+                var dst = Avx.LoadVector256((byte*)(line + x));
+                var alphas = sa.AsByte();
+                var saLow = Avx2.Shuffle(alphas, SpreadLow).AsUInt16();
+                var saHigh = Avx2.Shuffle(alphas, SpreadHigh).AsUInt16();
+                var colour = Vector256.Create((ushort)sr, (ushort)sg, (ushort)sb, 255, (ushort)sr, (ushort)sg, (ushort)sb, 255,
+                    (ushort)sr, (ushort)sg, (ushort)sb, 255, (ushort)sr, (ushort)sg, (ushort)sb, 255);
+                var low = Over16(colour, Avx2.UnpackLow(dst, Vector256<byte>.Zero).AsUInt16(), saLow);
+                var high = Over16(colour, Avx2.UnpackHigh(dst, Vector256<byte>.Zero).AsUInt16(), saHigh);
+                Avx.Store((byte*)(line + x), Avx2.PackUnsignedSaturate(low.AsInt16(), high.AsInt16()));
             }
         }
         for (; x <= to; x++)
@@ -328,12 +331,24 @@ public sealed class RingCanvas(int divisor, bool spans = true)
         return shaded;
     }
 
-    /// <summary>(src + dst·keep + 127) / 255 in each lane, the division as a multiply and shift (exact below 2¹⁶).</summary>
-    static Vector256<int> Over(Vector256<int> src, Vector256<int> dst, Vector256<int> keep) =>
-        Vector256.ShiftRightLogical((src + dst * keep + Vector256.Create(127)) * DivideBy255, 23);
+    // Byte shuffles spreading the alpha of pixels 0, 1 (and 4, 5) or 2, 3 (and 6, 7), the low byte
+    // of each 32-bit lane, over the four 16-bit channels of each (0x80 clears a byte).
+    static readonly Vector256<byte> SpreadLow = Vector256.Create(
+        (byte)0, 0x80, 0, 0x80, 0, 0x80, 0, 0x80, 4, 0x80, 4, 0x80, 4, 0x80, 4, 0x80,
+        0, 0x80, 0, 0x80, 0, 0x80, 0, 0x80, 4, 0x80, 4, 0x80, 4, 0x80, 4, 0x80);
+    static readonly Vector256<byte> SpreadHigh = Vector256.Create(
+        (byte)8, 0x80, 8, 0x80, 8, 0x80, 8, 0x80, 12, 0x80, 12, 0x80, 12, 0x80, 12, 0x80,
+        8, 0x80, 8, 0x80, 8, 0x80, 8, 0x80, 12, 0x80, 12, 0x80, 12, 0x80, 12, 0x80);
 
-    /// <summary>x / 255 is (x · 32897) >> 23 for every x below 2¹⁶.</summary>
-    internal const int DivideBy255 = 0x8081;
+    /// <summary>(src·a + dst·(255 − a) + 127) / 255 in each 16-bit lane, the division as <see cref="DivideBy255"/>.</summary>
+    static Vector256<ushort> Over16(Vector256<ushort> src, Vector256<ushort> dst, Vector256<ushort> a)
+    {
+        var x = src * a + dst * (Vector256.Create((ushort)255) - a) + Vector256.Create((ushort)127);
+        return Vector256.ShiftRightLogical(x + Vector256<ushort>.One + Vector256.ShiftRightLogical(x, 8), 8);
+    }
+
+    /// <summary>x / 255 as the wide blend takes it, in 16 bits: exact for every sum it blends (up to 255·255 + 127).</summary>
+    internal static int DivideBy255(int x) => (x + 1 + (x >> 8)) >> 8;
 
     /// <summary>"Over" in 8 bits: colour src·a + dst·(1 − a), alpha a + dst·(1 − a), each rounded.</summary>
     static void Blend(byte[] pixels, int i, int r, int g, int b, int a)
