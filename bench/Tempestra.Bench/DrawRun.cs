@@ -26,7 +26,7 @@ namespace Tempestra.Bench;
 /// in the same run: one full-screen textured quad. Prints each scene's draw time and its map pass
 /// as multiples of the reference, and its overdraw: pixels shaded per frame (counted from what the
 /// renderers hand the GPU, <see cref="Coverage"/>) over the screen's pixels.
-/// <code>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Tempestra.Bench -- draw [--frames 300] [--plans] [--parts] [--labels] [--straight-labels] [--shots DIR] [--cpu-finest 4|2|1] [--cpu-workers N] [--no-cpu-rings] [--no-map-fence]</code>
+/// <code>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Tempestra.Bench -- draw [--frames 300] [--plans] [--parts] [--labels] [--straight-labels] [--shots DIR] [--cpu-finest 4|2|1] [--cpu-workers N] [--no-cpu-rings] [--no-map-fence] [--plan straight|half|quarter|cpu]</code>
 /// </summary>
 public static class DrawRun
 {
@@ -51,6 +51,7 @@ public static class DrawRun
         var noCpuRings = false;
         int? cpuWorkers = null;
         var fenceMap = true;
+        SoftPlan? always = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length) frames = Math.Clamp(int.Parse(args[++i], CultureInfo.InvariantCulture), 10, 10_000);
@@ -62,6 +63,11 @@ public static class DrawRun
             else if (args[i] == "--cpu-finest" && i + 1 < args.Length) cpuFinest = int.Parse(args[++i], CultureInfo.InvariantCulture) switch { 4 => 4, 2 => 2, 1 => 1, _ => throw new ArgumentException("--cpu-finest takes 4, 2 or 1") };
             else if (args[i] == "--no-cpu-rings") noCpuRings = true;
             else if (args[i] == "--no-map-fence") fenceMap = false;
+            else if (args[i] == "--plan" && i + 1 < args.Length) always = args[++i] switch
+            {
+                "straight" => SoftPlan.Direct, "half" => SoftPlan.Half, "quarter" => SoftPlan.QuarterAndHalf, "cpu" => SoftPlan.Cpu,
+                _ => throw new ArgumentException("--plan takes straight, half, quarter or cpu"),
+            };
             else if (args[i] == "--cpu-workers" && i + 1 < args.Length) cpuWorkers = Math.Clamp(int.Parse(args[++i], CultureInfo.InvariantCulture), 1, 64);
             else throw new ArgumentException("unknown option " + args[i]);
         }
@@ -79,6 +85,7 @@ public static class DrawRun
         if (cpuFinest is { } finest) window.World.CpuFinestDivisor = finest;
         if (noCpuRings) window.World.CpuRingsAllowed = false;
         window.World.FenceOpaque = fenceMap;
+        window.World.ForcedSoftPlan = always;
         window.Ui.Pictures.Enabled = !straightLabels;
         if (!GpuFence.Enabled) throw new InvalidOperationException("glFinish was not found: the timings would not be the GPU's");
         var prefs = new Preferences(Path.Combine(config, "bench-prefs.json"));
@@ -116,7 +123,7 @@ public static class DrawRun
                 var ringLay0 = window.World.RingLayTicks;
                 // Counted frames and those of the chosen plan make the scene's figures; with --plans the others only their own.
                 var cycle = comparePlans && !count ? i % PlanCycle.Length : 0;
-                window.World.ForcedSoftPlan = PlanCycle[cycle];
+                window.World.ForcedSoftPlan = PlanCycle[cycle] ?? always;
                 var finest = window.World.CpuFinestDivisor;
                 if (CycleFinest[cycle] > 0) window.World.CpuFinestDivisor = CycleFinest[cycle];
                 // With --labels, every other frame draws the outlined labels' glyphs straight.
@@ -124,7 +131,7 @@ public static class DrawRun
                 if (labelsStraight) window.Ui.Pictures.Enabled = false;
                 var t = window.Draw(timed: true);
                 window.Ui.Pictures.Enabled = !straightLabels;
-                window.World.ForcedSoftPlan = null;
+                window.World.ForcedSoftPlan = always;
                 window.World.CpuFinestDivisor = finest;
                 if (labelsStraight) { straight.Add(t); continue; }
                 Coverage.Enabled = false;
