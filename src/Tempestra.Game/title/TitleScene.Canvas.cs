@@ -91,8 +91,9 @@ public static partial class TitleScene
 
     static void BuildTutorial(Scene scene, Transform root)
     {
-        var panel = Node(scene, root, "Panel_tutorial", Center, Center, new Vector2(-60f, 10f), new Vector2(600f, 380f));
-        Image(panel, null, new Color(0.05f, 0.12f, 0.28f, 0.92f), cornerRadius: 24f);
+        var panel = Node(scene, root, "Panel_tutorial", Center, Center, new Vector2(-60f, 2f), new Vector2(600f, 400f));
+        // Opaque and reaching below the Play button, which would show through or under it otherwise.
+        Image(panel, null, new Color(0.05f, 0.12f, 0.28f, 1f), cornerRadius: 24f);
         var body = Stretch(scene, panel.Transform, "Text_body", 30f, 70f, 30f, 20f);
         var text = Text(body, "", 23f, Color.White);
         text.WordWrap = true;
