@@ -252,6 +252,8 @@ public sealed class RingCanvas(int divisor, bool spans = true)
             var lane = Vector256.Create(0f, 1f, 2f, 3f, 4f, 5f, 6f, 7f);
             Vector256<float> zero = Vector256<float>.Zero, one = Vector256<float>.One, half = Vector256.Create(0.5f);
             var last = Vector256.Create((float)(to - left));
+            var colour = Vector256.Create((ushort)sr, (ushort)sg, (ushort)sb, 255, (ushort)sr, (ushort)sg, (ushort)sb, 255,
+                (ushort)sr, (ushort)sg, (ushort)sb, 255, (ushort)sr, (ushort)sg, (ushort)sb, 255);
             // Eight at a time even past the span's end, as long as the row has the room: the
             // lanes past it are left out (and written back as they were), so a thin band's rows
             // still go eight at a time.
@@ -269,11 +271,13 @@ public sealed class RingCanvas(int divisor, bool spans = true)
                 var bits = ok.ExtractMostSignificantBits();
                 if (bits == 0) continue;
                 shaded += BitOperations.PopCount(bits);
-                // Texel space shifted by one for the border (clamped first, for the lanes left out).
-                var s = Vector256.Min(Vector256.Max(u, zero), one) * Vector256.Create(tw) + half;
-                var t = Vector256.Min(Vector256.Max(v, zero), one) * Vector256.Create(th) + half;
-                var ix = Vector256.ConvertToInt32(s);
-                var iy = Vector256.ConvertToInt32(t);
+                // Texel space shifted by one for the border (clamped first, for the lanes left out:
+                // the plain instructions, which take the second operand for NaN, and truncate as
+                // the one-pixel code's casts do for these positive values).
+                var s = Avx.Min(Avx.Max(u, zero), one) * Vector256.Create(tw) + half;
+                var t = Avx.Min(Avx.Max(v, zero), one) * Vector256.Create(th) + half;
+                var ix = Avx.ConvertToVector256Int32WithTruncation(s);
+                var iy = Avx.ConvertToVector256Int32WithTruncation(t);
                 var fx = s - Vector256.ConvertToSingle(ix);
                 var fy = t - Vector256.ConvertToSingle(iy);
                 var k = iy * stride + ix;
@@ -286,8 +290,8 @@ public sealed class RingCanvas(int divisor, bool spans = true)
                 var a11 = Vector256.ConvertToSingle(Vector256.ShiftRightLogical(taps1, 8) & mask);
                 var top = a00 + (a10 - a00) * fx;
                 var filtered = top + (a01 + (a11 - a01) * fx - top) * fy;
-                var rounded = Vector256.ConvertToSingle(Vector256.ConvertToInt32(filtered + half));
-                var sa = Vector256.ConvertToInt32(rounded * Vector256.Create(tintA) + half) & ok.AsInt32();
+                var rounded = Vector256.ConvertToSingle(Avx.ConvertToVector256Int32WithTruncation(filtered + half));
+                var sa = Avx.ConvertToVector256Int32WithTruncation(rounded * Vector256.Create(tintA) + half) & ok.AsInt32();
                 // A lane with no alpha blends to the same bytes, so all eight are written back.
                 // In 16 bits a channel: pixels 0, 1, 4, 5 in one half and 2, 3, 6, 7 in the other
                 // (AVX2 widens within each 128-bit lane), each pixel's alpha spread to its four channels.
@@ -295,8 +299,6 @@ public sealed class RingCanvas(int divisor, bool spans = true)
                 var alphas = sa.AsByte();
                 var saLow = Avx2.Shuffle(alphas, SpreadLow).AsUInt16();
                 var saHigh = Avx2.Shuffle(alphas, SpreadHigh).AsUInt16();
-                var colour = Vector256.Create((ushort)sr, (ushort)sg, (ushort)sb, 255, (ushort)sr, (ushort)sg, (ushort)sb, 255,
-                    (ushort)sr, (ushort)sg, (ushort)sb, 255, (ushort)sr, (ushort)sg, (ushort)sb, 255);
                 var low = Over16(colour, Avx2.UnpackLow(dst, Vector256<byte>.Zero).AsUInt16(), saLow);
                 var high = Over16(colour, Avx2.UnpackHigh(dst, Vector256<byte>.Zero).AsUInt16(), saHigh);
                 Avx.Store((byte*)(line + x), Avx2.PackUnsignedSaturate(low.AsInt16(), high.AsInt16()));
