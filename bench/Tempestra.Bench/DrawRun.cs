@@ -26,18 +26,16 @@ namespace Tempestra.Bench;
 /// in the same run: one full-screen textured quad. Prints each scene's draw time and its map pass
 /// as multiples of the reference, and its overdraw: pixels shaded per frame (counted from what the
 /// renderers hand the GPU, <see cref="Coverage"/>) over the screen's pixels.
-/// <code>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Tempestra.Bench -- draw [--frames 300] [--plans] [--parts] [--labels] [--straight-labels] [--shots DIR] [--cpu-finest 4|2|1] [--cpu-workers N] [--no-cpu-rings] [--no-map-fence] [--plan straight|half|quarter|cpu]</code>
+/// <code>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Tempestra.Bench -- draw [--frames 300] [--plans] [--parts] [--labels] [--straight-labels] [--shots DIR]</code>
 /// </summary>
 public static class DrawRun
 {
     const int Width = 1280, Height = 720;
 
-    sealed record Result(string Scene, double RingPrepMs, double RingLayMs, double RingWaitMs, double DrawMs, double MapMs, double WavesMs, double UiMs, double Overdraw, double UiOverdraw, int Drawn, int[] Plans, double[] ForcedMs, double StraightMs);
+    sealed record Result(string Scene, double DrawMs, double MapMs, double WavesMs, double UiMs, double Overdraw, double UiOverdraw, int Drawn, int[] Plans, double[] ForcedMs, double StraightMs);
 
     // With --plans, frames cycle through the chosen way of drawing the waves and each way forced.
-    // The CPU plan three times: its finest picture a quarter, a half and the full size.
-    static readonly SoftPlan?[] PlanCycle = [null, SoftPlan.Direct, SoftPlan.Half, SoftPlan.QuarterAndHalf, SoftPlan.Cpu, SoftPlan.Cpu, SoftPlan.Cpu];
-    static readonly int[] CycleFinest = [0, 0, 0, 0, 4, 2, 1];
+    static readonly SoftPlan?[] PlanCycle = [null, SoftPlan.Direct, SoftPlan.Half, SoftPlan.QuarterAndHalf];
 
     public static int Run(string[] args, TextWriter output)
     {
@@ -47,11 +45,6 @@ public static class DrawRun
         var compareLabels = false;
         var straightLabels = false;
         string? shots = null;
-        int? cpuFinest = null;
-        var noCpuRings = false;
-        int? cpuWorkers = null;
-        var fenceMap = true;
-        SoftPlan? always = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length) frames = Math.Clamp(int.Parse(args[++i], CultureInfo.InvariantCulture), 10, 10_000);
@@ -60,15 +53,6 @@ public static class DrawRun
             else if (args[i] == "--labels") compareLabels = true;
             else if (args[i] == "--straight-labels") straightLabels = true;
             else if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
-            else if (args[i] == "--cpu-finest" && i + 1 < args.Length) cpuFinest = int.Parse(args[++i], CultureInfo.InvariantCulture) switch { 4 => 4, 2 => 2, 1 => 1, _ => throw new ArgumentException("--cpu-finest takes 4, 2 or 1") };
-            else if (args[i] == "--no-cpu-rings") noCpuRings = true;
-            else if (args[i] == "--no-map-fence") fenceMap = false;
-            else if (args[i] == "--plan" && i + 1 < args.Length) always = args[++i] switch
-            {
-                "straight" => SoftPlan.Direct, "half" => SoftPlan.Half, "quarter" => SoftPlan.QuarterAndHalf, "cpu" => SoftPlan.Cpu,
-                _ => throw new ArgumentException("--plan takes straight, half, quarter or cpu"),
-            };
-            else if (args[i] == "--cpu-workers" && i + 1 < args.Length) cpuWorkers = Math.Clamp(int.Parse(args[++i], CultureInfo.InvariantCulture), 1, 64);
             else throw new ArgumentException("unknown option " + args[i]);
         }
         // Fenced timing: each frame's GPU work finishes inside the timed span.
@@ -80,12 +64,8 @@ public static class DrawRun
         scene.Screen.Height = Height;
         var first = GameApp.Install(scene, new GameOptions { Offline = false, Seed = 1, Headless = true, Profile = "draw" })
             ?? throw new InvalidOperationException("no first scene");
-        using var window = new Window(scene, cpuWorkers ?? RingWorkers.DefaultCount) { FenceParts = parts };
+        using var window = new Window(scene) { FenceParts = parts };
         window.World.FenceSoftLayer = parts;
-        if (cpuFinest is { } finest) window.World.CpuFinestDivisor = finest;
-        if (noCpuRings) window.World.CpuRingsAllowed = false;
-        window.World.FenceOpaque = fenceMap;
-        window.World.ForcedSoftPlan = always;
         window.Ui.Pictures.Enabled = !straightLabels;
         if (!GpuFence.Enabled) throw new InvalidOperationException("glFinish was not found: the timings would not be the GPU's");
         var prefs = new Preferences(Path.Combine(config, "bench-prefs.json"));
@@ -105,10 +85,10 @@ public static class DrawRun
             var uiMs = new List<double>(frames);
             var forced = PlanCycle.Select(_ => new List<double>()).ToArray();
             var straight = new List<double>(frames);
-            var plans = new int[4];
+            var plans = new int[3];
             double pixels = 0, ui = 0, drawn = 0;
             var counted = 0;
-            long opaque = 0, waves = 0, ringWait = 0, ringPrep = 0, ringLay = 0;
+            long opaque = 0, waves = 0;
             for (var i = 0; i < frames; i++)
             {
                 scene.Input.BeginFrame();
@@ -118,21 +98,15 @@ public static class DrawRun
                 Coverage.Enabled = count;
                 var opaque0 = window.World.MapTicks;
                 var waves0 = window.World.SoftTicks;
-                var ringWait0 = window.World.RingWaitTicks;
-                var ringPrep0 = window.World.RingPrepTicks;
-                var ringLay0 = window.World.RingLayTicks;
                 // Counted frames and those of the chosen plan make the scene's figures; with --plans the others only their own.
                 var cycle = comparePlans && !count ? i % PlanCycle.Length : 0;
-                window.World.ForcedSoftPlan = PlanCycle[cycle] ?? always;
-                var finest = window.World.CpuFinestDivisor;
-                if (CycleFinest[cycle] > 0) window.World.CpuFinestDivisor = CycleFinest[cycle];
+                window.World.ForcedSoftPlan = PlanCycle[cycle];
                 // With --labels, every other frame draws the outlined labels' glyphs straight.
                 var labelsStraight = compareLabels && !count && i % 2 == 1;
                 if (labelsStraight) window.Ui.Pictures.Enabled = false;
                 var t = window.Draw(timed: true);
                 window.Ui.Pictures.Enabled = !straightLabels;
-                window.World.ForcedSoftPlan = always;
-                window.World.CpuFinestDivisor = finest;
+                window.World.ForcedSoftPlan = null;
                 if (labelsStraight) { straight.Add(t); continue; }
                 Coverage.Enabled = false;
                 if (count)
@@ -150,16 +124,12 @@ public static class DrawRun
                 if (window.World.LastSoftPlan is { } plan) plans[(int)plan]++;
                 opaque += window.World.MapTicks - opaque0;
                 waves += window.World.SoftTicks - waves0;
-                ringWait += window.World.RingWaitTicks - ringWait0;
-                ringPrep += window.World.RingPrepTicks - ringPrep0;
-                ringLay += window.World.RingLayTicks - ringLay0;
             }
             var map = opaque * 1000.0 / Stopwatch.Frequency / ms.Count;
             var wavesMs = waves * 1000.0 / Stopwatch.Frequency / ms.Count;
-            output.WriteLine(FormattableString.Invariant($"{name}: {window.World.LastCpuPixels} CPU ring pixels in the last frame drawn that way"));
             if (shots != null) window.Shot(Path.Combine(shots, name.Replace(' ', '-').Replace(",", "") + ".png"));
             var screen = (double)Width * Height * counted;
-            var r = new Result(name, ringPrep * 1000.0 / Stopwatch.Frequency / ms.Count, ringLay * 1000.0 / Stopwatch.Frequency / ms.Count, ringWait * 1000.0 / Stopwatch.Frequency / ms.Count, Median([.. ms]), map, wavesMs, Median([.. uiMs]), pixels / screen, ui / screen, (int)Math.Round(drawn / counted),
+            var r = new Result(name, Median([.. ms]), map, wavesMs, Median([.. uiMs]), pixels / screen, ui / screen, (int)Math.Round(drawn / counted),
                 plans, [.. forced.Select(f => f.Count > 0 ? Median([.. f]) : double.NaN)], straight.Count > 0 ? Median([.. straight]) : double.NaN);
             results.Add(r);
             return r;
@@ -230,11 +200,10 @@ public static class DrawRun
 
         var reference = Median([.. references]);
         output.WriteLine(FormattableString.Invariant($"{frames} frames a scene in a {Width}x{Height} window, each fenced with glFinish; reference (one full-screen textured quad) {reference:F3} ms (passes {string.Join(", ", references.Select(x => x.ToString("F3", CultureInfo.InvariantCulture)))})"));
-        output.WriteLine(FormattableString.Invariant($"GL renderer: {GlRenderer.Name()}; rings on the CPU {(window.World.CpuRingsAllowed ? "allowed" : "not chosen")}, {window.World.CpuWorkers} workers, finest picture 1/{window.World.CpuFinestDivisor}"));
-        output.WriteLine("| scene | draw (references) | map pass (references) | waves (references) | UI (references) | overdraw | of it the UI | things drawn | waves drawn (frames: straight / half / quarter and half / CPU) | CPU rings: handed over / waited for / uploaded and laid (references) |");
-        output.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+        output.WriteLine("| scene | draw (references) | map pass (references) | waves (references) | UI (references) | overdraw | of it the UI | things drawn | waves drawn (frames: straight / half / quarter and half) |");
+        output.WriteLine("|---|---|---|---|---|---|---|---|---|");
         foreach (var r in results)
-            output.WriteLine(FormattableString.Invariant($"| {r.Scene} | {r.DrawMs / reference:F2} | {r.MapMs / reference:F2} | {(parts ? (r.WavesMs / reference).ToString("F2", CultureInfo.InvariantCulture) : "—")} | {(parts ? (r.UiMs / reference).ToString("F2", CultureInfo.InvariantCulture) : "—")} | {r.Overdraw:F2} | {r.UiOverdraw:F2} | {r.Drawn} | {r.Plans[0]} / {r.Plans[1]} / {r.Plans[2]} / {r.Plans[3]} | {r.RingPrepMs / reference:F2} / {r.RingWaitMs / reference:F2} / {r.RingLayMs / reference:F2} |"));
+            output.WriteLine(FormattableString.Invariant($"| {r.Scene} | {r.DrawMs / reference:F2} | {r.MapMs / reference:F2} | {(parts ? (r.WavesMs / reference).ToString("F2", CultureInfo.InvariantCulture) : "—")} | {(parts ? (r.UiMs / reference).ToString("F2", CultureInfo.InvariantCulture) : "—")} | {r.Overdraw:F2} | {r.UiOverdraw:F2} | {r.Drawn} | {r.Plans[0]} / {r.Plans[1]} / {r.Plans[2]} |"));
         if (compareLabels)
         {
             output.WriteLine();
@@ -247,10 +216,10 @@ public static class DrawRun
         {
             output.WriteLine();
             output.WriteLine("Draw (references) with the waves drawn each way, frames in turn:");
-            output.WriteLine("| scene | chosen | straight | half | quarter and half | CPU to 1/4 | CPU to 1/2 | CPU to full size |");
-            output.WriteLine("|---|---|---|---|---|---|---|---|");
+            output.WriteLine("| scene | chosen | straight | half | quarter and half |");
+            output.WriteLine("|---|---|---|---|---|");
             foreach (var r in results)
-                output.WriteLine(FormattableString.Invariant($"| {r.Scene} | {r.ForcedMs[0] / reference:F2} | {r.ForcedMs[1] / reference:F2} | {r.ForcedMs[2] / reference:F2} | {r.ForcedMs[3] / reference:F2} | {r.ForcedMs[4] / reference:F2} | {r.ForcedMs[5] / reference:F2} | {r.ForcedMs[6] / reference:F2} |"));
+                output.WriteLine(FormattableString.Invariant($"| {r.Scene} | {r.ForcedMs[0] / reference:F2} | {r.ForcedMs[1] / reference:F2} | {r.ForcedMs[2] / reference:F2} | {r.ForcedMs[3] / reference:F2} |"));
         }
         try { Directory.Delete(config, recursive: true); } catch (IOException) { }
         return 0;
@@ -285,7 +254,7 @@ public static class DrawRun
         /// <summary>Waits for the GPU after the waves and after the world as well, so each part's time is its own.</summary>
         public bool FenceParts { get; init; }
 
-        public Window(Scene scene, int cpuWorkers)
+        public Window(Scene scene)
         {
             _scene = scene;
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -297,7 +266,7 @@ public static class DrawRun
             _fonts = new FontLibrary(catalog, NullLogger.Instance);
             _mapShader = new MapDetailShader();
             scene.UI.Measurer = new RaylibTextMeasurer(_fonts);
-            World = new WorldRenderer(_textures, _mapShader, "Wave") { CpuWorkers = cpuWorkers };
+            World = new WorldRenderer(_textures, _mapShader, "Wave");
             _ui = new UIRenderer(_textures, _fonts);
             scene.SceneLoaded += _ =>
             {

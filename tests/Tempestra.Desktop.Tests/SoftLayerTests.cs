@@ -99,39 +99,4 @@ public class SoftLayerTests
         var estimate = new SoftEstimate(fill * Screen, big * Screen, area * Screen, bigArea * Screen, smallArea * Screen);
         Assert.Equal(expected, WorldRenderer.Choose(estimate, Screen, quarter, last));
     }
-
-    // fill, big fill, area, big area, small area, CPU pixels, CPU composites' area, fill and area left to the sprites (in screens);
-    // CPU workers; last plan; expected plan
-    public static TheoryData<double[], int, SoftPlan, SoftPlan> CpuPlans => new()
-    {
-        // A crowd with a 600 mph storm: over three screens of CPU pixels cost more than the GPU's quarter-size picture.
-        { [54, 50, 1, 1, 0.6, 50 / 16.0, 1, 4, 0.6], 12, SoftPlan.Half, SoftPlan.QuarterAndHalf },
-        // One far storm's big rings: too few for a GPU picture's fixed cost, few pixels on the CPU.
-        { [0.6, 0.6, 0.3, 0.3, 0, 0.6 / 16, 0.3, 0, 0], 12, SoftPlan.Direct, SoftPlan.Cpu },
-        // The same where the CPU may not draw them (a hardware GPU): straight.
-        { [0.6, 0.6, 0.3, 0.3, 0, 0.6 / 16, 0.3, 0, 0], 0, SoftPlan.Cpu, SoftPlan.Direct },
-        // Close (the CPU 0.56 against straight 0.6): the last frame's plan stays.
-        { [0.6, 0.6, 0.3, 0.3, 0, 0.6 / 16, 0.45, 0, 0], 12, SoftPlan.Direct, SoftPlan.Direct },
-        // Small rings left over go the cheaper way of their own: here straight (0.1), so the CPU wins.
-        { [0.7, 0.6, 0.4, 0.3, 0.1, 0.6 / 16, 0.3, 0.1, 0.1], 12, SoftPlan.Direct, SoftPlan.Cpu },
-    };
-
-    [Theory]
-    [MemberData(nameof(CpuPlans))]
-    public void TheCpuDrawsTheBigRingsOnlyWhereItCostsLess(double[] e, int workers, SoftPlan last, SoftPlan expected)
-    {
-        var estimate = new SoftEstimate(e[0] * Screen, e[1] * Screen, e[2] * Screen, e[3] * Screen, e[4] * Screen,
-            e[5] * Screen, e[6] * Screen, e[7] * Screen, e[8] * Screen);
-        Assert.Equal(expected, WorldRenderer.Choose(estimate, Screen, true, last, workers));
-    }
-
-    [Theory]
-    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
-    [InlineData("softpipe", true)]
-    [InlineData("Google SwiftShader", true)]
-    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
-    [InlineData("AMD Radeon Graphics (radeonsi, renoir, LLVM 15.0.7)", false)]
-    [InlineData(null, false)]
-    public void OnlyASoftwareRendererLetsTheCpuDrawTheRings(string? renderer, bool software) =>
-        Assert.Equal(software, GlRenderer.IsSoftware(renderer));
 }

@@ -60,12 +60,6 @@ public static class Coverage
                 + TriangleArea(_quad[0], _quad[2], _quad[3], _cull, _width, _height));
     }
 
-    /// <summary>Pixels shaded off the GPU (rings drawn on the CPU), counted as they are, in their picture's pixels.</summary>
-    internal static void Shaded(double pixels)
-    {
-        if (Enabled) Pixels += pixels;
-    }
-
     /// <summary>A screen-space rectangle of the UI.</summary>
     internal static void Rect(Rectangle r)
     {

@@ -36,7 +36,16 @@ public sealed class ReducedResolutionLayer(int divisor = 2) : IDisposable
     {
         if (Active) return;
         Rlgl.DrawRenderBatchActive();
-        var (w, h) = Fit(renderWidth, renderHeight);
+        int w = Math.Max(1, renderWidth / Divisor), h = Math.Max(1, renderHeight / Divisor);
+        if (_target.Id == 0 || w != _width || h != _height)
+        {
+            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            // Clamped: repeating, the filter would pull the far edge's texels into the screen's border.
+            Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+            (_width, _height) = (w, h);
+        }
         Rlgl.EnableFramebuffer(_target.Id);
         Rlgl.Viewport(0, 0, w, h);
         Rlgl.ClearColor(0, 0, 0, 0);
@@ -60,47 +69,6 @@ public sealed class ReducedResolutionLayer(int divisor = 2) : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, renderWidth, renderHeight);
-        Lay(renderWidth, renderHeight, area);
-    }
-
-    /// <summary>
-    /// Lays a picture drawn on the CPU over the screen through this layer's texture: the rows the
-    /// picture's rings reach now or reached last time are uploaded (the rest of the texture is
-    /// already clear), then composited over <paramref name="area"/> as <see cref="End"/> does. The
-    /// picture must be this layer's size for the render size (the same divisor).
-    /// </summary>
-    public unsafe void Lay(RingCanvas picture, int renderWidth, int renderHeight, Vector4? area)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var (w, h) = Fit(renderWidth, renderHeight);
-        if (w != picture.Width || h != picture.Height) throw new ArgumentException($"a picture of {picture.Width} x {picture.Height} for a layer of {w} x {h}");
-        var (from, to) = picture.UploadRows;
-        if (to > from)
-            fixed (byte* p = picture.Pixels)
-                Raylib.UpdateTextureRec(_target.Texture, new Rectangle(0, from, w, to - from), p + (long)from * w * 4);
-        Rlgl.DisableDepthTest();
-        Lay(renderWidth, renderHeight, area);
-    }
-
-    /// <summary>The picture's size for the render size, its texture made anew when that changed.</summary>
-    (int Width, int Height) Fit(int renderWidth, int renderHeight)
-    {
-        int w = Math.Max(1, renderWidth / Divisor), h = Math.Max(1, renderHeight / Divisor);
-        if (_target.Id == 0 || w != _width || h != _height)
-        {
-            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-            // Clamped: repeating, the filter would pull the far edge's texels into the screen's border.
-            Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
-            (_width, _height) = (w, h);
-        }
-        return (w, h);
-    }
-
-    /// <summary>Composites the picture's texture over the screen (or <paramref name="area"/> of it), premultiplied.</summary>
-    void Lay(int renderWidth, int renderHeight, Vector4? area)
-    {
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
 
         // A quad over the whole viewport in clip space; the picture's first row is its bottom.

@@ -11,19 +11,10 @@ public enum SoftPlan
 
     /// <summary>The big particles into the quarter-size picture, the rest into the half-size one.</summary>
     QuarterAndHalf,
-
-    /// <summary>
-    /// The magnified rings drawn on the CPU into pictures of a quarter, half (and full) size, the
-    /// rest straight or into the half-size picture.
-    /// </summary>
-    Cpu,
 }
 
 /// <summary>
 /// What the soft layer's particles on screen shade in window pixels: all of them and the big ones,
-/// and the screen area the bounds of all of them, of the big ones and of the others cover. For the
-/// CPU rings: the pixels of their pictures the CPU would shade, the window area the pictures'
-/// composites cover, and the fill and bounds' area of what would stay sprites.
+/// and the screen area the bounds of all of them, of the big ones and of the others cover.
 /// </summary>
-public readonly record struct SoftEstimate(double Fill, double FillBig, double Area, double AreaBig, double AreaSmall,
-    double CpuPixels = 0, double CpuArea = 0, double FillRest = 0, double AreaRest = 0);
+public readonly record struct SoftEstimate(double Fill, double FillBig, double Area, double AreaBig, double AreaSmall);

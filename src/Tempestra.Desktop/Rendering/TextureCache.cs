@@ -72,31 +72,6 @@ public sealed class TextureCache(AssetCatalog catalog, ILogger log) : IDisposabl
         return e.Texture;
     }
 
-    readonly Dictionary<string, RingTexture?> _cpuCopies = new(StringComparer.Ordinal);
-
-    /// <summary>
-    /// The level 0 of a small clamped texture (up to <see cref="RingTexture.MaxSide"/> texels a side)
-    /// on the CPU, exactly as uploaded (its clear texels' colour bled in), for drawing it there; read
-    /// once from its file. Null for a missing, large, tiled or unreadable texture.
-    /// </summary>
-    public unsafe RingTexture? CpuCopy(string name)
-    {
-        if (_cpuCopies.TryGetValue(name, out var known)) return known;
-        RingTexture? copy = null;
-        var gpu = Get(name);
-        var path = catalog.TryResolve(name, AssetKind.Texture);
-        if (path != null && _textures[name] is { Found: true, Repeats: false } && gpu.Width <= RingTexture.MaxSide && gpu.Height <= RingTexture.MaxSide)
-        {
-            var image = Decode(path).Image;
-            if (image.Data != null && image.Format == PixelFormat.UncompressedR8G8B8A8 && image.Width == gpu.Width && image.Height == gpu.Height)
-                copy = new RingTexture(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
-            else log.LogWarning("Texture '{Name}' could not be read for the CPU; it is drawn as sprites", name);
-            Raylib.UnloadImage(image);
-        }
-        _cpuCopies[name] = copy;
-        return copy;
-    }
-
     /// <summary>
     /// The colour texture with the grey image <paramref name="alphaName"/> as its alpha channel
     /// (a map with its coast mask, read in one go), or null when either is missing.

@@ -32,19 +32,12 @@ public sealed partial class WorldRenderer
 
     void Square(uint texture, TextureHull hull, Vector3 centre, float width, float height, float degrees, Color c, Vector3 right, Vector3 up)
     {
-        var (across, top) = SquareEdges(width, height, degrees, right, up);
-        Sprite(texture, hull, centre, across, top, c);
-    }
-
-    /// <summary>The edges of a square <paramref name="width"/> by <paramref name="height"/> along right and up, turned by degrees.</summary>
-    static (Vector3 Across, Vector3 Up) SquareEdges(float width, float height, float degrees, Vector3 right, Vector3 up)
-    {
         if (degrees != 0f)
         {
             var (s, k) = MathF.SinCos(degrees * (MathF.PI / 180f));
             (right, up) = (right * k + up * s, up * k - right * s);
         }
-        return (right * width, up * height);
+        Sprite(texture, hull, centre, right * width, up * height, c);
     }
 
     /// <summary>
@@ -126,9 +119,7 @@ public sealed partial class WorldRenderer
             hulls = _softDotHulls;
         }
         SetCulling(-1);
-        // While the CPU draws the magnified rings, the sprites leave them out.
-        var cpu = _cpuTaking && CpuTexture(ps) != null;
-        var sorting = cpu || _softArea != null && (_texelMin > 0f || _texelMax < float.PositiveInfinity);
+        var sorting = _softArea != null && (_texelMin > 0f || _texelMax < float.PositiveInfinity);
         var texels = sorting ? ParticleTexels(ps) : 1;
         if (ps.Additive) { Rlgl.DrawRenderBatchActive(); Rlgl.SetBlendMode(BlendMode.Additive); }
         var particles = ps.Particles;
@@ -145,11 +136,6 @@ public sealed partial class WorldRenderer
             {
                 var px = TexelPixels(ps, at, size, texels);
                 if (px < _texelMin || px >= _texelMax) continue;
-                if (cpu)
-                {
-                    var (across, up) = ParticleEdges(ps, p, size);
-                    if (CpuCanvasFor(px, at, across, up) >= 0) continue;
-                }
             }
             if (_softArea != null) CoverSoft(at, size * 0.7072f);
             var hull = TextureHull.Pick(hulls, c.A);

@@ -45,13 +45,6 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
     /// <summary>For the drawing benchmark: wait for the GPU after the soft layer too, so <see cref="SoftTicks"/> is its own time (each wait costs a little).</summary>
     public bool FenceSoftLayer { get; set; }
 
-    /// <summary>
-    /// Wait for the GPU after the opaque renderers (with <see cref="GpuFence"/> on), so
-    /// <see cref="MapTicks"/> is the map's own time. Off, a software renderer draws the map when the
-    /// frame ends, as it does without fences, alongside whatever the CPU does meanwhile.
-    /// </summary>
-    public bool FenceOpaque { get; set; } = true;
-
     /// <summary>For the drawing benchmark: draw the soft layer this way in every frame instead of the cheapest.</summary>
     public SoftPlan? ForcedSoftPlan { get; set; }
 
@@ -72,34 +65,34 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
         _drift = new Vector2(0.004f, 0.0025f) * (float)(scene.Time.RealTime % 10000.0);
 
         var soft = SoftLayerIndex(scene.SortingLayers);
-        JoinCpuRings();
-        Collect(scene);
-        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items);
-        var i = 0;
-        while (i < items.Length && items[i].Layer < soft) i++;
-        var end = i;
-        while (end < items.Length && items[end].Layer == soft) end++;
-        if (end > i)
-        {
-            // The plan is made before the map, so the CPU's rings are drawn while the GPU draws the map.
-            LastSoftEstimate = EstimateSoft(items[i..end], width, height);
-            _chosen = Choose(LastSoftEstimate, (double)width * height, _coarse != null, _chosen, CpuRingsAllowed ? CpuWorkers : 0);
-            LastSoftPlan = ForcedSoftPlan ?? _chosen;
-            if (LastSoftPlan == SoftPlan.Cpu) StartCpuRings(items[i..end], Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        }
         DrawOpaque(scene, int.MinValue, soft);
 
+        Collect(scene);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        i = 0;
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items);
+        var i = 0;
         for (; i < items.Length && items[i].Layer < soft; i++) DrawQueued(items[i]);
         if (soft != int.MaxValue)
         {
-            if (i < end)
+            if (i < items.Length && items[i].Layer == soft)
             {
                 var softStart = System.Diagnostics.Stopwatch.GetTimestamp();
-                if (LastSoftPlan == SoftPlan.Direct) DrawDirect(items[i..end]);
-                else if (LastSoftPlan == SoftPlan.Cpu) DrawCpuRings(items[i..end], width, height);
+                var end = i;
+                while (end < items.Length && items[end].Layer == soft) end++;
+                LastSoftEstimate = EstimateSoft(items[i..end], width, height);
+                _chosen = Choose(LastSoftEstimate, (double)width * height, _coarse != null, _chosen);
+                LastSoftPlan = ForcedSoftPlan ?? _chosen;
+                if (LastSoftPlan == SoftPlan.Direct)
+                {
+                    // Little of it on screen: drawn straight it costs less than a picture and its
+                    // composite. Without depth, as in the pictures, so the map never hides it.
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.DisableDepthTest();
+                    foreach (ref readonly var item in items[i..end]) DrawQueued(item);
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableDepthTest();
+                }
                 else if (LastSoftPlan == SoftPlan.QuarterAndHalf)
                 {
                     // The big particles first, into the quarter-size picture; then the rest at half size.
@@ -123,19 +116,6 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
         Raylib.EndMode3D();
         _items.Clear();
         return true;
-    }
-
-    /// <summary>
-    /// Little of the soft layer on screen: drawn straight it costs less than a picture and its
-    /// composite. Without depth, as in the pictures, so the map never hides it.
-    /// </summary>
-    void DrawDirect(ReadOnlySpan<DrawItem> items)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        foreach (ref readonly var item in items) DrawQueued(item);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
     }
 
     // While a reduced-resolution layer draws: the screen area (normalised device coordinates) its
@@ -205,21 +185,14 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
     /// the picture's own cost), or the big particles into the quarter-size picture and the rest at
     /// half size (a sixteenth and a quarter, two composites, two pictures).
     /// </summary>
-    /// With <paramref name="cpuWorkers"/> the magnified rings may go to the CPU: their pictures'
-    /// pixels at <see cref="CpuPixelCost"/> shared by the workers, the composites, and the rest drawn
-    /// the cheaper of straight or at half size.
-    internal static SoftPlan Choose(SoftEstimate e, double screen, bool quarterAvailable, SoftPlan last, int cpuWorkers = 0)
+    internal static SoftPlan Choose(SoftEstimate e, double screen, bool quarterAvailable, SoftPlan last)
     {
-        var rest = Math.Min(e.FillRest, e.FillRest / 4 + e.AreaRest + PictureCost * screen);
         Span<double> cost =
         [
             e.Fill,
             e.Fill / 4 + e.Area + PictureCost * screen,
             quarterAvailable && e.FillBig > 0
                 ? e.FillBig / 16 + (e.Fill - e.FillBig) / 4 + e.AreaBig + e.AreaSmall + 2 * PictureCost * screen
-                : double.PositiveInfinity,
-            cpuWorkers > 0 && e.CpuPixels > 0
-                ? e.CpuPixels * CpuPixelCost / cpuWorkers + e.CpuArea + CpuPictureCost * screen + rest
                 : double.PositiveInfinity,
         ];
         var best = 0;
@@ -237,24 +210,19 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
     SoftEstimate EstimateSoft(ReadOnlySpan<DrawItem> items, int width, int height)
     {
         (_halfWidth, _halfHeight) = (width * 0.5f, height * 0.5f);
-        double fill = 0, fillBig = 0, cpuPixels = 0, fillRest = 0;
+        double fill = 0, fillBig = 0;
         var all = Bounds.Empty;
         var big = Bounds.Empty;
         var small = Bounds.Empty;
-        var rest = Bounds.Empty;
-        Span<Bounds> onCpu = [Bounds.Empty, Bounds.Empty, Bounds.Empty];
-        var cpuAllowed = CpuRingsAllowed || ForcedSoftPlan == SoftPlan.Cpu;
         foreach (ref readonly var item in items)
         {
             if (item.Kind != DrawKind.Particles)
             {
                 fill += (double)width * height;
-                fillRest += (double)width * height;
-                all = small = rest = new Bounds(0, 0, width, height);
+                all = small = new Bounds(0, 0, width, height);
                 continue;
             }
             var ps = (ParticleSystem)item.Target;
-            var cpu = cpuAllowed && CpuTexture(ps) != null;
             var texels = ParticleTexels(ps);
             var hulls = ps.Texture != null ? textures.Hulls(ps.Texture) : _softDotHulls;
             var particles = ps.Particles;
@@ -278,24 +246,9 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
                 all = all.Union(reach);
                 if (px >= CoarseTexelPixels) { fillBig += shaded; big = big.Union(reach); }
                 else small = small.Union(reach);
-                var picture = -1;
-                if (cpu)
-                {
-                    var (across, up) = ParticleEdges(ps, p, size);
-                    picture = CpuCanvasFor(px, at, across, up);
-                }
-                if (picture >= 0)
-                {
-                    cpuPixels += shaded / (CpuDivisors[picture] * CpuDivisors[picture]);
-                    onCpu[picture] = onCpu[picture].Union(reach);
-                }
-                else { fillRest += shaded; rest = rest.Union(reach); }
             }
         }
-        double cpuArea = 0;
-        foreach (var b in onCpu) cpuArea += b.AreaOn(width, height);
-        return new SoftEstimate(fill, fillBig, all.AreaOn(width, height), big.AreaOn(width, height), small.AreaOn(width, height),
-            cpuPixels, cpuArea, fillRest, rest.AreaOn(width, height));
+        return new SoftEstimate(fill, fillBig, all.AreaOn(width, height), big.AreaOn(width, height), small.AreaOn(width, height));
     }
 
     /// <summary>A screen rectangle in window pixels (min x, min y, max x, max y).</summary>
@@ -404,7 +357,7 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
             DrawRenderer(r);
         }
         Rlgl.DrawRenderBatchActive();
-        if (FenceOpaque) GpuFence.Wait();
+        GpuFence.Wait();
         var spent = System.Diagnostics.Stopwatch.GetTimestamp() - start;
         OpaqueTicks += spent;
         if (first == int.MinValue) MapTicks += spent;
@@ -412,8 +365,6 @@ public sealed partial class WorldRenderer(TextureCache textures, MapDetailShader
 
     public void Dispose()
     {
-        _ringWorkers?.Dispose();
-        foreach (var layer in _ringLayers) layer.Dispose();
         _soft?.Dispose();
         _coarse?.Dispose();
     }
