@@ -87,6 +87,9 @@ public static class PopulationRun
                 foreach (var r in scene.Roots) Walk(r.Transform);
                 output.WriteLine("  " + string.Join(", ", kinds.OrderByDescending(kv => kv.Value).Select(kv => kv.Key + "=" + kv.Value)));
                 var pass = scene.Triggers.LastPass;
+                var loop = scene.LoopCounts;
+                var drops = m.GameObject.GetComponent<Tempestra.Game.WorldObjects.DropCulling>();
+                output.WriteLine($"  lists: {loop.Updates} updates, {loop.FixedUpdates} per-step updates, {loop.LateUpdates} late updates, {loop.Routines} routines, {loop.Particles} particle systems stepped ({loop.LiveParticles} particles); drops {drops?.NearCount ?? 0} near, {drops?.AsleepCount ?? 0} asleep");
                 output.WriteLine($"  triggers: {scene.Triggers.ColliderCount} colliders, {pass.Live} live in the grid, {pass.Large} large, {pass.Bodies} bodies, {pass.Entries} grid entries, {pass.Pairs} pairs");
             }
             if (s.Verbose)
@@ -95,22 +98,32 @@ public static class PopulationRun
                 // two builds that play the same match print the same digest. Drops asleep far from
                 // the view first make up their drift.
                 m.GameObject.GetComponent<Tempestra.Game.WorldObjects.DropCulling>()?.CatchUpAll();
+                // The world digest leaves the particles out: they come from the effects' own random
+                // stream and change no result, so a change to how they are stepped shows there alone.
                 var hash = new StableHash();
+                var world = new StableHash();
                 void Digest(Transform t)
                 {
                     hash.Add(t.GameObject.Name);
                     hash.Add(t.Position);
                     hash.Add(t.GameObject.ActiveInHierarchy);
+                    world.Add(t.GameObject.Name);
+                    world.Add(t.Position);
+                    world.Add(t.GameObject.ActiveInHierarchy);
                     foreach (var c in t.GameObject.Components)
                     {
-                        if (c is Tempestra.Engine.Rendering.Renderer r) hash.Add(r.Visible);
+                        if (c is Tempestra.Engine.Rendering.Renderer r)
+                        {
+                            hash.Add(r.Visible);
+                            world.Add(r.Visible);
+                        }
                         if (c is Tempestra.Engine.Rendering.ParticleSystem ps)
                             foreach (var p in ps.Particles) hash.Add(p.Position);
                     }
                     foreach (var ch in t.Children) Digest(ch);
                 }
                 foreach (var r in scene.Roots) Digest(r.Transform);
-                output.WriteLine($"  x{scale} digest {hash.Value:x16}");
+                output.WriteLine($"  x{scale} digest {hash.Value:x16}, world without particles {world.Value:x16}");
             }
             if (s.Verbose)
                 output.WriteLine($"  x{scale}: " + string.Join(", ", GameApp.Counters(scene).Select(kv => kv.Key + "=" + kv.Value)) + FormattableString.Invariant($", mean {times.Average():F4} ms"));

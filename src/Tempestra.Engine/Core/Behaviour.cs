@@ -129,12 +129,15 @@ public abstract partial class Behaviour : Component
     {
         if (routine == null || routine.Owner != this) return;
         routine.Stop();
+        Scene.RoutinesStopped();
     }
 
     public void StopAllCoroutines()
     {
+        if (Routines.Count == 0) return;
         foreach (var c in Routines) c.Stop();
         Routines.Clear();
+        Scene.RoutinesStopped();
     }
 
     public GameObject Instantiate(string template, Vector3 position, Quaternion rotation, Transform? parent = null) =>

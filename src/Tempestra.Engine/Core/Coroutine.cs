@@ -10,6 +10,9 @@ public sealed class Coroutine
 {
     readonly Stack<IEnumerator> _stack = new(2);
     double _resumeAt;
+    // The game time a GameTime wait was aimed at when yielded: a wait kept in a field may be aimed
+    // again by another routine meanwhile.
+    float _resumeAtTime;
     int _yieldFrame;
     Wait? _wait;
     Coroutine? _waitFor;
@@ -27,6 +30,25 @@ public sealed class Coroutine
 
     internal void Stop() => IsDone = true;
 
+    /// <summary>
+    /// The game time before which the routine surely is not ready (it waits for game seconds that
+    /// have not passed), or minus infinity when every frame must look at it.
+    /// </summary>
+    internal double NotReadyBefore
+    {
+        get
+        {
+            if (IsDone || _waitFor != null || _wait == null) return double.NegativeInfinity;
+            return _wait.Kind switch
+            {
+                Wait.WaitKind.GameSeconds => _resumeAt - 1e-5,
+                // Before the float just under the target the game time, rounded to a float, is under it too.
+                Wait.WaitKind.GameTime => MathF.BitDecrement(_resumeAtTime),
+                _ => double.NegativeInfinity,
+            };
+        }
+    }
+
     bool Ready(GameTime time)
     {
         // Every wait lasts at least until the next frame, so a routine can never spin in one frame.
@@ -37,6 +59,7 @@ public sealed class Coroutine
         {
             Wait.WaitKind.GameSeconds => time.TimeAsDouble >= _resumeAt - 1e-5,
             Wait.WaitKind.RealSeconds => time.RealTimeAsDouble >= _resumeAt - 1e-5,
+            Wait.WaitKind.GameTime => time.Time >= _resumeAtTime,
             _ => _wait.Condition!(),
         };
     }
@@ -65,6 +88,7 @@ public sealed class Coroutine
                     _wait = w;
                     if (w.Kind == Wait.WaitKind.GameSeconds) _resumeAt = time.TimeAsDouble + w.Duration;
                     else if (w.Kind == Wait.WaitKind.RealSeconds) _resumeAt = time.RealTimeAsDouble + w.Duration;
+                    else if (w.Kind == Wait.WaitKind.GameTime) _resumeAtTime = w.Target;
                     return;
                 case IEnumerator nested:
                     _stack.Push(nested);

@@ -104,7 +104,11 @@ public sealed partial class Scene
             ref var c = ref _cursor;
             var gap = c.Index - c.Kept;
             if (c.Part is FramePart.Starts or FramePart.StepStarts) _pendingStart.RemoveRange(c.Kept, gap);
-            else if (c.Part == FramePart.Routines) _routines.RemoveRange(c.Kept, gap);
+            else if (c.Part == FramePart.Routines)
+            {
+                _routines.RemoveRange(c.Kept, gap);
+                _routineNotBefore.RemoveRange(c.Kept, gap);
+            }
             else if (c.Part == FramePart.Particles) _awakeParticles.RemoveRange(c.Kept, gap);
             Time.AdvanceReal(_cutRealTime);
         }

@@ -6,11 +6,24 @@ public sealed partial class Scene
     readonly List<Behaviour> _fixedUpdate = [];
     readonly List<Behaviour> _lateUpdate = [];
     readonly List<Coroutine> _routines = [];
+    // Beside each routine, the game time before which it surely is not ready: a routine waiting
+    // for game seconds or a game time keeps its place without being looked at until then (the
+    // robots' course routines of a big match wait so). A stop anywhere makes the next pass look at every routine, so stopped ones
+    // leave the list as soon as they did before.
+    readonly List<double> _routineNotBefore = [];
+    bool _routineStopped;
+
+    /// <summary>Off, every routine is looked at every frame (tests compare the two).</summary>
+    internal bool ParkWaitingRoutines { get; set; } = true;
     readonly List<GameObject> _destroyQueue = [];
     readonly List<(GameObject Obj, double At)> _delayedDestroys = [];
     float _physicsAccumulator;
     bool _listsDirty;
     FrameCursor _cursor;
+
+    /// <summary>How long the loop's lists are: listed updates, per-step updates, late updates, routines, stepped particle systems.</summary>
+    internal (int Updates, int FixedUpdates, int LateUpdates, int Routines, int Particles, int LiveParticles) LoopCounts =>
+        (_update.Count, _fixedUpdate.Count, _lateUpdate.Count, _routines.Count, _awakeParticles.Count, _awakeParticles.Sum(p => p.ParticleCount));
 
     /// <summary>Most physics steps one frame may run, so a long stall cannot snowball.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 8;
@@ -58,13 +71,15 @@ public sealed partial class Scene
         public FramePart Part;
         public int Index, Kept, Count, Steps;
         public bool InStep;
+        // The routine pass looks at every routine (one was stopped since the last pass).
+        public bool AllRoutines;
 
         public void Next(FramePart part, int count = 0)
         {
             Part = part;
             Index = Kept = Steps = 0;
             Count = count;
-            InStep = false;
+            InStep = AllRoutines = false;
         }
     }
 
@@ -103,6 +118,8 @@ public sealed partial class Scene
                 _sliceTicks++;
             }
             c.Next(FramePart.Routines);
+            c.AllRoutines = _routineStopped;
+            _routineStopped = false;
         }
         if (c.Part == FramePart.Routines)
         {
@@ -217,13 +234,29 @@ public sealed partial class Scene
         return true;
     }
 
-    internal void AddRoutine(Coroutine c) => _routines.Add(c);
+    internal void AddRoutine(Coroutine c)
+    {
+        _routines.Add(c);
+        _routineNotBefore.Add(double.NegativeInfinity);
+    }
+
+    internal void RoutinesStopped() => _routineStopped = true;
 
     bool ResumeRoutines(ref FrameCursor cursor)
     {
+        var lookAtAll = cursor.AllRoutines;
+        var now = Time.TimeAsDouble;
         for (; cursor.Index < _routines.Count; cursor.Index++)
         {
             var c = _routines[cursor.Index];
+            var notBefore = _routineNotBefore[cursor.Index];
+            // Its time has not come: looking at it would only find that out.
+            if (now < notBefore && !lookAtAll && ParkWaitingRoutines)
+            {
+                _routines[cursor.Kept] = c;
+                _routineNotBefore[cursor.Kept++] = notBefore;
+                continue;
+            }
             if (!c.IsDone)
             {
                 if (!c.Owner.IsActiveAndEnabled) c.Stop();
@@ -234,10 +267,15 @@ public sealed partial class Scene
                     _sliceTicks++;
                 }
             }
-            if (!c.IsDone) _routines[cursor.Kept++] = c;
+            if (!c.IsDone)
+            {
+                _routines[cursor.Kept] = c;
+                _routineNotBefore[cursor.Kept++] = c.NotReadyBefore;
+            }
             else c.Owner.Routines.Remove(c);
         }
         _routines.RemoveRange(cursor.Kept, _routines.Count - cursor.Kept);
+        _routineNotBefore.RemoveRange(cursor.Kept, _routineNotBefore.Count - cursor.Kept);
         return true;
     }
 

@@ -10,8 +10,6 @@ public sealed partial class TriggerSystem
     // neither the grid build nor its reset walks the colliders that take no part.
     int[] _live = new int[256];
     int _liveCount;
-    int[] _usedBuckets = new int[256];
-    int _usedCount;
     int _stamp;
 
     /// <summary>
@@ -28,6 +26,7 @@ public sealed partial class TriggerSystem
         {
             Array.Resize(ref _shapes, n * 2);
             Array.Resize(ref _seenBy, n * 2);
+            Array.Resize(ref _filed, n * 2);
         }
         // Only the slots live in the last pass can hold a live shape: clear them, and every slot
         // this pass does not visit reads as not live.
@@ -73,45 +72,6 @@ public sealed partial class TriggerSystem
     internal static int Cell(float v, float inv) => (int)Math.Clamp(MathF.Floor(v * inv), -CellLimit, CellLimit);
 
     int Bucket(int cx, int cz) => ((cx * 73856093) ^ (cz * 19349663)) & (_buckets.Length - 1);
-
-    void BuildGrid()
-    {
-        // Keep the cell hash at least twice as wide as the colliders, so chains stay short.
-        if (_buckets.Length < _colliders.Count * 2)
-        {
-            _buckets = EmptyBuckets((int)BitOperations.RoundUpToPowerOf2((uint)_colliders.Count * 2));
-            _usedCount = 0;
-        }
-        for (var k = 0; k < _usedCount; k++) _buckets[_usedBuckets[k]] = -1;
-        _usedCount = 0;
-        _entryCount = 0;
-        var inv = 1f / CellSize;
-        for (var k = 0; k < _liveCount; k++)
-        {
-            var i = _live[k];
-            ref var s = ref _shapes[i];
-            int x0 = Cell(s.MinX, inv), x1 = Cell(s.MaxX, inv);
-            int z0 = Cell(s.MinZ, inv), z1 = Cell(s.MaxZ, inv);
-            for (var cx = x0; cx <= x1; cx++)
-                for (var cz = z0; cz <= z1; cz++)
-                {
-                    if (_entryCount == _entryCollider.Length)
-                    {
-                        Array.Resize(ref _entryCollider, _entryCount * 2);
-                        Array.Resize(ref _entryNext, _entryCount * 2);
-                    }
-                    var b = Bucket(cx, cz);
-                    if (_buckets[b] < 0)
-                    {
-                        if (_usedCount == _usedBuckets.Length) Array.Resize(ref _usedBuckets, _usedCount * 2);
-                        _usedBuckets[_usedCount++] = b;
-                    }
-                    _entryCollider[_entryCount] = i;
-                    _entryNext[_entryCount] = _buckets[b];
-                    _buckets[b] = _entryCount++;
-                }
-        }
-    }
 
     void FindPairs()
     {

@@ -19,11 +19,6 @@ public sealed partial class TriggerSystem
     // culled far from the own storm) a word at a time without touching them.
     ulong[] _enabled = new ulong[4];
 
-    // The grid: an open hash of cells, each a chain of entries (collider slot, next entry).
-    int[] _buckets = EmptyBuckets(4096);
-    int[] _entryCollider = new int[1024];
-    int[] _entryNext = new int[1024];
-    int _entryCount;
 
     Dictionary<long, (Collider A, Collider B)> _current = new(256);
     Dictionary<long, (Collider A, Collider B)> _previous = new(256);
@@ -84,6 +79,9 @@ public sealed partial class TriggerSystem
         var slot = c.Slot;
         if (slot < 0 || slot >= _colliders.Count || _colliders[slot] != c) return;
         var last = _colliders.Count - 1;
+        // The grid files colliders by slot: both leave it and the one moved is filed again at its new slot.
+        Unfile(slot);
+        Unfile(last);
         _colliders[slot] = _colliders[last];
         _colliders[slot].Slot = slot;
         SetBit(slot, Bit(last));

@@ -96,7 +96,29 @@ public sealed class ParticleSystem : Component
 
     public float Time { get; private set; }
     public int ParticleCount { get; private set; }
-    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, ParticleCount);
+
+    /// <summary>The live particles, each at its place, age and turn as of the last step.</summary>
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            Refresh();
+            return _particles.AsSpan(0, ParticleCount);
+        }
+    }
+
+    // The system's own clock, advanced by every step. Without gravity a step touches no particle:
+    // a particle's age is the clock less its birth, and when the particles are read each one's
+    // place and turn move on by the age it gained since; a step only removes the particles whose
+    // life is over, and only when the earliest death has come. With gravity each step moves every
+    // particle as it goes.
+    double _clock;
+    double _nextDeath = double.PositiveInfinity;
+    bool _stale;
+    bool _integrating;
+
+    /// <summary>Off, every step moves every particle, gravity or not (tests compare the two).</summary>
+    internal bool AgeFromBirth { get; set; } = true;
 
     internal override void OnAttached()
     {
@@ -132,7 +154,11 @@ public sealed class ParticleSystem : Component
         _playingFromAwake = false;
         IsPlaying = false;
     }
-    public void Clear() => ParticleCount = 0;
+    public void Clear()
+    {
+        ParticleCount = 0;
+        _nextDeath = double.PositiveInfinity;
+    }
 
     float Scale => ScaleOverride ?? MathF.Max(Transform.LossyScale.X, Transform.LossyScale.Z);
 
@@ -167,11 +193,13 @@ public sealed class ParticleSystem : Component
             p.Position = origin + offset;
             p.Velocity = dir * speed;
             p.Age = 0f;
+            p.Born = _clock;
             p.Lifetime = rnd.Range(StartLifetimeMin, StartLifetimeMax);
             p.StartSize = rnd.Range(StartSizeMin, StartSizeMax) * scale;
             p.Rotation = rnd.Range(0f, 360f);
             p.AngularVelocity = rnd.Range(-AngularSpeedMax, AngularSpeedMax);
             p.StartColor = Color.Lerp(StartColorA, StartColorB, rnd.Value);
+            NoteDeath(p.Born + p.Lifetime);
         }
     }
 
@@ -181,9 +209,53 @@ public sealed class ParticleSystem : Component
         // A stopped system with no particles left has nothing to simulate.
         if (ParticleCount == 0 && !IsPlaying) return;
         _playingFromAwake = false;
+        if (Gravity == Vector3.Zero && AgeFromBirth) Advance(dt);
+        else Integrate(dt);
+        if (!IsPlaying) return;
+        Time += dt;
+        if (!Looping && Time >= Duration) { IsPlaying = false; return; }
+        _emitDebt += EmissionRate * dt;
+        var n = (int)_emitDebt;
+        _emitDebt -= n;
+        if (n > 0) Emit(n, rnd);
+    }
+
+    /// <summary>No gravity: the clock moves on, and only the particles whose life is over go.</summary>
+    void Advance(float dt)
+    {
+        if (_integrating) Rebase();
+        _clock += dt;
+        if (ParticleCount == 0) return;
+        _stale = true;
+        if (_clock < _nextDeath) return;
+        var kept = 0;
+        var next = double.PositiveInfinity;
+        for (var i = 0; i < ParticleCount; i++)
+        {
+            ref var p = ref _particles[i];
+            if ((float)(_clock - p.Born) >= p.Lifetime) continue;
+            var death = p.Born + p.Lifetime;
+            if (death < next) next = death;
+            // Until the first particle dies each one is already in its place.
+            if (kept != i) _particles[kept] = p;
+            kept++;
+        }
+        ParticleCount = kept;
+        _nextDeath = next;
+    }
+
+    /// <summary>Gravity: every particle ages, speeds up and moves by the step.</summary>
+    void Integrate(float dt)
+    {
+        if (!_integrating)
+        {
+            Refresh();
+            _integrating = true;
+        }
+        _clock += dt;
         var kept = 0;
         // Gravity pulls along the world axes, also for particles kept in the object's axes.
-        var gravity = WorldSpace || Gravity == Vector3.Zero ? Gravity : Vector3.Transform(Gravity, Quaternion.Inverse(Transform.Rotation));
+        var gravity = WorldSpace ? Gravity : Vector3.Transform(Gravity, Quaternion.Inverse(Transform.Rotation));
         for (var i = 0; i < ParticleCount; i++)
         {
             ref var p = ref _particles[i];
@@ -192,18 +264,45 @@ public sealed class ParticleSystem : Component
             p.Velocity += gravity * dt;
             p.Position += p.Velocity * dt;
             p.Rotation += p.AngularVelocity * dt;
-            // Until the first particle dies each one is already in its place.
             if (kept != i) _particles[kept] = p;
             kept++;
         }
         ParticleCount = kept;
-        if (!IsPlaying) return;
-        Time += dt;
-        if (!Looping && Time >= Duration) { IsPlaying = false; return; }
-        _emitDebt += EmissionRate * dt;
-        var n = (int)_emitDebt;
-        _emitDebt -= n;
-        if (n > 0) Emit(n, rnd);
+    }
+
+    /// <summary>Brings every particle's age, place and turn up to the clock (after steps without gravity): it flies straight.</summary>
+    void Refresh()
+    {
+        if (!_stale) return;
+        _stale = false;
+        for (var i = 0; i < ParticleCount; i++)
+        {
+            ref var p = ref _particles[i];
+            var age = (float)(_clock - p.Born);
+            var gained = age - p.Age;
+            p.Age = age;
+            p.Position += p.Velocity * gained;
+            p.Rotation += p.AngularVelocity * gained;
+        }
+    }
+
+    /// <summary>Leaving gravity: each particle flies straight on from where it is, as old as it is now.</summary>
+    void Rebase()
+    {
+        _integrating = false;
+        _nextDeath = double.PositiveInfinity;
+        for (var i = 0; i < ParticleCount; i++)
+        {
+            ref var p = ref _particles[i];
+            p.Born = _clock - p.Age;
+            NoteDeath(p.Born + p.Lifetime);
+        }
+    }
+
+    // A lifetime that is not a number never ends, and must not hold back everyone else's end.
+    void NoteDeath(double at)
+    {
+        if (at < _nextDeath) _nextDeath = at;
     }
 
     /// <summary>A particle's current size and colour.</summary>

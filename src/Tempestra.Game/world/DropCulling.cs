@@ -12,7 +12,9 @@ namespace Tempestra.Game.WorldObjects;
 /// <see cref="MaxDriftPerFrame"/>, and the view's own travel (the centre storm, the earth copies,
 /// the distance itself) is counted as it happens. Before that check the drop makes up the drift
 /// of the frames it slept from its own random stream, so it stands where drifting every frame
-/// would have put it, and it changes side at the same physics step as before.
+/// would have put it, and it changes side at the same physics step as before. A drop within the
+/// culling distance likewise is checked again only once it could have left it (it drifts on every
+/// frame meanwhile): it cannot change side before, so it changes side at the same step.
 /// </summary>
 public sealed class DropCulling : Behaviour
 {
@@ -27,6 +29,8 @@ public sealed class DropCulling : Behaviour
 
     readonly List<DropUpdate> _near = [];
     readonly PriorityQueue<DropUpdate, double> _asleep = new();
+    // Drops within the culling distance, each due for a check once it could have left it.
+    readonly PriorityQueue<DropUpdate, double> _inside = new();
     MainManager? _mainManager;
     MatchShared? _shared;
 
@@ -40,6 +44,9 @@ public sealed class DropCulling : Behaviour
 
     /// <summary>Off, every drop drifts every frame and is checked every step, as each once did on its own (tests compare the two).</summary>
     internal bool SleepFarDrops { get; set; } = true;
+
+    /// <summary>Off, every drop within the culling distance is checked every step (tests compare the two).</summary>
+    internal bool DeferInsideChecks { get; set; } = true;
 
     /// <summary>Drops whose drift sleeps.</summary>
     public int AsleepCount => _asleep.Count;
@@ -63,8 +70,10 @@ public sealed class DropCulling : Behaviour
     internal void Add(DropUpdate drop)
     {
         _near.Add(drop);
-        // Room for every drop to sleep, so putting them to sleep allocates nothing.
-        _asleep.EnsureCapacity(_near.Count + _asleep.Count);
+        // Room for every drop in either queue, so putting them in allocates nothing.
+        var drops = _near.Count + _asleep.Count + _inside.Count;
+        _asleep.EnsureCapacity(drops);
+        _inside.EnsureCapacity(drops);
     }
 
     /// <summary>Only while the view has a centre storm: nothing changes side once it is gone.</summary>
@@ -95,12 +104,7 @@ public sealed class DropCulling : Behaviour
             var d = _near[i];
             if (d.IsDestroyed) continue;
             var distance = d.Cull(at, limit);
-            if (SleepFarDrops && d.isFarFromMe && d.Grown && Margin(d, distance, limit) is var margin && margin >= MinSleepMargin)
-            {
-                d.Sleep(frame);
-                _asleep.Enqueue(d, _travel + margin);
-            }
-            else _near[kept++] = d;
+            if (!Settle(d, distance, limit, frame)) _near[kept++] = d;
         }
         _near.RemoveRange(kept, _near.Count - kept);
 
@@ -117,6 +121,34 @@ public sealed class DropCulling : Behaviour
                 _near.Add(d);
             }
         }
+
+        while (_inside.TryPeek(out var d, out var due) && due <= _travel)
+        {
+            _inside.Dequeue();
+            if (d.IsDestroyed) continue;
+            var distance = d.Cull(at, limit);
+            if (!Settle(d, distance, limit, frame)) _near.Add(d);
+        }
+    }
+
+    /// <summary>
+    /// After a drop's check: a grown drop beyond the culling distance with room to spare sleeps, a
+    /// drop within it with room to spare waits for its next check; false when it is checked again
+    /// next step.
+    /// </summary>
+    bool Settle(DropUpdate d, float distance, float limit, int frame)
+    {
+        if (!SleepFarDrops) return false;
+        if (d.isFarFromMe)
+        {
+            if (!d.Grown || Margin(d, distance, limit) is not (var margin and >= MinSleepMargin)) return false;
+            d.Sleep(frame);
+            _asleep.Enqueue(d, _travel + margin);
+            return true;
+        }
+        if (!DeferInsideChecks || InsideMargin(d, distance, limit) is not (var inside and >= MinSleepMargin)) return false;
+        _inside.Enqueue(d, _travel + inside);
+        return true;
     }
 
     /// <summary>
@@ -129,6 +161,16 @@ public sealed class DropCulling : Behaviour
         var edge = MathF.Min(MathF.Min(halfWidth - MathF.Abs(local.X), limitHeight - MathF.Abs(local.Z)), MathF.Abs(local.X));
         return MathF.Max(0f, MathF.Min(distance - limit, edge) - Slack);
     }
+
+    /// <summary>
+    /// How much the view and a drop within the culling distance may move apart before the drop
+    /// could be beyond it, or could reach an edge it wraps at or the seam.
+    /// </summary>
+    internal static float InsideMargin(float distance, float limit, Vector3 local, float halfWidth, float limitHeight) =>
+        Margin(2f * limit - distance, limit, local, halfWidth, limitHeight);
+
+    float InsideMargin(DropUpdate d, float distance, float limit) =>
+        InsideMargin(distance, limit, d.Transform.LocalPosition, _shared!.HalfEarthWidth, _shared.LimitEarthHeight);
 
     float Margin(DropUpdate d, float distance, float limit) =>
         Margin(distance, limit, d.Transform.LocalPosition, _shared!.HalfEarthWidth, _shared.LimitEarthHeight);

@@ -132,13 +132,16 @@ public sealed partial class RobotUpdate : HurcUpdate
     }
 
     /// <summary>Every 5 to 20 s a new random course, unless the robot is busy with the own storm.</summary>
+    readonly Wait _courseWait = Wait.ForGameTime();
+
     IEnumerator autoMove()
     {
         while (true)
         {
-            // Counted here frame by frame so that the 31 robots of a match make no garbage.
+            // One kept wait, aimed again each time, so the robots of a match make no garbage; the
+            // scene leaves the routine alone until the time has come.
             var until = Time.Time + Random.Range(5f, 20f);
-            while (Time.Time < until) yield return null;
+            while (Time.Time < until) yield return _courseWait.At(until);
             if (isHunting) continue;
             moveDirection = new Vector3(Random.Range(-1f, 1f), 0f, Random.Range(-1f, 1f));
             moveSpeedScale = Random.Range(0f, 1f);

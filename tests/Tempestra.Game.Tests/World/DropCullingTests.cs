@@ -6,14 +6,19 @@ namespace Tempestra.Game.Tests.World;
 
 public class DropCullingTests
 {
-    /// <summary>Two matches from one seed, 300 drops each, the own storm taken on the same path in both.</summary>
+    /// <summary>
+    /// Two matches from one seed, 300 drops each, the own storm taken on the same path in both. In
+    /// the first every drop drifts every frame and is checked every step; with
+    /// <paramref name="insideOnly"/> its far drops sleep too and only the drops within the culling
+    /// distance are checked every step.
+    /// </summary>
     sealed class Pair : IDisposable
     {
         public readonly WorldRig Exact = new(5), Sleeping = new(5);
         public readonly List<DropUpdate> ExactDrops = [], SleepingDrops = [];
         public readonly Tempestra.Game.Storm.HurcUpdate ExactOwn, SleepingOwn;
 
-        public Pair()
+        public Pair(bool insideOnly)
         {
             for (var i = 0; i < 300; i++)
             {
@@ -28,7 +33,8 @@ public class DropCullingTests
             }
             ExactOwn = Exact.OwnStorm(new Vector3(0f, 0.3f, 0f));
             SleepingOwn = Sleeping.OwnStorm(new Vector3(0f, 0.3f, 0f));
-            Exact.Manager.dropCulling!.SleepFarDrops = false;
+            if (insideOnly) Exact.Manager.dropCulling!.DeferInsideChecks = false;
+            else Exact.Manager.dropCulling!.SleepFarDrops = false;
         }
 
         public void Dispose()
@@ -38,10 +44,15 @@ public class DropCullingTests
         }
     }
 
-    [Fact]
-    public void SleepingFarDropsAreCulledAtTheSameStepsAndEndWhereDriftingEveryFramePutsThem()
+    // Asleep, a far drop makes up its drift in its own space, a little off from drifting every
+    // frame; checking the drops within the culling distance only when they could have left it
+    // changes nothing at all.
+    [Theory]
+    [InlineData(false, 2e-3f)]
+    [InlineData(true, 0f)]
+    public void SleepingFarDropsAreCulledAtTheSameStepsAndEndWhereDriftingEveryFramePutsThem(bool insideOnly, float tolerance)
     {
-        using var pair = new Pair();
+        using var pair = new Pair(insideOnly);
         var half = pair.Exact.Manager.Shared.HalfEarthWidth;
         var random = new GameRandom(8);
         var at = new Vector3(0f, 0.3f, 0f);
@@ -72,16 +83,17 @@ public class DropCullingTests
                 if (e.isFarFromMe != previous[i]) flips++;
                 previous[i] = e.isFarFromMe;
                 // A near drop drifts every frame in both.
-                if (!s.isFarFromMe) Assert.Equal(e.Transform.Position, s.Transform.Position, new Vector3Tolerance(2e-3f));
+                if (!s.isFarFromMe) Assert.Equal(e.Transform.Position, s.Transform.Position, new Vector3Tolerance(tolerance));
             }
             if (frame % 100 == 99)
             {
                 pair.Sleeping.Manager.dropCulling!.CatchUpAll();
+                if (insideOnly) pair.Exact.Manager.dropCulling!.CatchUpAll();
                 for (var i = 0; i < pair.ExactDrops.Count; i++)
                 {
                     var (e, s) = (pair.ExactDrops[i], pair.SleepingDrops[i]);
                     if (e.IsDestroyed) continue;
-                    Assert.Equal(e.Transform.LocalPosition, s.Transform.LocalPosition, new Vector3Tolerance(2e-3f));
+                    Assert.Equal(e.Transform.LocalPosition, s.Transform.LocalPosition, new Vector3Tolerance(tolerance));
                     Assert.Same(e.Transform.Parent!.GameObject.Name, s.Transform.Parent!.GameObject.Name);
                 }
             }
