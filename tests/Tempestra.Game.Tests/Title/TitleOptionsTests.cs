@@ -1,3 +1,4 @@
+using Tempestra.Engine.Input;
 using Tempestra.Engine.UI;
 using Tempestra.Game.Core;
 using Tempestra.Game.Match;
@@ -57,6 +58,48 @@ public sealed class TitleOptionsTests : IDisposable
         _w.LoadTitle();
         Assert.Equal(125, DisplaySettings.Of(_w.Scene).UiScale);
         Assert.True(TitleScale > before * 1.2f);
+    }
+
+    void Press(Key key)
+    {
+        _w.Scene.Input.BeginFrame();
+        _w.Scene.Input.SetKey(key, true);
+        _w.Scene.Frame(1f / 60f, 1f / 60f);
+        _w.Scene.Input.BeginFrame();
+        _w.Scene.Input.SetKey(key, false);
+        _w.Scene.Frame(1f / 60f, 1f / 60f);
+    }
+
+    // The help, the options and the leaderboards cover the same middle of the title: two open at
+    // once drew one through the other, and the first two stayed open under Escape.
+    [Fact]
+    public void OneTitlePanelIsOpenAtATimeAndEscapeClosesIt()
+    {
+        var ranks = _w.Menu.GetComponent<LeaderboardPanel>()!;
+        Click(TitleOptions.ButtonName);
+        Assert.True(_w.Shown(TitleOptions.PanelName));
+        Press(Key.Escape);
+        Assert.False(_w.Shown(TitleOptions.PanelName));
+
+        Click("Button_tutorial");
+        Assert.True(_w.Shown(TitlePanels.TutorialPanel));
+        Press(Key.Escape);
+        Assert.False(_w.Shown(TitlePanels.TutorialPanel));
+
+        Click(TitleOptions.ButtonName);
+        Click("Button_tutorial");
+        Assert.True(_w.Shown(TitlePanels.TutorialPanel));
+        Assert.False(_w.Shown(TitleOptions.PanelName));
+
+        Click("Button_rank");
+        Assert.True(ranks.IsOpen);
+        Assert.False(_w.Shown(TitlePanels.TutorialPanel));
+
+        Click(TitleOptions.ButtonName);
+        Assert.True(_w.Shown(TitleOptions.PanelName));
+        Assert.False(ranks.IsOpen);
+        Assert.False(_w.Shown(LeaderboardPanel.PanelName));
+        Assert.Equal(TitleScene.Name, _w.Scene.ActiveSceneName);
     }
 
     [Theory]
