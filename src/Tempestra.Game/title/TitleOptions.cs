@@ -33,8 +33,9 @@ public sealed class TitleOptions : Behaviour
     {
         var open = Button(scene, root, ButtonName, TopLeft, TopLeft, new Vector2(212f, -94f), new Vector2(48f, 48f), RowColor, "Aa", 20f);
         open.GameObject.SetActive(true);
-        var panel = Node(scene, root, PanelName, Center, Center, new Vector2(-60f, 10f), new Vector2(600f, 330f));
-        Image(panel, null, new Color(0.05f, 0.12f, 0.28f, 0.95f), cornerRadius: 24f);
+        // Opaque and as tall as the help panel, so the Play button neither shows through nor pokes out below.
+        var panel = Node(scene, root, PanelName, Center, Center, new Vector2(-60f, 2f), new Vector2(600f, 400f));
+        Image(panel, null, new Color(0.05f, 0.12f, 0.28f, 1f), cornerRadius: 24f);
         var p = panel.Transform;
         TextNode(scene, p, "Text_title", TopCenter, TopCenter, new Vector2(0f, -16f), new Vector2(400f, 44f), "", 30f, Color.White);
         // Escape closes the panel too, as it does the leaderboards.

@@ -102,6 +102,24 @@ public sealed class TitleOptionsTests : IDisposable
         Assert.Equal(TitleScene.Name, _w.Scene.ActiveSceneName);
     }
 
+    // Each panel over the middle of the title hides the Play button whole: a translucent or shorter
+    // one showed the button through it, cut by its lower edge.
+    [Theory]
+    [InlineData(TitlePanels.TutorialPanel)]
+    [InlineData(TitleOptions.PanelName)]
+    public void APanelHidesThePlayButtonWhole(string panelName)
+    {
+        _w.Frames(2);
+        var panel = _w.Menu.Ui(panelName)!;
+        panel.SetActive(true);
+        _w.Frames(1);
+        var area = panel.GetComponent<RectTransform>()!.ScreenRect;
+        var play = _w.Menu.Ui("Button_play")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(area.X <= play.X && area.XMax >= play.XMax && area.Y <= play.Y && area.YMax >= play.YMax,
+            $"{panelName} {area} leaves part of Play {play} uncovered");
+        Assert.Equal(1f, panel.GetComponent<UIImage>()!.Color.A);
+    }
+
     [Theory]
     [InlineData(100, 125)]
     [InlineData(175, 200)]
