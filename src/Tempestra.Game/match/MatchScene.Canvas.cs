@@ -11,8 +11,8 @@ namespace Tempestra.Game.Match;
 
 public static partial class MatchScene
 {
-    /// <summary>Dark translucent background of the head-up panels.</summary>
-    public static readonly Color PanelColor = new(0.05f, 0.09f, 0.16f, 0.62f);
+    /// <summary>Dark background of the head-up panels: nearly opaque, so the name labels of storms passing under them do not cross their numbers.</summary>
+    public static readonly Color PanelColor = new(0.05f, 0.09f, 0.16f, 0.85f);
 
     static readonly Color ButtonBlue = new(0.24f, 0.55f, 1f);
     static readonly Color ButtonGreen = new(0.18f, 0.8f, 0.44f);
