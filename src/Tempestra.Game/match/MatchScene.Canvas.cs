@@ -101,7 +101,11 @@ public static partial class MatchScene
     static void BuildTutorial(Scene scene, Transform root)
     {
         var panel = Node(scene, root, "Panel_tutorial", Center, Center, Vector2.Zero, new Vector2(660f, 380f));
-        Image(panel, PanelTexture, new Color(0.05f, 0.09f, 0.16f, 0.9f));
+        // Opaque, with an opaque inner sheet as the panel picture itself lets a little through: the own
+        // storm's name label lies right under the text and showed between its lines.
+        var sheetColor = new Color(0.05f, 0.09f, 0.16f, 1f);
+        Image(panel, PanelTexture, sheetColor);
+        Image(Stretch(scene, panel.Transform, "Image_sheet", 14f, 14f, 14f, 14f), null, sheetColor, raycast: false, cornerRadius: 30f);
         var body = TextNode(scene, panel.Transform, "Text_tutorial", Center, Center, new Vector2(0f, 30f), new Vector2(600f, 260f),
             "", 26f, Color.White);
         body.WordWrap = true;
