@@ -87,9 +87,10 @@ public static partial class MatchScene
     {
         var coin = TextNode(scene, root, "Text_coin", TopCenter, TopCenter, new Vector2(-120f, -12f), new Vector2(200f, 24f),
             "", 18f, Gold);
-        var coinIcon = Node(scene, coin.Transform, "Image_coin", BottomCenter, TopCenter, new Vector2(-52f, -2f), new Vector2(30f, 30f));
+        // The picture and the count, left-aligned just after it, stand together under "Coins", a gap between them.
+        var coinIcon = Node(scene, coin.Transform, "Image_coin", BottomCenter, TopCenter, new Vector2(-30f, -2f), new Vector2(30f, 30f));
         Image(coinIcon, CoinTexture, Color.White, raycast: false);
-        TextNode(scene, coin.Transform, "Text_coinval", BottomCenter, TopCenter, new Vector2(14f, -2f), new Vector2(110f, 32f),
+        TextNode(scene, coin.Transform, "Text_coinval", BottomCenter, TopCenter, new Vector2(46f, -2f), new Vector2(110f, 32f),
             "0", 28f, Color.White, TextAnchor.MiddleLeft);
 
         var score = TextNode(scene, root, "Text_score", TopCenter, TopCenter, new Vector2(120f, -12f), new Vector2(200f, 24f),
