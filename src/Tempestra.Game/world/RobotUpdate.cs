@@ -131,9 +131,9 @@ public sealed partial class RobotUpdate : HurcUpdate
         mainManager?.hurcList.Remove(GameObject);
     }
 
-    /// <summary>Every 5 to 20 s a new random course, unless the robot is busy with the own storm.</summary>
     readonly Wait _courseWait = Wait.ForGameTime();
 
+    /// <summary>Every 5 to 20 s a new random course, unless the robot is busy with the own storm.</summary>
     IEnumerator autoMove()
     {
         while (true)
