@@ -107,6 +107,7 @@ public sealed class TitleOptionsTests : IDisposable
     [Theory]
     [InlineData(TitlePanels.TutorialPanel)]
     [InlineData(TitleOptions.PanelName)]
+    [InlineData(LeaderboardPanel.PanelName)]
     public void APanelHidesThePlayButtonWhole(string panelName)
     {
         _w.Frames(2);
@@ -118,6 +119,23 @@ public sealed class TitleOptionsTests : IDisposable
         Assert.True(area.X <= play.X && area.XMax >= play.XMax && area.Y <= play.Y && area.YMax >= play.YMax,
             $"{panelName} {area} leaves part of Play {play} uncovered");
         Assert.Equal(1f, panel.GetComponent<UIImage>()!.Color.A);
+    }
+
+    // The leaderboards' lower edge cut across the top of the four mode buttons; inside, the rows,
+    // the tabs and the identity buttons keep clear of one another.
+    [Fact]
+    public void TheLeaderboardsStandBetweenTheIconsAndTheModeButtons()
+    {
+        _w.Frames(2);
+        Rect R(string path) => _w.Menu.Ui(path)!.GetComponent<RectTransform>()!.ScreenRect;
+        var panelPath = LeaderboardPanel.PanelName + "/";
+        var panel = R(LeaderboardPanel.PanelName);
+        Assert.True(panel.Y > R("Panel_mode/Button_online").YMax, $"{panel} reaches down into the mode buttons");
+        Assert.True(panel.YMax < R("Button_rank").Y, $"{panel} reaches up into the icons");
+        Assert.True(R(panelPath + "Panel_tabs").Y > R(panelPath + "Row_0").YMax);
+        Assert.True(R(panelPath + "Row_9").Y > R(panelPath + "Row_me").YMax);
+        Assert.True(R(panelPath + "Row_me").Y > R(panelPath + "Button_export").YMax);
+        Assert.True(R(panelPath + "Button_export").Y > panel.Y);
     }
 
     [Theory]
