@@ -34,7 +34,8 @@ public sealed class TextLayout
         var bucket = FontLibrary.Bucket(pixels);
         float x = 0f;
         var line = 0;
-        int lineStart = 0, lastSpace = -1;
+        // lastBreak: the latest glyph a line may start with without a space before it (Chinese and Japanese).
+        int lineStart = 0, lastSpace = -1, lastBreak = -1;
         if (rich && text.Contains('<'))
             foreach (var run in RichText.Parse(text)) Add(run.Text, run.Color);
         else Add(text, null);
@@ -50,7 +51,8 @@ public sealed class TextLayout
                 var face = fonts.Ensure(cp, font);
                 var f = face.At(bucket, cp);
                 var advance = f.Advance(cp) * pixels / f.BaseSize;
-                if (wrapWidth > 0f && x + advance > wrapWidth && cp != ' ' && Glyphs.Count > lineStart) Wrap();
+                if (wrapWidth > 0f && x + advance > wrapWidth && cp != ' ' && Glyphs.Count > lineStart) Wrap(cp);
+                else if (Glyphs.Count > lineStart && CanBreakBetween(Glyphs[^1].Codepoint, cp)) lastBreak = Glyphs.Count;
                 if (cp == ' ') lastSpace = Glyphs.Count;
                 Glyphs.Add(new Glyph(face, cp, x, line, color));
                 x += advance;
@@ -64,10 +66,36 @@ public sealed class TextLayout
             x = 0f;
             lineStart = Glyphs.Count;
             lastSpace = -1;
+            lastBreak = -1;
         }
 
-        void Wrap()
+        void BreakBefore(int first)
         {
+            var shift = Glyphs[first].X;
+            LineWidths.Add(shift);
+            line++;
+            for (var i = first; i < Glyphs.Count; i++)
+                Glyphs[i] = Glyphs[i] with { X = Glyphs[i].X - shift, Line = line };
+            x -= shift;
+            lineStart = first;
+            lastSpace = -1;
+            lastBreak = -1;
+        }
+
+        void Wrap(int next)
+        {
+            // Between two Chinese or Japanese characters a line may break with no space: the latest
+            // such place wins over an earlier space, which would leave a short first line.
+            if (CanBreakBetween(Glyphs[^1].Codepoint, next))
+            {
+                NewLine();
+                return;
+            }
+            if (lastBreak > lineStart && lastBreak > lastSpace + 1)
+            {
+                BreakBefore(lastBreak);
+                return;
+            }
             if (lastSpace < lineStart)
             {
                 NewLine();
@@ -84,8 +112,23 @@ public sealed class TextLayout
             Glyphs.RemoveAt(lastSpace);
             lineStart = lastSpace;
             lastSpace = -1;
+            lastBreak = -1;
         }
     }
 
     public int LineCount => LineWidths.Count;
+
+    /// <summary>
+    /// True when a line may break between <paramref name="before"/> and <paramref name="after"/>
+    /// with no space: both are Chinese or Japanese (or full-width) characters, the second is no
+    /// closing mark or small kana that must stay with what precedes it, and the first opens no bracket.
+    /// </summary>
+    public static bool CanBreakBetween(int before, int after) =>
+        IsWide(before) && IsWide(after) && !NoLineStart.Contains((char)after) && !NoLineEnd.Contains((char)before);
+
+    const string NoLineStart = "、。，．・：；！？）」』】〕〉》｝］ー〜ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ々";
+    const string NoLineEnd = "（「『【〔〈《｛［";
+
+    static bool IsWide(int c) =>
+        c is >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFE30 and <= 0xFE4F or >= 0xFF00 and <= 0xFF60 or >= 0x20000;
 }

@@ -11,8 +11,8 @@ namespace Tempestra.Game.Match;
 
 public static partial class MatchScene
 {
-    /// <summary>Dark translucent background of the head-up panels.</summary>
-    public static readonly Color PanelColor = new(0.05f, 0.09f, 0.16f, 0.62f);
+    /// <summary>Dark background of the head-up panels: nearly opaque, so the name labels of storms passing under them do not cross their numbers.</summary>
+    public static readonly Color PanelColor = new(0.05f, 0.09f, 0.16f, 0.85f);
 
     static readonly Color ButtonBlue = new(0.24f, 0.55f, 1f);
     static readonly Color ButtonGreen = new(0.18f, 0.8f, 0.44f);
@@ -87,9 +87,10 @@ public static partial class MatchScene
     {
         var coin = TextNode(scene, root, "Text_coin", TopCenter, TopCenter, new Vector2(-120f, -12f), new Vector2(200f, 24f),
             "", 18f, Gold);
-        var coinIcon = Node(scene, coin.Transform, "Image_coin", BottomCenter, TopCenter, new Vector2(-52f, -2f), new Vector2(30f, 30f));
+        // The picture and the count, left-aligned just after it, stand together under "Coins", a gap between them.
+        var coinIcon = Node(scene, coin.Transform, "Image_coin", BottomCenter, TopCenter, new Vector2(-30f, -2f), new Vector2(30f, 30f));
         Image(coinIcon, CoinTexture, Color.White, raycast: false);
-        TextNode(scene, coin.Transform, "Text_coinval", BottomCenter, TopCenter, new Vector2(14f, -2f), new Vector2(110f, 32f),
+        TextNode(scene, coin.Transform, "Text_coinval", BottomCenter, TopCenter, new Vector2(46f, -2f), new Vector2(110f, 32f),
             "0", 28f, Color.White, TextAnchor.MiddleLeft);
 
         var score = TextNode(scene, root, "Text_score", TopCenter, TopCenter, new Vector2(120f, -12f), new Vector2(200f, 24f),
@@ -101,7 +102,11 @@ public static partial class MatchScene
     static void BuildTutorial(Scene scene, Transform root)
     {
         var panel = Node(scene, root, "Panel_tutorial", Center, Center, Vector2.Zero, new Vector2(660f, 380f));
-        Image(panel, PanelTexture, new Color(0.05f, 0.09f, 0.16f, 0.9f));
+        // Opaque, with an opaque inner sheet as the panel picture itself lets a little through: the own
+        // storm's name label lies right under the text and showed between its lines.
+        var sheetColor = new Color(0.05f, 0.09f, 0.16f, 1f);
+        Image(panel, PanelTexture, sheetColor);
+        Image(Stretch(scene, panel.Transform, "Image_sheet", 14f, 14f, 14f, 14f), null, sheetColor, raycast: false, cornerRadius: 30f);
         var body = TextNode(scene, panel.Transform, "Text_tutorial", Center, Center, new Vector2(0f, 30f), new Vector2(600f, 260f),
             "", 26f, Color.White);
         body.WordWrap = true;

@@ -92,13 +92,16 @@ public sealed partial class RankUpdate : Behaviour
             return;
         }
         timeCount += dt;
-        if (timeCount <= 1f) return;
+        // The first text shows as soon as the own storm is there, not a second later: an offline
+        // match waits under the first tutorial, which left the board an empty box all that time.
+        if (timeCount <= 1f && (_filled || !exists(mainManager.mineHurc))) return;
+        _filled = true;
         if (IsListShown) RefreshList(mainManager);
         else RefreshSummary(mainManager);
         timeCount = 0f;
     }
 
-    bool _frozen;
+    bool _frozen, _filled;
 
     /// <summary>The board has its list size: the list appears filled with the storms as they stand now.</summary>
     void ShowList(MainManager main)

@@ -66,6 +66,7 @@ public sealed class LeaderboardPanel : Behaviour
         var ids = Services.Boards.All;
         var index = string.IsNullOrEmpty(boardId) ? -1 : ids.ToList().IndexOf(boardId);
         AllBoards = index < 0;
+        TitlePanels.CloseAllBut(Scene, PanelName);
         Ui("")?.SetActive(true);
         SetText("Text_title", Localized(Scene, "lb_title", "Leaderboards"));
         SetText("Button_export/Text", Localized(Scene, "lb_export", "Export identity"));

@@ -111,7 +111,9 @@ public sealed partial class MenuButtonClick : Behaviour
     public void switchTutorial()
     {
         Sound?.buttonTap();
-        if (Menu.Ui("Panel_tutorial") is { } panel) panel.SetActive(!panel.ActiveSelf);
+        if (Menu.Ui(TitlePanels.TutorialPanel) is not { } panel) return;
+        if (!panel.ActiveSelf) TitlePanels.CloseAllBut(Scene, TitlePanels.TutorialPanel);
+        panel.SetActive(!panel.ActiveSelf);
     }
 
     /// <summary>Opens the application's store page in the browser (the button is hidden when none is configured).</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tempestra.Engine.Core;
+using Tempestra.Engine.Input;
 using Tempestra.Engine.Maths;
 using Tempestra.Engine.UI;
 using Tempestra.Game.Core;
@@ -32,11 +33,14 @@ public sealed class TitleOptions : Behaviour
     {
         var open = Button(scene, root, ButtonName, TopLeft, TopLeft, new Vector2(212f, -94f), new Vector2(48f, 48f), RowColor, "Aa", 20f);
         open.GameObject.SetActive(true);
-        var panel = Node(scene, root, PanelName, Center, Center, new Vector2(-60f, 10f), new Vector2(600f, 330f));
-        Image(panel, null, new Color(0.05f, 0.12f, 0.28f, 0.95f), cornerRadius: 24f);
+        // Opaque and as tall as the help panel, so the Play button neither shows through nor pokes out below.
+        var panel = Node(scene, root, PanelName, Center, Center, new Vector2(-60f, 2f), new Vector2(600f, 400f));
+        Image(panel, null, new Color(0.05f, 0.12f, 0.28f, 1f), cornerRadius: 24f);
         var p = panel.Transform;
         TextNode(scene, p, "Text_title", TopCenter, TopCenter, new Vector2(0f, -16f), new Vector2(400f, 44f), "", 30f, Color.White);
-        Button(scene, p, "Button_close", TopRight, TopRight, new Vector2(-14f, -14f), new Vector2(44f, 44f), new Color(0.47f, 0.55f, 0.64f), "\u00D7", 26f);
+        // Escape closes the panel too, as it does the leaderboards.
+        Button(scene, p, "Button_close", TopRight, TopRight, new Vector2(-14f, -14f), new Vector2(44f, 44f), new Color(0.47f, 0.55f, 0.64f), "\u00D7", 26f)
+            .Shortcut = Key.Escape;
         Row(scene, p, "Text_labelwinds", LabelWindsButton, 0);
         Row(scene, p, "Text_colourblind", ColourBlindButton, 1);
         Row(scene, p, "Text_uiscale", UiScaleButton, 2);
@@ -75,6 +79,7 @@ public sealed class TitleOptions : Behaviour
     {
         AudioFX.Of(Scene)?.buttonTap();
         if (_panel == null) return;
+        if (!_panel.ActiveSelf) TitlePanels.CloseAllBut(Scene, PanelName);
         _panel.SetActive(!_panel.ActiveSelf);
         ShowValues();
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tempestra.Engine.Core;
+using Tempestra.Engine.Input;
 using Tempestra.Engine.Maths;
 using Tempestra.Engine.UI;
 using Tempestra.Game.Match;
@@ -100,6 +101,8 @@ public static partial class TitleScene
         var close = Button(scene, panel.Transform, "Button_close", BottomCenter, BottomCenter, new Vector2(0f, 16f), new Vector2(120f, 46f),
             new Color(0.24f, 0.55f, 1f), "\u00D7", 30f);
         close.GameObject.SetActive(true);
+        // Escape closes the panel too, as it does the leaderboards.
+        close.Shortcut = Key.Escape;
         panel.SetActive(false);
     }
 }

@@ -37,8 +37,9 @@ public static partial class TitleScene
             Image(step, null, Color.White, raycast: false, cornerRadius: 2f);
         }
 
-        var panel = Node(scene, root, LeaderboardPanel.PanelName, Center, Center, new Vector2(0f, -14f), new Vector2(780f, 560f));
-        Image(panel, null, new Color(0.04f, 0.1f, 0.24f, 0.98f), cornerRadius: 24f);
+        // Between the icon row and the mode buttons, clear of both (its lower edge used to cut across the mode buttons).
+        var panel = Node(scene, root, LeaderboardPanel.PanelName, Center, Center, new Vector2(0f, 1f), new Vector2(780f, 530f));
+        Image(panel, null, new Color(0.04f, 0.1f, 0.24f, 1f), cornerRadius: 24f);
         TextNode(scene, panel.Transform, "Text_title", TopCenter, TopCenter, new Vector2(0f, -14f), new Vector2(560f, 44f), "", 32f, Color.White);
         Button(scene, panel.Transform, "Button_close", TopRight, TopRight, new Vector2(-14f, -14f), new Vector2(48f, 44f),
             new Color(0.24f, 0.55f, 1f), "\u00D7", 28f);
@@ -51,17 +52,17 @@ public static partial class TitleScene
         for (var i = 0; i <= LeaderboardPanel.TopRows; i++)
         {
             var own = i == LeaderboardPanel.TopRows;
-            var y = -118f - i * (RowHeight + 3f) - (own ? 8f : 0f);
+            var y = -114f - i * (RowHeight + 2f) - (own ? 6f : 0f);
             BuildRankRow(scene, panel.Transform, own ? "Row_me" : "Row_" + i.ToString(CultureInfo.InvariantCulture), y);
         }
         TextNode(scene, panel.Transform, "Text_status", TopCenter, TopCenter, new Vector2(0f, -250f), new Vector2(700f, 120f), "", 26f, Color.White)
             .WordWrap = true;
 
-        Button(scene, panel.Transform, "Button_export", BottomLeft, BottomLeft, new Vector2(20f, 14f), new Vector2(200f, 40f),
+        Button(scene, panel.Transform, "Button_export", BottomLeft, BottomLeft, new Vector2(20f, 12f), new Vector2(200f, 40f),
             new Color(0.2f, 0.42f, 0.72f), "", 18f);
-        Button(scene, panel.Transform, "Button_import", BottomLeft, BottomLeft, new Vector2(228f, 14f), new Vector2(200f, 40f),
+        Button(scene, panel.Transform, "Button_import", BottomLeft, BottomLeft, new Vector2(228f, 12f), new Vector2(200f, 40f),
             new Color(0.2f, 0.42f, 0.72f), "", 18f);
-        TextNode(scene, panel.Transform, "Text_note", BottomRight, BottomRight, new Vector2(-20f, 14f), new Vector2(320f, 40f), "", 16f,
+        TextNode(scene, panel.Transform, "Text_note", BottomRight, BottomRight, new Vector2(-20f, 12f), new Vector2(320f, 40f), "", 16f,
             new Color(0.85f, 0.9f, 1f), TextAnchor.MiddleRight).WordWrap = true;
         panel.SetActive(false);
     }

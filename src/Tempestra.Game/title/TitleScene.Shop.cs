@@ -52,11 +52,12 @@ public static partial class TitleScene
         var lockSign = Stretch(scene, button, "Image_lock");
         Image(lockSign, null, new Color(0.03f, 0.06f, 0.14f, 0.62f), raycast: false, cornerRadius: 14f);
         var metal = new Color(0.88f, 0.91f, 0.97f);
-        var shackle = Node(scene, lockSign.Transform, "Shackle", Center, BottomCenter, new Vector2(0f, -6f), new Vector2(20f, 24f));
+        // The lock stands over the picture, clear of the price under it (the price stays readable).
+        var shackle = Node(scene, lockSign.Transform, "Shackle", Center, BottomCenter, new Vector2(0f, 3f), new Vector2(20f, 24f));
         Image(shackle, null, metal, raycast: false, cornerRadius: 10f);
         var hole = Node(scene, shackle.Transform, "Hole", Center, Center, new Vector2(0f, 1f), new Vector2(10f, 16f));
         Image(hole, null, new Color(0.12f, 0.17f, 0.28f), raycast: false, cornerRadius: 5f);
-        var body = Node(scene, lockSign.Transform, "Body", Center, TopCenter, new Vector2(0f, 2f), new Vector2(30f, 22f));
+        var body = Node(scene, lockSign.Transform, "Body", Center, TopCenter, new Vector2(0f, 11f), new Vector2(30f, 22f));
         Image(body, null, metal, raycast: false, cornerRadius: 5f);
         var keyhole = Node(scene, body.Transform, "Keyhole", Center, Center, Vector2.Zero, new Vector2(6f, 9f));
         Image(keyhole, null, new Color(0.12f, 0.17f, 0.28f), raycast: false, cornerRadius: 3f);

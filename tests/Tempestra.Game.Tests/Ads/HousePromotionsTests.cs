@@ -24,6 +24,9 @@ public class HousePromotionsTests
             Assert.All(drawn.Where(p => p.Headline == texts.GetLocalizedValue(mode)),
                 p => Assert.Equal(texts.GetLocalizedValue(mode + "_tip"), p.Line));
         Assert.DoesNotContain(drawn, p => (p.Headline + p.Line).Contains(LocalizationManager.missingTextString, StringComparison.Ordinal));
+        // A tip gives advice: "Not enough coins!" under "Tempestra tip" on the game-over screen read as a fault.
+        Assert.Contains(drawn, p => p.Line == texts.GetLocalizedValue("hint_coin"));
+        Assert.DoesNotContain(drawn, p => p.Line == texts.GetLocalizedValue("tips_nocoins"));
         Assert.All(drawn, p => Assert.NotNull(shipped.TryResolve(p.Picture, AssetKind.Texture)));
     }
 

@@ -79,6 +79,36 @@ public sealed class MatchCanvasTests
         Assert.Equal(activeSelf, go.ActiveSelf);
     }
 
+    // The coin picture overlapped the first digit of the count beside it.
+    [Fact]
+    public void TheCoinPictureStandsClearOfTheCount()
+    {
+        using var world = new MatchWorld(prefs: p => p.SetInt("hurc_prefs_firstplay", 1));
+        world.Scene.Frame(1f / 60f, 1f / 60f);
+        var icon = world.Scene.Find("/MainCanvas/Text_coin/Image_coin")!.GetComponent<RectTransform>()!.ScreenRect;
+        var count = world.Scene.Find("/MainCanvas/Text_coin/Text_coinval")!;
+        Assert.Equal(TextAnchor.MiddleLeft, count.GetComponent<UIText>()!.Alignment);
+        var text = count.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(icon.XMax < text.X, $"the coin {icon} reaches into the count {text}");
+        var label = world.Scene.Find("/MainCanvas/Text_coin")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(icon.X > label.Center.X - 60f, "the coin stands far left of its label");
+    }
+
+    // Storm name labels lie under the interface: through a see-through tutorial the own storm's name
+    // showed between the lines, and in satellite view labels ran across the wind figure.
+    [Theory]
+    [InlineData("Panel_tutorial", 1f)]
+    [InlineData("Panel_hud", 0.85f)]
+    [InlineData("Panel_property", 0.85f)]
+    [InlineData("Button_rank", 0.85f)]
+    public void PanelsWithTextHideTheLabelsUnderThem(string path, float alpha)
+    {
+        using var world = new MatchWorld(prefs: p => p.SetInt("hurc_prefs_firstplay", 1));
+        var image = world.Scene.Find("/MainCanvas/" + path)!.GetComponent<UIImage>();
+        Assert.NotNull(image);
+        Assert.True(image.Color.A >= alpha, $"{path} lets {1f - image.Color.A:P0} through");
+    }
+
     [Theory]
     [InlineData("Button_skill_satcam/Text", "btn_sat")]
     [InlineData("Button_skill_hide/Text", "btn_hide")]

@@ -121,6 +121,16 @@ public class RankBoardTests
         Assert.Equal(MainManager.GetLocalizedValue(m.Scene, "rank_offline"), m.Text("rank_info/Text_info"));
     }
 
+    // The board stayed an empty box for its first second, all through the first match's tutorial.
+    [Fact]
+    public void TheSummaryHasItsTextFromTheFirstFramesOn()
+    {
+        using var m = new RankMatch();
+        m.Frames(2);
+        Assert.True(m.Shown("rank_info"));
+        Assert.Equal(MainManager.GetLocalizedValue(m.Scene, "rank_offline"), m.Text("rank_info/Text_info"));
+    }
+
     [Fact]
     public void SwitchingGrowsBeforeShowingTheListAndShowsTheSummaryAtOnceWhileShrinking()
     {

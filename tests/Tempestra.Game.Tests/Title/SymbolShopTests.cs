@@ -20,6 +20,30 @@ public class SymbolShopTests
 
     static bool Shown(TitleWorld w, int n, string part) => w.Menu.ShopButton(n)!.Transform.Find(part)!.GameObject.ActiveSelf;
 
+    // A locked symbol's padlock stood over the top of its price, so "130" read as a smudge.
+    [Fact]
+    public void ALockedSymbolsPadlockLeavesItsPriceClear()
+    {
+        using var w = new TitleWorld(Coins(0));
+        w.Frames(2);
+        var locked = 0;
+        for (var n = 1; n <= SymbolShop.Count; n++)
+        {
+            var button = w.Menu.ShopButton(n)!.Transform;
+            if (!button.Find("Image_lock")!.GameObject.ActiveSelf) continue;
+            locked++;
+            var price = button.Find("Text_coin")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+            var cell = button.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+            foreach (var part in new[] { "Image_lock/Shackle", "Image_lock/Body" })
+            {
+                var r = button.Find(part)!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+                Assert.True(r.Y >= price.YMax, $"symbol {n}: {part} {r} reaches into the price {price}");
+                Assert.True(r.YMax <= cell.YMax, $"symbol {n}: {part} {r} sticks out of its cell {cell}");
+            }
+        }
+        Assert.True(locked > 0);
+    }
+
     [Fact]
     public void BuyingASymbolPaysUnlocksTheNextAndIsKeptForTheNextStart()
     {

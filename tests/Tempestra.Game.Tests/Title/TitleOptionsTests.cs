@@ -1,3 +1,4 @@
+using Tempestra.Engine.Input;
 using Tempestra.Engine.UI;
 using Tempestra.Game.Core;
 using Tempestra.Game.Match;
@@ -57,6 +58,84 @@ public sealed class TitleOptionsTests : IDisposable
         _w.LoadTitle();
         Assert.Equal(125, DisplaySettings.Of(_w.Scene).UiScale);
         Assert.True(TitleScale > before * 1.2f);
+    }
+
+    void Press(Key key)
+    {
+        _w.Scene.Input.BeginFrame();
+        _w.Scene.Input.SetKey(key, true);
+        _w.Scene.Frame(1f / 60f, 1f / 60f);
+        _w.Scene.Input.BeginFrame();
+        _w.Scene.Input.SetKey(key, false);
+        _w.Scene.Frame(1f / 60f, 1f / 60f);
+    }
+
+    // The help, the options and the leaderboards cover the same middle of the title: two open at
+    // once drew one through the other, and the first two stayed open under Escape.
+    [Fact]
+    public void OneTitlePanelIsOpenAtATimeAndEscapeClosesIt()
+    {
+        var ranks = _w.Menu.GetComponent<LeaderboardPanel>()!;
+        Click(TitleOptions.ButtonName);
+        Assert.True(_w.Shown(TitleOptions.PanelName));
+        Press(Key.Escape);
+        Assert.False(_w.Shown(TitleOptions.PanelName));
+
+        Click("Button_tutorial");
+        Assert.True(_w.Shown(TitlePanels.TutorialPanel));
+        Press(Key.Escape);
+        Assert.False(_w.Shown(TitlePanels.TutorialPanel));
+
+        Click(TitleOptions.ButtonName);
+        Click("Button_tutorial");
+        Assert.True(_w.Shown(TitlePanels.TutorialPanel));
+        Assert.False(_w.Shown(TitleOptions.PanelName));
+
+        Click("Button_rank");
+        Assert.True(ranks.IsOpen);
+        Assert.False(_w.Shown(TitlePanels.TutorialPanel));
+
+        Click(TitleOptions.ButtonName);
+        Assert.True(_w.Shown(TitleOptions.PanelName));
+        Assert.False(ranks.IsOpen);
+        Assert.False(_w.Shown(LeaderboardPanel.PanelName));
+        Assert.Equal(TitleScene.Name, _w.Scene.ActiveSceneName);
+    }
+
+    // Each panel over the middle of the title hides the Play button whole: a translucent or shorter
+    // one showed the button through it, cut by its lower edge.
+    [Theory]
+    [InlineData(TitlePanels.TutorialPanel)]
+    [InlineData(TitleOptions.PanelName)]
+    [InlineData(LeaderboardPanel.PanelName)]
+    public void APanelHidesThePlayButtonWhole(string panelName)
+    {
+        _w.Frames(2);
+        var panel = _w.Menu.Ui(panelName)!;
+        panel.SetActive(true);
+        _w.Frames(1);
+        var area = panel.GetComponent<RectTransform>()!.ScreenRect;
+        var play = _w.Menu.Ui("Button_play")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(area.X <= play.X && area.XMax >= play.XMax && area.Y <= play.Y && area.YMax >= play.YMax,
+            $"{panelName} {area} leaves part of Play {play} uncovered");
+        Assert.Equal(1f, panel.GetComponent<UIImage>()!.Color.A);
+    }
+
+    // The leaderboards' lower edge cut across the top of the four mode buttons; inside, the rows,
+    // the tabs and the identity buttons keep clear of one another.
+    [Fact]
+    public void TheLeaderboardsStandBetweenTheIconsAndTheModeButtons()
+    {
+        _w.Frames(2);
+        Rect R(string path) => _w.Menu.Ui(path)!.GetComponent<RectTransform>()!.ScreenRect;
+        var panelPath = LeaderboardPanel.PanelName + "/";
+        var panel = R(LeaderboardPanel.PanelName);
+        Assert.True(panel.Y > R("Panel_mode/Button_online").YMax, $"{panel} reaches down into the mode buttons");
+        Assert.True(panel.YMax < R("Button_rank").Y, $"{panel} reaches up into the icons");
+        Assert.True(R(panelPath + "Panel_tabs").Y > R(panelPath + "Row_0").YMax);
+        Assert.True(R(panelPath + "Row_9").Y > R(panelPath + "Row_me").YMax);
+        Assert.True(R(panelPath + "Row_me").Y > R(panelPath + "Button_export").YMax);
+        Assert.True(R(panelPath + "Button_export").Y > panel.Y);
     }
 
     [Theory]

@@ -27,8 +27,9 @@ public sealed class HousePromotions
         ("offline_mode", "offline_mode_tip"),
     ];
 
-    // One-line tips only: a strip holds one line (the tutorial's text is a page of its own).
-    static readonly string[] TipKeys = ["tips_land", "tips_nocoins", "hint_coin"];
+    // One-line tips only: a strip holds one line (the tutorial's text is a page of its own). Advice
+    // only, too: the match's notices ("Not enough coins!") read as a fault under the "tip" heading.
+    static readonly string[] TipKeys = ["tips_land", "hint_coin"];
 
     readonly GameRandom _random;
     readonly AssetCatalog? _assets;
