@@ -23,6 +23,8 @@ public sealed class LineBreakTests
     [InlineData('a', 'b', false)] // Latin words break at spaces only
     [InlineData('W', 'で', false)]
     [InlineData(' ', 'で', false)]
-    public void ALineBreaksBetweenWideCharactersButNotBeforeClosingMarks(char before, char after, bool breaks) =>
+    [InlineData('前', 0x23002, true)] // beyond the basic plane: its low 16 bits are "。", but it is an ideograph
+    [InlineData(0x2300C, '前', true)] // and this one's are "「"
+    public void ALineBreaksBetweenWideCharactersButNotBeforeClosingMarks(int before, int after, bool breaks) =>
         Assert.Equal(breaks, TextLayout.CanBreakBetween(before, after));
 }

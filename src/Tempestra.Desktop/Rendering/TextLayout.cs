@@ -124,7 +124,10 @@ public sealed class TextLayout
     /// closing mark or small kana that must stay with what precedes it, and the first opens no bracket.
     /// </summary>
     public static bool CanBreakBetween(int before, int after) =>
-        IsWide(before) && IsWide(after) && !NoLineStart.Contains((char)after) && !NoLineEnd.Contains((char)before);
+        IsWide(before) && IsWide(after) && !In(NoLineStart, after) && !In(NoLineEnd, before);
+
+    // Only characters of the basic plane are in the lists (a wider code point cut to a char could match one).
+    static bool In(string marks, int c) => c <= char.MaxValue && marks.Contains((char)c);
 
     const string NoLineStart = "、。，．・：；！？）」』】〕〉》｝］ー〜ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ々";
     const string NoLineEnd = "（「『【〔〈《｛［";
